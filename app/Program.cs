@@ -1,1 +1,43 @@
-Console.WriteLine("Brewnix");
+using Brewnix.App;
+using Engine.Backends.Raylib;
+using Engine.Core;
+using Engine.Hosting;
+
+CommandLine options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (Exception e) when (e is ArgumentException or FormatException)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.ShowHelp)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+if (options.DataDir != null) DataFolder.Path = options.DataDir;
+
+using var host = new GameHost(headless: false);
+host.AddSystem(new StartScreen());
+var window = new WindowOptions
+{
+    Width = options.Width,
+    Height = options.Height,
+    ScreenshotPath = options.ScreenshotPath,
+    ScreenshotFrames = options.Frames,
+};
+try
+{
+    host.RunWindow(window, new RaylibWindow());
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+return 0;

@@ -1,0 +1,74 @@
+using Engine.Core;
+using Engine.Hosting;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable portrait window with vsync at the target frame rate. Minimising
+/// pauses the application, losing focus reports it, closing runs the quit handlers first. Escape is
+/// the phone's back button, so it does not close the window.
+/// </summary>
+public sealed class RaylibWindow : IWindowBackend
+{
+    private const float MaxFrameSeconds = 0.1f;
+
+    public void Run(WindowOptions options, GameHost host)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("No display: set DISPLAY (for example run under xvfb-run).");
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        Rl.SetWindowMinSize(270, 480);
+        Rl.SetTargetFPS(options.TargetFps);
+        Rl.SetExitKey(KeyboardKey.Null);
+        var renderer = new RaylibRenderer();
+        var frames = 0;
+        try
+        {
+            while (!Rl.WindowShouldClose() && !Application.IsQuitRequested)
+            {
+                Application.SetPaused(Rl.IsWindowMinimized());
+                Application.SetFocused(Rl.IsWindowFocused());
+                var dt = Math.Min(Rl.GetFrameTime(), MaxFrameSeconds);
+                Rl.BeginDrawing();
+                host.WindowFrame(dt, renderer);
+                frames++;
+                if (options.ScreenshotPath != null && frames >= options.ScreenshotFrames)
+                {
+                    SaveScreenshot(options.ScreenshotPath);
+                    Rl.EndDrawing();
+                    break;
+                }
+                Rl.EndDrawing();
+            }
+        }
+        finally
+        {
+            host.Shutdown();
+            Rl.CloseWindow();
+        }
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Flush what is batched so the picture holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (!Rl.ExportImage(image, full)) EngineConsole.LogError($"RaylibWindow: could not write screenshot {full}");
+            else EngineConsole.Log($"Screenshot saved: {full}");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using System.Collections;
+using Engine.Core;
+using TestSupport;
+
+namespace Engine.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Owner : SceneBehaviour { }
+
+    [Fact]
+    public void Routine_steps_per_frame_and_waits_seconds()
+    {
+        using var game = new HeadlessGame();
+        var owner = new SceneObject("o").AddComponent<Owner>();
+        var log = new List<int>();
+        IEnumerator Body()
+        {
+            log.Add(GameTime.FrameCount);
+            yield return null;
+            log.Add(GameTime.FrameCount);
+            yield return new WaitForSeconds(0.5f);
+            log.Add(GameTime.FrameCount);
+        }
+        var routine = owner.StartRoutine(Body());
+        game.StepFrames(40, 0.05);
+        Assert.True(routine.IsDone);
+        Assert.Equal(new[] { 0, 1, 11 }, log);
+        Assert.True(routine.Completion.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void Routine_ends_with_its_owner()
+    {
+        using var game = new HeadlessGame();
+        var obj = new SceneObject("o");
+        var owner = obj.AddComponent<Owner>();
+        var steps = 0;
+        IEnumerator Forever()
+        {
+            while (true) { steps++; yield return null; }
+        }
+        var routine = owner.StartRoutine(Forever());
+        game.StepFrames(3);
+        SceneObject.Destroy(obj);
+        game.Step();
+        var seen = steps;
+        game.StepFrames(3);
+        Assert.Equal(seen, steps);
+        Assert.True(routine.Completion.IsCanceled);
+    }
+
+    [Fact]
+    public void Nested_routine_and_task_are_awaited()
+    {
+        using var game = new HeadlessGame();
+        var owner = new SceneObject("o").AddComponent<Owner>();
+        var tcs = new TaskCompletionSource();
+        var log = new List<string>();
+        IEnumerator Inner() { log.Add("inner"); yield return null; log.Add("inner-done"); }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            yield return tcs.Task;
+            log.Add("after-task");
+        }
+        owner.StartRoutine(Outer());
+        game.StepFrames(3);
+        Assert.Equal(new[] { "inner", "inner-done" }, log);
+        tcs.SetResult();
+        game.Step();
+        Assert.Equal("after-task", log[^1]);
+    }
+}

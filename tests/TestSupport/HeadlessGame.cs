@@ -1,0 +1,110 @@
+using Engine.Core;
+using Engine.Hosting;
+using Microsoft.Extensions.Time.Testing;
+
+namespace TestSupport;
+
+/// <summary>
+/// A headless game for tests: engine statics reset, a fresh data folder, a fake wall clock and a host
+/// stepped on a manual clock. Dispose it at the end of the test.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public static readonly DateTimeOffset DefaultStart = new(2026, 3, 2, 9, 0, 0, TimeSpan.Zero);
+
+    private readonly List<(ConsoleLevel Level, string Text)> _console = new();
+
+    public HeadlessGame(DateTimeOffset? start = null)
+    {
+        StaticState.ResetAll();
+        DataPath = Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
+        DataFolder.Path = DataPath;
+        WallClock = new FakeTimeProvider(start ?? DefaultStart);
+        WallClock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        Clock.Provider = WallClock;
+        EngineConsole.Echo = Environment.GetEnvironmentVariable("BREWNIX_TEST_ECHO") == "1";
+        EngineConsole.LineWritten += (level, text) => { lock (_console) _console.Add((level, text)); };
+        Host = new GameHost(headless: true);
+    }
+
+    public GameHost Host { get; }
+
+    public FakeTimeProvider WallClock { get; }
+
+    public string DataPath { get; }
+
+    /// <summary>Whether stepping frames also moves the wall clock by the same time (default true).</summary>
+    public bool WallClockFollowsFrames { get; set; } = true;
+
+    public IReadOnlyList<(ConsoleLevel Level, string Text)> ConsoleLines
+    {
+        get { lock (_console) return _console.ToArray(); }
+    }
+
+    public void Step(double seconds = 1.0 / 60)
+    {
+        Host.Step(seconds);
+        if (WallClockFollowsFrames && seconds > 0) WallClock.Advance(TimeSpan.FromSeconds(seconds));
+    }
+
+    public void StepFrames(int frames, double secondsPerFrame = 1.0 / 60)
+    {
+        for (var i = 0; i < frames; i++) Step(secondsPerFrame);
+    }
+
+    public void StepSeconds(double seconds, double secondsPerFrame = 1.0 / 60)
+    {
+        var frames = (int)Math.Ceiling(seconds / secondsPerFrame - 1e-9);
+        StepFrames(frames, secondsPerFrame);
+    }
+
+    /// <summary>Steps until the condition holds; fails the test when it does not within <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 600, double secondsPerFrame = 1.0 / 60, string? because = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Step(secondsPerFrame);
+        }
+        if (!condition())
+            throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames{(because == null ? "" : ": " + because)}.");
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, giving other threads real time between frames; for
+    /// work that hops to the thread pool. Fails the test after <paramref name="timeout"/>.
+    /// </summary>
+    public void StepUntilWithWorkers(Func<bool> condition, TimeSpan? timeout = null)
+    {
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        var limit = timeout ?? TimeSpan.FromSeconds(10);
+        while (!condition())
+        {
+            if (deadline.Elapsed > limit) throw new Xunit.Sdk.XunitException($"Condition not met within {limit.TotalSeconds} s.");
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs a task to completion by stepping frames and returns its result.</summary>
+    public T Run<T>(Task<T> task, int maxFrames = 600)
+    {
+        StepUntil(() => task.IsCompleted, maxFrames, because: "task did not complete");
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Run(Task task, int maxFrames = 600)
+    {
+        StepUntil(() => task.IsCompleted, maxFrames, because: "task did not complete");
+        task.GetAwaiter().GetResult();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        StaticState.ResetAll();
+        try { Directory.Delete(DataPath, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
