@@ -1,0 +1,37 @@
+namespace Engine.Storage;
+
+/// <summary>Base of the save-file library's own failures; <see cref="FileName"/> is the file concerned.</summary>
+public abstract class ScrivoException : Exception
+{
+    protected ScrivoException(string fileName, string message, Exception? inner) : base(message, inner) => FileName = fileName;
+
+    public string FileName { get; }
+}
+
+/// <summary>
+/// The file's text cannot be read as a save file: it is not JSON at all (empty, garbage, binary or encrypted
+/// data), in which case the message contains <see cref="NoJsonDataMessage"/>, or it is JSON but not one object.
+/// </summary>
+public sealed class ScrivoFormatException : ScrivoException
+{
+    /// <summary>The fixed text in the message of every failure on a file that holds no JSON data.</summary>
+    public const string NoJsonDataMessage = "The file holds no JSON data, or its data is encrypted.";
+
+    public ScrivoFormatException(string fileName, string message, Exception? inner = null) : base(fileName, message, inner) { }
+
+    internal static ScrivoFormatException NoJsonData(string fileName, Exception? inner) =>
+        new(fileName, $"Cannot read save file \"{fileName}\": {NoJsonDataMessage}" + (inner == null ? "" : " " + inner.Message), inner);
+}
+
+/// <summary>
+/// A value cannot be stored or read as the type asked for: its type is not a record type the program knows,
+/// the stored type tag does not name the requested type (or one derived from it), or the stored data does not
+/// have the shape of that type.
+/// </summary>
+public sealed class ScrivoTypeCastException : ScrivoException
+{
+    public ScrivoTypeCastException(string fileName, string key, string message, Exception? inner = null)
+        : base(fileName, message, inner) => Key = key;
+
+    public string Key { get; }
+}
