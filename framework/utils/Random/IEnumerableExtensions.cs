@@ -1,9 +1,13 @@
+using Engine.Core;
+
 namespace Quorvanta.Utils.Runtime;
 
 /// <summary>Random picks and shuffles over lists and sequences.</summary>
 public static class IEnumerableExtensions
 {
     private static readonly Random _random = new();
+
+    static IEnumerableExtensions() => StaticState.OnReset(() => ShuffleRandomFactory = () => new Random());
 
     /// <summary>A fresh generator for every shuffle; replaceable so a test can watch what a shuffle draws.</summary>
     internal static Func<Random> ShuffleRandomFactory { get; set; } = () => new Random();
