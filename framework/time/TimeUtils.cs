@@ -165,36 +165,14 @@ public static partial class TimeUtils
         var settings = _settings;
         try
         {
-            byte[] request = SntpPacket.CreateRequest();
             var address = PickAddress(timeServer, await settings.Resolver(timeServer));
-            int timeout = settings.RequestTimeoutMilliseconds;
-            var buffer = new byte[ReceiveBufferLength];
-            Task<int> exchange;
-            Task delay;
-            Task winner;
-            using (var socket = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp))
-            using (var raceOver = new CancellationTokenSource())
-            using (var socketTimeout = new CancellationTokenSource(TimeSpan.FromMilliseconds(timeout), Clock.Provider))
-            using (var exchangeCancel = CancellationTokenSource.CreateLinkedTokenSource(raceOver.Token, socketTimeout.Token))
-            {
-                socket.SendTimeout = timeout;
-                socket.ReceiveTimeout = timeout;
-                exchange = ExchangeAsync(socket, new IPEndPoint(address, settings.Port), request, buffer, exchangeCancel.Token);
-                delay = settings.Delay(TimeSpan.FromMilliseconds(timeout), raceOver.Token);
-                winner = await Task.WhenAny(exchange, delay);
-                raceOver.Cancel();
-                socket.Close();
-            }
-            Observe(exchange);
-            Observe(delay);
-            if (winner == delay && delay.IsFaulted) await delay;
-            if (winner == delay || exchange.IsCanceled)
+            var reply = await ExchangeWithTimeoutAsync(address, settings);
+            if (reply == null)
             {
                 Logger.Log("Failed to get UTC time from " + timeServer + ": Request timed out.", LogLevel.Warning);
                 return (null, false);
             }
-            int received = await exchange;
-            var time = SntpPacket.ReadTransmitTime(buffer.AsSpan(0, received));
+            var time = SntpPacket.ReadTransmitTime(reply.Value.Span);
             Logger.Log(string.Format("Got UTC time from {0}: {1}", timeServer, time), LogLevel.Debug);
             return (time, false);
         }
@@ -208,6 +186,39 @@ public static partial class TimeUtils
             Logger.Log("Failed to get UTC time from " + timeServer + ": " + e.Message, LogLevel.Warning);
             return (null, true);
         }
+    }
+
+    /// <summary>
+    /// Sends the request and waits for the reply, racing the configured delay; the socket's own time-out
+    /// bounds the exchange too, since asynchronous socket calls ignore the socket time-out options.
+    /// Returns the bytes received, or null when the time ran out first.
+    /// </summary>
+    private static async Task<ReadOnlyMemory<byte>?> ExchangeWithTimeoutAsync(IPAddress address, TimeUtilsSettings settings)
+    {
+        int timeout = settings.RequestTimeoutMilliseconds;
+        var buffer = new byte[ReceiveBufferLength];
+        Task<int> exchange;
+        Task delay;
+        Task winner;
+        using (var socket = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp))
+        using (var raceOver = new CancellationTokenSource())
+        using (var socketTimeout = new CancellationTokenSource(TimeSpan.FromMilliseconds(timeout), Clock.Provider))
+        using (var exchangeCancel = CancellationTokenSource.CreateLinkedTokenSource(raceOver.Token, socketTimeout.Token))
+        {
+            socket.SendTimeout = timeout;
+            socket.ReceiveTimeout = timeout;
+            exchange = ExchangeAsync(socket, new IPEndPoint(address, settings.Port), SntpPacket.CreateRequest(), buffer, exchangeCancel.Token);
+            Observe(exchange);
+            delay = settings.Delay(TimeSpan.FromMilliseconds(timeout), raceOver.Token);
+            Observe(delay);
+            winner = await Task.WhenAny(exchange, delay);
+            raceOver.Cancel();
+            socket.Close();
+        }
+        if (winner == delay && delay.IsFaulted) await delay;
+        if (winner == delay || exchange.IsCanceled) return null;
+        int received = await exchange;
+        return buffer.AsMemory(0, received);
     }
 
     /// <summary>The first IPv4 address, else the first IPv6 address.</summary>
