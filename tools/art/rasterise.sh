@@ -211,7 +211,8 @@ render_sprite() {
     "$IM" "$canvas" "$WORK/icon.png" -geometry "$x$y" -compose Over -composite "$canvas"
   done
   [[ -n "$pips" ]] && draw_pips "$pips" "$canvas"
-  "$IM" "$canvas" +repage -strip -define png:color-type=6 -define png:compression-level=9 "$dest"
+  "$IM" "$canvas" +repage -strip -define png:color-type=6 -define png:compression-level=9 \
+    -define png:exclude-chunks=date,time "$dest"
 }
 
 count=0
