@@ -49,6 +49,11 @@ internal static class CloudTool
         }
 
         var cloudDir = Path.GetFullPath(parsed.CloudDir ?? CloudFolder.DefaultPath());
+        if (parsed.Command is "delete" or "backup" && !File.Exists(Path.Combine(cloudDir, "cloud.db")))
+        {
+            errors.WriteLine($"brewnix-cloud: there is no cloud in {cloudDir}.");
+            return 1;
+        }
         try
         {
             return await command(AdminDocumentStore.Open(cloudDir));

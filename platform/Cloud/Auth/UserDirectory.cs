@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Platform.Cloud.Storage;
 
 namespace Platform.Cloud.Auth;
 
@@ -7,7 +8,7 @@ internal static class UserDirectory
 {
     public static UserRecord? Find(SqliteConnection connection, SqliteTransaction? transaction, string userId)
     {
-        using var command = Command(connection, transaction, "SELECT anonymous, display_name FROM users WHERE uid = $uid;");
+        using var command = CloudDatabase.Command(connection, transaction, "SELECT anonymous, display_name FROM users WHERE uid = $uid;");
         command.Parameters.AddWithValue("$uid", userId);
         bool anonymous;
         string displayName;
@@ -17,7 +18,7 @@ internal static class UserDirectory
             anonymous = reader.GetInt64(0) != 0;
             displayName = reader.GetString(1);
         }
-        using var accounts = Command(connection, transaction, "SELECT provider, email FROM provider_accounts WHERE uid = $uid ORDER BY provider;");
+        using var accounts = CloudDatabase.Command(connection, transaction, "SELECT provider, email FROM provider_accounts WHERE uid = $uid ORDER BY provider;");
         accounts.Parameters.AddWithValue("$uid", userId);
         var providers = new List<AuthProvider>();
         string? email = null;
@@ -35,7 +36,7 @@ internal static class UserDirectory
     /// <summary>The user who owns the provider account, or null.</summary>
     public static string? OwnerOf(SqliteConnection connection, SqliteTransaction transaction, AuthCredential credential)
     {
-        using var command = Command(connection, transaction, "SELECT uid FROM provider_accounts WHERE provider = $provider AND account = $account;");
+        using var command = CloudDatabase.Command(connection, transaction, "SELECT uid FROM provider_accounts WHERE provider = $provider AND account = $account;");
         command.Parameters.AddWithValue("$provider", credential.Provider.ToString());
         command.Parameters.AddWithValue("$account", credential.AccountId);
         return command.ExecuteScalar() as string;
@@ -44,7 +45,7 @@ internal static class UserDirectory
     /// <summary>Whether a user other than <paramref name="exceptUserId"/> has an account with this e-mail.</summary>
     public static bool EmailUsedByOther(SqliteConnection connection, SqliteTransaction transaction, string email, string? exceptUserId)
     {
-        using var command = Command(connection, transaction, "SELECT COUNT(*) FROM provider_accounts WHERE email = $email AND uid <> $uid;");
+        using var command = CloudDatabase.Command(connection, transaction, "SELECT COUNT(*) FROM provider_accounts WHERE email = $email AND uid <> $uid;");
         command.Parameters.AddWithValue("$email", email);
         command.Parameters.AddWithValue("$uid", exceptUserId ?? "");
         return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
@@ -52,7 +53,7 @@ internal static class UserDirectory
 
     public static bool HasProvider(SqliteConnection connection, SqliteTransaction transaction, string userId, AuthProvider provider)
     {
-        using var command = Command(connection, transaction, "SELECT COUNT(*) FROM provider_accounts WHERE uid = $uid AND provider = $provider;");
+        using var command = CloudDatabase.Command(connection, transaction, "SELECT COUNT(*) FROM provider_accounts WHERE uid = $uid AND provider = $provider;");
         command.Parameters.AddWithValue("$uid", userId);
         command.Parameters.AddWithValue("$provider", provider.ToString());
         return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
@@ -60,7 +61,7 @@ internal static class UserDirectory
 
     public static void CreateUser(SqliteConnection connection, SqliteTransaction transaction, string userId, bool anonymous, string displayName, long createdTicks)
     {
-        using var command = Command(connection, transaction,
+        using var command = CloudDatabase.Command(connection, transaction,
             "INSERT INTO users(uid, anonymous, display_name, created) VALUES ($uid, $anonymous, $name, $created);");
         command.Parameters.AddWithValue("$uid", userId);
         command.Parameters.AddWithValue("$anonymous", anonymous ? 1 : 0);
@@ -72,7 +73,7 @@ internal static class UserDirectory
     /// <summary>Gives the provider account to the user, who is no longer anonymous and takes the account's name.</summary>
     public static void AddAccount(SqliteConnection connection, SqliteTransaction transaction, string userId, AuthCredential credential)
     {
-        using var insert = Command(connection, transaction,
+        using var insert = CloudDatabase.Command(connection, transaction,
             "INSERT INTO provider_accounts(provider, account, uid, email) VALUES ($provider, $account, $uid, $email);");
         insert.Parameters.AddWithValue("$provider", credential.Provider.ToString());
         insert.Parameters.AddWithValue("$account", credential.AccountId);
@@ -80,17 +81,9 @@ internal static class UserDirectory
         insert.Parameters.AddWithValue("$email", (object?)credential.Email ?? DBNull.Value);
         insert.ExecuteNonQuery();
 
-        using var update = Command(connection, transaction, "UPDATE users SET anonymous = 0, display_name = $name WHERE uid = $uid;");
+        using var update = CloudDatabase.Command(connection, transaction, "UPDATE users SET anonymous = 0, display_name = $name WHERE uid = $uid;");
         update.Parameters.AddWithValue("$name", credential.DisplayName);
         update.Parameters.AddWithValue("$uid", userId);
         update.ExecuteNonQuery();
-    }
-
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return command;
     }
 }

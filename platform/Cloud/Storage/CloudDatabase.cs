@@ -85,11 +85,18 @@ internal sealed class CloudDatabase
         }
     }
 
-    public static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    /// <summary>A command on <paramref name="connection"/>; values go in as parameters, never into <paramref name="sql"/>.</summary>
+    public static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {
-        using var command = connection.CreateCommand();
+        var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;
+        return command;
+    }
+
+    public static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
+    {
+        using var command = Command(connection, transaction, sql);
         command.ExecuteNonQuery();
     }
 
@@ -117,15 +124,11 @@ internal sealed class CloudDatabase
 
     private void CheckSchemaVersion(SqliteConnection connection, SqliteTransaction transaction)
     {
-        using var insert = connection.CreateCommand();
-        insert.Transaction = transaction;
-        insert.CommandText = "INSERT OR IGNORE INTO meta(key, value) VALUES ('schema', $version);";
+        using var insert = Command(connection, transaction, "INSERT OR IGNORE INTO meta(key, value) VALUES ('schema', $version);");
         insert.Parameters.AddWithValue("$version", SchemaVersion.ToString(System.Globalization.CultureInfo.InvariantCulture));
         insert.ExecuteNonQuery();
 
-        using var read = connection.CreateCommand();
-        read.Transaction = transaction;
-        read.CommandText = "SELECT value FROM meta WHERE key = 'schema';";
+        using var read = Command(connection, transaction, "SELECT value FROM meta WHERE key = 'schema';");
         var stored = Convert.ToString(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         if (!int.TryParse(stored, out var version) || version > SchemaVersion)
             throw new CloudSchemaException($"The cloud database {FilePath} has schema '{stored}'; this game knows schema {SchemaVersion} and leaves it untouched.");

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Microsoft.Data.Sqlite;
+using Platform.Cloud.Storage;
 
 namespace Platform.Cloud.Store;
 
@@ -9,7 +10,7 @@ internal static class DocumentTable
 {
     public static StoredDocument? Get(SqliteConnection connection, SqliteTransaction? transaction, string path)
     {
-        using var command = Command(connection, transaction,
+        using var command = CloudDatabase.Command(connection, transaction,
             "SELECT path, id, fields, update_time, version FROM documents WHERE path = $path;");
         command.Parameters.AddWithValue("$path", path);
         using var reader = command.ExecuteReader();
@@ -19,7 +20,7 @@ internal static class DocumentTable
     /// <summary>The documents directly in <paramref name="collectionPath"/>, by id.</summary>
     public static List<StoredDocument> List(SqliteConnection connection, string collectionPath)
     {
-        using var command = Command(connection, null,
+        using var command = CloudDatabase.Command(connection, null,
             "SELECT path, id, fields, update_time, version FROM documents WHERE collection = $collection ORDER BY id;");
         command.Parameters.AddWithValue("$collection", collectionPath);
         using var reader = command.ExecuteReader();
@@ -50,7 +51,7 @@ internal static class DocumentTable
         var path = write.Path.Text;
         if (write.Kind == DocumentWriteKind.Delete)
         {
-            using var delete = Command(connection, transaction, "DELETE FROM documents WHERE path = $path;");
+            using var delete = CloudDatabase.Command(connection, transaction, "DELETE FROM documents WHERE path = $path;");
             delete.Parameters.AddWithValue("$path", path);
             delete.ExecuteNonQuery();
             return;
@@ -67,7 +68,7 @@ internal static class DocumentTable
             fields = merged;
         }
 
-        using var upsert = Command(connection, transaction, """
+        using var upsert = CloudDatabase.Command(connection, transaction, """
             INSERT INTO documents(path, collection, id, fields, update_time, version)
             VALUES ($path, $collection, $id, $fields, $time, $version)
             ON CONFLICT(path) DO UPDATE SET fields = excluded.fields, update_time = excluded.update_time, version = excluded.version;
@@ -91,11 +92,11 @@ internal static class DocumentTable
 
     private static long NextCounter(SqliteConnection connection, SqliteTransaction transaction, string key, Func<long?, long> next)
     {
-        using var read = Command(connection, transaction, "SELECT value FROM meta WHERE key = $key;");
+        using var read = CloudDatabase.Command(connection, transaction, "SELECT value FROM meta WHERE key = $key;");
         read.Parameters.AddWithValue("$key", key);
         long? previous = read.ExecuteScalar() is string text ? long.Parse(text, CultureInfo.InvariantCulture) : null;
         var value = next(previous);
-        using var write = Command(connection, transaction,
+        using var write = CloudDatabase.Command(connection, transaction,
             "INSERT INTO meta(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;");
         write.Parameters.AddWithValue("$key", key);
         write.Parameters.AddWithValue("$value", value.ToString(CultureInfo.InvariantCulture));
@@ -106,12 +107,4 @@ internal static class DocumentTable
     private static StoredDocument Row(SqliteDataReader reader) => new(
         reader.GetString(0), reader.GetString(1), reader.GetString(2),
         new DateTimeOffset(reader.GetInt64(3), TimeSpan.Zero), reader.GetInt64(4));
-
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        return command;
-    }
 }

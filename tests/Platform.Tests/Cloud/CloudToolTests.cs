@@ -48,6 +48,7 @@ public sealed class CloudToolTests : IDisposable
         Assert.Equal(["Deleted document offers from collection serverData", "Cleared collection serverData"],
             _output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).TakeLast(2));
         Assert.Equal(1, await Run("backup", "offers"));
+        Assert.Equal(1, await Run("delete", "serverData//offers"));
     }
 
     [Theory]
@@ -58,7 +59,7 @@ public sealed class CloudToolTests : IDisposable
     [InlineData(2, "delete", "a", "b")]
     [InlineData(2, "publish", "folder", "--cloud-dir")]
     [InlineData(2, "publish", "folder", "--verbose")]
-    [InlineData(1, "delete", "serverData//offers")]
+    [InlineData(1, "delete", "serverData", "--cloud-dir", "/no/such/cloud")]
     [InlineData(1, "publish", "/no/such/folder")]
     [InlineData(0, "--help")]
     public async Task TheCommandLineIsCheckedWithClearErrors(int exitCode, params string[] args)

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Microsoft.Data.Sqlite;
+using Platform.Cloud.Storage;
 
 namespace Platform.Cloud.Store.Seeding;
 
@@ -38,9 +39,7 @@ internal sealed class ServerDataSeeder(string seedFolder)
 
     private static bool MarkSeeded(SqliteConnection connection, SqliteTransaction transaction, string path)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = "INSERT OR IGNORE INTO seeded_paths(path) VALUES ($path);";
+        using var command = CloudDatabase.Command(connection, transaction, "INSERT OR IGNORE INTO seeded_paths(path) VALUES ($path);");
         command.Parameters.AddWithValue("$path", path);
         return command.ExecuteNonQuery() == 1;
     }
