@@ -1,1 +1,3 @@
-Console.WriteLine("brewnix-cloud");
+using Brewnix.Tools.Cloud;
+
+return await CloudTool.RunAsync(args, Console.Out, Console.Error);

@@ -1,0 +1,82 @@
+namespace Platform.Cloud;
+
+/// <summary>
+/// Faults a test switches on for one cloud service: offline, timed out, a chosen error code on the Nth call
+/// from now, and writes that hang until released. Every call of the service passes through
+/// <see cref="BeforeCallAsync"/> before it touches the database. Safe to use from any thread.
+/// </summary>
+public sealed class FaultInjector<TCode> where TCode : struct, Enum
+{
+    private readonly object _gate = new();
+    private readonly TCode _offlineCode;
+    private readonly TCode _timeoutCode;
+    private readonly Func<TCode, string, Exception> _makeError;
+    private readonly Dictionary<int, TCode> _scheduled = new();
+    private TaskCompletionSource? _writeGate;
+    private int _calls;
+    private bool _offline;
+    private bool _timedOut;
+
+    internal FaultInjector(TCode offlineCode, TCode timeoutCode, Func<TCode, string, Exception> makeError)
+    {
+        _offlineCode = offlineCode;
+        _timeoutCode = timeoutCode;
+        _makeError = makeError;
+    }
+
+    /// <summary>Every call fails as unreachable.</summary>
+    public bool Offline { get => Locked(() => _offline); set { lock (_gate) _offline = value; } }
+
+    /// <summary>Every call fails as timed out (at once: tests never wait for real time).</summary>
+    public bool TimedOut { get => Locked(() => _timedOut); set { lock (_gate) _timedOut = value; } }
+
+    /// <summary>Calls made to the service so far, failed ones included.</summary>
+    public int Calls => Locked(() => _calls);
+
+    /// <summary>Makes the <paramref name="nth"/> call from now (1 = the next one) fail with <paramref name="code"/>.</summary>
+    public void FailCall(int nth, TCode code)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(nth, 1);
+        lock (_gate) _scheduled[_calls + nth] = code;
+    }
+
+    /// <summary>From now on, writes wait before they reach the database until <see cref="ReleaseWrites"/>.</summary>
+    public void HangWrites()
+    {
+        lock (_gate) _writeGate ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>Lets every hanging write go on, and stops hanging new ones.</summary>
+    public void ReleaseWrites()
+    {
+        TaskCompletionSource? gate;
+        lock (_gate) { gate = _writeGate; _writeGate = null; }
+        gate?.TrySetResult();
+    }
+
+    /// <summary>Switches every fault off (hanging writes are released).</summary>
+    public void Clear()
+    {
+        lock (_gate) { _offline = _timedOut = false; _scheduled.Clear(); }
+        ReleaseWrites();
+    }
+
+    internal Task BeforeCallAsync(bool isWrite)
+    {
+        Task hang;
+        lock (_gate)
+        {
+            var call = ++_calls;
+            if (_offline) throw _makeError(_offlineCode, "The cloud service cannot be reached (offline).");
+            if (_timedOut) throw _makeError(_timeoutCode, "The cloud service did not answer in time.");
+            if (_scheduled.Remove(call, out var code)) throw _makeError(code, $"Injected failure on call {call}: {code}.");
+            hang = isWrite && _writeGate != null ? _writeGate.Task : Task.CompletedTask;
+        }
+        return hang;
+    }
+
+    private T Locked<T>(Func<T> read)
+    {
+        lock (_gate) return read();
+    }
+}

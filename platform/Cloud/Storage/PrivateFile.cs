@@ -1,0 +1,58 @@
+using System.Security.Cryptography;
+
+namespace Platform.Cloud.Storage;
+
+/// <summary>Small files only the current user may read (mode 0600), written through a temporary file.</summary>
+internal static class PrivateFile
+{
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>Writes <paramref name="text"/> to <paramref name="path"/>, replacing it.</summary>
+    public static void Write(string path, string text) => WriteThenMove(path, text, overwrite: true);
+
+    /// <summary>Writes <paramref name="text"/> only when <paramref name="path"/> does not exist yet; false when another writer was first.</summary>
+    public static bool TryCreate(string path, string text)
+    {
+        try
+        {
+            WriteThenMove(path, text, overwrite: false);
+            return true;
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Takes group and other rights away from an existing file.</summary>
+    public static bool RestrictToOwner(string path)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        var mode = File.GetUnixFileMode(path);
+        if ((mode & ~OwnerOnly) == 0) return false;
+        File.SetUnixFileMode(path, mode & OwnerOnly);
+        return true;
+    }
+
+    private static void WriteThenMove(string path, string text, bool overwrite)
+    {
+        var temp = $"{path}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6))}.tmp";
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        try
+        {
+            using (var stream = new FileStream(temp, options))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(text);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite);
+        }
+        finally
+        {
+            if (File.Exists(temp)) File.Delete(temp);
+        }
+    }
+}

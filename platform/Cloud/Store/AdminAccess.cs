@@ -1,0 +1,9 @@
+namespace Platform.Cloud.Store;
+
+/// <summary>The content tool's access: every path, read and write.</summary>
+internal sealed class AdminAccess : IStoreAccessPolicy
+{
+    public static readonly AdminAccess Instance = new();
+
+    public bool Allows(DocumentPath path, StoreAccess access) => true;
+}

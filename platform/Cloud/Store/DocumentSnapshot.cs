@@ -1,0 +1,60 @@
+using Platform.Cloud.Store.Mapping;
+
+namespace Platform.Cloud.Store;
+
+/// <summary>A document as it was read: whether it exists, its id, its fields, and typed access to them.</summary>
+public sealed class DocumentSnapshot
+{
+    private readonly StoredDocument? _stored;
+
+    internal DocumentSnapshot(DocumentReference reference, StoredDocument? stored)
+    {
+        Reference = reference;
+        _stored = stored;
+    }
+
+    public DocumentReference Reference { get; }
+
+    public string Id => Reference.Id;
+
+    public bool Exists => _stored != null;
+
+    /// <summary>The commit time of the document's last write; null when it does not exist.</summary>
+    public DateTimeOffset? UpdateTime => _stored?.UpdateTime;
+
+    internal long Version => _stored?.Version ?? 0;
+
+    /// <summary>A fresh copy of all fields (timestamps as UTC <see cref="DateTimeOffset"/>, integers as long, lists, maps); empty when missing.</summary>
+    public Dictionary<string, object?> ToDictionary() =>
+        _stored == null ? new Dictionary<string, object?>(StringComparer.Ordinal) : FieldCodec.Decode(_stored.FieldsJson);
+
+    public bool ContainsField(string field) => ToDictionary().ContainsKey(field);
+
+    /// <summary>The field converted to <typeparamref name="T"/>; throws when it is missing or of another kind.</summary>
+    public T GetValue<T>(string field)
+    {
+        if (!ToDictionary().TryGetValue(field, out var value))
+            throw new InvalidOperationException($"The document {Reference.Path} has no field '{field}'.");
+        return (T)FieldValueConverter.Convert(value, typeof(T))!;
+    }
+
+    /// <summary>False when the field is missing or cannot be read as <typeparamref name="T"/>.</summary>
+    public bool TryGetValue<T>(string field, out T value)
+    {
+        value = default!;
+        if (!ToDictionary().TryGetValue(field, out var raw)) return false;
+        try
+        {
+            value = (T)FieldValueConverter.Convert(raw, typeof(T))!;
+            return true;
+        }
+        catch (CloudDataConversionException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The document as a [CloudData] record (its id in the [CloudDocumentId] property); null when it does not exist.</summary>
+    public T? ConvertTo<T>() where T : class =>
+        _stored == null ? null : (T)CloudDataConverter.FromFields(typeof(T), ToDictionary(), Id);
+}

@@ -1,0 +1,7 @@
+namespace Platform.Cloud.Store;
+
+internal enum StoreAccess
+{
+    Read,
+    Write,
+}
