@@ -1,0 +1,56 @@
+using Engine.Core;
+
+namespace Quorvanta.Utils.Runtime;
+
+/// <summary>
+/// A log sink that writes one engine-console line per call. Nothing registers it by default; it is there
+/// for local debugging. In the editor form the level prefix carries colour markup.
+/// </summary>
+public sealed class EngineConsoleLogger : ILogger
+{
+    private readonly bool _inEditor;
+
+    public EngineConsoleLogger(bool inEditor = false) => _inEditor = inEditor;
+
+    public void Log(string? message, LogLevel logLevel) => Write(Prefix(logLevel) + " " + message, logLevel);
+
+    public void LogException(Exception exception) =>
+        Write(Prefix(LogLevel.Error) + " " + exception.Message + "\n" + exception.StackTrace, LogLevel.Error);
+
+    public void SetCustomKey(string key, string value) =>
+        Write(Prefix(LogLevel.Info) + " Custom key set:\n\t" + key + ": " + value, LogLevel.Info);
+
+    public void SetUserId(string userId) =>
+        Write(Prefix(LogLevel.Info) + " User ID set:\n\t" + userId, LogLevel.Info);
+
+    private string Prefix(LogLevel level)
+    {
+        string name = level.ToString();
+        if (!_inEditor) return name;
+        string colour = level switch
+        {
+            LogLevel.Debug => "cyan",
+            LogLevel.Info => "green",
+            LogLevel.Warning => "yellow",
+            LogLevel.Error => "red",
+            _ => "white",
+        };
+        return "<color=" + colour + ">[" + name + "]</color>";
+    }
+
+    private static void Write(string line, LogLevel level)
+    {
+        switch (level)
+        {
+            case LogLevel.Error:
+                EngineConsole.LogError(line);
+                break;
+            case LogLevel.Warning:
+                EngineConsole.LogWarning(line);
+                break;
+            default:
+                EngineConsole.Log(line);
+                break;
+        }
+    }
+}
