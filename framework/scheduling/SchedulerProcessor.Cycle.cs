@@ -10,7 +10,7 @@ public sealed partial class SchedulerProcessor
     {
         var times = await GetTimesForScheduleTimeTypes();
         var ended = await ProcessRunningScheduledItems(times);
-        var pruned = ProcessEndedScheduledItems(times);
+        var pruned = await ProcessEndedScheduledItems(times);
         var started = await ProcessUnscheduledItems(times);
         ProcessUnregistrations();
         return ended || pruned || started;
@@ -22,7 +22,7 @@ public sealed partial class SchedulerProcessor
         foreach (var (featureId, controller) in _registeredControllers.ToList())
         {
             if (IsSkippedInCycle(featureId, controller)) continue;
-            try
+            await GuardFeatureStep(featureId, "running scheduled items", async () =>
             {
                 foreach (var item in State.GetScheduledItemsForFeature(featureId).Values.ToList())
                 {
@@ -35,16 +35,7 @@ public sealed partial class SchedulerProcessor
                     result = await TryEndExpiredScheduledItem(controller, item, times) || result;
                     ThrowIfCancelled(featureId);
                 }
-            }
-            catch (OperationCanceledException)
-            {
-                Logger.Log("Schedulable feature controller " + featureId + " processing running scheduled items was cancelled.", LogLevel.Warning);
-            }
-            catch (Exception e)
-            {
-                Logger.Log("Error processing running scheduled items for controller " + featureId, LogLevel.Error);
-                Logger.LogException(e);
-            }
+            });
         }
         return result;
     }
@@ -61,13 +52,13 @@ public sealed partial class SchedulerProcessor
         return await TryMoveScheduledItemToState(controller, item, ScheduleState.Ended);
     }
 
-    private bool ProcessEndedScheduledItems(Dictionary<ScheduleTimeType, DateTimeOffset?> times)
+    private async Task<bool> ProcessEndedScheduledItems(Dictionary<ScheduleTimeType, DateTimeOffset?> times)
     {
         var result = false;
         foreach (var (featureId, controller) in _registeredControllers.ToList())
         {
             if (IsSkippedInCycle(featureId, controller)) continue;
-            try
+            await GuardFeatureStep(featureId, "ended scheduled items", () =>
             {
                 var items = State.GetScheduledItemsForFeature(featureId);
                 var marked = new List<string>();
@@ -92,16 +83,8 @@ public sealed partial class SchedulerProcessor
                         scheduleId, removed.CurrentState, removed.EndDate, featureId), LogLevel.Debug);
                     result = true;
                 }
-            }
-            catch (OperationCanceledException)
-            {
-                Logger.Log("Schedulable feature controller " + featureId + " processing ended scheduled items was cancelled.", LogLevel.Warning);
-            }
-            catch (Exception e)
-            {
-                Logger.Log("Error processing ended scheduled items for controller " + featureId, LogLevel.Error);
-                Logger.LogException(e);
-            }
+                return Task.CompletedTask;
+            });
         }
         return result;
     }
@@ -111,7 +94,7 @@ public sealed partial class SchedulerProcessor
         var result = false;
         foreach (var (featureId, bySchedule) in _unscheduledItemsByFeatureIdAndScheduleId.ToList())
         {
-            try
+            await GuardFeatureStep(featureId, "unscheduled items", async () =>
             {
                 ThrowIfCancelled(featureId);
                 // A copy: a registration that waited for the server time may add a schedule meanwhile.
@@ -120,18 +103,30 @@ public sealed partial class SchedulerProcessor
                     result = await ProcessUnscheduledItems(featureId, scheduleId, candidates, times) || result;
                     ThrowIfCancelled(featureId);
                 }
-            }
-            catch (OperationCanceledException)
-            {
-                Logger.Log("Schedulable feature controller " + featureId + " processing unscheduled items was cancelled.", LogLevel.Warning);
-            }
-            catch (Exception e)
-            {
-                Logger.Log("Error processing unscheduled items for controller " + featureId, LogLevel.Error);
-                Logger.LogException(e);
-            }
+            });
         }
         return result;
+    }
+
+    /// <summary>
+    /// Runs one feature's part of a cycle step. A cancellation (the feature is unregistering) or a failure
+    /// ends that feature's part with a log line; the step goes on with the next feature and keeps its result.
+    /// </summary>
+    private static async Task GuardFeatureStep(string featureId, string work, Func<Task> featureStep)
+    {
+        try
+        {
+            await featureStep();
+        }
+        catch (OperationCanceledException)
+        {
+            Logger.Log("Schedulable feature controller " + featureId + " processing " + work + " was cancelled.", LogLevel.Warning);
+        }
+        catch (Exception e)
+        {
+            Logger.Log("Error processing " + work + " for controller " + featureId, LogLevel.Error);
+            Logger.LogException(e);
+        }
     }
 
     /// <summary>One schedule: a schedule has at most one open window; otherwise the earliest due candidate starts.</summary>

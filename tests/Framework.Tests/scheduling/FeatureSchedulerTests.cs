@@ -14,11 +14,15 @@ public sealed class FeatureSchedulerTests : HeadlessFrameworkTest
     private static readonly DateTimeOffset T0 = new(2024, 5, 1, 12, 0, 0, TimeSpan.Zero);
     private readonly FakeSchedulableFeature _feature = new("offers");
     private DateTimeOffset? _server = T0;
+    private int _clockReads;
 
     private FeatureScheduler AvailableScheduler()
     {
-        var scheduler = new SceneObject("scheduler").AddComponent<FeatureScheduler>(s =>
-            s._timeGetterOverride = type => Task.FromResult(type == ScheduleTimeType.Server ? _server : Clock.Provider.GetLocalNow()));
+        var scheduler = new SceneObject("scheduler").AddComponent<FeatureScheduler>(s => s._timeGetterOverride = type =>
+        {
+            _clockReads++;
+            return Task.FromResult(type == ScheduleTimeType.Server ? _server : Clock.Provider.GetLocalNow());
+        });
         TestSaveManager.LoadFeatureStates();
         Game.StepUntil(() => scheduler.IsFeatureAvailable);
         return scheduler;
@@ -89,5 +93,25 @@ public sealed class FeatureSchedulerTests : HeadlessFrameworkTest
         Assert.Equal(FeatureAvailability.RequiresInitialization, scheduler.Availability);
         Assert.Single(Logged(LogLevel.Debug, "Feature controller offers unregistered with the scheduler."));
         Assert.Equal(ScheduleState.Ended, scheduler.FeatureState!.GetScheduledItemsForFeature("offers")["daily"].CurrentState);
+    }
+
+    [Fact]
+    public void A_cycle_waiting_on_a_feature_delays_the_next_one()
+    {
+        var scheduler = AvailableScheduler();
+        var answer = new TaskCompletionSource<bool>();
+        _feature.Answer = _ => answer.Task;
+        _feature.ServerSchedules.Add(Window("weekly", T0.AddHours(-1), T0.AddDays(7)));
+        Game.Run(scheduler.Register(_feature));
+        Game.StepUntil(() => _feature.Changes.Count == 1);
+
+        var reads = _clockReads;
+        Game.StepSeconds(3);
+        Assert.Equal(reads, _clockReads);
+
+        answer.SetResult(true);
+        Game.StepSeconds(1.2);
+        Assert.InRange(_clockReads - reads, 4, 6);
+        Assert.True(Scrivo.FileExists("schedulerState"));
     }
 }
