@@ -1,0 +1,57 @@
+using Quorvanta.Features.Runtime;
+
+namespace Quorvanta.Scheduling.Runtime;
+
+/// <summary>
+/// The live feature that opens and closes the time windows of scheduled features. Its record is the
+/// <see cref="SchedulerState"/> under "schedulerState"; the work is done by its
+/// <see cref="SchedulerProcessor"/>, one cycle per feature tick at most, and the state is saved after every
+/// cycle that changed it.
+/// </summary>
+public sealed class FeatureScheduler : FeatureController<SchedulerState>
+{
+    public const string SCHEDULER_STATE_KEY = "schedulerState";
+
+    /// <summary>Replaces the clocks of the processor when set before the scheduler wakes (tests).</summary>
+    internal Func<ScheduleTimeType, Task<DateTimeOffset?>>? _timeGetterOverride;
+
+    private SchedulerProcessor _processor = null!;
+    private Task? _asyncUpdateTask;
+
+    public override string FeaturePersistentStateKey => SCHEDULER_STATE_KEY;
+
+    public Task Register(ISchedulableFeatureController controller) => _processor.Register(controller);
+
+    public Task Unregister(ISchedulableFeatureController controller) => _processor.Unregister(controller);
+
+    public Task<ScheduledItem?> GetSoonestItemToScheduleInFuture(string featureId, string scheduleId) =>
+        _processor.GetSoonestItemToScheduleInFuture(featureId, scheduleId);
+
+    /// <summary>Runs one cycle and saves the state when the cycle changed it.</summary>
+    public async Task InternalUpdateAsync()
+    {
+        if (await _processor.UpdateAsync()) SavePersistentData();
+    }
+
+    protected override void InternalAwake()
+    {
+        base.InternalAwake();
+        _processor = new SchedulerProcessor(WaitUntilAvailableAsync, () => FeatureState!, _timeGetterOverride);
+    }
+
+    protected override void InternalUpdate()
+    {
+        base.InternalUpdate();
+        // Cycles never overlap: a long one delays the next.
+        if (_asyncUpdateTask is { IsCompleted: false }) return;
+        _asyncUpdateTask = InternalUpdateAsync();
+    }
+
+    protected override Task InternalShutdown() => _processor.UnregisterAll();
+
+    protected override void InternalOnDestroy()
+    {
+        base.InternalOnDestroy();
+        _ = _processor.UnregisterAll();
+    }
+}
