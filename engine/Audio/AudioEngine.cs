@@ -52,6 +52,7 @@ public static class AudioEngine
         _backend = backend;
         backend.SetMasterVolume(_masterVolume);
         previous.Dispose();
+        EnsureSystem();
         if (!backend.IsDeviceReady) EngineConsole.LogWarning("Audio: no sound device; the game plays silently.");
     }
 

@@ -22,20 +22,22 @@ public enum Ease
 
 /// <summary>
 /// The ease formulas. Every curve maps 0 to 0 and 1 to 1; Back and Elastic leave the 0..1 range in
-/// between. Back takes an overshoot (default 1.70158), Elastic an amplitude (at least 1) and a period
-/// (0 picks 0.3, or 0.45 for in-out).
+/// between. Back takes an overshoot (NaN: 1.70158), Elastic an amplitude (NaN or below 1: 1) and a
+/// period (0 or less: 0.3, or 0.45 for in-out).
 /// </summary>
 public static class Easing
 {
     public const float DefaultOvershoot = 1.70158f;
 
     /// <summary>The value between <paramref name="from"/> and <paramref name="to"/> at fraction <paramref name="t"/> under <paramref name="ease"/>.</summary>
-    public static float EasedValue(float from, float to, float t, Ease ease) => from + (to - from) * Evaluate(ease, t, DefaultOvershoot, 0f);
+    public static float EasedValue(float from, float to, float t, Ease ease) => from + (to - from) * Evaluate(ease, t, float.NaN, 0f);
 
     public static float Evaluate(Ease ease, float t, float overshootOrAmplitude, float period)
     {
         if (t <= 0f) return 0f;
         if (t >= 1f) return 1f;
+        var overshoot = float.IsNaN(overshootOrAmplitude) ? DefaultOvershoot : overshootOrAmplitude;
+        var amplitude = float.IsNaN(overshootOrAmplitude) ? 1f : overshootOrAmplitude;
         const float halfPi = MathF.PI / 2f;
         switch (ease)
         {
@@ -64,20 +66,20 @@ public static class Easing
                 return t < 0.5f
                     ? (1f - MathF.Sqrt(1f - 4f * t * t)) / 2f
                     : (MathF.Sqrt(1f - (-2f * t + 2f) * (-2f * t + 2f)) + 1f) / 2f;
-            case Ease.InBack: return InBack(t, overshootOrAmplitude);
-            case Ease.OutBack: return 1f - InBack(1f - t, overshootOrAmplitude);
+            case Ease.InBack: return InBack(t, overshoot);
+            case Ease.OutBack: return 1f - InBack(1f - t, overshoot);
             case Ease.InOutBack:
                 return t < 0.5f
-                    ? InBack(2f * t, overshootOrAmplitude * 1.525f) / 2f
-                    : 1f - InBack(2f - 2f * t, overshootOrAmplitude * 1.525f) / 2f;
-            case Ease.InElastic: return InElastic(t, overshootOrAmplitude, period > 0 ? period : 0.3f);
-            case Ease.OutElastic: return 1f - InElastic(1f - t, overshootOrAmplitude, period > 0 ? period : 0.3f);
+                    ? InBack(2f * t, overshoot * 1.525f) / 2f
+                    : 1f - InBack(2f - 2f * t, overshoot * 1.525f) / 2f;
+            case Ease.InElastic: return InElastic(t, amplitude, period > 0 ? period : 0.3f);
+            case Ease.OutElastic: return 1f - InElastic(1f - t, amplitude, period > 0 ? period : 0.3f);
             case Ease.InOutElastic:
             {
                 var p = period > 0 ? period : 0.45f;
                 return t < 0.5f
-                    ? InElastic(2f * t, overshootOrAmplitude, p) / 2f
-                    : 1f - InElastic(2f - 2f * t, overshootOrAmplitude, p) / 2f;
+                    ? InElastic(2f * t, amplitude, p) / 2f
+                    : 1f - InElastic(2f - 2f * t, amplitude, p) / 2f;
             }
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
@@ -130,7 +132,7 @@ public static class EaseExtensions
     extension(Ease)
     {
         /// <summary>The eased value of <paramref name="t"/> (0..1) under <paramref name="ease"/>.</summary>
-        public static float Evaluate(Ease ease, float t) => Easing.Evaluate(ease, t, Easing.DefaultOvershoot, 0f);
+        public static float Evaluate(Ease ease, float t) => Easing.Evaluate(ease, t, float.NaN, 0f);
 
         /// <summary>As <see cref="Evaluate(Ease, float)"/>, with the overshoot (Back) or amplitude (Elastic) and period.</summary>
         public static float Evaluate(Ease ease, float t, float overshootOrAmplitude, float period) =>

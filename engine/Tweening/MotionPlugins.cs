@@ -87,55 +87,46 @@ internal sealed class ShakeFloatPlugin : OffsetPlugin<float>
     public override float Snap(float value) => MathF.Round(value);
 }
 
-/// <summary>A punch: out towards start + punch and back, swinging <c>vibrato</c> half-waves that die out; elasticity scales the swings behind the start.</summary>
-internal sealed class PunchVector2Plugin : OffsetPlugin<Vector2>
+/// <summary>
+/// The punch curve: out towards the punch and back, swinging <c>vibrato</c> half-waves that die out by
+/// the end; elasticity (0..1) scales the swings behind the start.
+/// </summary>
+internal readonly struct PunchCurve(int vibrato, float elasticity)
 {
-    private readonly Vector2 _punch;
-    private readonly int _halfWaves;
-    private readonly float _elasticity;
+    private readonly int _halfWaves = Math.Max(1, vibrato);
+    private readonly float _elasticity = Math.Clamp(elasticity, 0f, 1f);
 
-    public PunchVector2Plugin(Vector2 punch, int vibrato, float elasticity)
+    public float At(float t)
     {
-        _punch = punch;
-        _halfWaves = Math.Max(1, vibrato);
-        _elasticity = Math.Clamp(elasticity, 0f, 1f);
+        var f = (1f - t) * MathF.Sin(t * MathF.PI * _halfWaves);
+        return f < 0 ? f * _elasticity : f;
     }
+}
+
+internal sealed class PunchVector2Plugin(Vector2 punch, int vibrato, float elasticity) : OffsetPlugin<Vector2>
+{
+    private readonly PunchCurve _curve = new(vibrato, elasticity);
 
     public override Vector2 Add(Vector2 a, Vector2 b) => a + b;
 
     public override Vector2 Evaluate(Vector2 start, Vector2 change, float t, bool snapping)
     {
-        var v = start + _punch * Swing(Fraction(t), _halfWaves, _elasticity);
+        var v = start + punch * _curve.At(Fraction(t));
         return snapping ? Snap(v) : v;
     }
 
     public override Vector2 Snap(Vector2 value) => new(MathF.Round(value.X), MathF.Round(value.Y));
-
-    internal static float Swing(float t, int halfWaves, float elasticity)
-    {
-        var f = (1f - t) * MathF.Sin(t * MathF.PI * halfWaves);
-        return f < 0 ? f * elasticity : f;
-    }
 }
 
-internal sealed class PunchFloatPlugin : OffsetPlugin<float>
+internal sealed class PunchFloatPlugin(float punch, int vibrato, float elasticity) : OffsetPlugin<float>
 {
-    private readonly float _punch;
-    private readonly int _halfWaves;
-    private readonly float _elasticity;
-
-    public PunchFloatPlugin(float punch, int vibrato, float elasticity)
-    {
-        _punch = punch;
-        _halfWaves = Math.Max(1, vibrato);
-        _elasticity = Math.Clamp(elasticity, 0f, 1f);
-    }
+    private readonly PunchCurve _curve = new(vibrato, elasticity);
 
     public override float Add(float a, float b) => a + b;
 
     public override float Evaluate(float start, float change, float t, bool snapping)
     {
-        var v = start + _punch * PunchVector2Plugin.Swing(Fraction(t), _halfWaves, _elasticity);
+        var v = start + punch * _curve.At(Fraction(t));
         return snapping ? MathF.Round(v) : v;
     }
 

@@ -75,7 +75,7 @@ public abstract class Tween
         _isPlaying = s.AutoPlay;
         _loopType = s.DefaultLoopType;
         _unscaled = s.DefaultUnscaled;
-        _overshoot = s.DefaultOvershoot;
+        _overshoot = float.NaN;
         _delayComplete = true;
         Tweens.Register(this);
     }

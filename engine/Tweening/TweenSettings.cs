@@ -17,8 +17,6 @@ public sealed class TweenSettings
     /// <summary>New tweens run on unscaled time.</summary>
     public bool DefaultUnscaled { get; set; }
 
-    public float DefaultOvershoot { get; set; } = Easing.DefaultOvershoot;
-
     /// <summary>
     /// Kill a tween quietly (OnKill only) once its target — a transform, scene object or component — is
     /// destroyed, instead of writing to a dead object.

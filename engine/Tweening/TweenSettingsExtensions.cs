@@ -25,6 +25,8 @@ public static class TweenSettingsExtensions
     {
         tween._ease = ease == Ease.Unset ? Tweens.Settings.DefaultEase : ease;
         tween._customEase = null;
+        tween._overshoot = float.NaN;
+        tween._period = 0f;
         return tween;
     }
 

@@ -7,7 +7,7 @@ namespace Engine.Tweening;
 /// The running tweens and the operations on groups of them. Tweens are stepped once per frame in the
 /// host's post-update phase (after Update, before physics and main-loop continuations) by a
 /// <see cref="TweenSystem"/>; the first tween made under a host adds one to it when it has none.
-/// Tweens made while tweens are being stepped start stepping on the next frame.
+/// Tweens made while tweens are being stepped start stepping on the next frame. Main thread only.
 /// </summary>
 public static class Tweens
 {
