@@ -62,15 +62,8 @@ public sealed class AudioClip
         }
     }
 
-    private static string ResolvePath(string path)
-    {
-        if (System.IO.Path.IsPathRooted(path)) return System.IO.Path.GetFullPath(path);
-        var root = System.IO.Path.GetFullPath(System.IO.Path.Combine(AppContext.BaseDirectory, "assets"));
-        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, path));
-        if (!full.StartsWith(root + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            throw new ArgumentException($"Audio clip \"{path}\" leads outside the assets folder.", nameof(path));
-        return full;
-    }
+    private static string ResolvePath(string path) =>
+        System.IO.Path.IsPathRooted(path) ? System.IO.Path.GetFullPath(path) : Assets.Assets.FullPath(path);
 
     private static bool HasAudioHeader(string file, string extension)
     {

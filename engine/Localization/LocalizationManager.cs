@@ -33,7 +33,7 @@ public static class LocalizationManager
     [AllowNull]
     public static string DefaultFolder
     {
-        get => field ?? Path.Combine(AppContext.BaseDirectory, "assets", "localization");
+        get => field ?? Assets.Assets.FullPath("localization");
         set;
     }
 
