@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Quorvanta.Inventory.Runtime;
 
 namespace Brewnix.Economy;
@@ -25,19 +26,39 @@ public interface IUniversalReward
     InventoryTransaction? FirstRewardIdAndQuantity();
 }
 
-internal static class UniversalRewardReading
+/// <summary>
+/// What both bundle forms share: every amount and the item list are read from the bundle's final,
+/// translated and grouped transactions.
+/// </summary>
+public abstract class UniversalRewardBase : IUniversalReward
 {
-    public static List<string> ItemIdsOf(OrderedDictionary<string, InventoryTransaction> finalRewards)
+    [JsonIgnore] public int Energy => GetItemQuantity(CurrenciesTransactionProcessor.ENERGY_ID);
+    [JsonIgnore] public int Coins => GetItemQuantity(CurrenciesTransactionProcessor.COINS_ID);
+    [JsonIgnore] public int Gems => GetItemQuantity(CurrenciesTransactionProcessor.GEMS_ID);
+    [JsonIgnore] public int Experience => GetItemQuantity(CurrenciesTransactionProcessor.XP_ID);
+    [JsonIgnore] public int ZestCoin => GetItemQuantity(CurrenciesTransactionProcessor.ZESTCOIN_ID);
+    [JsonIgnore] public int Cash => GetItemQuantity(CurrenciesTransactionProcessor.CASH_ID);
+    [JsonIgnore] public int VipPoints => GetItemQuantity(CurrenciesTransactionProcessor.VIP_POINTS_ID);
+
+    [JsonIgnore]
+    public List<string> ItemIds
     {
-        var ids = new List<string>();
-        foreach (var (id, transaction) in finalRewards)
+        get
         {
-            if (CurrenciesTransactionProcessor.IsCurrencyIdentifier(id)) continue;
-            for (var i = 0; i < transaction.Quantity; i++) ids.Add(id);
+            var ids = new List<string>();
+            foreach (var (id, transaction) in ReadFinalRewards())
+            {
+                if (CurrenciesTransactionProcessor.IsCurrencyIdentifier(id)) continue;
+                for (var i = 0; i < transaction.Quantity; i++) ids.Add(id);
+            }
+            return ids;
         }
-        return ids;
     }
 
-    public static int QuantityOf(OrderedDictionary<string, InventoryTransaction> finalRewards, string itemId) =>
-        finalRewards.TryGetValue(itemId, out var transaction) ? transaction.Quantity : 0;
+    public int GetItemQuantity(string itemId) => ReadFinalRewards().TryGetValue(itemId, out var transaction) ? transaction.Quantity : 0;
+
+    public abstract InventoryTransaction? FirstRewardIdAndQuantity();
+
+    /// <summary>The bundle's transactions, translated by the inventory registrar and grouped by identifier.</summary>
+    protected abstract OrderedDictionary<string, InventoryTransaction> ReadFinalRewards();
 }

@@ -8,32 +8,21 @@ namespace Brewnix.Economy;
 /// A designer-edited reward bundle: parallel arrays of identifiers (currencies included) and quantities.
 /// A later duplicate identifier overrides an earlier one.
 /// </summary>
-public class UniversalRewardConfig : IUniversalReward, IJsonOnDeserialized
+public class UniversalRewardConfig : UniversalRewardBase, IJsonOnDeserialized
 {
     public string[] _inventoryItemIds = Array.Empty<string>();
     public int[] _inventoryItemQuantities = Array.Empty<int>();
 
     private readonly OrderedDictionary<string, int> _inventoryItemIdsToQuantities = new(StringComparer.Ordinal);
 
-    [JsonIgnore] public int Energy => GetItemQuantity(CurrenciesTransactionProcessor.ENERGY_ID);
-    [JsonIgnore] public int Coins => GetItemQuantity(CurrenciesTransactionProcessor.COINS_ID);
-    [JsonIgnore] public int Gems => GetItemQuantity(CurrenciesTransactionProcessor.GEMS_ID);
-    [JsonIgnore] public int Experience => GetItemQuantity(CurrenciesTransactionProcessor.XP_ID);
-    [JsonIgnore] public int ZestCoin => GetItemQuantity(CurrenciesTransactionProcessor.ZESTCOIN_ID);
-    [JsonIgnore] public int Cash => GetItemQuantity(CurrenciesTransactionProcessor.CASH_ID);
-    [JsonIgnore] public int VipPoints => GetItemQuantity(CurrenciesTransactionProcessor.VIP_POINTS_ID);
-
-    [JsonIgnore]
-    public List<string> ItemIds => UniversalRewardReading.ItemIdsOf(_FinalRewards);
-
     // Translated anew on every read: what a placeholder stands for may change while the game runs.
     private OrderedDictionary<string, InventoryTransaction> _FinalRewards =>
         InventoryTransaction.FromDictionary(_inventoryItemIdsToQuantities).TranslateAndGroupToDict();
 
-    public int GetItemQuantity(string itemId) => UniversalRewardReading.QuantityOf(_FinalRewards, itemId);
+    protected override OrderedDictionary<string, InventoryTransaction> ReadFinalRewards() => _FinalRewards;
 
     /// <summary>The first transaction whatever its quantity; none for an empty bundle.</summary>
-    public InventoryTransaction? FirstRewardIdAndQuantity() => _FinalRewards.Values.FirstOrDefault();
+    public override InventoryTransaction? FirstRewardIdAndQuantity() => _FinalRewards.Values.FirstOrDefault();
 
     /// <summary>A new bundle holding the given values (see <see cref="ApplyValues"/>).</summary>
     public static UniversalRewardConfig Create(int energy, int coins, int gems, int zestCoin, int cash, int experience, int vipPoints, string[]? itemIds)

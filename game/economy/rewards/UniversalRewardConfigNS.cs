@@ -9,7 +9,7 @@ namespace Brewnix.Economy;
 /// <c>_zestCoin</c>, <c>_cash</c>, <c>_experience</c>, <c>_vipPoints</c> and <c>_itemIds</c> (one entry per
 /// unit). What it reports is fixed when it is first read: later changes of the stored fields are not seen.
 /// </summary>
-public class UniversalRewardConfigNS : IUniversalReward
+public class UniversalRewardConfigNS : UniversalRewardBase
 {
     public int _energy;
     public int _coins;
@@ -47,21 +47,10 @@ public class UniversalRewardConfigNS : IUniversalReward
     public OrderedDictionary<string, InventoryTransaction> FinalRewards =>
         InventoryTransaction.FromDictionary(RuntimeMap()).TranslateAndGroupToDict();
 
-    [JsonIgnore] public int Energy => GetItemQuantity(CurrenciesTransactionProcessor.ENERGY_ID);
-    [JsonIgnore] public int Coins => GetItemQuantity(CurrenciesTransactionProcessor.COINS_ID);
-    [JsonIgnore] public int Gems => GetItemQuantity(CurrenciesTransactionProcessor.GEMS_ID);
-    [JsonIgnore] public int Experience => GetItemQuantity(CurrenciesTransactionProcessor.XP_ID);
-    [JsonIgnore] public int ZestCoin => GetItemQuantity(CurrenciesTransactionProcessor.ZESTCOIN_ID);
-    [JsonIgnore] public int Cash => GetItemQuantity(CurrenciesTransactionProcessor.CASH_ID);
-    [JsonIgnore] public int VipPoints => GetItemQuantity(CurrenciesTransactionProcessor.VIP_POINTS_ID);
-
-    [JsonIgnore]
-    public List<string> ItemIds => UniversalRewardReading.ItemIdsOf(FinalRewards);
-
-    public int GetItemQuantity(string itemId) => UniversalRewardReading.QuantityOf(FinalRewards, itemId);
+    protected override OrderedDictionary<string, InventoryTransaction> ReadFinalRewards() => FinalRewards;
 
     /// <summary>The first transaction with a quantity above 0, or none.</summary>
-    public InventoryTransaction? FirstRewardIdAndQuantity() =>
+    public override InventoryTransaction? FirstRewardIdAndQuantity() =>
         FinalRewards.Values.FirstOrDefault(transaction => transaction.Quantity > 0);
 
     /// <summary>

@@ -141,6 +141,7 @@ public class RewardBundleTests
     [InlineData(7, 3, 0.5f, 4)]
     [InlineData(10, 3, 1.25f, 12)]
     [InlineData(10, 4, 0.5f, 10)]
+    [InlineData(10, -1, 0.5f, 10)]
     public void Values_scale_by_the_scalar_at_the_player_level(int value, int level, float scalarAtThree, int expected)
     {
         var scalars = new List<float> { 1f, 1f, 1f, scalarAtThree };
