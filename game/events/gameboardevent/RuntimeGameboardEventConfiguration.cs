@@ -1,0 +1,12 @@
+namespace Quorvanta.GameboardEvent.Runtime;
+
+/// <summary>
+/// Stand-in for the running board event's configuration, built with the board events: only the
+/// configured start that the event's saved record compares with.
+/// </summary>
+public class RuntimeGameboardEventConfiguration
+{
+    public RuntimeGameboardEventConfiguration(DateTimeOffset startDateTime) => StartDateTime = startDateTime;
+
+    public DateTimeOffset StartDateTime { get; }
+}

@@ -1,0 +1,38 @@
+namespace Brewnix.LifetimeStatistics;
+
+/// <summary>The actions counted over the player's life; member names are part of the saved statistic ids.</summary>
+public enum GameActionIdentifier
+{
+    DailyLogin = 0,
+    GenerateItems = 1,
+    MergeItems = 2,
+    MergeAnyToLevelXOrHigher = 3,
+    MergeLineToLevelXOrHigher = 4,
+    EarnExperience = 5,
+    CompleteDailyDishes = 6,
+    CompleteOrders = 7,
+    EarnZestCoin = 8,
+    EarnCoins = 9,
+    SpendCoins = 10,
+    EarnCash = 11,
+    OpenGifts = 12,
+    UseBoxes = 13,
+    GainLevels = 14,
+    PurchaseCafeItems = 15,
+    OpenCafeAreas = 16,
+    RewardTrack = 17,
+    CompleteWeeklyEventOrder = 18,
+    WeeklyEventGainPoints = 19,
+    WeeklyEventGainLevel = 20,
+    SpendZestCoin = 21,
+    SpendCash = 22,
+    EarnGems = 23,
+    SpendGems = 24,
+    SpendEnergy = 25,
+    EarnVipPoints = 26,
+    GainVipLevels = 27,
+    TasksClaimed = 28,
+    RewardTrackRewardsClaimed = 29,
+    EventRewardsTrackClaimCurrency = 30,
+    EventRewardsTrackGainLevel = 31,
+}

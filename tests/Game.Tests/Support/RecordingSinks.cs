@@ -1,0 +1,47 @@
+namespace Game.Tests.Support;
+
+/// <summary>Records every analytics event and user property sent through the fan-out.</summary>
+public sealed class RecordingAnalytics : IAnalyticsReporter
+{
+    public List<(string Name, AnalyticsParameter[] Parameters)> Events { get; } = new();
+
+    public Dictionary<string, string?> UserProperties { get; } = new();
+
+    public static RecordingAnalytics Register()
+    {
+        var sink = new RecordingAnalytics();
+        AnalyticsReporter.Register(sink);
+        return sink;
+    }
+
+    public void LogEvent(string eventName, AnalyticsParameter[]? parameters) => Events.Add((eventName, parameters ?? Array.Empty<AnalyticsParameter>()));
+
+    public void SetUserProperty(string userProperty, string? value) => UserProperties[userProperty] = value;
+}
+
+/// <summary>Records every log line sent through the logger fan-out.</summary>
+public sealed class RecordingLogger : ILogger
+{
+    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+
+    public List<Exception> Exceptions { get; } = new();
+
+    public static RecordingLogger Register()
+    {
+        var sink = new RecordingLogger();
+        Logger.Register(sink);
+        return sink;
+    }
+
+    public void Log(string? message, LogLevel logLevel) => Lines.Add((logLevel, message ?? ""));
+
+    public void LogException(Exception exception) => Exceptions.Add(exception);
+
+    public void SetCustomKey(string key, string value)
+    {
+    }
+
+    public void SetUserId(string userId)
+    {
+    }
+}
