@@ -14,6 +14,8 @@ public sealed class DeepLinkEndpoint : IDisposable
 {
     public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(2);
 
+    private const int DiscardLimit = 64 * 1024;
+
     private readonly Socket _listener;
     private readonly CancellationTokenSource _stop = new();
     private int _disposed;
@@ -125,6 +127,8 @@ public sealed class DeepLinkEndpoint : IDisposable
             {
                 EngineConsole.LogWarning($"Link socket: refused a message: {refusal}.");
                 await ReplyAsync(client, DeepLinkMessage.RefusedPrefix + refusal).ConfigureAwait(false);
+                // Closing with unread input would reset the connection and lose the answer on the way.
+                if (tooLong) await DiscardRestAsync(client, deadline.Token).ConfigureAwait(false);
                 return;
             }
             await ReplyAsync(client, DeepLinkMessage.Accepted).ConfigureAwait(false);
@@ -156,6 +160,18 @@ public sealed class DeepLinkEndpoint : IDisposable
             length += read;
         }
         return (buffer, length, true);
+    }
+
+    /// <summary>Reads and drops what an oversized sender still sends, up to <see cref="DiscardLimit"/> bytes.</summary>
+    private static async Task DiscardRestAsync(Socket client, CancellationToken ct)
+    {
+        var buffer = new byte[4096];
+        for (var total = 0; total < DiscardLimit;)
+        {
+            var read = await client.ReceiveAsync(buffer, SocketFlags.None, ct).ConfigureAwait(false);
+            if (read == 0) return;
+            total += read;
+        }
     }
 
     private static async Task ReplyAsync(Socket client, string reply)
