@@ -128,6 +128,7 @@ public class LocalNotificationTests
     [Fact]
     public void Notify_send_gets_title_and_body_as_plain_arguments()
     {
+        using var game = new HeadlessGame();
         var n = new ScheduledNotification(1, "--icon=/etc/x; rm -rf ~", "\"quoted\" $(body)", "", "events", DateTime.UnixEpoch);
         var info = DesktopNotificationPresenter.CreateStartInfo("/usr/bin/notify-send", n, Events);
         Assert.False(info.UseShellExecute);

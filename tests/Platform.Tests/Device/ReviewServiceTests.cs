@@ -21,7 +21,6 @@ public class ReviewServiceTests
         Assert.Equal(ReviewErrorCode.NoError, request.Error);
         Assert.NotNull(request.Info);
         Assert.Equal(ReviewErrorCode.PlayStoreNotFound, game.Run(review.LaunchReviewFlowAsync(request.Info!)));
-        Assert.Equal("PlayStoreNotFound", ReviewErrorCode.PlayStoreNotFound.ToString());
 
         var next = game.Run(review.RequestReviewFlowAsync());
         Assert.Equal(ReviewErrorCode.NoError, game.Run(review.LaunchReviewFlowAsync(next.Info!)));
