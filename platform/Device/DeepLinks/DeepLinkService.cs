@@ -1,0 +1,65 @@
+using Engine.Async;
+using Engine.Core;
+
+namespace Platform.Device.DeepLinks;
+
+/// <summary>
+/// The desktop's deep links: the launch link comes from the command line (--link URL); later links come
+/// from other game instances through the private link socket in the data folder (<see cref="DeepLinkEndpoint"/>)
+/// and are delivered on the main thread.
+/// </summary>
+public sealed class DeepLinkService : IDeepLinkService, IDisposable
+{
+    private DeepLinkEndpoint? _endpoint;
+
+    public string AbsoluteUrl { get; private set; } = "";
+
+    public event Action<string>? DeepLinkActivated;
+
+    /// <summary>Whether links from other instances reach this game.</summary>
+    public bool IsListening => _endpoint != null;
+
+    /// <summary>
+    /// For a second instance started with a link: hands <paramref name="url"/> to the game already running on
+    /// this data folder. True when it took the link (this instance should then exit).
+    /// </summary>
+    public static bool TryHandOverToRunningInstance(string url) => DeepLinkHandover.TrySend(DataFolder.Path, url);
+
+    /// <summary>Takes the launch link (may be null) and starts listening for later ones in the data folder.</summary>
+    public void Start(string? launchUrl)
+    {
+        if (launchUrl != null)
+        {
+            var refusal = DeepLinkMessage.Check(launchUrl);
+            if (refusal == null) AbsoluteUrl = launchUrl;
+            else EngineConsole.LogWarning($"Ignored the launch link: {refusal}.");
+        }
+        if (_endpoint != null) return;
+        _endpoint = DeepLinkEndpoint.TryStart(DataFolder.Path, url => MainThread.Post(() => Activate(url)));
+    }
+
+    /// <summary>Delivers a link as if the system had handed it over (main thread).</summary>
+    public void Activate(string url)
+    {
+        var refusal = DeepLinkMessage.Check(url);
+        if (refusal != null)
+        {
+            EngineConsole.LogWarning($"Ignored a link: {refusal}.");
+            return;
+        }
+        AbsoluteUrl = url;
+        var handlers = DeepLinkActivated;
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<string>)handler)(url); }
+            catch (Exception e) { EngineConsole.LogException(e); }
+        }
+    }
+
+    public void Dispose()
+    {
+        _endpoint?.Dispose();
+        _endpoint = null;
+    }
+}

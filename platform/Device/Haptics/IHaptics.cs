@@ -1,0 +1,8 @@
+namespace Platform.Device.Haptics;
+
+/// <summary>The device's vibration motor.</summary>
+public interface IHaptics
+{
+    /// <summary>Plays one preset; <see cref="HapticPattern.None"/> plays nothing.</summary>
+    void Play(HapticPattern pattern);
+}

@@ -1,0 +1,28 @@
+namespace Platform.Device.Notifications;
+
+/// <summary>
+/// Notifications scheduled on the device to be shown at a time, while the game may not be running.
+/// Start the service with its channels first; every change is kept across restarts.
+/// </summary>
+public interface ILocalNotifications
+{
+    bool IsInitialized { get; }
+
+    IReadOnlyList<NotificationChannel> Channels { get; }
+
+    /// <summary>What is scheduled, soonest first.</summary>
+    IReadOnlyList<ScheduledNotification> Scheduled { get; }
+
+    /// <summary>Starts the service with its channels (the first is the default); completes over frames.</summary>
+    Task InitializeAsync(IReadOnlyList<NotificationChannel> channels, CancellationToken ct = default);
+
+    LocalNotification CreateNotification();
+
+    /// <summary>Schedules <paramref name="notification"/>, replacing any with the same id.</summary>
+    void Schedule(LocalNotification notification);
+
+    /// <summary>Withdraws the notification with <paramref name="id"/>; nothing when there is none.</summary>
+    void Cancel(int id);
+
+    void CancelAll();
+}
