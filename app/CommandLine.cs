@@ -12,6 +12,7 @@ public sealed record CommandLine
     public string? Link { get; init; }
     public string? Scene { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ListNotifications { get; init; }
 
     public const string Usage = """
         Usage: Brewnix [options]
@@ -22,6 +23,7 @@ public sealed record CommandLine
           --frames N             frames before the screenshot (default 120)
           --link URL             open a game link at start
           --scene NAME           start in a named scene (e.g. gallery)
+          --notifications        list the scheduled local notifications and exit
           --help                 this text
         """;
 
@@ -52,6 +54,7 @@ public sealed record CommandLine
                     break;
                 case "--link": result = result with { Link = Value() }; break;
                 case "--scene": result = result with { Scene = Value() }; break;
+                case "--notifications": result = result with { ListNotifications = true }; break;
                 case "--help" or "-h": result = result with { ShowHelp = true }; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }

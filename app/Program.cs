@@ -21,8 +21,21 @@ if (options.ShowHelp)
 }
 
 if (options.DataDir != null) DataFolder.Path = options.DataDir;
+if (options.CloudDir != null) Platform.Cloud.CloudFolder.Path = options.CloudDir;
+if (options.ListNotifications)
+{
+    Platform.Device.Notifications.LocalNotificationService.WriteListing(Console.Out);
+    return 0;
+}
+// A link for a game that is already running is handed over to it; this process then ends.
+if (options.Link != null && Platform.Device.DeepLinks.DeepLinkService.TryHandOverToRunningInstance(options.Link))
+{
+    Console.WriteLine("Link handed to the running game.");
+    return 0;
+}
 
 using var host = new GameHost(headless: false);
+if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) links.Start(options.Link);
 host.AddSystem(new StartScreen());
 var window = new WindowOptions
 {
