@@ -104,7 +104,16 @@ public sealed class Label : Graphic, ILayoutElement
         }
     }
 
-    public int LineCount { get; private set; }
+    private int _lineCount;
+
+    public int LineCount
+    {
+        get
+        {
+            EnsureLayout();
+            return _lineCount;
+        }
+    }
 
     protected override void Awake()
     {
@@ -156,7 +165,7 @@ public sealed class Label : Graphic, ILayoutElement
         var settings = SettingsAt(size);
         var (w, h, lines) = TextLayout.Measure(settings, _chars, rect.Width);
         _laidSize = new Vector2(w, h);
-        LineCount = lines;
+        _lineCount = lines;
         TextLayout.Layout(settings, _chars, _colors, rect, _glyphs);
     }
 

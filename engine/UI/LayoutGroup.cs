@@ -144,7 +144,7 @@ public abstract class LayoutGroup : SceneBehaviour, ILayoutElement, ILayoutGroup
 public abstract class HorizontalOrVerticalLayout : LayoutGroup
 {
     private float _spacing;
-    private bool _controlWidth = true, _controlHeight = true, _expandWidth, _expandHeight;
+    private bool _controlWidth = true, _controlHeight = true, _expandWidth = true, _expandHeight = true;
 
     public float Spacing { get => _spacing; set { _spacing = value; SetDirty(); } }
     /// <summary>Whether the group sets the children's widths (from their layout sizes) or leaves them.</summary>
