@@ -201,6 +201,8 @@ public sealed class UIRect : SceneBehaviour
         _parentObject = parent;
         _parentRect = parent?.GetComponent<UIRect>();
         if (wasResolved) _sizeValid = false;
+        // A new rectangle starts centred on its anchors (anchored position zero), not at the parent's pivot.
+        else if (Transform.LocalPosition == Vector2.Zero) Transform.LocalPosition = AnchorReference(ParentLocalRect);
     }
 
     private void EnsureSize()
