@@ -13,7 +13,8 @@ namespace Engine.Rendering;
 public sealed class RenderSystem : EngineSystem
 {
     private readonly List<Item> _items = new();
-    private readonly ItemComparer _comparer = new();
+    // A cached delegate: sorting with an IComparer would allocate one per call.
+    private static readonly Comparison<Item> Compare = ItemComparer.Instance.Compare;
     private int _seq;
 
     public Color DefaultBackground { get; set; } = new(0.99f, 0.95f, 0.89f);
@@ -26,6 +27,8 @@ public sealed class RenderSystem : EngineSystem
 
     private sealed class ItemComparer : IComparer<Item>
     {
+        public static readonly ItemComparer Instance = new();
+
         public int Compare(Item a, Item b)
         {
             var c = a.Layer.CompareTo(b.Layer);
@@ -59,7 +62,7 @@ public sealed class RenderSystem : EngineSystem
                 var group = FindGroup(c.SceneObject);
                 Add(c, c, group);
             }
-            _items.Sort(_comparer);
+            _items.Sort(Compare);
             var worldToRender = camera.WorldToRender;
             for (var i = 0; i < _items.Count; i++)
             {
