@@ -149,7 +149,7 @@ internal static class GalleryScene
         // HOOK(tweens): once Engine.Tweening is merged, replace GalleryPulse with a Sequence here:
         // bar.DoFillAmount(1, 1.2s).SetLoops(-1, Yoyo) joined with heart.DoScale(1.15, 0.4s) and a fade of the pip.
         var pip = Dot(card.SceneObject, "Pip", Style.Colors.PinkDark, 46);
-        Place(pip.Rect, new Vector2(1, 1), new Vector2(-60, -60));
+        Place(pip.Rect, new Vector2(1, 1), new Vector2(-222, -76));
         card.SceneObject.AddComponent<GalleryPulse>(p => { p.Bar = bar; p.Arc = arc; p.Pip = pip.Rect; });
     }
 

@@ -37,11 +37,23 @@ internal static class CanvasWalker
 
     // ---- drawing ----
 
+    private static readonly CanvasBatcher Batcher = new();
+
+    /// <summary>Whether canvases reorder non-overlapping primitives to save draw calls (on by default).</summary>
+    internal static bool Batching { get; set; } = true;
+
     public static void Draw(Canvas canvas, IRenderer renderer)
     {
         var worldToRender = canvas.WorldToRender();
         _clipDepth = 0;
-        DrawNode(canvas.SceneObject, renderer, worldToRender, 1f, true);
+        IRenderer target = renderer;
+        if (Batching)
+        {
+            Batcher.Begin(renderer);
+            target = Batcher;
+        }
+        DrawNode(canvas.SceneObject, target, worldToRender, 1f, true);
+        if (Batching) Batcher.Flush();
         if (_clipDepth > 0)
         {
             renderer.ClearScissor();

@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine.Tests.Rendering;
+namespace TestSupport;
 
 /// <summary>Writes small solid-colour PNG files for atlas tests.</summary>
-internal static class TestPng
+public static class TestPng
 {
     public static void Write(string path, int width, int height, byte r = 200, byte g = 120, byte b = 80)
     {
