@@ -88,14 +88,11 @@ internal static class CanvasWalker
             }
             else if (c is ICanvasDrawable drawable) drawable.DrawInCanvas(renderer, worldToRender, alpha);
         }
-        var pushed = false;
-        if (mask != null && _clipDepth < MaxClipDepth)
+        var pushed = PushClip(mask, worldToRender);
+        if (pushed)
         {
-            var clip = RenderBounds(mask.Rect, worldToRender);
-            if (_clipDepth > 0) clip = clip.Intersect(ClipStack[_clipDepth - 1]);
-            ClipStack[_clipDepth++] = clip;
+            var clip = ClipStack[_clipDepth - 1];
             renderer.SetScissor(clip.X, clip.Y, clip.W, clip.H);
-            pushed = true;
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) DrawNode(children[i], renderer, worldToRender, alpha, false);
@@ -109,6 +106,16 @@ internal static class CanvasWalker
             }
             else renderer.ClearScissor();
         }
+    }
+
+    // Pushes the mask's rectangle, intersected with the current clip; false when there is no mask.
+    private static bool PushClip(RectMask? mask, in Matrix3x2 worldToRender)
+    {
+        if (mask == null || _clipDepth >= MaxClipDepth) return false;
+        var clip = RenderBounds(mask.Rect, worldToRender);
+        if (_clipDepth > 0) clip = clip.Intersect(ClipStack[_clipDepth - 1]);
+        ClipStack[_clipDepth++] = clip;
+        return true;
     }
 
     internal static RectInt RenderBounds(UIRect rect, in Matrix3x2 worldToRender)
@@ -176,14 +183,7 @@ internal static class CanvasWalker
                 _hitWorld = obj.Transform.TransformPoint(local);
             }
         }
-        var pushed = false;
-        if (mask != null && _clipDepth < MaxClipDepth)
-        {
-            var clip = RenderBounds(mask.Rect, worldToRender);
-            if (_clipDepth > 0) clip = clip.Intersect(ClipStack[_clipDepth - 1]);
-            ClipStack[_clipDepth++] = clip;
-            pushed = true;
-        }
+        var pushed = PushClip(mask, worldToRender);
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++) HitNode(children[i], worldToRender, renderPoint, blocked, false);
         if (pushed) _clipDepth--;

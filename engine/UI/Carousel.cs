@@ -21,7 +21,7 @@ public sealed class Carousel : SceneBehaviour, IEndDragHandler, IBeginDragHandle
     public float SnapDuration { get; set; } = 0.25f;
 
     /// <summary>Speed (canvas units per second) above which a release turns the page.</summary>
-    public float FlickSpeed { get; set; } = 400f;
+    public float FlickSpeed { get; set; } = 900f;
 
     public UiEvent<int> PageChanged { get; } = new();
 

@@ -63,23 +63,13 @@ public sealed class OpacityGroup : SceneBehaviour, IHasAlpha
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>Whether the groups above <paramref name="obj"/> (and on it) let pointer events hit it.</summary>
-    public static bool AllowsRaycasts(SceneObject obj)
-    {
-        for (var node = obj; node != null; node = node.Parent)
-        {
-            var components = node.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is not OpacityGroup g || !g.IsActiveAndEnabled) continue;
-                if (!g.BlocksRaycasts) return false;
-                if (g.IgnoreParentGroups) return true;
-            }
-        }
-        return true;
-    }
+    public static bool AllowsRaycasts(SceneObject obj) => Allows(obj, raycasts: true);
 
     /// <summary>Whether the groups above <paramref name="obj"/> (and on it) allow interaction.</summary>
-    public static bool AllowsInteraction(SceneObject obj)
+    public static bool AllowsInteraction(SceneObject obj) => Allows(obj, raycasts: false);
+
+    // Walks up to the first group that ignores its parents; any group on the way that says no decides.
+    private static bool Allows(SceneObject obj, bool raycasts)
     {
         for (var node = obj; node != null; node = node.Parent)
         {
@@ -87,7 +77,7 @@ public sealed class OpacityGroup : SceneBehaviour, IHasAlpha
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is not OpacityGroup g || !g.IsActiveAndEnabled) continue;
-                if (!g.Interactable) return false;
+                if (!(raycasts ? g.BlocksRaycasts : g.Interactable)) return false;
                 if (g.IgnoreParentGroups) return true;
             }
         }

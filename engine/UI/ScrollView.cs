@@ -125,7 +125,7 @@ public sealed class ScrollView : SceneBehaviour, IInitializePotentialDragHandler
             if (MovementType == MovementType.Clamped) position += CalculateOffset(position - Content.AnchoredPosition);
             SetContentPosition(position);
         }
-        if (_dragging && Inertia && dt > 0)
+        if (_dragging && dt > 0)
         {
             var fresh = (Content.AnchoredPosition - _previousPosition) / dt;
             _velocity = Vector2.Lerp(_velocity, fresh, MathF.Min(1, dt * 10));

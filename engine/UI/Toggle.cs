@@ -51,7 +51,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
             return;
         }
         _isOn = value;
-        if (value) Group?.NotifyOn(this);
+        if (value) Group?.NotifyOn(this, notify);
         Refresh();
         if (notify) OnValueChanged.Invoke(value);
     }
@@ -85,9 +85,14 @@ public sealed class ToggleGroup : SceneBehaviour
         toggle.Group = this;
     }
 
-    internal void NotifyOn(Toggle on)
+    /// <summary>Switches the others off, telling their listeners only when the change itself notifies.</summary>
+    internal void NotifyOn(Toggle on, bool notify)
     {
         foreach (var t in _toggles)
-            if (t != on && t.IsOn) t.IsOn = false;
+        {
+            if (t == on || !t.IsOn) continue;
+            if (notify) t.IsOn = false;
+            else t.SetIsOnWithoutNotify(false);
+        }
     }
 }

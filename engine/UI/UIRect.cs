@@ -55,7 +55,11 @@ public sealed class UIRect : SceneBehaviour
     /// <summary>The pivot's position relative to the anchor reference point.</summary>
     public Vector2 AnchoredPosition
     {
-        get => Transform.LocalPosition - AnchorReference(ParentLocalRect);
+        get
+        {
+            var parent = ParentLocalRect; // resolves the parent first, which may place a new rectangle
+            return Transform.LocalPosition - AnchorReference(parent);
+        }
         set => Transform.LocalPosition = AnchorReference(ParentLocalRect) + value;
     }
 

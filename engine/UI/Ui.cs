@@ -169,34 +169,7 @@ public static class Ui
         var view = rect.SceneObject.AddComponent<ScrollView>();
         view.Vertical = vertical;
         view.Horizontal = !vertical;
-        var content = UIRect.Create("Content", rect.SceneObject);
-        if (vertical)
-        {
-            content.AnchorMin = new Vector2(0, 1);
-            content.AnchorMax = new Vector2(1, 1);
-            content.Pivot = new Vector2(0.5f, 1);
-            content.SizeDelta = Vector2.Zero;
-            var layout = content.SceneObject.AddComponent<VerticalLayout>();
-            layout.Spacing = spacing;
-            layout.Padding = new Padding(spacing);
-            layout.ChildForceExpandHeight = false;
-            layout.ChildControlHeight = false;
-            content.SceneObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
-        }
-        else
-        {
-            content.AnchorMin = new Vector2(0, 0);
-            content.AnchorMax = new Vector2(0, 1);
-            content.Pivot = new Vector2(0, 0.5f);
-            content.SizeDelta = Vector2.Zero;
-            var layout = content.SceneObject.AddComponent<HorizontalLayout>();
-            layout.Spacing = spacing;
-            layout.Padding = new Padding(spacing);
-            layout.ChildForceExpandWidth = false;
-            layout.ChildControlWidth = false;
-            content.SceneObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
-        }
-        view.Content = content;
+        view.Content = ScrollContent(rect.SceneObject, vertical, spacing);
         return view;
     }
 
@@ -211,17 +184,37 @@ public static class Ui
         view.Horizontal = true;
         view.Vertical = false;
         view.Inertia = false;
-        var content = UIRect.Create("Content", rect.SceneObject);
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(0, 1);
-        content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = Vector2.Zero;
-        var layout = content.SceneObject.AddComponent<HorizontalLayout>();
-        layout.ChildForceExpandWidth = false;
-        layout.ChildControlWidth = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
-        view.Content = content;
+        view.Content = ScrollContent(rect.SceneObject, vertical: false, spacing: 0);
         return rect.SceneObject.AddComponent<Carousel>(c => c.ScrollView = view);
+    }
+
+    // The content of a scroll view: pinned to the start edge, laid out along the scroll axis, growing with its children.
+    private static UIRect ScrollContent(SceneObject view, bool vertical, float spacing)
+    {
+        var content = UIRect.Create("Content", view);
+        content.AnchorMin = vertical ? new Vector2(0, 1) : Vector2.Zero;
+        content.AnchorMax = vertical ? Vector2.One : new Vector2(0, 1);
+        content.Pivot = vertical ? new Vector2(0.5f, 1) : new Vector2(0, 0.5f);
+        content.SizeDelta = Vector2.Zero;
+        HorizontalOrVerticalLayout layout = vertical ? content.SceneObject.AddComponent<VerticalLayout>() : content.SceneObject.AddComponent<HorizontalLayout>();
+        layout.Spacing = spacing;
+        layout.Padding = new Padding(spacing);
+        if (vertical)
+        {
+            layout.ChildForceExpandHeight = false;
+            layout.ChildControlHeight = false;
+        }
+        else
+        {
+            layout.ChildForceExpandWidth = false;
+            layout.ChildControlWidth = false;
+        }
+        content.SceneObject.AddComponent<ContentSizeFitter>(f =>
+        {
+            if (vertical) f.VerticalFit = FitMode.PreferredSize;
+            else f.HorizontalFit = FitMode.PreferredSize;
+        });
+        return content;
     }
 
     /// <summary>A full-screen blocker dimming what is beneath (popups put it first).</summary>
