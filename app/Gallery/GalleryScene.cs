@@ -105,10 +105,26 @@ internal static class GalleryScene
         Ui.Button(row.SceneObject, "Later", "Later", ButtonKind.Secondary, new Vector2(210, 120));
         var off = Ui.Button(row.SceneObject, "Locked", "Locked", ButtonKind.Dark, new Vector2(120, 120));
         off.Interactable = false;
-        off.SceneObject.Find("Label")!.GetComponent<Label>()!.Text = "";
         var lockIcon = Icon("lock");
-        if (lockIcon != null) Ui.Image(off.SceneObject, "Icon", lockIcon, new Vector2(72));
-        Ui.IconButton(row.SceneObject, "Settings", Icon("settings"), ButtonKind.Secondary, 120);
+        if (lockIcon != null)
+        {
+            off.SceneObject.Find("Label")!.GetComponent<Label>()!.Text = "";
+            Ui.Image(off.SceneObject, "Icon", lockIcon, new Vector2(72));
+        }
+        IconButton(row.SceneObject, "settings", ButtonKind.Secondary, 120);
+    }
+
+    // An icon button; without the icon art it shows the name's first letter.
+    private static Button IconButton(SceneObject parent, string icon, ButtonKind kind, float size)
+    {
+        var sprite = Icon(icon);
+        var button = Ui.IconButton(parent, icon, sprite, kind, size);
+        if (sprite == null)
+        {
+            var letter = Ui.Label(button.SceneObject, "Letter", icon[..1].ToUpperInvariant(), new Vector2(size), Style.FontSizes.Title, bold: true, color: Style.ButtonColors(kind).Text);
+            letter.Rect.Stretch();
+        }
+        return button;
     }
 
     private static void Controls(SceneObject parent)
@@ -141,6 +157,7 @@ internal static class GalleryScene
         {
             arc.Color = Style.Colors.MintDark;
             arc.CornerRadius = Style.Radius.Pill;
+            dim.CornerRadius = Style.Radius.Pill;
         }
         arc.FillMethod = FillMethod.Radial360;
         arc.FillOrigin = FillOrigin.Top;
@@ -272,7 +289,7 @@ internal static class GalleryScene
         var kinds = new[] { ButtonKind.Secondary, ButtonKind.Primary, ButtonKind.Accent, ButtonKind.Secondary, ButtonKind.Secondary, ButtonKind.Secondary };
         for (var i = 0; i < icons.Length; i++)
         {
-            var b = Ui.IconButton(grid.SceneObject, icons[i], Icon(icons[i]), kinds[i], 130);
+            var b = IconButton(grid.SceneObject, icons[i], kinds[i], 130);
             if (i == 3)
             {
                 // A gift with a pip and a few sparkles drawn inside the canvas.
