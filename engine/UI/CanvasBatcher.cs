@@ -1,0 +1,217 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Collects a canvas's primitives and sends them on in an order that needs fewer draw calls: runs of
+/// one texture may move earlier past anything they do not overlap (by screen bounds), so panels,
+/// icons from one atlas and text of one size each draw together. Anything that overlaps keeps its
+/// order, so the picture is the same. A scissor change sends what is collected first.
+/// </summary>
+internal sealed class CanvasBatcher : IRenderer
+{
+    private enum Kind : byte { Quad, Triangle, Glyph }
+
+    private struct Command
+    {
+        public Kind Kind;
+        public Texture? Texture;
+        public Font? Font;
+        public int Codepoint;
+        public float Size;
+        public Vertex A, B, C, D;
+        public Vector2 Origin, Right, Down;
+        public Color Color;
+    }
+
+    private struct Run
+    {
+        public object Key;
+        public int KeyPx;
+        public int Start, End; // commands [Start, End)
+        public Vector2 Min, Max;
+        public int Depth;
+        public int KeyOrder;
+    }
+
+    private Command[] _commands = new Command[256];
+    private Run[] _runs = new Run[64];
+    private int[] _order = new int[64];
+    private int _commandCount, _runCount;
+    private IRenderer _target = null!;
+    private readonly Comparison<int> _compare;
+
+    public CanvasBatcher() => _compare = CompareRuns;
+
+    public void Begin(IRenderer target)
+    {
+        _target = target;
+        _commandCount = 0;
+        _runCount = 0;
+    }
+
+    public int ScreenWidth => _target.ScreenWidth;
+    public int ScreenHeight => _target.ScreenHeight;
+
+    public void Clear(Color color) => _target.Clear(color);
+
+    public void DrawQuad(Texture texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Color color)
+    {
+        ref var cmd = ref Next();
+        cmd.Kind = Kind.Quad;
+        cmd.Texture = texture;
+        cmd.A = a; cmd.B = b; cmd.C = c; cmd.D = d;
+        cmd.Color = color;
+        var min = Vector2.Min(Vector2.Min(a.Position, b.Position), Vector2.Min(c.Position, d.Position));
+        var max = Vector2.Max(Vector2.Max(a.Position, b.Position), Vector2.Max(c.Position, d.Position));
+        AddToRun(texture, 0, min, max);
+    }
+
+    public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Color color)
+    {
+        ref var cmd = ref Next();
+        cmd.Kind = Kind.Triangle;
+        cmd.Texture = texture;
+        cmd.A = a; cmd.B = b; cmd.C = c;
+        cmd.Color = color;
+        AddToRun(texture, 0, Vector2.Min(Vector2.Min(a.Position, b.Position), c.Position), Vector2.Max(Vector2.Max(a.Position, b.Position), c.Position));
+    }
+
+    public void DrawGlyph(Font font, int codepoint, float size, Vector2 origin, Vector2 right, Vector2 down, Color color)
+    {
+        ref var cmd = ref Next();
+        cmd.Kind = Kind.Glyph;
+        cmd.Font = font;
+        cmd.Codepoint = codepoint;
+        cmd.Size = size;
+        cmd.Origin = origin;
+        cmd.Right = right;
+        cmd.Down = down;
+        cmd.Color = color;
+        // Generous glyph box: a little left of the pen, an em and more to the right, ascent and descent.
+        var p0 = origin + right * (-0.3f * size) + down * (-1.2f * size);
+        var p1 = origin + right * (1.3f * size) + down * (-1.2f * size);
+        var p2 = origin + right * (1.3f * size) + down * (0.5f * size);
+        var p3 = origin + right * (-0.3f * size) + down * (0.5f * size);
+        AddToRun(font, GlyphRaster.PixelSizeFor(size * down.Length()), Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
+    }
+
+    public void SetScissor(int x, int y, int width, int height)
+    {
+        Flush();
+        _target.SetScissor(x, y, width, height);
+    }
+
+    public void ClearScissor()
+    {
+        Flush();
+        _target.ClearScissor();
+    }
+
+    public void FillRect(float x, float y, float width, float height, Color color)
+    {
+        Flush();
+        _target.FillRect(x, y, width, height, color);
+    }
+
+    public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color)
+    {
+        Flush();
+        _target.FillRoundedRect(x, y, width, height, radius, color);
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        Flush();
+        _target.DrawText(text, position, size, color);
+    }
+
+    public Vector2 MeasureText(string text, float size) => _target.MeasureText(text, size);
+
+    private ref Command Next()
+    {
+        if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        return ref _commands[_commandCount++];
+    }
+
+    private void AddToRun(object key, int keyPx, Vector2 min, Vector2 max)
+    {
+        if (_runCount > 0)
+        {
+            ref var last = ref _runs[_runCount - 1];
+            // Only touching pieces join a run: a run spanning distant things would hold back everything between.
+            if (ReferenceEquals(last.Key, key) && last.KeyPx == keyPx
+                && min.X <= last.Max.X + 1 && max.X >= last.Min.X - 1 && min.Y <= last.Max.Y + 1 && max.Y >= last.Min.Y - 1)
+            {
+                last.End = _commandCount;
+                last.Min = Vector2.Min(last.Min, min);
+                last.Max = Vector2.Max(last.Max, max);
+                return;
+            }
+        }
+        if (_runCount == _runs.Length)
+        {
+            Array.Resize(ref _runs, _runs.Length * 2);
+            Array.Resize(ref _order, _runs.Length);
+        }
+        _runs[_runCount++] = new Run { Key = key, KeyPx = keyPx, Start = _commandCount - 1, End = _commandCount, Min = min, Max = max };
+    }
+
+    /// <summary>Sends what was collected, reordered by depth and texture.</summary>
+    public void Flush()
+    {
+        if (_runCount == 0)
+        {
+            _commandCount = 0;
+            return;
+        }
+        for (var i = 0; i < _runCount; i++)
+        {
+            ref var run = ref _runs[i];
+            var depth = 0;
+            run.KeyOrder = i;
+            for (var j = 0; j < i; j++)
+            {
+                ref var other = ref _runs[j];
+                var same = ReferenceEquals(other.Key, run.Key) && other.KeyPx == run.KeyPx;
+                if (same && other.KeyOrder < run.KeyOrder) run.KeyOrder = other.KeyOrder;
+                if (other.Max.X <= run.Min.X || other.Min.X >= run.Max.X || other.Max.Y <= run.Min.Y || other.Min.Y >= run.Max.Y) continue;
+                depth = Math.Max(depth, other.Depth + (same ? 0 : 1));
+            }
+            run.Depth = depth;
+            _order[i] = i;
+        }
+        _order.AsSpan(0, _runCount).Sort(_compare);
+        for (var o = 0; o < _runCount; o++)
+        {
+            ref var run = ref _runs[_order[o]];
+            for (var c = run.Start; c < run.End; c++)
+            {
+                ref var cmd = ref _commands[c];
+                switch (cmd.Kind)
+                {
+                    case Kind.Quad: _target.DrawQuad(cmd.Texture!, cmd.A, cmd.B, cmd.C, cmd.D, cmd.Color); break;
+                    case Kind.Triangle: _target.DrawTriangle(cmd.Texture!, cmd.A, cmd.B, cmd.C, cmd.Color); break;
+                    default: _target.DrawGlyph(cmd.Font!, cmd.Codepoint, cmd.Size, cmd.Origin, cmd.Right, cmd.Down, cmd.Color); break;
+                }
+                cmd.Texture = null;
+                cmd.Font = null;
+            }
+            run.Key = null!;
+        }
+        _commandCount = 0;
+        _runCount = 0;
+    }
+
+    private int CompareRuns(int a, int b)
+    {
+        ref var ra = ref _runs[a];
+        ref var rb = ref _runs[b];
+        var c = ra.Depth.CompareTo(rb.Depth);
+        if (c != 0) return c;
+        c = ra.KeyOrder.CompareTo(rb.KeyOrder);
+        return c != 0 ? c : a.CompareTo(b);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using TestSupport;
+
+namespace Engine.Tests.Rendering;
+
+public class SpriteDrawingTests
+{
+    private static string MakeFolder(HeadlessGame game, string name, int count, int size = 32)
+    {
+        var folder = Path.Combine(game.DataPath, "assets", name);
+        Directory.CreateDirectory(folder);
+        for (var i = 0; i < count; i++) TestPng.Write(Path.Combine(folder, $"item_{i:00}.png"), size + i % 3 * 8, size + i % 5 * 4);
+        Engine.Assets.Assets.Root = Path.Combine(game.DataPath, "assets");
+        return name;
+    }
+
+    private static void Camera() => new SceneObject("camera").AddComponent<Camera2D>().OrthographicSize = 5;
+
+    [Fact]
+    public void A_folder_of_pngs_packs_into_one_page_without_overlap()
+    {
+        using var game = new HeadlessGame();
+        var atlas = SpriteAtlas.LoadFolder(MakeFolder(game, "items", 40));
+
+        Assert.Equal(40, atlas.Count);
+        Assert.Single(atlas.Pages);
+        var page = atlas.Pages[0];
+        var rects = atlas.Sprites.Select(s => s.Rect).ToList();
+        Assert.All(rects, r => Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= page.Width && r.YMax <= page.Height));
+        for (var i = 0; i < rects.Count; i++)
+            for (var j = i + 1; j < rects.Count; j++)
+                Assert.False(rects[i].Overlaps(rects[j]), $"{atlas.Sprites[i].Name} overlaps {atlas.Sprites[j].Name}");
+        Assert.Equal(new Vector2(32 + 8, 32 + 4), atlas.GetSprite("item_01")!.Size);
+    }
+
+    [Fact]
+    public void Sprites_of_one_atlas_draw_in_one_call_and_a_second_texture_splits_the_batch()
+    {
+        using var game = new HeadlessGame();
+        var atlas = SpriteAtlas.LoadFolder(MakeFolder(game, "items", 10));
+        Camera();
+        for (var i = 0; i < 63; i++)
+        {
+            var o = new SceneObject($"item{i}");
+            o.Transform.Position = new Vector2(i % 7 - 3, i / 7 - 4);
+            o.AddComponent<SpriteRenderer>(r => r.Sprite = atlas.Sprites[i % atlas.Count]);
+        }
+        var counter = new CountingRenderer();
+        game.Host.HeadlessRenderer = counter;
+        game.StepFrames(2);
+        Assert.Equal(1, counter.LastFrameDrawCalls);
+        Assert.Equal(63, counter.LastFramePrimitives);
+
+        // A plain shape sorted between them costs two more calls; sorted last, one.
+        var between = new SceneObject("shape").AddComponent<SpriteRenderer>(r => { r.Sprite = Shapes.White; r.SortingOrder = 0; });
+        new SceneObject("top").AddComponent<SpriteRenderer>(r => { r.Sprite = atlas.Sprites[0]; r.SortingOrder = 0; });
+        game.StepFrames(2);
+        Assert.Equal(3, counter.LastFrameDrawCalls);
+        between.SortingOrder = 5;
+        game.StepFrames(2);
+        Assert.Equal(2, counter.LastFrameDrawCalls);
+    }
+
+    [Fact]
+    public void World_draw_order_follows_layer_then_order_then_hierarchy_and_sorting_groups_move_subtrees()
+    {
+        using var game = new HeadlessGame();
+        SortingLayer.Define("Background", SortingLayer.Default, "Overlay");
+        Camera();
+        var textures = new Dictionary<string, Texture>();
+        SpriteRenderer Make(string name, string layer, int order, SceneObject? parent = null)
+        {
+            var tex = Texture.FromPixels(name, 4, 4, new byte[64]);
+            textures[name] = tex;
+            return new SceneObject(name, parent).AddComponent<SpriteRenderer>(r => { r.Sprite = new Sprite(tex); r.SortingLayerName = layer; r.SortingOrder = order; });
+        }
+        Make("overlay", "Overlay", -10);
+        Make("b", SortingLayer.Default, 2);
+        Make("a1", SortingLayer.Default, 1);
+        Make("a2", SortingLayer.Default, 1);
+        Make("back", "Background", 50);
+        var item = new SceneObject("item");
+        Make("itemPicture", SortingLayer.Default, 0, item);
+        Make("itemBadge", SortingLayer.Default, 1, item);
+
+        var recorder = new RecordingRenderer();
+        game.Host.HeadlessRenderer = recorder;
+        game.Step();
+        Assert.Equal(["back", "itemPicture", "a1", "a2", "itemBadge", "b", "overlay"], recorder.Primitives.Select(p => p.Texture.Name));
+
+        // Dragged items draw above the board: a sorting group lifts the whole subtree, keeping its inner order.
+        item.AddComponent<SortingGroup>(g => { g.SortingLayerName = "Overlay"; g.SortingOrder = 100; });
+        game.Step();
+        Assert.Equal(["back", "a1", "a2", "b", "overlay", "itemPicture", "itemBadge"], recorder.Primitives.Select(p => p.Texture.Name));
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Radial360, 0.125f, 0.125f)]
+    [InlineData(FillMethod.Radial360, 0.25f, 0.25f)]
+    [InlineData(FillMethod.Radial360, 0.5f, 0.5f)]
+    [InlineData(FillMethod.Radial360, 0.875f, 0.875f)]
+    [InlineData(FillMethod.Horizontal, 0.3f, 0.3f)]
+    [InlineData(FillMethod.Vertical, 0.6f, 0.6f)]
+    [InlineData(FillMethod.Radial360, 0f, 0f)]
+    [InlineData(FillMethod.Radial360, 1f, 1f)]
+    public void Fills_cover_their_share_of_a_square(FillMethod method, float amount, float share)
+    {
+        using var game = new HeadlessGame();
+        var recorder = new RecordingRenderer();
+        var rect = new Rect(-50, -50, 100, 100);
+        var fill = FillClip.Create(method, method == FillMethod.Horizontal ? FillOrigin.Left : FillOrigin.Top, amount, true, rect);
+        Mesh2D.Quad(recorder, Shapes.White.Texture, Matrix3x2.Identity, rect, Shapes.White.UV, Color.White, fill);
+        Assert.Equal(share * 10000, recorder.TotalArea, 1);
+    }
+
+    [Fact]
+    public void Clockwise_radial_fill_from_the_top_starts_on_the_right_half()
+    {
+        using var game = new HeadlessGame();
+        var recorder = new RecordingRenderer();
+        var rect = new Rect(-50, -50, 100, 100);
+        var fill = FillClip.Create(FillMethod.Radial360, FillOrigin.Top, 0.25f, true, rect);
+        // Only the right half of the square, drawn alone, keeps the whole quarter.
+        Mesh2D.Quad(recorder, Shapes.White.Texture, Matrix3x2.Identity, new Rect(0, -50, 50, 100), Shapes.White.UV, Color.White, fill);
+        Assert.Equal(2500, recorder.TotalArea, 1);
+    }
+
+    [Fact]
+    public void A_sheet_index_names_its_sprites_and_skips_entries_outside_the_sheet()
+    {
+        using var game = new HeadlessGame();
+        var folder = Path.Combine(game.DataPath, "assets", "sheets");
+        Directory.CreateDirectory(folder);
+        TestPng.Write(Path.Combine(folder, "ui.png"), 128, 64);
+        File.WriteAllText(Path.Combine(folder, "ui.json"), """
+            {"texture": "ui.png", "pixelsPerUnit": 64, "sprites": [
+              {"name": "button", "x": 0, "y": 0, "w": 64, "h": 64, "border": [20, 20, 20, 20]},
+              {"name": "star", "x": 64, "y": 0, "w": 32, "h": 32, "pivotX": 0.5, "pivotY": 0},
+              {"name": "broken", "x": 120, "y": 0, "w": 32, "h": 32}
+            ]}
+            """);
+        Engine.Assets.Assets.Root = Path.Combine(game.DataPath, "assets");
+
+        var atlas = SpriteAtlas.LoadSheet("sheets/ui.json");
+
+        Assert.Equal(["button", "star"], atlas.Sprites.Select(s => s.Name));
+        Assert.Equal(new Vector4(20, 20, 20, 20), atlas.GetSprite("button")!.Border);
+        Assert.Equal(new Vector2(0.5f, 0), atlas.GetSprite("star")!.Pivot);
+        Assert.Equal(new Vector2(0.5f, 0.5f), atlas.GetSprite("star")!.WorldSize);
+        Assert.Contains(game.ConsoleLines, l => l.Level == ConsoleLevel.Error && l.Text.Contains("broken"));
+
+        File.WriteAllText(Path.Combine(folder, "bad.json"), "{ not json");
+        var e = Assert.Throws<InvalidDataException>(() => SpriteAtlas.LoadSheet("sheets/bad.json"));
+        Assert.Contains("sheets/bad.json", e.Message);
+    }
+}
