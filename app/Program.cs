@@ -35,6 +35,7 @@ if (options.Link != null && Platform.Device.DeepLinks.DeepLinkService.TryHandOve
 }
 
 using var host = new GameHost(headless: false);
+Engine.Audio.AudioEngine.Use(new RaylibAudioBackend());
 if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) links.Start(options.Link);
 if (options.Scene == Brewnix.App.Gallery.GalleryScene.Name)
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Localization;
+using Engine.Tweening;
 using Engine.Particles;
 using Engine.Physics;
 using Engine.Rendering;
@@ -163,11 +165,18 @@ internal static class GalleryScene
         arc.FillOrigin = FillOrigin.Top;
         arc.FillAmount = 0.7f;
 
-        // HOOK(tweens): once Engine.Tweening is merged, replace GalleryPulse with a Sequence here:
-        // bar.DoFillAmount(1, 1.2s).SetLoops(-1, Yoyo) joined with heart.DoScale(1.15, 0.4s) and a fade of the pip.
+        // A looping tween sequence: the bar fills and empties while the pip pulses and the arc sweeps.
         var pip = Dot(card.SceneObject, "Pip", Style.Colors.PinkDark, 46);
         Place(pip.Rect, new Vector2(1, 1), new Vector2(-222, -76));
-        card.SceneObject.AddComponent<GalleryPulse>(p => { p.Bar = bar; p.Arc = arc; p.Pip = pip.Rect; });
+        bar.DoFillAmount(1f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetLink(card.SceneObject);
+        Tween.Sequence()
+            .Append(pip.Rect.Transform.DoScale(1.15f, 0.2f))
+            .Append(pip.Rect.Transform.DoScale(1f, 0.2f))
+            .AppendInterval(0.4f)
+            .SetLoops(-1)
+            .SetLink(card.SceneObject);
+        arc.FillAmount = 0f;
+        arc.DoFillAmount(1f, 4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetLink(card.SceneObject);
     }
 
     private static void Place(UIRect rect, Vector2 anchor, Vector2 position)
@@ -186,10 +195,10 @@ internal static class GalleryScene
         var rich = Ui.Label(card.SceneObject, "Rich", "Serve <color=#4FA98A>3 lattes</color> and <color=#E07A8F>2 cakes</color>", new Vector2(480, 60), Style.FontSizes.Body, TextAnchor.Left, bold: true);
         Place(rich.Rect, new Vector2(0, 1), new Vector2(34, -170));
 
-        // HOOK(localization): once Engine.Localization is merged, give this label a localised-label
-        // component with the term "Gallery/Welcome"; the text below is its English entry.
-        var localized = Ui.Label(card.SceneObject, "Localized", "Welcome back, Mira! Ü ñ é ß €", new Vector2(480, 50), Style.FontSizes.Caption, TextAnchor.Left);
+        // A localised label: its text comes from the term table and follows language changes.
+        var localized = Ui.Label(card.SceneObject, "Localized", "", new Vector2(480, 50), Style.FontSizes.Caption, TextAnchor.Left);
         Place(localized.Rect, new Vector2(0, 1), new Vector2(34, -230));
+        localized.SceneObject.AddComponent<LocalizedText>(t => { t.Target = localized; t.Term = "Gallery/LocalizedLabel"; });
 
         var box = Ui.Panel(card.SceneObject, "WrapBox", new Vector2(420, 210), PanelKind.Inset);
         Place(box.Rect, new Vector2(1, 1), new Vector2(-30, -66));
@@ -380,21 +389,6 @@ internal static class GalleryScene
 }
 
 /// <summary>Animates the gallery's bar, cooldown arc and pip every frame (stands in for the tween sequence hook).</summary>
-internal sealed class GalleryPulse : SceneBehaviour
-{
-    public ProgressBar? Bar;
-    public Image? Arc;
-    public UIRect? Pip;
-
-    protected override void Update()
-    {
-        var t = GameTime.Time;
-        if (Bar != null) Bar.Value = 0.35f + 0.3f * (0.5f + 0.5f * MathF.Sin(t * 1.3f));
-        if (Arc != null) Arc.FillAmount = (t * 0.25f) % 1f;
-        if (Pip != null) Pip.Transform.LocalScale = new Vector2(1f + 0.15f * MathF.Max(0, MathF.Sin(t * 5f)));
-    }
-}
-
 /// <summary>Keeps each carousel page as large as the carousel's view.</summary>
 internal sealed class CarouselPageSizer : SceneBehaviour
 {

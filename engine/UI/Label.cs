@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// auto-sizing between <see cref="FontSizeMin"/> and <see cref="FontSizeMax"/>, outline and rich-text
 /// colour tags. Layout uses the font's own metrics, so headless tests measure what the window draws.
 /// </summary>
-public sealed class Label : Graphic, ILayoutElement
+public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTarget
 {
     private static Font? _defaultFont;
     private string _text = "";
