@@ -4,7 +4,7 @@ namespace ReriDiraDovo.Runtime.Inventory;
 /// A placeholder identifier and the concrete identifiers it stands for, in priority order, with how many
 /// of each one unit of the placeholder is worth (parallel arrays).
 /// </summary>
-public class PrioritizedItems
+public class PrioritizedItems : AirtableDataAsset
 {
     public string EngineId = "";
     public string[] PrioritizedItemIds = Array.Empty<string>();

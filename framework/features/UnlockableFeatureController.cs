@@ -1,0 +1,37 @@
+using Engine.Async;
+using Quorvanta.Save.Runtime;
+
+namespace Quorvanta.Features.Runtime;
+
+/// <summary>A live feature whose start-up waits until the player reaches <see cref="RequiredLevelToUnlock"/>.</summary>
+public abstract class UnlockableFeatureController<FeatureStateType> : FeatureController<FeatureStateType>
+    where FeatureStateType : VersionedStateDtoWithDefault<FeatureStateType>, new()
+{
+    /// <summary>Scene setting: the player level at which the feature unlocks.</summary>
+    public int _requiredLevelToUnlock;
+
+    /// <summary>Scene setting: the asset that returns the player's current level.</summary>
+    public CurrentLevelGetterDataAsset? _currentLevelGetter;
+
+    public int RequiredLevelToUnlock => _requiredLevelToUnlock;
+
+    /// <summary>The level requirement (or its bypass) and then the feature's own condition.</summary>
+    public bool IsFeatureUnlocked =>
+        (_CurrentLevel >= _requiredLevelToUnlock || _CanBypassFeatureLevelRequirement) && _IsFeatureUnlockedInternal;
+
+    protected virtual int _CurrentLevel =>
+        (_currentLevelGetter ?? throw new InvalidOperationException(ControllerName + " has no current level getter.")).GetCurrentLevel();
+
+    protected virtual bool _CanBypassFeatureLevelRequirement => false;
+
+    /// <summary>The feature's own extra condition.</summary>
+    protected virtual bool _IsFeatureUnlockedInternal => true;
+
+    protected override async Task PreInitializationCheck(CancellationToken cancellationToken)
+    {
+        await base.PreInitializationCheck(cancellationToken);
+        Logger.Log("Preinitialization check waiting for feature " + ControllerName + " to be unlocked", LogLevel.Info);
+        await Frames.WaitUntil(() => IsFeatureUnlocked, cancellationToken);
+        Logger.Log("Preinitialization check for " + ControllerName + " unlock completed", LogLevel.Info);
+    }
+}
