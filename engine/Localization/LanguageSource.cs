@@ -11,7 +11,8 @@ namespace Engine.Localization;
 /// { "languages": [ { "name": "English", "code": "en", "enabled": true, "file": "en.json", "fallbackFonts": [] } ] }
 /// </code>
 /// ("enabled" defaults to true, "file" to the code + ".json", "fallbackFonts" to none), and each
-/// language file is one JSON object of term → text, <c>{ "BRNX/Shop/Free": "Free" }</c>. Comments and
+/// language file is one JSON object of term → text, <c>{ "BRNX/Shop/Free": "Free" }</c>; feature tables
+/// named "&lt;feature&gt;.&lt;code&gt;.json" in the same folder add their terms to that language. Comments and
 /// trailing commas are allowed. An empty text counts as untranslated.
 /// </para>
 /// <para>
@@ -126,7 +127,18 @@ public sealed class LanguageSource
             foreach (var font in f.EnumerateArray())
                 if (font.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(font.GetString())) fonts.Add(font.GetString()!);
         var file = ReadString(entry, "file") ?? code + ".json";
-        AddLanguage(name, code, ReadTerms(Path.Combine(folder, file)), enabled, fonts);
+        var terms = ReadTerms(Path.Combine(folder, file));
+        // Feature tables ("items.en.json", "board.en.json" …) add to the language's main file, in name order.
+        foreach (var extra in Directory.GetFiles(folder, "*." + code + ".json").OrderBy(p => p, StringComparer.Ordinal))
+        {
+            if (string.Equals(Path.GetFileName(extra), file, StringComparison.Ordinal)) continue;
+            foreach (var (term, text) in ReadTerms(extra))
+            {
+                if (terms.ContainsKey(term)) EngineConsole.LogWarning($"Localization: term '{term}' in {extra} repeats an earlier file's; the later text wins.");
+                terms[term] = text;
+            }
+        }
+        AddLanguage(name, code, terms, enabled, fonts);
     }
 
     private static Dictionary<string, string> ReadTerms(string path)

@@ -162,6 +162,27 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void Feature_tables_add_to_their_language_and_later_files_win()
+    {
+        using var game = new HeadlessGame();
+        var folder = Path.Combine(game.DataPath, "localization");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "languages.json"), """{ "languages": [ { "name": "English", "code": "en" }, { "name": "German", "code": "de" } ] }""");
+        File.WriteAllText(Path.Combine(folder, "en.json"), """{ "Shop/Free": "Free", "Board/Full": "Full" }""");
+        File.WriteAllText(Path.Combine(folder, "items.en.json"), """{ "Items/hc_coffee_1/Name": "Coffee beans" }""");
+        File.WriteAllText(Path.Combine(folder, "board.en.json"), """{ "Board/Full": "The board is full" }""");
+        File.WriteAllText(Path.Combine(folder, "de.json"), """{ "Shop/Free": "Gratis" }""");
+
+        LocalizationManager.DefaultFolder = folder;
+
+        Assert.Equal("Coffee beans", LocalizationManager.GetTranslation("Items/hc_coffee_1/Name"));
+        Assert.Equal("The board is full", LocalizationManager.GetTranslation("Board/Full"));
+        Assert.True(LocalizationManager.TryGetTranslation("Items/hc_coffee_1/Name", out _, "English"));
+        Assert.False(LocalizationManager.TryGetTranslation("Items/hc_coffee_1/Name", out _, "German"));
+        Assert.Equal(1, Warnings(game, "'Board/Full'"));
+    }
+
+    [Fact]
     public void A_missing_table_folder_leaves_terms_untranslated()
     {
         using var game = new HeadlessGame();
