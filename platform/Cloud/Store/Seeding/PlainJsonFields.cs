@@ -28,7 +28,7 @@ internal static class PlainJsonFields
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         JsonValueKind.String => element.GetString(),
-        JsonValueKind.Number => element.TryGetInt64(out var integer) ? integer : element.GetDouble(),
+        JsonValueKind.Number => element.TryGetInt64(out var integer) ? (object)integer : element.GetDouble(),
         JsonValueKind.Array => element.EnumerateArray().Select(ReadValue).ToList(),
         JsonValueKind.Object => ReadSpecial(element) ?? ReadMap(element),
         _ => throw new JsonException($"Unexpected JSON value {element.ValueKind}."),
