@@ -111,7 +111,9 @@ public partial class SaveManager
             : null;
         var saver = new BackgroundThreadBatchGameStateSaver(state.gameboard, state.dailyDishesState, state.tasksState,
             state.veradezOdozStateDto, state.userState, topUIEventsState, _backgroundSaveLock, () => StateGeneration);
-        _backgroundSaveTask = RunBackgroundBatch(saver);
+        var batch = RunBackgroundBatch(saver);
+        // A batch that failed while copying has ended (and cleared itself) before it could be stored.
+        _backgroundSaveTask = batch.IsCompleted ? null : batch;
     }
 
     /// <summary>Forgets the finished background batch, so the next tick may start one.</summary>
@@ -119,6 +121,9 @@ public partial class SaveManager
 
     /// <summary>The running background batch, none between batches.</summary>
     internal Task? BackgroundSaveTask => _backgroundSaveTask;
+
+    /// <summary>The shared save lock, for tests that hold a worker back.</summary>
+    internal object SharedSaveLock => _backgroundSaveLock;
 
     private async Task RunBackgroundBatch(BackgroundThreadBatchGameStateSaver saver)
     {
