@@ -48,9 +48,7 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
 
     public FirestoreSingleDocumentUserStateBackupIO(DocumentStore firebaseFirestore, string userId, int timeoutMillis)
     {
-        ArgumentNullException.ThrowIfNull(firebaseFirestore);
-        ArgumentException.ThrowIfNullOrEmpty(userId);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(timeoutMillis);
+        CloudCopyOperations.CheckArguments(firebaseFirestore, userId, timeoutMillis);
         _firebaseFirestore = firebaseFirestore;
         _userId = userId;
         _timeoutMillis = timeoutMillis;
@@ -62,8 +60,7 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
 
     /// <summary>"userData/{uid}/data/all".</summary>
     public DocumentReference GetStateReference() =>
-        _firebaseFirestore.Collection(USER_DATA_COLLECTION_KEY).Document(_userId)
-            .Collection(USER_DATA_SUBCOLLECTION_KEY).Document(USER_DATA_DOCUMENT_KEY);
+        CloudCopyOperations.UserDataCollection(_firebaseFirestore, _userId).Document(USER_DATA_DOCUMENT_KEY);
 
     /// <summary>Starts a save batch with an empty buffer; refused while a batch is open or being written.</summary>
     public void Begin()
@@ -107,11 +104,11 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
         _operationsInProgress++;
         try
         {
-            await UserStateBackupLog.RaceAgainstTimeout(WriteStateFile(), _timeoutMillis, USER_DATA_DOCUMENT_KEY);
+            await CloudCopyOperations.RaceAgainstTimeout(WriteStateFile(), _timeoutMillis, USER_DATA_DOCUMENT_KEY);
         }
         catch (Exception e)
         {
-            UserStateBackupLog.SaveFailed(e, USER_DATA_DOCUMENT_KEY);
+            CloudCopyOperations.SaveFailed(e, USER_DATA_DOCUMENT_KEY);
         }
         finally
         {
@@ -136,7 +133,7 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
             }
             catch (Exception e)
             {
-                UserStateBackupLog.ReadFailed(e, USER_DATA_DOCUMENT_KEY);
+                CloudCopyOperations.ReadFailed(e, USER_DATA_DOCUMENT_KEY);
                 LastLoadOutcome = LoadOutcome.Failed;
                 return;
             }
@@ -178,7 +175,7 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
         {
             if (_loadStateData.TryGetValue(stateKey, out var stored))
             {
-                updateAction(deserializeFunc(UserStateBackupLog.TextOf(stored)));
+                updateAction(deserializeFunc(CloudCopyOperations.TextOf(stored)));
                 Logger.Log("Loaded " + stateKey + " state from Firestore.", LogLevel.Debug);
                 _operationsInProgress--;
                 return Task.CompletedTask;

@@ -10,10 +10,10 @@ namespace Quorvanta.Firebase.Runtime;
 /// </summary>
 public sealed class FirestoreUserStateBackupIO : IExternalUserStateIO
 {
-    public const string USER_DATA_COLLECTION_KEY = "userData";
-    public const string USER_DATA_SUBCOLLECTION_KEY = "data";
+    public const string USER_DATA_COLLECTION_KEY = FirestoreSingleDocumentUserStateBackupIO.USER_DATA_COLLECTION_KEY;
+    public const string USER_DATA_SUBCOLLECTION_KEY = FirestoreSingleDocumentUserStateBackupIO.USER_DATA_SUBCOLLECTION_KEY;
     public const string USER_DATA_CONTENT_DOC_FIELD = "content";
-    public const int DEFAULT_TIMEOUT_MILLIS = 10000;
+    public const int DEFAULT_TIMEOUT_MILLIS = FirestoreSingleDocumentUserStateBackupIO.DEFAULT_TIMEOUT_MILLIS;
 
     private readonly DocumentStore _firebaseFirestore;
     private readonly string _userId;
@@ -22,9 +22,7 @@ public sealed class FirestoreUserStateBackupIO : IExternalUserStateIO
 
     public FirestoreUserStateBackupIO(DocumentStore firebaseFirestore, string userId, int timeoutMillis)
     {
-        ArgumentNullException.ThrowIfNull(firebaseFirestore);
-        ArgumentException.ThrowIfNullOrEmpty(userId);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(timeoutMillis);
+        CloudCopyOperations.CheckArguments(firebaseFirestore, userId, timeoutMillis);
         _firebaseFirestore = firebaseFirestore;
         _userId = userId;
         _timeoutMillis = timeoutMillis;
@@ -34,8 +32,7 @@ public sealed class FirestoreUserStateBackupIO : IExternalUserStateIO
 
     /// <summary>"userData/{uid}/data/{stateKey}".</summary>
     public DocumentReference GetStateReference(string stateKey) =>
-        _firebaseFirestore.Collection(USER_DATA_COLLECTION_KEY).Document(_userId)
-            .Collection(USER_DATA_SUBCOLLECTION_KEY).Document(stateKey);
+        CloudCopyOperations.UserDataCollection(_firebaseFirestore, _userId).Document(stateKey);
 
     /// <summary>Replaces the key's document with the serialized text, raced against the time-out.</summary>
     public async Task SaveUserSubState<T>(string stateKey, T state, Func<T, string> serializeFunc)
@@ -45,11 +42,11 @@ public sealed class FirestoreUserStateBackupIO : IExternalUserStateIO
         {
             var content = serializeFunc(state);
             var write = GetStateReference(stateKey).SetAsync(new Dictionary<string, string> { [USER_DATA_CONTENT_DOC_FIELD] = content });
-            await UserStateBackupLog.RaceAgainstTimeout(write, _timeoutMillis, stateKey);
+            await CloudCopyOperations.RaceAgainstTimeout(write, _timeoutMillis, stateKey);
         }
         catch (Exception e)
         {
-            UserStateBackupLog.SaveFailed(e, stateKey);
+            CloudCopyOperations.SaveFailed(e, stateKey);
         }
         finally
         {
@@ -71,7 +68,7 @@ public sealed class FirestoreUserStateBackupIO : IExternalUserStateIO
             }
             catch (Exception e)
             {
-                UserStateBackupLog.ReadFailed(e, stateKey);
+                CloudCopyOperations.ReadFailed(e, stateKey);
             }
             if (snapshot != null) delivered = Deliver(snapshot, stateKey, deserializeFunc, updateAction);
         }

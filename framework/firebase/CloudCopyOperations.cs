@@ -4,11 +4,23 @@ using Platform.Cloud.Store;
 namespace Quorvanta.Firebase.Runtime;
 
 /// <summary>
-/// What the two cloud-copy stores share: a write raced against a time-out in scaled frame time, and the log
+/// What the two cloud-copy stores share: where a user's copy lives, a write raced against a time-out in scaled frame time, and the log
 /// lines of failed saves and reads, worded with the state's name ("all" or a state key).
 /// </summary>
-internal static class UserStateBackupLog
+internal static class CloudCopyOperations
 {
+    /// <summary>"userData/{uid}/data", where a user's cloud copy lives.</summary>
+    public static CollectionReference UserDataCollection(DocumentStore store, string userId) =>
+        store.Collection(FirestoreSingleDocumentUserStateBackupIO.USER_DATA_COLLECTION_KEY).Document(userId)
+            .Collection(FirestoreSingleDocumentUserStateBackupIO.USER_DATA_SUBCOLLECTION_KEY);
+
+    public static void CheckArguments(DocumentStore store, string userId, int timeoutMillis)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentException.ThrowIfNullOrEmpty(userId);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(timeoutMillis);
+    }
+
     /// <summary>
     /// Waits for <paramref name="write"/> or <paramref name="timeoutMillis"/> ms of scaled frame time, whichever
     /// ends first; a time-out throws <see cref="TimeoutException"/>. The write is not cancelled; a later failure
