@@ -135,8 +135,8 @@ public sealed class BackgroundThreadBatchGameStateSaver
     public void SaveGameStateInternalBackups()
     {
         if (_userStateRef == null) throw new InvalidOperationException("The state copies have not been made.");
-        BatchGameStateSaver.OverCopies(_userStateRef, _gameboardStateRef!, _dailyDishesStateRef!, _tasksStateRef!,
-            _veradezOdozStateRef!, _topUIEventsStateRef, _sharedSaveLock, _gardenBoardCopySave).BatchSave();
+        new BatchGameStateSaver(_userStateRef, _gameboardStateRef!, _dailyDishesStateRef!, _tasksStateRef!,
+            _veradezOdozStateRef!, _topUIEventsStateRef, _sharedSaveLock).OverCopies(_gardenBoardCopySave).BatchSave();
     }
 
     private bool IsOutdated() => _currentGeneration != null && _currentGeneration() != _copiedGeneration;

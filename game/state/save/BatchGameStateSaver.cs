@@ -30,8 +30,8 @@ public sealed class BatchGameStateSaver
 
     // A background batch writes copies only: the garden board through the write of a copy made on the main
     // thread (none when the open board offered none), never through the live board controller.
-    private readonly bool _writesCopiesOnly;
-    private readonly Action? _gardenBoardCopySave;
+    private bool _writesCopiesOnly;
+    private Action? _gardenBoardCopySave;
 
     /// <summary>A batch over live records, for the main thread.</summary>
     public BatchGameStateSaver(
@@ -42,34 +42,6 @@ public sealed class BatchGameStateSaver
         StateReference<VeradezOdozStateDto> veradezOdozStateReference,
         StateReference<TopUIEventsStateDto>? topUIEventsStateReference,
         object sharedSaveLock)
-        : this(userStateReference, gameboardStateReference, dailyDishesStateReference, tasksStateReference,
-            veradezOdozStateReference, topUIEventsStateReference, sharedSaveLock, writesCopiesOnly: false, gardenBoardCopySave: null)
-    {
-    }
-
-    /// <summary>A batch over handles that read copies, with the garden board's copy write when there is one.</summary>
-    internal static BatchGameStateSaver OverCopies(
-        StateReference<UserStateDto> userStateReference,
-        StateReference<GameboardStateDto> gameboardStateReference,
-        StateReference<DailyDishesStateDto> dailyDishesStateReference,
-        StateReference<TasksStateDto> tasksStateReference,
-        StateReference<VeradezOdozStateDto> veradezOdozStateReference,
-        StateReference<TopUIEventsStateDto>? topUIEventsStateReference,
-        object sharedSaveLock,
-        Action? gardenBoardCopySave) =>
-        new(userStateReference, gameboardStateReference, dailyDishesStateReference, tasksStateReference,
-            veradezOdozStateReference, topUIEventsStateReference, sharedSaveLock, writesCopiesOnly: true, gardenBoardCopySave);
-
-    private BatchGameStateSaver(
-        StateReference<UserStateDto> userStateReference,
-        StateReference<GameboardStateDto> gameboardStateReference,
-        StateReference<DailyDishesStateDto> dailyDishesStateReference,
-        StateReference<TasksStateDto> tasksStateReference,
-        StateReference<VeradezOdozStateDto> veradezOdozStateReference,
-        StateReference<TopUIEventsStateDto>? topUIEventsStateReference,
-        object sharedSaveLock,
-        bool writesCopiesOnly,
-        Action? gardenBoardCopySave)
     {
         _userStateReference = userStateReference ?? throw new ArgumentNullException(nameof(userStateReference));
         _gameboardStateReference = gameboardStateReference ?? throw new ArgumentNullException(nameof(gameboardStateReference));
@@ -78,8 +50,14 @@ public sealed class BatchGameStateSaver
         _veradezOdozStateReference = veradezOdozStateReference ?? throw new ArgumentNullException(nameof(veradezOdozStateReference));
         _topUIEventsStateReference = topUIEventsStateReference;
         _sharedSaveLock = sharedSaveLock ?? throw new ArgumentNullException(nameof(sharedSaveLock));
-        _writesCopiesOnly = writesCopiesOnly;
+    }
+
+    /// <summary>This batch reads copies only: the garden board is written through <paramref name="gardenBoardCopySave"/> when there is one.</summary>
+    internal BatchGameStateSaver OverCopies(Action? gardenBoardCopySave)
+    {
+        _writesCopiesOnly = true;
         _gardenBoardCopySave = gardenBoardCopySave;
+        return this;
     }
 
     /// <summary>Writes the whole batch under the shared save lock (re-entrant); a failure reaches the caller.</summary>

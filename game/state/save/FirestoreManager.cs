@@ -16,7 +16,7 @@ namespace Brewnix.State;
 /// A cloud copy that could not be fetched, or whose fields cannot be read, is neither taken nor overwritten.
 /// The one long-lived instance survives scene loads; main thread only.
 /// </summary>
-public sealed class FirestoreManager : SceneBehaviour
+public sealed class FirestoreManager : PersistentSingleInstance<FirestoreManager>
 {
     private const string _APPLICATION_INFO_STATE_KEY = "applicationInfoState";
     private const string _ANDROID_VERSION_DOC_FIELD = "androidVersion";
@@ -28,14 +28,7 @@ public sealed class FirestoreManager : SceneBehaviour
     /// <summary>A published app version longer than this is ignored.</summary>
     public const int MAX_APP_VERSION_LENGTH = 64;
 
-    private static FirestoreManager? _instance;
-
     private FirestoreSingleDocumentUserStateBackupIO? _firestoreReader;
-    private bool _isDuplicate;
-
-    static FirestoreManager() => StaticState.OnReset(() => _instance = null);
-
-    public static FirestoreManager? Instance => _instance;
 
     /// <summary>True while the cloud copy is being fetched.</summary>
     public bool IsUpdateInProcess => _firestoreReader is { IsBusy: true };
@@ -209,23 +202,6 @@ public sealed class FirestoreManager : SceneBehaviour
             Logger.Log(string.Format("Failed to commit Firestore write transaction due to error: {0}", e.Message), LogLevel.Error);
             Logger.LogException(e);
         }
-    }
-
-    protected override void Awake()
-    {
-        if (_instance != null && _instance != this && !_instance.IsDestroyed)
-        {
-            _isDuplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-        SceneObject.DontDestroyOnLoad(SceneObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!_isDuplicate && _instance == this) _instance = null;
     }
 
     private static bool IsAhead(UserStateDto cloud, UserStateDto local) =>

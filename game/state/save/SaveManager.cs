@@ -17,7 +17,7 @@ namespace Brewnix.State;
 /// the busiest keys (at pause, focus loss, quit, scene change and every 15 s in the background) and a few
 /// queries about the loaded game. Main thread only, except the background batch's worker.
 /// </summary>
-public partial class SaveManager : SceneBehaviour
+public partial class SaveManager : PersistentSingleInstance<SaveManager>
 {
     public const string _ACCEPTED_TERMS_AND_PRIVACY_POLICY_PREFS_KEY = "com.quorvanta.brewnix.accepted_terms_and_privacy_policy";
 
@@ -45,8 +45,6 @@ public partial class SaveManager : SceneBehaviour
     /// <summary>A <see cref="SaveAllStates"/> of this many milliseconds or more is reported as slow.</summary>
     public const long SLOW_SAVE_ALL_STATES_MILLIS = 3000;
 
-    private static SaveManager? _instance;
-
     /// <summary>Scene setting: lowest player level for the rate-the-app popup.</summary>
     public int _rateAppLevelRequirement = 5;
 
@@ -73,7 +71,6 @@ public partial class SaveManager : SceneBehaviour
     // Raised (under the save lock) whenever the game state is replaced as a whole, so a background batch
     // whose copies were made before cannot write them after the newer records.
     private int _stateGeneration;
-    private bool _isDuplicate;
 
     private readonly UserStateReference _userStateRef;
     private readonly VipStateReference _vipStateRef;
@@ -92,8 +89,6 @@ public partial class SaveManager : SceneBehaviour
     private readonly StateReference<WeeklyEventsStateDto> _weeklyEventsStateRef;
     private readonly StateReference<TutorialStateDto> _tutorialStateRef;
     private readonly StateReference<GeneratorsUpStateDto> _generatorsUpStateRef;
-
-    static SaveManager() => StaticState.OnReset(() => _instance = null);
 
     public SaveManager()
     {
@@ -116,13 +111,6 @@ public partial class SaveManager : SceneBehaviour
         _weeklyEventsStateRef = new(WEEKLY_EVENTS_STATE_KEY, () => Live(gameState?.weeklyEventsState, WEEKLY_EVENTS_STATE_KEY));
         _tutorialStateRef = new(TUTORIAL_STATE_KEY, () => Live(tutorialState, TUTORIAL_STATE_KEY));
         _generatorsUpStateRef = new(GENERATORS_UP_STATE_KEY, () => Live(gameState?.generatorsUpState, GENERATORS_UP_STATE_KEY));
-    }
-
-    /// <summary>The one manager; none before one was created. Tests may install one without a scene object.</summary>
-    public static SaveManager? Instance
-    {
-        get => _instance;
-        internal set => _instance = value;
     }
 
     public bool IsSaveLoaded => _saveLoaded;
@@ -176,16 +164,8 @@ public partial class SaveManager : SceneBehaviour
         SaveUserState();
     }
 
-    protected override void Awake()
+    protected override void OnBecameInstance()
     {
-        if (_instance != null && _instance != this && !_instance.IsDestroyed)
-        {
-            _isDuplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-        SceneObject.DontDestroyOnLoad(SceneObject);
         Application.Paused += OnApplicationPause;
         Application.FocusChanged += OnApplicationFocus;
         Application.Quitting += OnApplicationQuit;
@@ -193,25 +173,23 @@ public partial class SaveManager : SceneBehaviour
 
     protected override void Start()
     {
-        if (_isDuplicate) return;
+        if (IsDuplicate) return;
         StartBackgroundSaves();
         Quorvanta.Utils.Runtime.SceneManagerHelper.OnLoadSceneAsync += OnLoadSceneAsync;
     }
 
     protected override void Update()
     {
-        if (_isDuplicate) return;
+        if (IsDuplicate) return;
         TickBackgroundSaves();
     }
 
-    protected override void OnDestroy()
+    protected override void OnInstanceDestroyed()
     {
-        if (_isDuplicate) return;
         Application.Paused -= OnApplicationPause;
         Application.FocusChanged -= OnApplicationFocus;
         Application.Quitting -= OnApplicationQuit;
         Quorvanta.Utils.Runtime.SceneManagerHelper.OnLoadSceneAsync -= OnLoadSceneAsync;
-        if (_instance == this) _instance = null;
     }
 
     private static T Live<T>(T? record, string stateKey) where T : class =>
