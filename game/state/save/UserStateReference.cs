@@ -18,14 +18,3 @@ public sealed class UserStateReference(string stateKey, Func<UserStateDto> curre
     protected override void PostSave() =>
         AnalyticsReporter.SetUserProperty(AnalyticsUserPropertyName.PlayerLevel, CurrentValue.level.ToString(CultureInfo.InvariantCulture));
 }
-
-/// <summary>The handle of "vipState": reports the VIP tier as an analytics user property after each write.</summary>
-public sealed class VipStateReference(string stateKey, Func<VipStateDto> currentValueFunc)
-    : StateReference<VipStateDto>(stateKey, currentValueFunc)
-{
-    protected override void PostSave() =>
-        AnalyticsReporter.SetUserProperty(AnalyticsUserPropertyName.VipLevel, CurrentValue.vipTier.ToString(CultureInfo.InvariantCulture));
-}
-
-/// <summary>A problem of the save manager that is reported to the crash log, never thrown.</summary>
-public sealed class SaveManagerException(string message) : Exception(message);
