@@ -1,4 +1,5 @@
 using Brewnix.FeatureFlags;
+using Brewnix.State;
 using Engine.Core;
 
 namespace Brewnix.Gameboard;
@@ -20,6 +21,16 @@ public class LevelDescriptionControllerScript : SceneBehaviour
     public static LevelDescriptionControllerScript? Instance { get; private set; }
 
     public int GetNumberOfEmptyHolders() => emptyHoldersCount;
+
+    /// <summary>Writes this board's saved record now; the main board writes "gameboardState".</summary>
+    public virtual void SaveCurrentGameboardState() => SaveManager.Instance?.SaveGameboardState();
+
+    /// <summary>
+    /// For a board whose record the save manager does not copy itself (the garden event's): called on the
+    /// main thread by the background save, deep-copies the record now and returns the write of that copy,
+    /// which then runs on the worker thread. None (the default) leaves the board to the synchronous saves.
+    /// </summary>
+    public virtual Action? MakeGameboardStateCopySave() => null;
 
     protected override void Awake()
     {

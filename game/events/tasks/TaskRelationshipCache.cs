@@ -2,10 +2,13 @@ using Engine.Core;
 
 namespace Brewnix.Tasks;
 
-/// <summary>Stand-in for the task configuration cache, built with the tasks: none exists until then.</summary>
+/// <summary>
+/// Stand-in for the task configuration cache until the tasks are built: always present and empty, so the
+/// save manager's load, which waits for the cache, completes.
+/// </summary>
 public class TaskRelationshipCache
 {
-    static TaskRelationshipCache() => StaticState.OnReset(() => Instance = null);
+    static TaskRelationshipCache() => StaticState.OnReset(() => Instance = new TaskRelationshipCache());
 
-    public static TaskRelationshipCache? Instance { get; private set; }
+    public static TaskRelationshipCache? Instance { get; private set; } = new();
 }

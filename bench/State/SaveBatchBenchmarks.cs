@@ -1,0 +1,85 @@
+using BenchmarkDotNet.Attributes;
+using Brewnix.State;
+using Engine.Core;
+using Quorvanta.TopUIEvents.Runtime;
+using Quorvanta.Utils.Runtime;
+using TestSupport;
+
+namespace Benchmarks.State;
+
+/// <summary>
+/// One background save batch with the main board full (63 occupied cells, every fifth a generator with its
+/// timer): the deep copies the main thread pays for, the writes the worker does, and the whole batch from
+/// the tick until it is back on the main thread.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveBatchBenchmarks
+{
+    private const int BoardCells = 63;
+
+    private HeadlessGame _game = null!;
+    private SaveManager _manager = null!;
+    private BackgroundThreadBatchGameStateSaver _preparedBatch = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = new HeadlessGame();
+        SceneManager.Register("MainScene", _ => { });
+        new SceneObject("TopUIEvents").AddComponent<TopUIEventsController>();
+        new SceneObject("FirestoreManager").AddComponent<FirestoreManager>();
+        _manager = new SceneObject("SaveManager").AddComponent<SaveManager>();
+        _game.Step();
+        _game.Run(_manager.LoadState());
+        SceneManagerHelper.LoadSceneAsync("MainScene");
+        _game.StepFrames(5);
+        FillMainBoard(_manager.gameState!);
+        _preparedBatch = NewBatch();
+        _preparedBatch.MakeStateCopies();
+    }
+
+    [Benchmark(Description = "copies on the main thread")]
+    public void CopyOnTheMainThread() => NewBatch().MakeStateCopies();
+
+    [Benchmark(Description = "writes of the worker")]
+    public void WriteOnTheWorker()
+    {
+        lock (_manager.SharedSaveLock) _preparedBatch.SaveGameStateInternalBackups();
+    }
+
+    [Benchmark(Description = "whole background batch")]
+    public void WholeBatch()
+    {
+        _manager.SaveGameStateInternalInBackground();
+        while (_manager.BackgroundSaveTask != null) _game.Host.Step(1.0 / 60);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
+    private BackgroundThreadBatchGameStateSaver NewBatch()
+    {
+        var state = _manager.gameState!;
+        var topUIEvents = Quorvanta.Features.Runtime.FeatureControllerBase.GetFeatureController<TopUIEventsController>()!.FeatureState;
+        return new BackgroundThreadBatchGameStateSaver(state.gameboard, state.dailyDishesState, state.tasksState,
+            state.veradezOdozStateDto, state.userState, topUIEvents, _manager.SharedSaveLock, () => _manager.StateGeneration);
+    }
+
+    private static void FillMainBoard(GameState state)
+    {
+        var cells = state.gameboard!.cells!;
+        cells.Clear();
+        for (var index = 0; index < BoardCells; index++)
+        {
+            var generator = index % 5 == 0;
+            cells.Add(new GameboardCellDto
+            {
+                index = index,
+                gameboardDto = new GameboardItemDto(generator ? "gc_grinder_" + (1 + index % 5) : "hc_coffee_" + (1 + index % 8), locked: index % 7 == 0),
+                spawnDto = generator
+                    ? new SpawnItemDto { availableCount = 12, currentSpawnIndex = index, startSpawn = Clock.LocalNow, activated = true, xp = index }
+                    : null,
+            });
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Engine.Core;
+
+namespace Brewnix.GeneratorsUp;
+
+/// <summary>
+/// Stand-in for the generators-up controller until that feature is built: no instance exists, so the save
+/// manager's generator migration does not run.
+/// </summary>
+public class GeneratorsUpController
+{
+    static GeneratorsUpController() => StaticState.OnReset(() => Instance = null);
+
+    public static GeneratorsUpController? Instance { get; private set; }
+
+    /// <summary>The one-time move of older saves to generator experience; nothing to move yet.</summary>
+    public void MigrateGenerators()
+    {
+    }
+}

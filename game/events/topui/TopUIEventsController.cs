@@ -1,0 +1,14 @@
+using Quorvanta.Features.Runtime;
+
+namespace Quorvanta.TopUIEvents.Runtime;
+
+/// <summary>
+/// Stand-in for the top-bar events feature until it is built: a registered feature controller that owns its
+/// record under its state key and does nothing else, so the save batches and the cloud copy can carry it.
+/// </summary>
+public class TopUIEventsController : FeatureController<TopUIEventsStateDto>
+{
+    public const string TOP_UI_EVENTS_STATE_KEY = "topUiEventsState";
+
+    public override string FeaturePersistentStateKey => TOP_UI_EVENTS_STATE_KEY;
+}

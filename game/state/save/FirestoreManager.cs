@@ -1,0 +1,308 @@
+using Engine.Core;
+using Platform.Cloud;
+using Platform.Cloud.Store;
+using Quorvanta.Features.Runtime;
+using Quorvanta.Firebase.Runtime;
+using Quorvanta.Save.Runtime;
+using TasksStateDto = Brewnix.Tasks.TasksStateDto;
+using TaskSerialization = Brewnix.Tasks.TaskSerialization;
+
+namespace Brewnix.State;
+
+/// <summary>
+/// Reconciles the local game with the player's cloud copy (one document, one text per state key): reads the
+/// published app versions, reads the cloud copy of a player signed in with a provider account, takes it when
+/// it is ahead (higher level, or equal level and more experience) and otherwise uploads the local game.
+/// A cloud copy that could not be fetched, or whose fields cannot be read, is neither taken nor overwritten.
+/// The one long-lived instance survives scene loads; main thread only.
+/// </summary>
+public sealed class FirestoreManager : PersistentSingleInstance<FirestoreManager>
+{
+    private const string _APPLICATION_INFO_STATE_KEY = "applicationInfoState";
+    private const string _ANDROID_VERSION_DOC_FIELD = "androidVersion";
+    private const string _IOS_VERSION_DOC_FIELD = "iosVersion";
+
+    /// <summary>Time-out of one cloud-copy write.</summary>
+    public const int FIRESTORE_TIMEOUT_MILLIS = 10000;
+
+    /// <summary>A published app version longer than this is ignored.</summary>
+    public const int MAX_APP_VERSION_LENGTH = 64;
+
+    private FirestoreSingleDocumentUserStateBackupIO? _firestoreReader;
+
+    /// <summary>True while the cloud copy is being fetched.</summary>
+    public bool IsUpdateInProcess => _firestoreReader is { IsBusy: true };
+
+    private static DocumentStore _FirestoreDatabase => CloudApp.DefaultInstance.Store;
+
+    /// <summary>The reconciliation; see the outcome rules on the class. Never fails: failures run <c>OnLoadFailed</c>.</summary>
+    public async Task LoadState(FirestoreDataLoadCallbacks? callbacks)
+    {
+        var loadedState = new GameState { appInfo = new ApplicationInfoConfig() };
+        if (!FirebaseResolver.IsFirebaseAvailable) return;
+        await LoadAppInfo(loadedState);
+        var authManager = FirebaseAuthManager.Instance;
+        if (authManager == null || !authManager.ShouldBackUpGameStateForUser) return;
+
+        var reader = new FirestoreSingleDocumentUserStateBackupIO(_FirestoreDatabase, authManager.CurrentUser!.UserId, FIRESTORE_TIMEOUT_MILLIS);
+        _firestoreReader = reader;
+        try
+        {
+            await reader.Load();
+            if (reader.LastLoadOutcome != FirestoreSingleDocumentUserStateBackupIO.LoadOutcome.DocumentFound
+                && reader.LastLoadOutcome != FirestoreSingleDocumentUserStateBackupIO.LoadOutcome.DocumentMissing)
+            {
+                throw new InvalidOperationException("The cloud copy could not be fetched, so whether one exists is unknown; nothing is taken or uploaded.");
+            }
+            var uploadNeeded = true;
+            var cloudUserState = await ReadCloudUserState(reader);
+            if (cloudUserState != null)
+            {
+                var localUserState = SaveManager.Instance?.gameState?.userState
+                    ?? throw new InvalidOperationException("There is no local game to compare the cloud copy with.");
+                if (IsAhead(cloudUserState, localUserState))
+                {
+                    await TakeCloudCopy(reader, loadedState, callbacks?.OnLoadComplete);
+                    uploadNeeded = false;
+                }
+                else if (callbacks?.OnLoadNotNeeded != null)
+                {
+                    await callbacks.OnLoadNotNeeded();
+                }
+            }
+            if (uploadNeeded)
+            {
+                if (callbacks?.OnLoadDataNotFound != null) await callbacks.OnLoadDataNotFound();
+                await SaveState();
+            }
+        }
+        catch (Exception e)
+        {
+            Logger.Log("FirestoreManager.LoadState: Error loading user state.", LogLevel.Error);
+            Logger.LogException(e);
+            if (callbacks?.OnLoadFailed != null) await callbacks.OnLoadFailed();
+        }
+        finally
+        {
+            if (_firestoreReader == reader) _firestoreReader = null;
+        }
+    }
+
+    /// <summary>Reads the published app versions into the given game state and into the live one.</summary>
+    public async Task LoadAppInfo(GameState gameStateToLoadInto)
+    {
+        ArgumentNullException.ThrowIfNull(gameStateToLoadInto);
+        DocumentSnapshot snapshot;
+        try
+        {
+            snapshot = await _FirestoreDatabase.Collection(_APPLICATION_INFO_STATE_KEY).Document(_APPLICATION_INFO_STATE_KEY).GetSnapshotAsync();
+        }
+        catch (DocumentStoreException e) when (e.Code == StoreErrorCode.Unavailable)
+        {
+            Logger.Log("Failed to load applicationInfoState state from Firestore due to Firestore being unavailable or unreachable by the client.", LogLevel.Warning);
+            return;
+        }
+        catch (DocumentStoreException e)
+        {
+            Logger.Log("Failed to load applicationInfoState state from Firestore due to Firestore error.", LogLevel.Error);
+            Logger.LogException(e);
+            return;
+        }
+        catch (Exception e)
+        {
+            Logger.Log("Failed to load applicationInfoState state from Firestore due to unexpected error.", LogLevel.Error);
+            Logger.LogException(e);
+            return;
+        }
+
+        try
+        {
+            if (!snapshot.Exists)
+            {
+                Logger.Log(string.Format("Document {0} does not exist!", snapshot.Id), LogLevel.Warning);
+                return;
+            }
+            var target = gameStateToLoadInto.appInfo ??= new ApplicationInfoConfig();
+            var live = SaveManager.Instance?.gameState?.appInfo;
+            if (TryReadVersion(snapshot, _IOS_VERSION_DOC_FIELD, out var iosVersion))
+            {
+                target.iosVersion = iosVersion;
+                if (live != null) live.iosVersion = iosVersion;
+            }
+            if (TryReadVersion(snapshot, _ANDROID_VERSION_DOC_FIELD, out var androidVersion))
+            {
+                target.androidVersion = androidVersion;
+                if (live != null) live.androidVersion = androidVersion;
+            }
+        }
+        catch (Exception e)
+        {
+            Logger.Log("Failed to load applicationInfoState state due to Engine error.", LogLevel.Error);
+            Logger.LogException(e);
+        }
+    }
+
+    /// <summary>Installs a taken cloud copy as the game state, writes every key and feature state, then runs the task.</summary>
+    public static Task SaveAfterLoad(GameState loadedState, Func<Task>? loadCompleteTask) =>
+        SaveAfterLoad(loadedState, null, loadCompleteTask);
+
+    /// <summary>Uploads the local game as the player's whole cloud copy; failures are logged, never thrown.</summary>
+    public async Task SaveState()
+    {
+        var authManager = FirebaseAuthManager.Instance;
+        if (!FirebaseResolver.IsFirebaseAvailable || authManager == null || !authManager.ShouldBackUpGameStateForUser) return;
+        var saveManager = SaveManager.Instance ?? throw new InvalidOperationException("There is no SaveManager whose game could be uploaded.");
+        var state = saveManager.gameState ?? throw new InvalidOperationException("There is no game state to upload.");
+        if (state.userState != null) state.userState.saveTime = Clock.LocalNow;
+
+        var writer = new FirestoreSingleDocumentUserStateBackupIO(_FirestoreDatabase, authManager.CurrentUser!.UserId, FIRESTORE_TIMEOUT_MILLIS);
+        writer.Begin();
+        var saves = new List<Task>
+        {
+            Buffer(writer, SaveManager.USER_STATE_KEY, state.userState),
+            Buffer(writer, SaveManager.VIP_STATE_KEY, state.vipState),
+            Buffer(writer, SaveManager.GAMEBOARD_STATE_KEY, state.gameboard),
+            Buffer(writer, SaveManager.ORDERS_STATE_KEY, state.ordersState),
+            Buffer(writer, SaveManager.UNLOCKED_STATE_KEY, state.unlockedState),
+            Buffer(writer, SaveManager.GIFTS_STATE_KEY, state.giftsState),
+            Buffer(writer, SaveManager.STORAGE_STATE_KEY, state.storageState),
+            Buffer(writer, SaveManager.SHOP_STATE_KEY, state.shopState),
+            Buffer(writer, SaveManager.BUBBLES_STATE_KEY, state.bubblesState),
+            Buffer(writer, SaveManager.PERSONAL_OFFERS_STATE_KEY, state.personalOffersState),
+            Buffer(writer, SaveManager.CAFE_STATE_KEY, state.cafeState),
+            Started(() => writer.SaveUserSubState(SaveManager.TASKS_STATE_KEY, state.tasksState!, TaskSerialization.SerializeTasksStateForFirestore)),
+            Buffer(writer, SaveManager.VERADEZ_PASS_STATE_KEY, state.veradezOdozStateDto),
+            Buffer(writer, SaveManager.WEEKLY_EVENTS_STATE_KEY, state.weeklyEventsState),
+            Buffer(writer, SaveManager.DAILY_DISHES_STATE_KEY, state.dailyDishesState),
+            Buffer(writer, SaveManager.TUTORIAL_STATE_KEY, saveManager.tutorialState),
+            Buffer(writer, SaveManager.GENERATORS_UP_STATE_KEY, state.generatorsUpState),
+        };
+        foreach (var feature in FeatureControllerBase.GetAllFeatureControllers().ToList())
+        {
+            saves.Add(Started(() => feature.SavePersistentDataToExternalLocation(writer)));
+        }
+        foreach (var save in saves)
+        {
+            try
+            {
+                await save;
+            }
+            catch (Exception e)
+            {
+                Logger.Log(string.Format("Failed to save substate to Firestore due to error: {0}", e.Message), LogLevel.Error);
+                Logger.LogException(e);
+            }
+        }
+        try
+        {
+            await writer.Commit();
+        }
+        catch (Exception e)
+        {
+            Logger.Log(string.Format("Failed to commit Firestore write transaction due to error: {0}", e.Message), LogLevel.Error);
+            Logger.LogException(e);
+        }
+    }
+
+    private static bool IsAhead(UserStateDto cloud, UserStateDto local) =>
+        cloud.level > local.level || (cloud.level == local.level && cloud.exp > local.exp);
+
+    /// <summary>The cloud user record; none when the field is missing. A field that is there but unreadable
+    /// fails the reconciliation: without it nobody can tell whether the cloud copy is ahead.</summary>
+    private static async Task<UserStateDto?> ReadCloudUserState(FirestoreSingleDocumentUserStateBackupIO reader)
+    {
+        UserStateDto? cloudUserState = null;
+        var unreadable = false;
+        await reader.LoadUserSubState<UserStateDto?>(
+            SaveManager.USER_STATE_KEY,
+            text =>
+            {
+                try
+                {
+                    return SavedRecordJson.Read<UserStateDto>(text);
+                }
+                catch (Exception)
+                {
+                    unreadable = true;
+                    throw;
+                }
+            },
+            record => cloudUserState = record,
+            null);
+        if (unreadable) throw new InvalidDataException("The cloud copy's userState field cannot be read; the cloud copy is neither taken nor overwritten.");
+        return cloudUserState;
+    }
+
+    /// <summary>Reads every record of the cloud copy into new objects, then installs and writes them all at once.</summary>
+    private static async Task TakeCloudCopy(FirestoreSingleDocumentUserStateBackupIO reader, GameState loadedState, Func<Task>? loadCompleteTask)
+    {
+        var take = new CloudCopyTake(reader);
+        var loads = new List<Task>
+        {
+            Read<UserStateDto>(take, SaveManager.USER_STATE_KEY, record => loadedState.userState = record),
+            Read<VipStateDto>(take, SaveManager.VIP_STATE_KEY, record => loadedState.vipState = record),
+            Read<GameboardStateDto>(take, SaveManager.GAMEBOARD_STATE_KEY, record => loadedState.gameboard = record),
+            Read<OrdersStateDto>(take, SaveManager.ORDERS_STATE_KEY, record => loadedState.ordersState = record),
+            Read<UnlockedStateDto>(take, SaveManager.UNLOCKED_STATE_KEY, record => loadedState.unlockedState = record),
+            Read<GiftsStateDto>(take, SaveManager.GIFTS_STATE_KEY, record => loadedState.giftsState = record),
+            Read<StorageStateDto>(take, SaveManager.STORAGE_STATE_KEY, record => loadedState.storageState = record),
+            Read<BubblesStateDto>(take, SaveManager.BUBBLES_STATE_KEY, record => loadedState.bubblesState = record),
+            Read<ShopStateDto>(take, SaveManager.SHOP_STATE_KEY, record => loadedState.shopState = record),
+            Read<PersonalOffersStateDto>(take, SaveManager.PERSONAL_OFFERS_STATE_KEY, record => loadedState.personalOffersState = record),
+            Read<CafeStateDto>(take, SaveManager.CAFE_STATE_KEY, record => loadedState.cafeState = record),
+            take.LoadUserSubState(SaveManager.TASKS_STATE_KEY, TaskSerialization.DeserializeTasksStateFromFirestore,
+                record => loadedState.tasksState = record, TasksStateDto.Default),
+            Read<DailyDishes.DailyDishesStateDto>(take, SaveManager.DAILY_DISHES_STATE_KEY, record => loadedState.dailyDishesState = record),
+            Read<VeradezOdoz.VeradezOdozStateDto>(take, SaveManager.VERADEZ_PASS_STATE_KEY, record => loadedState.veradezOdozStateDto = record),
+            Read<WeeklyEvents.WeeklyEventsStateDto>(take, SaveManager.WEEKLY_EVENTS_STATE_KEY, record => loadedState.weeklyEventsState = record),
+            Read<TutorialStateDto>(take, SaveManager.TUTORIAL_STATE_KEY, record => SaveManager.Instance!.tutorialState = record),
+            Read<GeneratorsUpStateDto>(take, SaveManager.GENERATORS_UP_STATE_KEY, record => loadedState.generatorsUpState = record),
+        };
+        foreach (var feature in FeatureControllerBase.GetAllFeatureControllers().ToList())
+        {
+            loads.Add(feature.LoadPersistentDataFromExternalLocation(take));
+        }
+        foreach (var load in loads) await load;
+        take.ThrowIfIncomplete();
+        await SaveAfterLoad(loadedState, take.InstallAll, loadCompleteTask);
+    }
+
+    private static async Task SaveAfterLoad(GameState loadedState, Action? installOtherParts, Func<Task>? loadCompleteTask)
+    {
+        var saveManager = SaveManager.Instance ?? throw new InvalidOperationException("There is no SaveManager to install the cloud copy into.");
+        saveManager.InstallReplacementState(loadedState, installOtherParts);
+        if (loadCompleteTask != null) await loadCompleteTask();
+    }
+
+    private static Task Read<T>(IExternalUserStateIO take, string stateKey, Action<T> store) where T : StateDtoWithDefault<T>, new() =>
+        take.LoadUserSubState(stateKey, SavedRecordJson.Read<T>, store, StateDtoWithDefault<T>.Default);
+
+    private static Task Buffer<T>(IExternalUserStateIO writer, string stateKey, T? record) where T : class =>
+        Started(() => writer.SaveUserSubState(stateKey, record!, static value => SavedRecordJson.Write(value)));
+
+    /// <summary>The task of <paramref name="start"/>, with a synchronous throw turned into a failed task.</summary>
+    private static Task Started(Func<Task> start)
+    {
+        try
+        {
+            return start();
+        }
+        catch (Exception e)
+        {
+            return Task.FromException(e);
+        }
+    }
+
+    private static bool TryReadVersion(DocumentSnapshot snapshot, string field, out string version)
+    {
+        version = "";
+        if (!snapshot.TryGetValue<string>(field, out var text) || text == null) return false;
+        if (text.Length > MAX_APP_VERSION_LENGTH)
+        {
+            Logger.Log(string.Format("The app version field {0} of document {1} is {2} characters long; it was ignored.", field, snapshot.Id, text.Length), LogLevel.Warning);
+            return false;
+        }
+        version = text;
+        return true;
+    }
+}

@@ -1,0 +1,238 @@
+using Brewnix.GeneratorsUp;
+using Brewnix.Gifts;
+using Brewnix.VeradezOdoz;
+using Brewnix.Vip;
+using Engine.Async;
+using Engine.Core;
+using Quorvanta.Features.Runtime;
+using Quorvanta.Save.Runtime;
+using TaskRelationshipCache = Brewnix.Tasks.TaskRelationshipCache;
+using TaskStateMigrator = Brewnix.Tasks.TaskStateMigrator;
+
+namespace Brewnix.State;
+
+public partial class SaveManager
+{
+    /// <summary>
+    /// The start-up load: the fresh game or every key from its files, energy raised to 0, the cloud
+    /// reconciliation, the migrations, the buffs and pass checks, the daily login count, the app version and
+    /// one write of everything. A failure is logged (with the exception) and leaves the save unloaded; the
+    /// task itself ends normally, since its starter does not await it.
+    /// </summary>
+    public async Task LoadState()
+    {
+        try
+        {
+            await LoadStateInternal();
+        }
+        catch (Exception e)
+        {
+            Logger.Log("SaveManager.LoadState: loading the saved game failed; the save stays unloaded.", LogLevel.Error);
+            Logger.LogException(e);
+        }
+    }
+
+    private async Task LoadStateInternal()
+    {
+        if (resetSave) CreateFreshGame();
+        else LoadSavedGame();
+
+        gameState!.userState!.RaiseNegativeEnergyToZero();
+
+        var firestoreManager = FirestoreManager.Instance;
+        if (firestoreManager != null)
+        {
+            await firestoreManager.LoadState(null);
+            await Frames.WaitWhile(() => firestoreManager.IsUpdateInProcess);
+        }
+        else
+        {
+            Logger.Log("SaveManager.LoadState: there is no FirestoreManager; the cloud copy is not reconciled.", LogLevel.Warning);
+        }
+
+        await MigrateDataChanges();
+        PermanentBuffsController.Instance.LoadState();
+        VeradezOdozController.Instance.ResetPassOnStartupIfNoRewardsForClaim();
+        RecalculateConsecutiveLogin();
+        gameState!.userState!.lastAppVersion = Application.Version;
+        SaveAllStates();
+        _saveLoaded = true;
+    }
+
+    private void CreateFreshGame()
+    {
+        gameState = new GameState
+        {
+            userState = _userStateRef.DefaultValue,
+            vipState = _vipStateRef.DefaultValue,
+            gameboard = _gameboardStateRef.DefaultValue,
+            ordersState = _ordersStateRef.DefaultValue,
+            unlockedState = _unlockedStateRef.DefaultValue,
+            giftsState = _giftsStateRef.DefaultValue,
+            storageState = _storageStateRef.DefaultValue,
+            bubblesState = _bubblesStateRef.DefaultValue,
+            personalOffersState = _personalOffersStateRef.DefaultValue,
+            shopState = _shopStateRef.DefaultValue,
+            cafeState = _cafeStateRef.DefaultValue,
+            tasksState = _tasksStateRef.DefaultValue,
+            dailyDishesState = _dailyDishesStateRef.DefaultValue,
+            veradezOdozStateDto = _veradezOdozStateRef.DefaultValue,
+            weeklyEventsState = _weeklyEventsStateRef.DefaultValue,
+            generatorsUpState = _generatorsUpStateRef.DefaultValue,
+            appInfo = NewApplicationInfo(),
+        };
+        tutorialState = _tutorialStateRef.DefaultValue;
+        SaveTutorialState();
+        SaveStorageState();
+        InitializeFeatureStatesToDefaults();
+    }
+
+    private void LoadSavedGame()
+    {
+        // Initializers run in the order written: user, VIP, board, orders, unlocked, gifts, storage, bubbles,
+        // personal offers, shop, cafe, tasks, daily dishes, pass, weekly event, generators-up.
+        gameState = new GameState
+        {
+            userState = LoadKey(_userStateRef),
+            vipState = LoadKey(_vipStateRef),
+            gameboard = LoadKey(_gameboardStateRef),
+            ordersState = LoadKey(_ordersStateRef),
+            unlockedState = LoadKey(_unlockedStateRef),
+            giftsState = LoadKey(_giftsStateRef),
+            storageState = LoadKey(_storageStateRef),
+            bubblesState = LoadKey(_bubblesStateRef),
+            personalOffersState = LoadKey(_personalOffersStateRef),
+            shopState = LoadKey(_shopStateRef),
+            cafeState = LoadKey(_cafeStateRef),
+            tasksState = LoadKey(_tasksStateRef),
+            dailyDishesState = LoadKey(_dailyDishesStateRef),
+            veradezOdozStateDto = LoadKey(_veradezOdozStateRef),
+            weeklyEventsState = LoadKey(_weeklyEventsStateRef),
+            generatorsUpState = LoadKey(_generatorsUpStateRef),
+            appInfo = NewApplicationInfo(),
+        };
+        tutorialState = LoadKey(_tutorialStateRef);
+        LoadFeatureStates();
+    }
+
+    private static T LoadKey<T>(StateReference<T> handle) where T : StateDtoWithDefault<T>, new()
+    {
+        SaveFileGuard.SetAsideOversizeFiles(handle.StateKey);
+        return handle.LoadOrMigrateState();
+    }
+
+    private static ApplicationInfoConfig NewApplicationInfo() =>
+        new(ApplicationInfoConfig._NO_VERSION_AVAILABLE, ApplicationInfoConfig._NO_VERSION_AVAILABLE);
+
+    /// <summary>Sets every registered feature's state to its default in memory, in registry order.</summary>
+    public void InitializeFeatureStatesToDefaults()
+    {
+        foreach (var feature in FeatureControllerBase.GetAllFeatureControllers().ToList()) feature.InitializeDataToDefaultInMemory();
+    }
+
+    /// <summary>Loads every registered feature's state from its files, in registry order; a failure ends the pass.</summary>
+    public void LoadFeatureStates()
+    {
+        foreach (var feature in FeatureControllerBase.GetAllFeatureControllers().ToList()) feature.LoadPersistentData();
+    }
+
+    /// <summary>Writes every registered feature's state, in registry order; a failure ends the pass.</summary>
+    public void SaveFeatureStates()
+    {
+        foreach (var feature in FeatureControllerBase.GetAllFeatureControllers().ToList()) feature.SavePersistentData();
+    }
+
+    /// <summary>
+    /// Brings an older save up to date in memory: missing collections, the orders' earlier format, the old
+    /// gifts and generators (when their owners exist; they write what they change) and the tasks record.
+    /// Also run by the sign-in flow after a cloud copy was taken or found not needed.
+    /// </summary>
+    public async Task MigrateDataChanges()
+    {
+        var state = gameState ?? throw new InvalidOperationException("There is no game state to migrate.");
+        if (state.unlockedState != null) state.unlockedState.unlockedItems ??= new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        if (state.personalOffersState is { } offers)
+        {
+            offers.boughtOffers ??= new List<string>();
+            offers.boughtOutOfEnergyOffers ??= new List<string>();
+            offers.supplyOffers ??= new List<SupplyOfferStateDto>();
+        }
+        if (state.cafeState != null) state.cafeState.unlockItems ??= new List<CafeUnlockDto>();
+
+        MigrateOrderIdConfigsToActiveOrders();
+        BrewnixOpenGiftPopup.Instance?.MigrateOldGiftsToInstant();
+        GeneratorsUpController.Instance?.MigrateGenerators();
+
+        await Frames.WaitUntil(() => TaskRelationshipCache.Instance != null);
+        var current = gameState ?? throw new InvalidOperationException("The game state went away during the migration.");
+        TaskStateMigrator.MigrateTasksState_V0_to_V1(TaskRelationshipCache.Instance!, ref current.tasksState);
+    }
+
+    public void MigrateOrderIdConfigsToActiveOrders()
+    {
+        MigrateOrdersState(gameState?.ordersState, ORDERS_STATE_KEY);
+        MigrateOrdersState(gameState?.dailyDishesState?.currentDailyDishOrderState, DAILY_DISHES_STATE_KEY);
+    }
+
+    /// <summary>Moves one orders record from the earlier format: the three old counters and the plain order ids.</summary>
+    public void MigrateOrdersState(OrdersStateDto? ordersState, string subsystem)
+    {
+        if (ordersState == null) return;
+        var oldCompleted = ordersState.simpleCompleted + ordersState.mediumCompleted + ordersState.extraSimpleCompleted;
+        if (oldCompleted > 0)
+        {
+            ordersState.simpleCompleted = 0;
+            ordersState.mediumCompleted = 0;
+            ordersState.extraSimpleCompleted = 0;
+            ordersState.IncrementOrdersCompletedForCategory(ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID, oldCompleted);
+        }
+        var orderConfigIds = ordersState.orderConfigIds;
+        if (orderConfigIds == null || orderConfigIds.Count == 0) return;
+        foreach (var orderId in orderConfigIds)
+        {
+            ordersState.ActiveOrders.Add(new ActiveOrderState
+            {
+                orderId = orderId,
+                orderCategoryId = ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID,
+                avatarIndex = -1,
+            });
+        }
+        var migrated = orderConfigIds.Count;
+        orderConfigIds.Clear();
+        Logger.Log(string.Format("Migrated {0} order config IDs to new active orders format for {1}.", migrated, subsystem), LogLevel.Debug);
+    }
+
+    /// <summary>
+    /// Counts today's login on local calendar days: one or two days after the last login the streak grows
+    /// (one missed day keeps it), later it starts again at 1, the same day (or a last login in the future)
+    /// leaves it. The last login becomes now; <see cref="PreviousLoginDateTime"/> keeps the first one seen.
+    /// </summary>
+    public void RecalculateConsecutiveLogin()
+    {
+        var user = gameState?.userState;
+        if (user == null) return;
+        PreviousLoginDateTime ??= user.lastLogin;
+        var now = Clock.LocalNow;
+        var daysSinceLastLogin = (now.Date - user.lastLogin.Date).Days;
+        if (daysSinceLastLogin is 1 or 2) user.consecutiveLoginDays++;
+        else if (daysSinceLastLogin > 2) user.consecutiveLoginDays = 1;
+        user.lastLogin = now;
+    }
+
+    /// <summary>
+    /// Installs a taken cloud copy as one step under the shared save lock: the generation is raised (so no
+    /// background batch copied before writes after this), the other parts of the take are installed, the game
+    /// state is replaced and everything is written.
+    /// </summary>
+    internal void InstallReplacementState(GameState loadedState, Action? installOtherParts)
+    {
+        ArgumentNullException.ThrowIfNull(loadedState);
+        lock (_backgroundSaveLock)
+        {
+            Interlocked.Increment(ref _stateGeneration);
+            installOtherParts?.Invoke();
+            gameState = loadedState;
+            SaveAllStates();
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using Engine.Core;
+using Quorvanta.Features.Runtime;
+using Quorvanta.Save.Runtime;
+using Quorvanta.TopUIEvents.Runtime;
+
+namespace Brewnix.State;
+
+public partial class SaveManager
+{
+    private double _nextBackgroundSaveTime = double.PositiveInfinity;
+
+    // The five keys the background batch writes from its worker take the shared save lock, so a main-thread
+    // write of one of them waits for the worker and never interleaves with it. The others write directly.
+    public void SaveUserState() => SaveLocked(_userStateRef);
+
+    public void SaveVipState() => _vipStateRef.Save();
+
+    public void SaveGameboardState() => SaveLocked(_gameboardStateRef);
+
+    public void SaveOrdersState() => _ordersStateRef.Save();
+
+    public void SaveUnlockedState() => _unlockedStateRef.Save();
+
+    public void SaveGiftsState() => _giftsStateRef.Save();
+
+    public void SaveStorageState() => _storageStateRef.Save();
+
+    public void SaveBubblesState() => _bubblesStateRef.Save();
+
+    public void SavePersonalOffersState() => _personalOffersStateRef.Save();
+
+    public void SaveShopState() => _shopStateRef.Save();
+
+    public void SaveCafeState() => _cafeStateRef.Save();
+
+    public void SaveTasksState() => SaveLocked(_tasksStateRef);
+
+    public void SaveDailyDishesState() => SaveLocked(_dailyDishesStateRef);
+
+    public void SaveVeradezOdozState() => SaveLocked(_veradezOdozStateRef);
+
+    public void SaveWeeklyEventsState() => _weeklyEventsStateRef.Save();
+
+    public void SaveTutorialState() => _tutorialStateRef.Save();
+
+    public void SaveGeneratorsUpState() => _generatorsUpStateRef.Save();
+
+    /// <summary>Writes every key and then every registered feature's state; a slow run is reported.</summary>
+    public void SaveAllStates()
+    {
+        var stopwatch = Stopwatch.StartNew();
+        SaveUserState();
+        SaveVipState();
+        SaveGameboardState();
+        SaveOrdersState();
+        SaveUnlockedState();
+        SaveGiftsState();
+        SaveStorageState();
+        SaveShopState();
+        SaveBubblesState();
+        SavePersonalOffersState();
+        SaveCafeState();
+        SaveTutorialState();
+        SaveTasksState();
+        SaveDailyDishesState();
+        SaveVeradezOdozState();
+        SaveWeeklyEventsState();
+        SaveGeneratorsUpState();
+        SaveFeatureStates();
+        var elapsed = stopwatch.ElapsedMilliseconds;
+        Logger.Log(string.Format("Saved all states in {0}ms", elapsed), LogLevel.Info);
+        if (elapsed >= SLOW_SAVE_ALL_STATES_MILLIS) Logger.LogException(new SaveManagerException("Slow SaveAllStates"));
+    }
+
+    /// <summary>
+    /// The synchronous batch of pause, focus loss and quit: at most one until the application comes back,
+    /// none before the load has finished or while one runs.
+    /// </summary>
+    public void SaveGameStateInternal()
+    {
+        if (!_saveLoaded || _mainThreadSaveInProcess || _justSaved) return;
+        _mainThreadSaveInProcess = true;
+        try
+        {
+            CreateBatchSaver().BatchSave();
+        }
+        finally
+        {
+            _mainThreadSaveInProcess = false;
+        }
+    }
+
+    /// <summary>
+    /// Saves the board of the scene being left (the scene loader raises its event before it records the new
+    /// name). Under the shared save lock, so the live board lands after any older copy a worker is writing.
+    /// </summary>
+    public void SaveCurrentOpenSceneState()
+    {
+        lock (_backgroundSaveLock) CreateBatchSaver().SaveCurrentOpenSceneState();
+    }
+
+    /// <summary>The 15-second tick: starts a background batch once the save is loaded and none is pending.</summary>
+    public void SaveGameStateInternalInBackground()
+    {
+        if (!IsSaveLoaded || _backgroundSaveTask != null) return;
+        var state = gameState;
+        if (state == null) return;
+        var topUIEventsState = FeatureControllerBase.TryGetFeatureController<TopUIEventsController>(out var topUIEvents)
+            ? topUIEvents!.FeatureState
+            : null;
+        var saver = new BackgroundThreadBatchGameStateSaver(state.gameboard, state.dailyDishesState, state.tasksState,
+            state.veradezOdozStateDto, state.userState, topUIEventsState, _backgroundSaveLock, () => StateGeneration);
+        var batch = RunBackgroundBatch(saver);
+        // A batch that failed while copying has ended (and cleared itself) before it could be stored.
+        _backgroundSaveTask = batch.IsCompleted ? null : batch;
+    }
+
+    /// <summary>Forgets the finished background batch, so the next tick may start one.</summary>
+    public void ClearBackgroundSaveTask() => _backgroundSaveTask = null;
+
+    /// <summary>The running background batch, none between batches.</summary>
+    internal Task? BackgroundSaveTask => _backgroundSaveTask;
+
+    /// <summary>The shared save lock, for tests that hold a worker back.</summary>
+    internal object SharedSaveLock => _backgroundSaveLock;
+
+    private async Task RunBackgroundBatch(BackgroundThreadBatchGameStateSaver saver)
+    {
+        // The batch catches its own failures and ends on the main thread.
+        await saver.SaveGameStateInternalAsync();
+        ClearBackgroundSaveTask();
+    }
+
+    private BatchGameStateSaver CreateBatchSaver()
+    {
+        var topUIEventsReference = FeatureControllerBase.TryGetFeatureController<TopUIEventsController>(out var topUIEvents)
+            ? topUIEvents!.StateReference
+            : null;
+        return new BatchGameStateSaver(_userStateRef, _gameboardStateRef, _dailyDishesStateRef, _tasksStateRef,
+            _veradezOdozStateRef, topUIEventsReference, _backgroundSaveLock);
+    }
+
+    private void SaveLocked<T>(StateReference<T> handle) where T : StateDtoWithDefault<T>, new()
+    {
+        lock (_backgroundSaveLock) handle.Save();
+    }
+
+    private void StartBackgroundSaves() => _nextBackgroundSaveTime = GameTime.UnscaledTime + BACKGROUND_SAVE_INTERVAL_SECONDS;
+
+    private void TickBackgroundSaves()
+    {
+        if (GameTime.UnscaledTime + 1e-6 < _nextBackgroundSaveTime) return;
+        _nextBackgroundSaveTime += BACKGROUND_SAVE_INTERVAL_SECONDS;
+        SaveGameStateInternalInBackground();
+    }
+
+    private void OnApplicationPause(bool pauseStatus)
+    {
+        Logger.Log(string.Format("OnApplicationPause pauseStatus:{0} already saved:{1}", pauseStatus, _justSaved), LogLevel.Debug);
+        if (!pauseStatus)
+        {
+            _justSaved = false;
+            return;
+        }
+        SaveGameStateInternal();
+        _justSaved = true;
+    }
+
+    private void OnApplicationFocus(bool hasFocus)
+    {
+        Logger.Log(string.Format("OnApplicationFocus hasFocus:{0} already saved:{1}", hasFocus, _justSaved), LogLevel.Debug);
+        if (hasFocus)
+        {
+            _justSaved = false;
+            return;
+        }
+        SaveGameStateInternal();
+        _justSaved = true;
+    }
+
+    private void OnApplicationQuit()
+    {
+        Logger.Log(string.Format("OnApplicationQuit: already saved:{0}", _justSaved), LogLevel.Debug);
+        SaveGameStateInternal();
+    }
+
+    private void OnLoadSceneAsync(string sceneName) => SaveCurrentOpenSceneState();
+}
