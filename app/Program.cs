@@ -36,7 +36,18 @@ if (options.Link != null && Platform.Device.DeepLinks.DeepLinkService.TryHandOve
 
 using var host = new GameHost(headless: false);
 if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) links.Start(options.Link);
-host.AddSystem(new StartScreen());
+if (options.Scene == Brewnix.App.Gallery.GalleryScene.Name)
+{
+    Presentation.Install(host);
+    SceneManager.Register(Brewnix.App.Gallery.GalleryScene.Name, _ => Brewnix.App.Gallery.GalleryScene.Build());
+    SceneManager.LoadScene(Brewnix.App.Gallery.GalleryScene.Name);
+}
+else if (options.Scene != null)
+{
+    Console.Error.WriteLine($"Unknown scene '{options.Scene}'.");
+    return 2;
+}
+else host.AddSystem(new StartScreen());
 var window = new WindowOptions
 {
     Width = options.Width,
