@@ -122,6 +122,8 @@ public static class TopBarBuilder
         back.ShadowColor = Style.Colors.Shadow;
         back.ShadowSoftness = 8;
         back.ShadowOffset = new Vector2(0, -4);
+        // The star covers the bar's left end: the fill starts at the star's edge, so a little progress still shows.
+        progress.SceneObject.Find("FillArea")!.GetComponent<UIRect>()!.Stretch(58, 7, 7, 7);
         progress.FillAmount = 0;
 
         var star = Ui.Image(bar, "LevelStar", Icon("experience"), new Vector2(146));
