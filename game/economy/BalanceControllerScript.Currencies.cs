@@ -9,38 +9,34 @@ public partial class BalanceControllerScript
 {
     public void StoreCoins(int coinsCount)
     {
-        var user = RequireUserState(nameof(StoreCoins));
-        if (user == null) return;
-        user.coins += coinsCount;
-        SetUserProperty(AnalyticsUserPropertyName.BalanceCoins, user.coins);
-        CountChange(coinsCount, GameActionIdentifier.EarnCoins, GameActionIdentifier.SpendCoins);
+        if (RequireUserState(nameof(StoreCoins)) is { } user)
+            Store(ref user.coins, coinsCount, AnalyticsUserPropertyName.BalanceCoins, GameActionIdentifier.EarnCoins, GameActionIdentifier.SpendCoins);
     }
 
     public void StoreGems(int gemsCount)
     {
-        var user = RequireUserState(nameof(StoreGems));
-        if (user == null) return;
-        user.gems += gemsCount;
-        SetUserProperty(AnalyticsUserPropertyName.BalanceGems, user.gems);
-        CountChange(gemsCount, GameActionIdentifier.EarnGems, GameActionIdentifier.SpendGems);
+        if (RequireUserState(nameof(StoreGems)) is { } user)
+            Store(ref user.gems, gemsCount, AnalyticsUserPropertyName.BalanceGems, GameActionIdentifier.EarnGems, GameActionIdentifier.SpendGems);
     }
 
     public void StoreZestcoin(int zestcoinCount)
     {
-        var user = RequireUserState(nameof(StoreZestcoin));
-        if (user == null) return;
-        user.zestcoin += zestcoinCount;
-        SetUserProperty(AnalyticsUserPropertyName.BalanceZestcoin, user.zestcoin);
-        CountChange(zestcoinCount, GameActionIdentifier.EarnZestCoin, GameActionIdentifier.SpendZestCoin);
+        if (RequireUserState(nameof(StoreZestcoin)) is { } user)
+            Store(ref user.zestcoin, zestcoinCount, AnalyticsUserPropertyName.BalanceZestcoin, GameActionIdentifier.EarnZestCoin, GameActionIdentifier.SpendZestCoin);
     }
 
     public void StoreZestgold(int zestgoldCount)
     {
-        var user = RequireUserState(nameof(StoreZestgold));
-        if (user == null) return;
-        user.zestgold += zestgoldCount;
-        SetUserProperty(AnalyticsUserPropertyName.BalanceCash, user.zestgold);
-        CountChange(zestgoldCount, GameActionIdentifier.EarnCash, GameActionIdentifier.SpendCash);
+        if (RequireUserState(nameof(StoreZestgold)) is { } user)
+            Store(ref user.zestgold, zestgoldCount, AnalyticsUserPropertyName.BalanceCash, GameActionIdentifier.EarnCash, GameActionIdentifier.SpendCash);
+    }
+
+    /// <summary>Adds the amount to a balance, sets its user property to the new amount and counts the earn or the spend.</summary>
+    private static void Store(ref int balance, int amount, string userProperty, GameActionIdentifier earn, GameActionIdentifier spend)
+    {
+        balance += amount;
+        SetUserProperty(userProperty, balance);
+        CountChange(amount, earn, spend);
     }
 
     /// <summary>

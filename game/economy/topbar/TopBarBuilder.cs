@@ -115,13 +115,7 @@ public static class TopBarBuilder
     {
         var progress = Ui.ProgressBar(bar, "LevelProgress", new Vector2(196, 48), XpFill);
         Place(progress.GetComponent<UIRect>()!, new Vector2(214, Row1Y - 4));
-        var back = progress.GetComponent<Image>()!;
-        back.Color = Style.Colors.White;
-        back.OutlineWidth = 4;
-        back.OutlineColor = PillOutline;
-        back.ShadowColor = Style.Colors.Shadow;
-        back.ShadowSoftness = 8;
-        back.ShadowOffset = new Vector2(0, -4);
+        StyleCounterBack(progress.GetComponent<Image>()!, 8);
         // The star covers the bar's left end: the fill starts at the star's edge, so a little progress still shows.
         progress.SceneObject.Find("FillArea")!.GetComponent<UIRect>()!.Stretch(58, 7, 7, 7);
         progress.FillAmount = 0;
@@ -138,20 +132,22 @@ public static class TopBarBuilder
 
         var sparklesObject = new SceneObject("LevelSparkles", star.SceneObject);
         sparklesObject.AddComponent<UIRect>();
+        sparklesObject.SetAsFirstSibling(); // behind the number
         var sparkles = sparklesObject.AddComponent<ParticleEmitter>(p =>
         {
             p.SimulationSpace = ParticleSpace.Local;
             p.Looping = false;
             p.PlayOnStart = false;
             p.Duration = 0.6f;
-            p.SpeedMin = 160;
-            p.SpeedMax = 320;
-            p.Drag = 2.5f;
-            p.StartSizeMin = 14;
-            p.StartSizeMax = 26;
-            p.LifetimeMin = 0.45f;
-            p.LifetimeMax = 0.8f;
-            p.ColorStart = Style.Colors.Gold;
+            p.SpeedMin = 260;
+            p.SpeedMax = 460;
+            p.Drag = 2.2f;
+            p.EmitRadius = 40;
+            p.StartSizeMin = 12;
+            p.StartSizeMax = 22;
+            p.LifetimeMin = 0.5f;
+            p.LifetimeMax = 0.9f;
+            p.ColorStart = Style.Colors.White;
             p.ColorEnd = Style.Colors.Pink.WithAlpha(0);
         });
         return new LevelParts(star, text, progress, sparkles);
@@ -215,12 +211,7 @@ public static class TopBarBuilder
     {
         var pill = Ui.Panel(bar, name, size, PanelKind.Pill);
         Place(pill.Rect, center);
-        pill.Color = Style.Colors.White;
-        pill.OutlineWidth = 4;
-        pill.OutlineColor = PillOutline;
-        pill.ShadowColor = Style.Colors.Shadow;
-        pill.ShadowSoftness = 10;
-        pill.ShadowOffset = new Vector2(0, -5);
+        StyleCounterBack(pill, 10);
 
         var iconImage = Ui.Image(pill.SceneObject, name + "Icon", Icon(icon), new Vector2(iconSize));
         iconImage.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
@@ -243,6 +234,17 @@ public static class TopBarBuilder
             });
         }
         return new CounterParts(pill, iconImage, value);
+    }
+
+    /// <summary>The look of every counter's back: white with a warm outline and a soft shadow.</summary>
+    private static void StyleCounterBack(Image image, float shadowSoftness)
+    {
+        image.Color = Style.Colors.White;
+        image.OutlineWidth = 4;
+        image.OutlineColor = PillOutline;
+        image.ShadowColor = Style.Colors.Shadow;
+        image.ShadowSoftness = shadowSoftness;
+        image.ShadowOffset = new Vector2(0, -5);
     }
 
     /// <summary>Makes a pill tappable: it shrinks a little under the finger and calls <paramref name="clicked"/>.</summary>
