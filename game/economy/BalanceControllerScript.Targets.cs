@@ -28,11 +28,11 @@ public partial class BalanceControllerScript
     public Vector2 VipScreenPosition => ToScreen(VipWorldPosition);
 
     /// <summary>A new fly item under the transform (none: under the screen-space canvas), drawn on top of its siblings.</summary>
-    public FlyItemController InstantiateFlyItemScreenSpace(Transform? withParentCanvasTransform) =>
+    public FlyItemController InstantiateFlyItemScreenSpace(Transform? withParentCanvasTransform = null) =>
         InstantiateFlyItem(withParentCanvasTransform?.SceneObject ?? screenSpaceUiCanvas?.SceneObject);
 
     /// <summary>A new fly item under the transform (none: under the bar's canvas), drawn on top of its siblings.</summary>
-    public FlyItemController InstantiateFlyItemWorldSpace(Transform? withParentCanvasTransform) =>
+    public FlyItemController InstantiateFlyItemWorldSpace(Transform? withParentCanvasTransform = null) =>
         InstantiateFlyItem(withParentCanvasTransform?.SceneObject ?? mainUiCanvas?.SceneObject);
 
     /// <summary>Opens the shop at its coins when the shop is available.</summary>
