@@ -98,4 +98,15 @@ public class VipBuffsTests
         PermanentBuffsController.Instance.ChosenVipTierConfig!.vipExperienceChance = 100;
         Assert.False(PermanentBuffsController.Instance.IsVipPointsGeneratedOnMerge());
     }
+
+    [Fact]
+    public void A_tier_that_takes_off_more_than_the_base_period_still_regenerates()
+    {
+        using var scene = new EconomyScene();
+        PermanentBuffsController.Instance.ChosenVipTierConfig = new VipTierConfig { configId = "broken", energyRegenerationSpeed = 200 };
+        Assert.Equal(1, scene.Bar.EnergyRegenerationSpeed);
+        scene.User.energy = 50;
+        scene.Game.StepSeconds(2.05);
+        Assert.True(scene.User.energy > 50);
+    }
 }
