@@ -43,6 +43,12 @@ if (options.Scene == Brewnix.App.Gallery.GalleryScene.Name)
     SceneManager.Register(Brewnix.App.Gallery.GalleryScene.Name, _ => Brewnix.App.Gallery.GalleryScene.Build());
     SceneManager.LoadScene(Brewnix.App.Gallery.GalleryScene.Name);
 }
+else if (options.Scene == Brewnix.App.TopBar.TopBarScene.Name)
+{
+    Presentation.Install(host);
+    SceneManager.Register(Brewnix.App.TopBar.TopBarScene.Name, _ => Brewnix.App.TopBar.TopBarScene.Build());
+    SceneManager.LoadScene(Brewnix.App.TopBar.TopBarScene.Name);
+}
 else if (options.Scene != null)
 {
     Console.Error.WriteLine($"Unknown scene '{options.Scene}'.");

@@ -115,6 +115,18 @@ public partial class SaveManager : PersistentSingleInstance<SaveManager>
 
     public bool IsSaveLoaded => _saveLoaded;
 
+    /// <summary>
+    /// A save manager on its own persistent object holding <paramref name="state"/> as already loaded,
+    /// without reading any file: for demo scenes, tools and tests that start from a prepared game.
+    /// </summary>
+    public static SaveManager CreateLoaded(GameState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var manager = new Engine.Core.SceneObject(nameof(SaveManager)).AddComponent<SaveManager>(m => m.gameState = state);
+        manager._saveLoaded = true;
+        return manager;
+    }
+
     /// <summary>The last login before this run of the application; none until the first login count.</summary>
     public DateTime? PreviousLoginDateTime { get; private set; }
 

@@ -1,0 +1,93 @@
+using Brewnix.Economy;
+using Brewnix.LifetimeStatistics;
+using Brewnix.Popups;
+using Brewnix.State;
+using Brewnix.Vip;
+using Engine.Core;
+using Engine.UI;
+using Game.Tests.Support;
+using Quorvanta.Inventory.Runtime;
+using Quorvanta.UI.Runtime;
+using TestSupport;
+
+namespace Game.Tests.Economy;
+
+/// <summary>
+/// A headless board scene with a loaded game, the currency processor, the popup manager with the
+/// level-up popup, and the top bar built as the board builds it. Small tables keep the numbers readable:
+/// levels cost 10, 20, 30, 40 experience; VIP tiers 10, 20, 40 points.
+/// </summary>
+public sealed class EconomyScene : IDisposable
+{
+    public static readonly int[] ExpTable = [0, 5, 10, 20, 30, 40];
+    public static readonly int[] VipTable = [0, 10, 20, 40];
+
+    public EconomyScene(Action<GameState>? arrange = null, bool build = true)
+    {
+        Game = new HeadlessGame();
+        Analytics = RecordingAnalytics.Register();
+        Log = RecordingLogger.Register();
+        State = new GameState { userState = UserStateDto.Default, vipState = VipStateDto.Default, shopState = ShopStateDto.Default };
+        arrange?.Invoke(State);
+        SaveManager.CreateLoaded(State);
+        Processor = new CurrenciesTransactionProcessor();
+        InventoryRegistrar.Register(Processor);
+        PermanentBuffsController.Instance.vipTierConfigs = Tiers();
+        PermanentBuffsController.Instance.LoadState();
+        Popups = new SceneObject("PopupManager").AddComponent<PopupManagerController>();
+        LevelUpPopup = new SceneObject("LevelUpPopup").AddComponent<LevelUpPopupController>();
+        Canvas = Ui.Canvas("MainCanvas");
+        if (build) Build();
+    }
+
+    public HeadlessGame Game { get; }
+    public RecordingAnalytics Analytics { get; }
+    public RecordingLogger Log { get; }
+    public GameState State { get; }
+    public UserStateDto User => State.userState!;
+    public VipStateDto Vip => State.vipState!;
+    public CurrenciesTransactionProcessor Processor { get; }
+    public PopupManagerController Popups { get; }
+    public LevelUpPopupController LevelUpPopup { get; }
+    public Canvas Canvas { get; }
+    public BalanceControllerScript Bar { get; private set; } = null!;
+
+    /// <summary>Builds the top bar and runs its first frame.</summary>
+    public BalanceControllerScript Build()
+    {
+        Bar = TopBarBuilder.Build(Canvas.SceneObject, new BalanceControllerSettings
+        {
+            _baseEnergyRegenerationSpeedInSeconds = 150,
+            maxEnergyGeneratorCount = 100,
+            _expForLevel = ExpTable,
+            _vipPointsForLevel = VipTable,
+        });
+        Game.Step();
+        return Bar;
+    }
+
+    /// <summary>Four tiers: each adds 10 to the energy cap and takes 10 s off the regeneration period.</summary>
+    public static VipTierConfig[] Tiers() => Enumerable.Range(0, 4).Select(t => new VipTierConfig
+    {
+        configId = "vip_" + t,
+        maxEnergy = 10 * t,
+        energyRegenerationSpeed = 10 * t,
+        dailyDealsFreeRefresh = t,
+        vipExperienceChance = 20,
+        vipExpPityCounterChance = 3,
+    }).ToArray();
+
+    /// <summary>Whether a popup waits in the popup manager's queues (in these scenes only the level-up popup can).</summary>
+    public bool LevelUpPopupQueued => Popups.IsPopupShowingOrInQueue;
+
+    public int Statistic(GameActionIdentifier action) => LifetimeStatisticsController.Instance.GetLifetimeStatistic(action);
+
+    /// <summary>What the named label shows once its counter has finished counting.</summary>
+    public string? SettledText(string labelName)
+    {
+        Game.StepSeconds(1);
+        return Game.LabelText(labelName);
+    }
+
+    public void Dispose() => Game.Dispose();
+}
