@@ -53,6 +53,9 @@ public sealed class GameHost : IDisposable
 
     public IReadOnlyList<EngineSystem> Systems => _systems;
 
+    /// <summary>Headless only: when set, each <see cref="Step"/> also runs the draw phase with it (e.g. a <see cref="CountingRenderer"/>).</summary>
+    public IRenderer? HeadlessRenderer { get; set; }
+
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action? FrameEnded;
 
@@ -81,7 +84,7 @@ public sealed class GameHost : IDisposable
     {
         if (!IsHeadless) throw new InvalidOperationException("Step is for headless hosts; the window drives its own frames.");
         _manualRealtime += Math.Max(0, seconds);
-        RunFrame((float)seconds, null);
+        RunFrame((float)seconds, HeadlessRenderer);
     }
 
     public void StepFrames(int frames, double secondsPerFrame = 1.0 / 60)

@@ -8,7 +8,7 @@ namespace TestSupport;
 /// A headless game for tests: engine statics reset, a fresh data folder, a fake wall clock and a host
 /// stepped on a manual clock. Dispose it at the end of the test.
 /// </summary>
-public sealed class HeadlessGame : IDisposable
+public sealed partial class HeadlessGame : IDisposable
 {
     public static readonly DateTimeOffset DefaultStart = new(2026, 3, 2, 9, 0, 0, TimeSpan.Zero);
 
@@ -25,6 +25,7 @@ public sealed class HeadlessGame : IDisposable
         EngineConsole.Echo = Environment.GetEnvironmentVariable("BREWNIX_TEST_ECHO") == "1";
         EngineConsole.LineWritten += (level, text) => { lock (_console) _console.Add((level, text)); };
         Host = new GameHost(headless: true);
+        InstallPresentation();
     }
 
     public GameHost Host { get; }

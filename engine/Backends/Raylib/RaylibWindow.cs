@@ -27,6 +27,8 @@ public sealed class RaylibWindow : IWindowBackend
         Rl.SetTargetFPS(options.TargetFps);
         Rl.SetExitKey(KeyboardKey.Null);
         var renderer = new RaylibRenderer();
+        var input = host.GetSystem<Input.InputSystem>();
+        if (input != null) input.Device = new RaylibInputDevice();
         var frames = 0;
         try
         {
@@ -35,6 +37,7 @@ public sealed class RaylibWindow : IWindowBackend
                 Application.SetPaused(Rl.IsWindowMinimized());
                 Application.SetFocused(Rl.IsWindowFocused());
                 var dt = Math.Min(Rl.GetFrameTime(), MaxFrameSeconds);
+                Rendering.Screen.SetSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
                 Rl.BeginDrawing();
                 host.WindowFrame(dt, renderer);
                 frames++;
@@ -50,6 +53,7 @@ public sealed class RaylibWindow : IWindowBackend
         finally
         {
             host.Shutdown();
+            renderer.Unload();
             Rl.CloseWindow();
         }
     }

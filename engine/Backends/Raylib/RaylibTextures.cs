@@ -1,0 +1,102 @@
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Engine.Backends.Raylib;
+
+/// <summary>Uploads engine textures to the GPU on first use and again when their pixels change.</summary>
+internal static class RaylibTextures
+{
+    private static readonly List<Texture2D> Loaded = new();
+
+    public static unsafe Texture2D Get(Rendering.Texture texture)
+    {
+        if (texture.Native is Texture2D existing && texture.NativeVersion == texture.Version) return existing;
+        if (texture.Native is Texture2D stale && texture.Pixels != null)
+        {
+            fixed (byte* p = texture.Pixels) Rl.UpdateTexture(stale, p);
+            texture.NativeVersion = texture.Version;
+            return stale;
+        }
+        var gpu = Upload(texture);
+        texture.Native = gpu;
+        texture.NativeVersion = texture.Version;
+        Loaded.Add(gpu);
+        return gpu;
+    }
+
+    private static unsafe Texture2D Upload(Rendering.Texture texture)
+    {
+        Image image;
+        if (texture.Pixels != null)
+        {
+            image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
+            fixed (byte* p = texture.Pixels) Buffer.MemoryCopy(p, image.Data, texture.Pixels.Length, texture.Pixels.Length);
+        }
+        else if (texture.Parts != null)
+        {
+            image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
+            foreach (var part in texture.Parts)
+            {
+                var src = Rl.LoadImage(part.FilePath);
+                if (src.Width == 0) { EngineConsole.LogError($"Atlas {texture.Name}: could not decode {part.FilePath}"); continue; }
+                Rl.ImageFormat(ref src, PixelFormat.UncompressedR8G8B8A8);
+                Rl.ImageDraw(ref image, src, new Rectangle(0, 0, src.Width, src.Height), new Rectangle(part.X, part.Y, part.Width, part.Height), Raylib_cs.Color.White);
+                Rl.UnloadImage(src);
+            }
+        }
+        else
+        {
+            image = Rl.LoadImage(texture.FilePath!);
+            if (image.Width == 0)
+            {
+                EngineConsole.LogError($"Texture {texture.Name}: could not decode {texture.FilePath}");
+                image = Rl.GenImageColor(Math.Max(1, texture.Width), Math.Max(1, texture.Height), new Raylib_cs.Color(255, 0, 255, 255));
+            }
+        }
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        BleedEdges(image);
+        var gpu = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        if (texture.Mipmaps)
+        {
+            Rl.GenTextureMipmaps(ref gpu);
+            Rl.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
+        else Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    // Fully transparent pixels take the colour of an opaque neighbour, so filtering does not darken edges.
+    private static unsafe void BleedEdges(Image image)
+    {
+        var px = (byte*)image.Data;
+        int w = image.Width, h = image.Height;
+        for (var pass = 0; pass < 2; pass++)
+        for (var y = 0; y < h; y++)
+        for (var x = 0; x < w; x++)
+        {
+            var i = (y * w + x) * 4;
+            if (px[i + 3] != 0 || (px[i] | px[i + 1] | px[i + 2]) != 0) continue;
+            for (var k = 0; k < 4; k++)
+            {
+                var nx = x + (k == 0 ? -1 : k == 1 ? 1 : 0);
+                var ny = y + (k == 2 ? -1 : k == 3 ? 1 : 0);
+                if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                var j = (ny * w + nx) * 4;
+                if (px[j + 3] == 0 && pass == 0) continue;
+                if ((px[j] | px[j + 1] | px[j + 2]) == 0) continue;
+                px[i] = px[j]; px[i + 1] = px[j + 1]; px[i + 2] = px[j + 2];
+                break;
+            }
+        }
+    }
+
+    public static void UnloadAll()
+    {
+        foreach (var t in Loaded) Rl.UnloadTexture(t);
+        Loaded.Clear();
+    }
+}

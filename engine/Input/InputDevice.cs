@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>Keys the engine reads. Escape is the phone's back button.</summary>
+public enum Key
+{
+    None, Escape, Enter, Space, Backspace, Tab, Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftShift, LeftControl, Plus, Minus,
+}
+
+/// <summary>One pointer as the device reports it: an id, a screen position (y up) and whether it is down.</summary>
+public struct PointerSample
+{
+    public int Id;
+    public Vector2 Position;
+    public bool Down;
+}
+
+/// <summary>What a device reports each frame.</summary>
+public sealed class InputSample
+{
+    public const int MaxPointers = 10;
+    public readonly PointerSample[] Pointers = new PointerSample[MaxPointers];
+    public int PointerCount;
+    /// <summary>Wheel movement this frame; positive is away from the user (scroll up).</summary>
+    public Vector2 Wheel;
+    public readonly bool[] KeysDown = new bool[Enum.GetValues<Key>().Length];
+
+    public void Clear()
+    {
+        PointerCount = 0;
+        Wheel = Vector2.Zero;
+    }
+}
+
+/// <summary>A source of pointers, wheel and keys: the window's mouse and keyboard, or a test's script.</summary>
+public interface IInputDevice
+{
+    void Poll(InputSample sample);
+}
+
+/// <summary>
+/// Input for headless runs: tests place pointers and press keys, and the next frames read them.
+/// The mouse is pointer 0.
+/// </summary>
+public sealed class HeadlessInputDevice : IInputDevice
+{
+    private readonly List<PointerSample> _pointers = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _tapped = new();
+    private Vector2 _wheel;
+
+    public void SetPointer(int id, Vector2 screenPosition, bool down)
+    {
+        for (var i = 0; i < _pointers.Count; i++)
+            if (_pointers[i].Id == id)
+            {
+                _pointers[i] = new PointerSample { Id = id, Position = screenPosition, Down = down };
+                return;
+            }
+        _pointers.Add(new PointerSample { Id = id, Position = screenPosition, Down = down });
+    }
+
+    /// <summary>Removes a pointer (a lifted finger); the mouse stays as long as it is set.</summary>
+    public void RemovePointer(int id) => _pointers.RemoveAll(p => p.Id == id);
+
+    public void Scroll(Vector2 delta) => _wheel += delta;
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _held.Add(key);
+        else _held.Remove(key);
+    }
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void TapKey(Key key) => _tapped.Add(key);
+
+    public void Poll(InputSample sample)
+    {
+        sample.Clear();
+        foreach (var p in _pointers)
+        {
+            if (sample.PointerCount >= InputSample.MaxPointers) break;
+            sample.Pointers[sample.PointerCount++] = p;
+        }
+        sample.Wheel = _wheel;
+        _wheel = Vector2.Zero;
+        Array.Clear(sample.KeysDown);
+        foreach (var k in _held) sample.KeysDown[(int)k] = true;
+        foreach (var k in _tapped) sample.KeysDown[(int)k] = true;
+        _tapped.Clear();
+    }
+}

@@ -1,0 +1,70 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// A picture the renderer can draw from. Its size is known without a GPU (read from the file header or
+/// given), so headless layout works; the window backend uploads it on first use and again whenever
+/// <see cref="Version"/> changes (textures whose pixels the engine writes, such as the shape atlas).
+/// </summary>
+public sealed class Texture
+{
+    private static int _nextId;
+
+    private Texture(string name, int width, int height)
+    {
+        Id = Interlocked.Increment(ref _nextId);
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    public int Id { get; }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Sampled with mipmaps when drawn smaller (icons); off for pixel-exact textures.</summary>
+    public bool Mipmaps { get; init; } = true;
+
+    /// <summary>Grows when the pixels change; the backend re-uploads.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The PNG the texture comes from, when it is a file.</summary>
+    public string? FilePath { get; private init; }
+
+    /// <summary>RGBA pixels, row 0 at the top, when the engine makes the picture itself.</summary>
+    public byte[]? Pixels { get; private init; }
+
+    /// <summary>PNG files drawn into this texture at the given pixel rectangles (a packed atlas).</summary>
+    public IReadOnlyList<AtlasPart>? Parts { get; private init; }
+
+    /// <summary>Backend data (the uploaded texture); only the backend reads it.</summary>
+    internal object? Native { get; set; }
+
+    internal int NativeVersion { get; set; } = -1;
+
+    public static Texture FromFile(string fullPath, string? name = null)
+    {
+        var (w, h) = PngInfo.ReadSize(fullPath);
+        return new Texture(name ?? Path.GetFileNameWithoutExtension(fullPath), w, h) { FilePath = fullPath };
+    }
+
+    public static Texture FromPixels(string name, int width, int height, byte[] rgba, bool mipmaps = false)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer size does not match the texture size.", nameof(rgba));
+        return new Texture(name, width, height) { Pixels = rgba, Mipmaps = mipmaps };
+    }
+
+    public static Texture FromParts(string name, int width, int height, IReadOnlyList<AtlasPart> parts) =>
+        new(name, width, height) { Parts = parts };
+
+    /// <summary>Call after writing <see cref="Pixels"/>.</summary>
+    public void MarkPixelsChanged() => Version++;
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}
+
+/// <summary>One PNG of a packed atlas and where it goes, in pixels with y down from the atlas top.</summary>
+public readonly record struct AtlasPart(string FilePath, int X, int Y, int Width, int Height);

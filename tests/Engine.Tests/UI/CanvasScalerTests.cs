@@ -1,0 +1,49 @@
+using System.Numerics;
+using Engine.UI;
+using TestSupport;
+
+namespace Engine.Tests.UI;
+
+public class CanvasScalerTests
+{
+    [Theory]
+    [InlineData(1080, 1920, 0f, 1f)]
+    [InlineData(540, 960, 0f, 0.5f)]
+    [InlineData(540, 960, 1f, 0.5f)]
+    [InlineData(1080, 2400, 0f, 1f)]
+    [InlineData(1080, 2400, 1f, 1.25f)]
+    [InlineData(1080, 2400, 0.5f, 1.118034f)] // sqrt(1 × 1.25)
+    [InlineData(1920, 1080, 0f, 1.7777778f)]
+    [InlineData(1920, 1080, 1f, 0.5625f)]
+    public void Scale_factor_blends_width_and_height_matching_in_log_space(int width, int height, float match, float expected)
+    {
+        using var game = new HeadlessGame();
+        var canvas = UiFixture.OverlayCanvas();
+        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
+        game.SetScreen(width, height);
+
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        // The canvas rectangle covers the screen in canvas units, centred on it.
+        Assert.Equal(width / expected, canvas.Rect.Width, 2);
+        Assert.Equal(height / expected, canvas.Rect.Height, 2);
+        Assert.Equal(new Vector2(width, height) / 2, canvas.Transform.Position);
+    }
+
+    [Fact]
+    public void Stretched_children_follow_a_screen_resize_and_anchored_ones_keep_their_offset()
+    {
+        using var game = new HeadlessGame();
+        var canvas = UiFixture.OverlayCanvas();
+        var full = UIRect.Create("full", canvas.SceneObject).Stretch(10, 20, 30, 40);
+        var corner = UIRect.Create("corner", canvas.SceneObject).Anchor(new Vector2(1, 1));
+        corner.SizeDelta = new Vector2(100, 50);
+        corner.AnchoredPosition = new Vector2(-20, -20);
+
+        game.SetScreen(1080, 2400);
+
+        Assert.Equal(new Vector2(1080 - 40, 2400 - 60), full.Size);
+        Span<Vector2> c = stackalloc Vector2[4];
+        corner.GetWorldCorners(c);
+        Assert.Equal(new Vector2(1080 - 20, 2400 - 20), c[2]); // top-right corner, in screen pixels
+    }
+}
