@@ -58,14 +58,14 @@ public partial class BalanceControllerScript
     public void VipClicked()
     {
         if (!VipPopupController.IsVipAvailable || !VipPopupController.IsFeatureEnabled || VipPopupController.Instance is not { } popup) return;
-        SoundEffectsManager.PlayOkSound(false);
+        SoundEffectsManager.Instance?.PlayOkSound(false);
         PopupManagerController.Instance?.ShowPopupIfNotEnqueued(popup, true);
     }
 
     private static bool OpenShop()
     {
         if (!ShopControllerScript.IsShopAvailable || ShopControllerScript.Instance is not { } shop) return false;
-        SoundEffectsManager.PlayOkSound(false);
+        SoundEffectsManager.Instance?.PlayOkSound(false);
         PopupManagerController.Instance?.ShowPopupIfNotEnqueued(shop, true);
         return true;
     }

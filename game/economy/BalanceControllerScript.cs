@@ -207,7 +207,7 @@ public partial class BalanceControllerScript : SceneBehaviour
         if (_instance != this || SaveManager.Instance?.IsSaveLoaded != true) return false;
         _firstFrameDone = true;
         if (vipAttention != null)
-            _pipVipAnimation = TweenUtils.DOUniformScaleBounce(vipAttention.Transform, vipAttention.Transform.LocalScale).SetLink(vipAttention);
+            _pipVipAnimation = TweenUtils.DOUniformScaleBounce(vipAttention.Transform, vipAttention.Transform.LocalScale.X).SetLink(vipAttention);
         CatchUpEnergyOnStart();
         ShowEnergyAdd(Energy < MaxEnergyCount);
         UpdateUserProperties();
