@@ -37,11 +37,12 @@ if (options.Link != null && Platform.Device.DeepLinks.DeepLinkService.TryHandOve
 using var host = new GameHost(headless: false);
 Engine.Audio.AudioEngine.Use(new RaylibAudioBackend());
 if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) links.Start(options.Link);
-if (options.Scene == Brewnix.App.Gallery.GalleryScene.Name)
+if (Brewnix.App.Gallery.GalleryScene.IsGalleryScene(options.Scene))
 {
     Presentation.Install(host);
-    SceneManager.Register(Brewnix.App.Gallery.GalleryScene.Name, _ => Brewnix.App.Gallery.GalleryScene.Build());
-    SceneManager.LoadScene(Brewnix.App.Gallery.GalleryScene.Name);
+    var galleryName = options.Scene!;
+    SceneManager.Register(galleryName, _ => Brewnix.App.Gallery.GalleryScene.Build(galleryName));
+    SceneManager.LoadScene(galleryName);
 }
 else if (options.Scene == Brewnix.App.TopBar.TopBarScene.Name)
 {

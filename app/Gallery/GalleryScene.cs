@@ -18,6 +18,22 @@ internal static class GalleryScene
 {
     public const string Name = "gallery";
 
+    /// <summary>The gallery with three popups queued over each other at start (the error popup on top).</summary>
+    public const string PopupsName = "gallery-popups";
+
+    public static bool IsGalleryScene(string? name) => name is Name or PopupsName;
+
+    public static void Build(string name)
+    {
+        Build();
+        if (name != PopupsName) return;
+        var demo = Quorvanta.UI.Runtime.PopupGalleryDemo.Build(SceneObject.FindByName("Gallery")!);
+        var trigger = demo.Trigger.GetComponent<UIRect>()!;
+        trigger.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        trigger.AnchoredPosition = new Vector2(0, 190);
+        demo.QueuePopups();
+    }
+
     private static SpriteAtlas? _items;
 
     public static void Build()
