@@ -1,4 +1,5 @@
 using Engine.Core;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.State;
 
@@ -17,4 +18,16 @@ public class SaveManager
 
     /// <summary>The player's level; 0 before a game state with a user state is loaded.</summary>
     public int CurrentLevel => gameState?.userState?.level ?? 0;
+
+    /// <summary>Writes the main board under "gameboardState" (the board scenes' save call).</summary>
+    public void SaveGameboardState()
+    {
+        if (gameState?.gameboard != null) new StateReference<GameboardStateDto>("gameboardState", () => gameState.gameboard).Save();
+    }
+
+    /// <summary>Writes the main board's orders under "ordersState" (the orders line's save callback).</summary>
+    public void SaveOrdersState()
+    {
+        if (gameState?.ordersState != null) new StateReference<OrdersStateDto>("ordersState", () => gameState.ordersState).Save();
+    }
 }
