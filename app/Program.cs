@@ -42,6 +42,14 @@ if (options.Scene == Brewnix.App.Gallery.GalleryScene.Name)
     SceneManager.Register(Brewnix.App.Gallery.GalleryScene.Name, _ => Brewnix.App.Gallery.GalleryScene.Build());
     SceneManager.LoadScene(Brewnix.App.Gallery.GalleryScene.Name);
 }
+else if (options.Scene == Brewnix.Gameboard.MainSceneBuilder.SceneName)
+{
+    // Temporary: opens the board on a fresh game until the preloader and the save manager start it.
+    Presentation.Install(host);
+    Engine.Audio.AudioEngine.Use(new Engine.Backends.Raylib.RaylibAudioBackend());
+    Brewnix.App.BoardSceneRunner.Register();
+    SceneManager.LoadScene(Brewnix.Gameboard.MainSceneBuilder.SceneName);
+}
 else if (options.Scene != null)
 {
     Console.Error.WriteLine($"Unknown scene '{options.Scene}'.");

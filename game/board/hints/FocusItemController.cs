@@ -24,7 +24,10 @@ public class FocusItemController : SceneBehaviour
 
     public static FocusItemController? Instance => _instance is { IsDestroyed: false } i ? i : null;
 
-    public bool IsShown => SceneObject.ActiveSelf;
+    /// <summary>The frame's own object (the sprite's); the controller's object stays active.</summary>
+    private SceneObject Frame => spriteRenderer?.SceneObject ?? SceneObject;
+
+    public bool IsShown => Frame.ActiveSelf;
 
     /// <summary>The frame's scale when it was made.</summary>
     public float DefaultScale => _tmpScale;
@@ -37,8 +40,8 @@ public class FocusItemController : SceneBehaviour
             return;
         }
         _instance = this;
-        _tmpScale = Transform.LocalScale.X;
-        var t = Transform;
+        var t = Frame.Transform;
+        _tmpScale = t.LocalScale.X;
         var turn = Tween.Sequence();
         float[][] steps = [[30, -100, -90], [-60, -190, -180], [-150, -280, -270], [-240, 10, 0]];
         foreach (var step in steps)
@@ -49,6 +52,7 @@ public class FocusItemController : SceneBehaviour
                 .Append(t.DoLocalRotate(step[2], 0.1f, RotateMode.FastBeyond360));
         }
         _animSeq = turn.SetLoops(-1).SetLink(SceneObject);
+        if (Frame != SceneObject) Frame.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -68,14 +72,14 @@ public class FocusItemController : SceneBehaviour
     /// <summary>Shows the frame at a world position.</summary>
     public void UpdatePosition(Vector2 position)
     {
-        SceneObject.SetActive(true);
+        Frame.SetActive(true);
         Transform.Position = position;
     }
 
     /// <summary>Hides the frame and the panel; the selection stays, so the next tap on the same item is a second tap.</summary>
     public void HideFocus()
     {
-        SceneObject.SetActive(false);
+        Frame.SetActive(false);
         DescriptionControllerScript.Instance?.HideDescription();
     }
 }

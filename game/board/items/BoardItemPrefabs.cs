@@ -87,11 +87,20 @@ public static class BoardItemPrefabs
 
     private static void AddGenerator(SceneObject root, GameboardItemComponent item, SpawnItemConfig config)
     {
-        var spawnParticles = new SceneObject("SpawnParticles", root);
-        var energy = new SceneObject("EnergyIndicator", root);
-        energy.Transform.LocalPosition = new Vector2(0.44f, 0.44f);
-        BoardArt.Tile(energy, BoardArt.Rounded(0.16f), new Vector2(0.34f), BoardArt.Colors.Cream, BoardArt.ItemsLayer, 4);
-        var energyIcon = BoardArt.Icon(energy, "Icon", BoardArt.UiIcon("energy"), 0.3f, BoardArt.ItemsLayer, 5);
+        // Only generators that cost energy wear the energy badge (with the ready glow under it).
+        SceneObject? energy = null;
+        SpriteRenderer? energyIcon = null;
+        SceneObject? spawnParticles = null;
+        if (config.NeedEnergy)
+        {
+            energy = new SceneObject("EnergyIndicator", root);
+            energy.Transform.LocalPosition = new Vector2(0.44f, 0.44f);
+            BoardArt.Tile(energy, BoardArt.Rounded(0.16f), new Vector2(0.34f), BoardArt.Colors.Cream, BoardArt.ItemsLayer, 4);
+            energyIcon = BoardArt.Icon(energy, "Icon", BoardArt.UiIcon("energy"), 0.3f, BoardArt.ItemsLayer, 5);
+            spawnParticles = new SceneObject("SpawnParticles", energy);
+            spawnParticles.Transform.LocalPosition = new Vector2(-0.44f, -0.44f);
+            energy.SetActive(false);
+        }
 
         var cooldown = new SceneObject("Cooldown", root);
         var dial = BoardArt.Tile(cooldown, BoardArt.Rounded(0.5f), new Vector2(BoardArt.ItemPictureSize), BoardArt.Colors.CooldownShade, BoardArt.ItemsLayer, 3);
@@ -103,7 +112,6 @@ public static class BoardItemPrefabs
         BoardArt.Tile(badge, BoardArt.Rounded(0.16f), new Vector2(0.34f), BoardArt.Colors.Cream, BoardArt.ItemsLayer, 4);
         BoardArt.Icon(badge, "Icon", BoardArt.UiIcon("timer"), 0.28f, BoardArt.ItemsLayer, 5);
         cooldown.SetActive(false);
-        energy.SetActive(false);
 
         var spawn = root.AddComponent<SpawnItemControllerScript>(s =>
         {
