@@ -3,7 +3,7 @@ using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Shell;
 
-/// <summary>Stand-in until the level-up popup is built: when its turn comes it closes at once.</summary>
+/// <summary>Stand-in until the level-up popup is built: when its turn comes it closes on the next frame.</summary>
 public class LevelUpPopupController : PopupControllerBase
 {
     private static LevelUpPopupController? _instance;
@@ -19,7 +19,18 @@ public class LevelUpPopupController : PopupControllerBase
         if (_instance == this) _instance = null;
     }
 
-    public override void ShowPopup() => ClosePopup();
+    private int _shownFrame = -1;
 
-    public override void ClosePopup() => PopupManagerController.Instance?.CloseCurrentPopup(this);
+    public override void ShowPopup() => _shownFrame = GameTime.FrameCount;
+
+    public override void ClosePopup()
+    {
+        _shownFrame = -1;
+        PopupManagerController.Instance?.CloseCurrentPopup(this);
+    }
+
+    protected override void Update()
+    {
+        if (_shownFrame >= 0 && GameTime.FrameCount > _shownFrame) ClosePopup();
+    }
 }
