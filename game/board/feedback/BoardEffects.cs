@@ -16,10 +16,13 @@ public static class BoardEffects
     public static readonly Prefab ItemMerged = new("ItemMerged", parent =>
     {
         var root = new SceneObject("ItemMerged", parent);
-        Burst(root, 18, 2.2f, 4.2f, 0.22f, 0.34f, BoardArt.Colors.Gold, 0.55f, star: true);
-        Burst(new SceneObject("Pink", root), 12, 1.6f, 3.6f, 0.16f, 0.26f, BoardArt.Colors.PinkDark, 0.5f, star: false);
-        Burst(new SceneObject("Mint", root), 12, 1.4f, 3.2f, 0.16f, 0.24f, BoardArt.Colors.Mint, 0.5f, star: false);
-        Burst(new SceneObject("Flash", root), 1, 0f, 0f, 1.6f, 1.6f, BoardArt.Colors.Cream.WithAlpha(0.9f), 0.32f, star: false, sizeEnd: 1.4f);
+        var stars = Burst(root, 16, 4f, 7.5f, 0.34f, 0.52f, Color.White, 0.7f, star: true, sizeEnd: 0.25f);
+        stars.SortingOrder = 3;
+        Burst(new SceneObject("Pink", root), 12, 3.2f, 6.4f, 0.2f, 0.3f, BoardArt.Colors.PinkDark, 0.6f, star: false, sizeEnd: 0.3f).SortingOrder = 2;
+        Burst(new SceneObject("Mint", root), 12, 3f, 6f, 0.2f, 0.3f, BoardArt.Colors.MintDark, 0.6f, star: false, sizeEnd: 0.3f).SortingOrder = 2;
+        var glow = Burst(new SceneObject("Glow", root), 1, 0f, 0f, 1.3f, 1.3f, BoardArt.Colors.Gold.WithAlpha(0.85f), 0.4f, star: false, sizeEnd: 2.2f);
+        glow.SizeOverLifeStart = 0.7f;
+        glow.SortingOrder = 0;
         return root;
     });
 
@@ -106,7 +109,7 @@ public static class BoardEffects
             p.Bursts.Add(new ParticleBurst(0, count));
             p.SpeedMin = speedMin;
             p.SpeedMax = speedMax;
-            p.Drag = 3f;
+            p.Drag = 2.5f;
             p.StartSizeMin = sizeMin;
             p.StartSizeMax = sizeMax;
             p.SizeOverLifeStart = 1f;

@@ -72,8 +72,8 @@ public class DragItemComponent : SceneBehaviour, IPointerClickHandler, IBeginDra
         if (!enable && _isDragging)
         {
             _isDragging = false;
-            _selectedHolders.Clear();
             ResetPositionToOriginalHolder(true);
+            _selectedHolders.Clear();
         }
         Enabled = enable;
     }

@@ -38,7 +38,7 @@ public static class BoardArt
         public static readonly Color BoardFrameLight = Color.FromHex("#C8925F");
         public static readonly Color BoardInset = Color.FromHex("#E9CFA9");
         public static readonly Color Shadow = Color.FromHex("#5A3420").WithAlpha(0.22f);
-        public static readonly Color BlockedTint = Color.FromHex("#6B4226").WithAlpha(0.42f);
+        public static readonly Color BlockedTint = Color.FromHex("#6B4226").WithAlpha(0.3f);
         public static readonly Color BadgeFill = Color.FromHex("#FFF6E9");
         public static readonly Color BadgeOutline = Color.FromHex("#A47551");
         public static readonly Color Coffee = Color.FromHex("#6B4226");
@@ -48,7 +48,7 @@ public static class BoardArt
         public static readonly Color PinkDark = Color.FromHex("#E07A8F");
         public static readonly Color Gold = Color.FromHex("#F4C04E");
         public static readonly Color Cream = Color.FromHex("#FFF6E9");
-        public static readonly Color CooldownShade = Color.FromHex("#3A2414").WithAlpha(0.5f);
+        public static readonly Color CooldownShade = Color.FromHex("#3A2414").WithAlpha(0.45f);
         public static readonly Color Focus = Color.FromHex("#FFFFFF");
     }
 
