@@ -58,6 +58,11 @@ internal sealed class BoardDemo : SceneBehaviour
             ParticlesFactoryControllerScript.Instance?.AddItemMerged(cells[8]!.Transform);
         }
         cells[54]?.GameboardItem?.GetComponent<CurrencyItemController>()?.Claim(false, false);
+        if (cells[24] is { } makerCell)
+        {
+            FocusItemController.Instance?.UpdatePosition(makerCell.Transform.Position);
+            TooltipBoardController.Instance?.ShowTooltip(cells[31], TooltipBoardType.ItemMaxLevel);
+        }
         if (cells[12]?.GameboardItem is { } cookie)
         {
             cookie.RenderAboveGameboard(true);

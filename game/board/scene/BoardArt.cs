@@ -49,7 +49,7 @@ public static class BoardArt
         public static readonly Color Gold = Color.FromHex("#F4C04E");
         public static readonly Color Cream = Color.FromHex("#FFF6E9");
         public static readonly Color CooldownShade = Color.FromHex("#3A2414").WithAlpha(0.45f);
-        public static readonly Color Focus = Color.FromHex("#FFFFFF");
+        public static readonly Color Focus = Color.FromHex("#F6B23C");
     }
 
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);

@@ -59,7 +59,7 @@ public static class MainSceneBuilder
         var groups = Groups(boardRoot, layout, cells);
 
         var focus = new SceneObject("Focus", boardRoot);
-        var frame = BoardArt.Tile(new SceneObject("Frame", focus), BoardArt.Ring(0.3f, 7), new Vector2(BoardArt.CellTileSize + 0.06f), BoardArt.Colors.Focus, BoardArt.GameboardLayer, 2);
+        var frame = BoardArt.Tile(new SceneObject("Frame", focus), BoardArt.Ring(0.3f, 10), new Vector2(BoardArt.CellTileSize + 0.08f), BoardArt.Colors.Focus, BoardArt.GameboardLayer, 2);
         focus.AddComponent<FocusItemController>(f => f.spriteRenderer = frame);
 
         var board = new SceneObject("LevelDescription").AddComponent<LevelDescriptionControllerScript>(b =>
@@ -77,6 +77,7 @@ public static class MainSceneBuilder
         var services = new SceneObject("BoardServices");
         services.AddComponent<ItemFactoryConfigsHolder>();
         services.AddComponent<ItemsFactoryControllerScript>();
+        services.AddComponent<Brewnix.FeatureFlags.FeatureFlagsController>();
         services.AddComponent<AvatarsConfigsHolder>();
         services.AddComponent<ParticlesFactoryControllerScript>();
         services.AddComponent<TooltipBoardController>();
