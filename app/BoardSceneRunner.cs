@@ -1,5 +1,4 @@
 using Brewnix.Gameboard;
-using Brewnix.State;
 using Engine.Core;
 
 namespace Brewnix.App;
@@ -12,19 +11,7 @@ internal static class BoardSceneRunner
 {
     public static void Register()
     {
-        SaveManager.Instance ??= new SaveManager
-        {
-            gameState = new GameState
-            {
-                userState = UserStateDto.Default,
-                vipState = VipStateDto.Default,
-                gameboard = GameboardStateDto.Default,
-                ordersState = OrdersStateDto.Default,
-                unlockedState = UnlockedStateDto.Default,
-                storageState = StorageStateDto.Default,
-            },
-            tutorialState = TutorialStateDto.Default,
-        };
+        FreshBoardGame.InstallIfNone();
         SceneManager.Register(MainSceneBuilder.SceneName, scene =>
         {
             MainSceneBuilder.Build(scene);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brewnix.Gameboard;
-using Brewnix.State;
 using Engine.Core;
 using Engine.Rendering;
 using TestSupport;
@@ -26,19 +25,7 @@ public class BoardFrameBenchmarks
         _game = new HeadlessGame();
         _game.SetScreen(540, 960);
         _game.Host.HeadlessRenderer = new CountingRenderer();
-        SaveManager.Instance = new SaveManager
-        {
-            gameState = new GameState
-            {
-                userState = UserStateDto.Default,
-                vipState = VipStateDto.Default,
-                gameboard = GameboardStateDto.Default,
-                ordersState = OrdersStateDto.Default,
-                unlockedState = UnlockedStateDto.Default,
-                storageState = StorageStateDto.Default,
-            },
-            tutorialState = TutorialStateDto.Default,
-        };
+        FreshBoardGame.InstallIfNone();
         MainSceneBuilder.Built? built = null;
         SceneManager.Register(MainSceneBuilder.SceneName, scene => built = MainSceneBuilder.Build(scene));
         SceneManager.LoadScene(MainSceneBuilder.SceneName);

@@ -12,32 +12,15 @@ public class AvatarsConfig
 }
 
 /// <summary>Holds the scene's avatars; the first holder stays, a later one removes its object.</summary>
-public class AvatarsConfigsHolder : SceneBehaviour
+public class AvatarsConfigsHolder : SingleSceneInstance<AvatarsConfigsHolder>
 {
     public AvatarsConfig? _avatarsConfig;
 
-    private static AvatarsConfigsHolder? _instance;
-
-    static AvatarsConfigsHolder() => StaticState.OnReset(() => _instance = null);
-
-    public static AvatarsConfigsHolder? Instance => _instance is { IsDestroyed: false } i ? i : null;
-
     public AvatarsConfig? AvatarsConfig => _avatarsConfig;
 
-    protected override void Awake()
+    protected override void AwakeInstance()
     {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
         if (_avatarsConfig == null && Assets.TryLoad<AvatarsConfig>(AvatarsConfig.AssetPath, out var config)) _avatarsConfig = config;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 }
 

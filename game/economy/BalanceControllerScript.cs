@@ -12,15 +12,9 @@ namespace Brewnix.Economy;
 /// saved user and VIP state), the counters' screen positions along the top of the screen and the fly
 /// items flown to them. It draws no bar.
 /// </summary>
-public class BalanceControllerScript : SceneBehaviour
+public class BalanceControllerScript : SingleSceneInstance<BalanceControllerScript>
 {
     public Canvas? screenSpaceUiCanvas;
-
-    private static BalanceControllerScript? _instance;
-
-    static BalanceControllerScript() => StaticState.OnReset(() => _instance = null);
-
-    public static BalanceControllerScript? Instance => _instance is { IsDestroyed: false } i ? i : null;
 
     private static UserStateDto? User => SaveManager.Instance?.gameState?.userState;
 
@@ -31,21 +25,6 @@ public class BalanceControllerScript : SceneBehaviour
     public Vector2 ZestcoinScreenPosition => Top(0.52f);
     public Vector2 ZestgoldScreenPosition => Top(0.74f);
     public Vector2 VipScreenPosition => Top(0.92f);
-
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
 
     /// <summary>Spends energy when there is enough; false and nothing taken otherwise.</summary>
     public bool UseEnergy(int energyCount)

@@ -9,7 +9,7 @@ namespace Brewnix.Gameboard;
 /// through the framework's sound-effect player so the player's sound and vibration settings apply.
 /// One instance, kept across scene loads.
 /// </summary>
-public class BrewnixSoundEffectsManager : SceneBehaviour
+public class BrewnixSoundEffectsManager : SingleSceneInstance<BrewnixSoundEffectsManager>
 {
     public AudioClipConfig?[] _mergeClips = Array.Empty<AudioClipConfig?>();
     public AudioClipConfig? _selectItemClip;
@@ -20,12 +20,6 @@ public class BrewnixSoundEffectsManager : SceneBehaviour
     public AudioClipConfig? _eventProgressedClip;
     public AudioClipConfig? _renovationProgressClip;
     public AudioClipConfig? _renovationCompleteClip;
-
-    private static BrewnixSoundEffectsManager? _instance;
-
-    static BrewnixSoundEffectsManager() => StaticState.OnReset(() => _instance = null);
-
-    public static BrewnixSoundEffectsManager? Instance => _instance is { IsDestroyed: false } i ? i : null;
 
     /// <summary>
     /// Fills every clip from assets/sounds: the merge clips by the dragged item's level ("merge" at 0, then
@@ -46,20 +40,9 @@ public class BrewnixSoundEffectsManager : SceneBehaviour
         _renovationCompleteClip = Load("renovation_complete", 0.9f, 1);
     }
 
-    protected override void Awake()
+    protected override void AwakeInstance()
     {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
         SceneObject.DontDestroyOnLoad(SceneObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 
     /// <summary>The merge sound for the dragged item's level (from 1); past the last clip the last one.</summary>

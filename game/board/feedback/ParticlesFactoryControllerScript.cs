@@ -11,7 +11,7 @@ namespace Brewnix.Gameboard;
 /// and removes itself when it ends; the tween kept as the item's shine only animates it, so killing that
 /// tween (a drag, the item leaving the board) never leaves an effect behind.
 /// </summary>
-public class ParticlesFactoryControllerScript : SceneBehaviour
+public class ParticlesFactoryControllerScript : SingleSceneInstance<ParticlesFactoryControllerScript>
 {
     public const float ShortEffectSeconds = 3f;
     public const float ReturnFromStorageSeconds = 5.9f;
@@ -22,27 +22,6 @@ public class ParticlesFactoryControllerScript : SceneBehaviour
     public Prefab itemCreated = BoardEffects.ItemCreated;
     public Prefab itemMerged = BoardEffects.ItemMerged;
     public Prefab itemMaxLevel = BoardEffects.ItemMaxLevel;
-
-    private static ParticlesFactoryControllerScript? _instance;
-
-    static ParticlesFactoryControllerScript() => StaticState.OnReset(() => _instance = null);
-
-    public static ParticlesFactoryControllerScript? Instance => _instance is { IsDestroyed: false } i ? i : null;
-
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
 
     /// <summary>Sparkles on an item back from storage: after 3 s they pulse, shrink away and are gone at 5.9 s.</summary>
     public ParticleEmitter? AddItemReturnFromStorage(GameboardItemComponent item)

@@ -12,7 +12,7 @@ namespace Brewnix.Gameboard;
 /// Floats short texts over board cells: the eight board messages, and any floating label a caller brings
 /// with its own template and animation. Each label is owned by its sequence and removed when it ends.
 /// </summary>
-public class TooltipBoardController : SceneBehaviour
+public class TooltipBoardController : SingleSceneInstance<TooltipBoardController>
 {
     public Prefab? _canvasPrefab;
     public Prefab? _tooltipTextPrefab;
@@ -30,11 +30,6 @@ public class TooltipBoardController : SceneBehaviour
     public string itemNeedsWaitingTitle = "Still opening…";
 
     private Canvas? _canvas;
-    private static TooltipBoardController? _instance;
-
-    static TooltipBoardController() => StaticState.OnReset(() => _instance = null);
-
-    public static TooltipBoardController? Instance => _instance is { IsDestroyed: false } i ? i : null;
 
     /// <summary>The canvas the labels float on.</summary>
     public Canvas? TooltipCanvas => _canvas;
@@ -61,21 +56,14 @@ public class TooltipBoardController : SceneBehaviour
         return obj;
     });
 
-    protected override void Awake()
+    protected override void AwakeInstance()
     {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
         _canvas = SceneObject.Instantiate<Canvas>(_canvasPrefab ?? DefaultCanvasPrefab, null);
         Canvas.ForceUpdateCanvases();
     }
 
-    protected override void OnDestroy()
+    protected override void DestroyInstance()
     {
-        if (_instance == this) _instance = null;
         if (_canvas != null && !_canvas.IsDestroyed) SceneObject.Destroy(_canvas.SceneObject);
     }
 

@@ -10,7 +10,7 @@ namespace Brewnix.Gameboard;
 /// generator's weights, the higher the luck level. Boxes and gifts never cause it; players below the
 /// unlock level do not see it. One instance per scene.
 /// </summary>
-public class GeneratorLuckController : SceneBehaviour
+public class GeneratorLuckController : SingleSceneInstance<GeneratorLuckController>
 {
     public Prefab _textPrefab = GeneratorLuckyTextController.DefaultPrefab;
     public MergeSequenceType[] _excludeGeneratorSequenceTypesFromCausingLuckyText =
@@ -19,27 +19,10 @@ public class GeneratorLuckController : SceneBehaviour
     public int _featureUnlockLevel = 2;
     public Canvas? _canvas;
 
-    private static GeneratorLuckController? _instance;
-
-    static GeneratorLuckController() => StaticState.OnReset(() => _instance = null);
-
-    public static GeneratorLuckController? Instance => _instance is { IsDestroyed: false } i ? i : null;
-
     public bool IsFeatureUnlocked => (SaveManager.Instance?.gameState?.userState?.level ?? 0) >= _featureUnlockLevel;
 
-    protected override void Awake()
+    protected override void DestroyInstance()
     {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
         if (_canvas != null && !_canvas.IsDestroyed) SceneObject.Destroy(_canvas.SceneObject);
     }
 

@@ -10,7 +10,7 @@ namespace Brewnix.Gameboard;
 /// selected (what lets a second tap use a generator or a pickup) and opens and closes the selected-item
 /// panel. Every 4.5 s the frame makes a quarter turn with a back-swing and an overshoot.
 /// </summary>
-public class FocusItemController : SceneBehaviour
+public class FocusItemController : SingleSceneInstance<FocusItemController>
 {
     public SpriteRenderer? spriteRenderer;
     public GameboardItemComponent? selectedItem;
@@ -18,11 +18,6 @@ public class FocusItemController : SceneBehaviour
 
     private float _tmpScale = 1f;
     private Sequence? _animSeq;
-    private static FocusItemController? _instance;
-
-    static FocusItemController() => StaticState.OnReset(() => _instance = null);
-
-    public static FocusItemController? Instance => _instance is { IsDestroyed: false } i ? i : null;
 
     /// <summary>The frame's own object (the sprite's); the controller's object stays active.</summary>
     private SceneObject Frame => spriteRenderer?.SceneObject ?? SceneObject;
@@ -32,14 +27,8 @@ public class FocusItemController : SceneBehaviour
     /// <summary>The frame's scale when it was made.</summary>
     public float DefaultScale => _tmpScale;
 
-    protected override void Awake()
+    protected override void AwakeInstance()
     {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
         var t = Frame.Transform;
         _tmpScale = t.LocalScale.X;
         var turn = Tween.Sequence();
@@ -55,10 +44,9 @@ public class FocusItemController : SceneBehaviour
         if (Frame != SceneObject) Frame.SetActive(false);
     }
 
-    protected override void OnDestroy()
+    protected override void DestroyInstance()
     {
         _animSeq?.Kill();
-        if (_instance == this) _instance = null;
     }
 
     /// <summary>Selects the item: shows its panel, and counts the tap as a second one when it was already selected.</summary>

@@ -1,4 +1,5 @@
 using Brewnix.Configs;
+using Brewnix.Gameboard;
 using Brewnix.State;
 using Engine.Core;
 
@@ -8,35 +9,14 @@ namespace Brewnix.Tutorial;
 /// Stand-in until the tutorial is built. It exists in the board scene so that the board's checks find it:
 /// it has no steps (no overlay, no scripted outputs) and completes nothing.
 /// </summary>
-public class TutorialControllerScript : SceneBehaviour
+public class TutorialControllerScript : SingleSceneInstance<TutorialControllerScript>
 {
-    private static TutorialControllerScript? _instance;
-
-    static TutorialControllerScript() => StaticState.OnReset(() => _instance = null);
-
-    public static TutorialControllerScript? Instance => _instance is { IsDestroyed: false } i ? i : null;
-
     /// <summary>The current step; none (the stand-in has no steps) unless a test sets one.</summary>
     public TutorialStepConfig? CurrentTutorialStep { get; set; }
 
     public bool IsInitialized => true;
 
     public bool IsShowingOverlayTutorialStep => CurrentTutorialStep?.isNeedOverlay ?? false;
-
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
 
     public Task TryCompleteStep(string stepId, bool isClick) => Task.CompletedTask;
 

@@ -37,18 +37,10 @@ internal sealed class BoardScene : IDisposable
 
     public static GameState FreshState(int level = 1)
     {
-        var user = UserStateDto.Default;
-        user.level = level;
-        user.lastRewardedLevel = level;
-        return new GameState
-        {
-            userState = user,
-            vipState = VipStateDto.Default,
-            gameboard = GameboardStateDto.Default,
-            ordersState = OrdersStateDto.Default,
-            unlockedState = UnlockedStateDto.Default,
-            storageState = StorageStateDto.Default,
-        };
+        var state = FreshBoardGame.NewState();
+        state.userState!.level = level;
+        state.userState.lastRewardedLevel = level;
+        return state;
     }
 
     /// <summary>Opens the board; <paramref name="editLayout"/> may change the main layout first.</summary>
