@@ -22,7 +22,7 @@ public sealed record CommandLine
           --screenshot FILE      save a screenshot after --frames N frames, then exit
           --frames N             frames before the screenshot (default 120)
           --link URL             open a game link at start
-          --scene NAME           start in a named scene (gallery, topbar)
+          --scene NAME           start in a named scene (gallery, gallery-popups, topbar, MainScene)
           --notifications        list the scheduled local notifications and exit
           --help                 this text
         """;

@@ -174,6 +174,47 @@ public class ItemsFactoryControllerScript : SceneBehaviour
 
     public void InitConfig(GameboardStateDto? gameboardState) => _gameboardState = gameboardState;
 
+    /// <summary>A new item of the id's template under <paramref name="parent"/>; none (with an error) for an unknown id.</summary>
+    public MergeItemControllerScript? CreateMergeItemById(SceneObject parent, string? id)
+    {
+        var template = GetMergeItemById(id);
+        if (template == null)
+        {
+            EngineConsole.LogError($"ItemsFactoryControllerScript.CreateMergeItemById: no item with ID '{id}' in the catalogue; nothing was created.");
+            return null;
+        }
+        return BoardItemPrefabs.Instantiate(template, parent);
+    }
+
+    /// <summary>
+    /// Places a new item in <paramref name="holder"/>: made from the template of <paramref name="config"/>'s id and holding
+    /// that record (not a copy), bound to <paramref name="cellConfig"/> when restored from the saved board, else to a
+    /// new cell record appended to the board state. A new, usable item is offered to the orders and reported as discovered.
+    /// </summary>
+    public MergeItemControllerScript? AddGameboardItemConfigToHolder(GameboardCellDto? cellConfig, GameboardItemDto config, MergeHolderControllerScript holder)
+    {
+        var parent = holder.itemHolder ?? holder.SceneObject;
+        var created = CreateMergeItemById(parent, config.itemConfigId);
+        var item = created?.GameboardItem;
+        if (created == null || item == null) return null;
+        item.gameboardItemConfig.itemDto = config;
+        item.holderController = holder;
+        item.InitCellConfig(_gameboardState, cellConfig);
+        item.UpdateWithConfig();
+        if (!holder.IsCellBlocked() && !config.IsLockedOrBlocked)
+        {
+            Brewnix.Orders.OrdersLineControllerScript.Instance?.TryAddItemToOrders(item);
+            Brewnix.WeeklyEvents.WeeklyEventsPopupController.Instance?.TryAddItemToOrders(item);
+            var board = LevelDescriptionControllerScript.Instance;
+            if (cellConfig == null && (board == null || board.CanCurrentGameboardUnlockNewItems))
+                Brewnix.Economy.UnlockItemsController.AddToUnlockedItem(config.itemConfigId);
+        }
+        created.GetComponent<SpawnItemControllerScript>()?.InitSpawnDto(cellConfig);
+        created.GetComponent<BubbleItemController>()?.InitSpawnDto(cellConfig);
+        holder.GameboardItem = item;
+        return created;
+    }
+
     private static MergeItemTemplate? FirstAtLevel(ItemFactoryMergeSequence chain, int level) =>
         chain.mergeSequencesItems?.FirstOrDefault(item => item?.mergeItemConfig != null && item.mergeItemConfig.sequencePlaceIndex == level);
 }

@@ -43,6 +43,17 @@ public class GameboardItemConfig
     [JsonIgnore] public bool IsMaxLevel => airData?.IsMaxLevel ?? isMaxLevel;
     [JsonIgnore] public int BubblePrice => airData?.BubblePrice ?? bubblePrice;
 
+    /// <summary>
+    /// A copy of this config for one board item, holding <paramref name="record"/> as its record; the
+    /// spreadsheet row is shared (rows are read only).
+    /// </summary>
+    public GameboardItemConfig CopyWithRecord(GameboardItemDto? record)
+    {
+        var copy = (GameboardItemConfig)MemberwiseClone();
+        copy.itemDto = record;
+        return copy;
+    }
+
     /// <summary>How the level is shown after an item's name.</summary>
     public enum LocalizedLevelDisplayType
     {

@@ -51,6 +51,17 @@ public class SpawnItemConfig
     [JsonIgnore] public int SpawnCountTimer2 => airData?.SpawnCountTimer2 ?? spawnCountTimer2;
     [JsonIgnore] public int CooldownTimer2 => airData?.CooldownTimer2 ?? cooldownTimer2;
 
+    /// <summary>
+    /// The copy one generator on a board holds: its own running record, the catalogue's output lists and
+    /// row shared (they are never changed at run time).
+    /// </summary>
+    public SpawnItemConfig Copy()
+    {
+        var copy = (SpawnItemConfig)MemberwiseClone();
+        copy.spawnDto = spawnDto?.DeepCopy() ?? new SpawnItemDto();
+        return copy;
+    }
+
     /// <summary>Generator experience needed for the next generator level; 0 without a row.</summary>
     [JsonIgnore] public int XpRequirements => airData?.XpRequirements ?? 0;
 }

@@ -272,7 +272,7 @@ public static class TopBarBuilder
         var image = rect.SceneObject.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        rect.SceneObject.AddComponent<FlyItemController>(f => f.icon = image);
+        rect.SceneObject.AddComponent<FlyItemController>();
         return rect.SceneObject;
     });
 

@@ -76,7 +76,7 @@ public class PermanentBuffsController
     public int MaxEnergy => _maxEnergy;
 
     /// <summary>Generator cooldown reduction in percent, of the tier and the paid monthly pass.</summary>
-    public int GeneratorsCooldownReduction => _generatorsCooldownReduction;
+    public int GeneratorsCooldownReduction { get => _generatorsCooldownReduction; internal set => _generatorsCooldownReduction = value; }
 
     public int VipExperienceChance => _chosenVipTierConfig?.vipExperienceChance ?? 0;
 

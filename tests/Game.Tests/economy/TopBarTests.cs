@@ -72,7 +72,7 @@ public class TopBarTests
         var fly = scene.Bar.InstantiateFlyItemScreenSpace(null);
         Assert.Same(scene.Canvas.SceneObject, fly.SceneObject.Parent);
         Assert.Equal(scene.Canvas.SceneObject.Children.Count - 1, fly.SceneObject.SiblingIndex);
-        Assert.NotNull(fly.icon);
+        Assert.NotNull(fly.SceneObject.GetComponent<Engine.UI.Image>());
     }
 
     [Fact]

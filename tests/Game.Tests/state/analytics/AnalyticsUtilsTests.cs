@@ -45,7 +45,13 @@ public class AnalyticsUtilsTests
     {
         using var game = new HeadlessGame();
         var analytics = RecordingAnalytics.Register();
-        new SceneObject("board").AddComponent<LevelDescriptionControllerScript>(b => { b._gameboardName = "main"; b.emptyHoldersCount = 12; });
+        var cells = Enumerable.Range(0, 12).Select(i =>
+        {
+            var cell = new SceneObject($"cell{i}");
+            cell.AddComponent<Engine.Physics.BoxCollider2D>();
+            return cell.AddComponent<MergeHolderControllerScript>();
+        }).ToArray();
+        new SceneObject("board").AddComponent<LevelDescriptionControllerScript>(b => { b._gameboardName = "main"; b.mergeHolders = cells; });
 
         AnalyticsUtils.LogCurrencyCollectionEvent("Coins", "cs_cs_3", 20);
         AnalyticsUtils.LogItemInteractionEvent("Sell", "te_tea_2", numEmptyCells: 5);

@@ -1,0 +1,30 @@
+using Brewnix.Configs;
+using Engine.Assets;
+
+namespace Brewnix.Gameboard;
+
+/// <summary>
+/// A board scene's designer data in one file: the board's name, its layout and its groups of cells that
+/// open at a player level. The scene builder turns each group into an <see cref="UnblockCellsController"/>.
+/// </summary>
+public class GameboardLayoutAsset
+{
+    public const string MainBoardPath = "config/boards/main.json";
+
+    public string _gameboardName = "Main";
+    public int rowsCount = 9;
+    public LevelDescriptionConfig levelDescriptionConfig = new();
+    public UnblockCellsGroupConfig[] unblockCellsGroups = Array.Empty<UnblockCellsGroupConfig>();
+
+    /// <summary>The number of cells: columns × rows.</summary>
+    public int CellsCount => Math.Max(0, levelDescriptionConfig.columnsCount) * Math.Max(0, rowsCount);
+
+    public static GameboardLayoutAsset Load(string path = MainBoardPath) => Assets.Load<GameboardLayoutAsset>(path);
+}
+
+/// <summary>One group of cells that opens at a player level.</summary>
+public class UnblockCellsGroupConfig
+{
+    public int _unblocksAtLevel;
+    public int[] _cellsToUnblock = Array.Empty<int>();
+}

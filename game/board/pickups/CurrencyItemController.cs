@@ -1,0 +1,135 @@
+using System.Numerics;
+using Brewnix.Configs;
+using Brewnix.Economy;
+using Brewnix.Utils;
+using Engine.Core;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Tweening;
+using Quorvanta.Audio.Runtime;
+
+namespace Brewnix.Gameboard;
+
+/// <summary>
+/// A currency pickup: a second tap on it (the first only selects it) flies its icon to its counter and
+/// credits the amount when the flight lands. The cell and the item's saved cell record are freed at once,
+/// and the amount is credited exactly once: when the flight lands, or at once if the flight is cut short
+/// (its view or the item destroyed by a scene change, or the game quitting).
+/// </summary>
+public abstract class CurrencyItemController : SceneBehaviour, IPointerClickHandler
+{
+    public CurrencyConfig currencyConfig = new();
+    public Sprite? _flyItemSpriteOverride;
+    public float _FlyDurationToEndPositionSeconds = 0.8f;
+    public GameboardItemComponent? gameboardItem;
+    public DragItemComponent? dragComponent;
+
+    private static readonly List<PendingClaim> PendingClaims = new();
+    private PendingClaim? _claim;
+
+    static CurrencyItemController() => StaticState.OnReset(PendingClaims.Clear);
+
+    public abstract string CurrencyItemId { get; }
+
+    protected abstract string _CurrencyName { get; }
+
+    /// <summary>Screen position of the counter the icon flies to.</summary>
+    protected abstract Vector2 _FlyItemPosition { get; }
+
+    protected virtual float _FlyDurationToEndPosition => _FlyDurationToEndPositionSeconds;
+
+    /// <summary>Credits the amount and refreshes the counter; bound to the balance bar when read.</summary>
+    protected abstract Action<int>? _StoreAndUpdateCurrencyAction { get; }
+
+    /// <summary>Whether this pickup has been collected and its amount is on its way.</summary>
+    public bool IsClaimed => _claim != null;
+
+    protected static BalanceControllerScript? Balance => BalanceControllerScript.Instance;
+
+    /// <summary>Credits every pickup still in flight (for a quit save that must include them).</summary>
+    public static void SettlePendingClaims()
+    {
+        foreach (var claim in PendingClaims.ToArray()) claim.Settle();
+    }
+
+    protected override void Awake()
+    {
+        gameboardItem ??= GetComponent<GameboardItemComponent>();
+        dragComponent ??= GetComponent<DragItemComponent>();
+    }
+
+    protected override void OnDestroy() => _claim?.Settle();
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (dragComponent?.IsUserDragged ?? false) return;
+        if (gameboardItem == null || FocusItemController.Instance?.clickItem != gameboardItem) return;
+        Claim(true, true);
+    }
+
+    /// <summary>Collects the pickup: frees its cell, flies its icon to the counter and credits the amount on landing.</summary>
+    public void Claim(bool withAnalytics, bool withAudio)
+    {
+        if (_claim != null || gameboardItem == null) return;
+        var credit = _StoreAndUpdateCurrencyAction;
+        var balance = Balance;
+        if (credit == null || balance == null)
+        {
+            EngineConsole.LogError($"{GetType().Name}.Claim: no balance bar to credit {currencyConfig.count} {_CurrencyName}.");
+            return;
+        }
+        if (withAnalytics) AnalyticsUtils.LogCurrencyCollectionEvent(_CurrencyName, currencyConfig.itemId ?? gameboardItem.ItemId, currencyConfig.count);
+        var cell = gameboardItem.holderController;
+        if (cell != null && cell.GameboardItem == gameboardItem) cell.GameboardItem = null;
+        gameboardItem.RemoveCellConfig();
+        var start = Camera2D.Main?.WorldToScreenPoint(Transform.Position) ?? Vector2.Zero;
+        SceneObject.SetActive(false);
+        if (withAudio) SoundEffectsManager.Instance?.PlayClaimItemSound(true);
+
+        var view = balance.InstantiateFlyItemScreenSpace(null);
+        _claim = new PendingClaim(this, credit, currencyConfig.count, view.SceneObject);
+        var mergeItem = gameboardItem.mergeItemComponent;
+        var flight = _flyItemSpriteOverride != null
+            ? view.ShowFlyItem(_flyItemSpriteOverride, start, _FlyItemPosition, currencyConfig.count, _FlyDurationToEndPosition)
+            : mergeItem != null ? view.ShowFlyItem(mergeItem, start, _FlyItemPosition, currencyConfig.count, true, _FlyDurationToEndPosition) : null;
+        if (flight is { IsActive: true })
+        {
+            var claim = _claim;
+            flight.OnComplete(claim.Settle).OnKill(claim.Settle);
+        }
+        else _claim.Settle();
+        FocusItemController.Instance?.HideFocus();
+    }
+
+    /// <summary>One collected amount on its way to its counter; settling credits it once and clears up.</summary>
+    private sealed class PendingClaim
+    {
+        private readonly CurrencyItemController _owner;
+        private readonly Action<int> _credit;
+        private readonly int _amount;
+        private readonly SceneObject _view;
+        private bool _settled;
+
+        public PendingClaim(CurrencyItemController owner, Action<int> credit, int amount, SceneObject view)
+        {
+            _owner = owner;
+            _credit = credit;
+            _amount = amount;
+            _view = view;
+            PendingClaims.Add(this);
+            Application.Quitting += Settle;
+        }
+
+        public void Settle()
+        {
+            if (_settled) return;
+            _settled = true;
+            PendingClaims.Remove(this);
+            Application.Quitting -= Settle;
+            try { _credit(_amount); }
+            catch (Exception e) { EngineConsole.LogException(e); }
+            if (!_owner.IsDestroyed) SceneObject.Destroy(_owner.SceneObject);
+            SceneObject.Destroy(_view);
+        }
+    }
+}

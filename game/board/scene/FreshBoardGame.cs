@@ -1,0 +1,24 @@
+using Brewnix.State;
+
+namespace Brewnix.Gameboard;
+
+/// <summary>
+/// A new game in memory, for opening the board before the save manager starts it (the temporary board
+/// runner, benchmarks, tests): the records a board scene reads, each with its defaults.
+/// </summary>
+public static class FreshBoardGame
+{
+    public static GameState NewState() => new()
+    {
+        userState = UserStateDto.Default,
+        vipState = VipStateDto.Default,
+        gameboard = GameboardStateDto.Default,
+        ordersState = OrdersStateDto.Default,
+        unlockedState = UnlockedStateDto.Default,
+        storageState = StorageStateDto.Default,
+    };
+
+    /// <summary>Installs a save manager holding a new game, unless one exists.</summary>
+    public static SaveManager InstallIfNone() =>
+        SaveManager.Instance ??= new SaveManager { gameState = NewState(), tutorialState = TutorialStateDto.Default };
+}

@@ -1,0 +1,13 @@
+using Engine.Core;
+
+namespace Brewnix.Gifts;
+
+/// <summary>Stand-in until the separate gifts line is built: remembers which board's line is bound.</summary>
+public static class SeparateGiftsLineControllerScript
+{
+    static SeparateGiftsLineControllerScript() => StaticState.OnReset(() => GameboardId = null);
+
+    public static string? GameboardId { get; private set; }
+
+    public static void InitConfig(string gameboardId) => GameboardId = gameboardId;
+}

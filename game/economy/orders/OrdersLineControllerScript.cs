@@ -1,0 +1,42 @@
+using Brewnix.Gameboard;
+using Brewnix.State;
+using Engine.Core;
+
+namespace Brewnix.Orders;
+
+/// <summary>
+/// Stand-in until the orders line is built: it binds the board's orders record (putting a given record in
+/// the saved game's place) and holds the active cards; items are neither assigned nor withdrawn.
+/// </summary>
+public class OrdersLineControllerScript : SingleSceneInstance<OrdersLineControllerScript>
+{
+    public readonly List<OrderControllerScript?> activeOrderControllers = new();
+
+    public OrdersStateDto? OrdersState { get; private set; }
+
+    /// <summary>Binds the orders record; it is stored through <paramref name="ordersStorage"/> into the saved game.</summary>
+    public void InitOrdersConfig(OrdersStateDto? orders, Action<OrdersStateDto>? ordersStorage, Action? ordersSaveFunction)
+    {
+        OrdersState = orders ?? OrdersStateDto.Default;
+        ordersStorage?.Invoke(OrdersState);
+    }
+
+    public void TryAddItemToOrders(GameboardItemComponent item)
+    {
+    }
+
+    public void TryRemoveItemFromOrders(GameboardItemComponent item)
+    {
+    }
+
+    public bool NeedsItemForAnyOrder(string? itemId)
+    {
+        foreach (var card in activeOrderControllers)
+            if (card != null && card.NeedsItemForOrder(itemId)) return true;
+        return false;
+    }
+
+    public void UpdateOrderCategoryUnlockDisplays()
+    {
+    }
+}

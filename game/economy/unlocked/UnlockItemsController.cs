@@ -1,0 +1,27 @@
+using Engine.Core;
+using Brewnix.State;
+using Brewnix.Utils;
+
+namespace Brewnix.Economy;
+
+/// <summary>
+/// Stand-in until the unlocked-items registry is built: discovered item ids go into the bound unlocked
+/// state, per merge-line code, once each.
+/// </summary>
+public static class UnlockItemsController
+{
+    static UnlockItemsController() => StaticState.OnReset(() => _state = null);
+
+    private static UnlockedStateDto? _state;
+
+    public static void SetupUnlockedState(UnlockedStateDto? state, Action? onSetup) => _state = state;
+
+    public static void AddToUnlockedItem(string? itemId)
+    {
+        if (_state == null || string.IsNullOrEmpty(itemId)) return;
+        var items = _state.unlockedItems ??= new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        var line = StringUtils.GetFirstTwoCharacters(itemId);
+        if (!items.TryGetValue(line, out var ids)) items[line] = ids = new List<string>();
+        if (!ids.Contains(itemId)) ids.Add(itemId);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Brewnix.MicroEvents;
+
+/// <summary>Stand-in until the energy-selector micro event is built: a tier's energy spend and level raise.</summary>
+public class EnergySelectorMicroEventTier
+{
+    public int energySpend = 1;
+    public int spawnLevelIncrement;
+
+    public int GetRandomSpawnLevelIncrement() => spawnLevelIncrement;
+}

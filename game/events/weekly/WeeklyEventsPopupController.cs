@@ -1,0 +1,22 @@
+using Brewnix.Gameboard;
+using Engine.Core;
+
+namespace Brewnix.WeeklyEvents;
+
+/// <summary>Stand-in until the weekly event is built: never present in a scene, so the board's order hooks do nothing.</summary>
+public class WeeklyEventsPopupController : SingleSceneInstance<WeeklyEventsPopupController>
+{
+    public bool IsFeatureUnlocked => false;
+
+    public void SetupPopup()
+    {
+    }
+
+    public void TryAddItemToOrders(GameboardItemComponent item)
+    {
+    }
+
+    public void TryRemoveItemFromOrders(GameboardItemComponent item)
+    {
+    }
+}

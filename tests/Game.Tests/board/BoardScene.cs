@@ -1,0 +1,117 @@
+using System.Numerics;
+using Brewnix.Gameboard;
+using Brewnix.LifetimeStatistics;
+using Brewnix.State;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Serialization;
+using TestSupport;
+
+namespace Game.Tests.Board;
+
+/// <summary>
+/// The main board scene on a headless game: a saved game in memory (fresh unless given), the scene built
+/// by <see cref="MainSceneBuilder"/> and stepped until the board is filled; helpers to tap, drag and put
+/// items at cells. The screen is the portrait window size, 50 pixels per world unit.
+/// </summary>
+internal sealed class BoardScene : IDisposable
+{
+    private BoardScene(HeadlessGame game, GameState state, MainSceneBuilder.Built built)
+    {
+        Game = game;
+        State = state;
+        Built = built;
+    }
+
+    public HeadlessGame Game { get; }
+
+    public GameState State { get; }
+
+    public MainSceneBuilder.Built Built { get; }
+
+    public LevelDescriptionControllerScript Board => Built.Board;
+
+    public SilentAudioBackend Audio => (SilentAudioBackend)AudioEngine.Backend;
+
+    public UserStateDto User => State.userState!;
+
+    public static GameState FreshState(int level = 1)
+    {
+        var state = FreshBoardGame.NewState();
+        state.userState!.level = level;
+        state.userState.lastRewardedLevel = level;
+        return state;
+    }
+
+    /// <summary>Opens the board; <paramref name="editLayout"/> may change the main layout first.</summary>
+    public static BoardScene Open(GameState? state = null, int level = 1, Action<GameboardLayoutAsset>? editLayout = null,
+        DateTimeOffset? start = null, TutorialStateDto? tutorial = null)
+    {
+        var game = new HeadlessGame(start);
+        game.SetScreen(540, 960);
+        state ??= FreshState(level);
+        SaveManager.CreateLoaded(state).tutorialState = tutorial ?? TutorialStateDto.Default;
+        var layout = GameboardLayoutAsset.Load();
+        editLayout?.Invoke(layout);
+        MainSceneBuilder.Built? built = null;
+        SceneManager.Register(MainSceneBuilder.SceneName, scene => built = MainSceneBuilder.Build(scene, layout));
+        SceneManager.LoadScene(MainSceneBuilder.SceneName);
+        var board = new BoardScene(game, state, built!);
+        game.StepUntil(() => built!.Board.IsInitialized, 60, because: "the board fills");
+        game.Step();
+        return board;
+    }
+
+    /// <summary>The saved board as the next start reads it: written to JSON and read back.</summary>
+    public GameState SavedCopy()
+    {
+        var copy = FreshState(User.level);
+        copy.gameboard = Records.Deserialize<GameboardStateDto>(Records.Serialize(State.gameboard));
+        copy.userState = Records.Deserialize<UserStateDto>(Records.Serialize(State.userState));
+        return copy;
+    }
+
+    public MergeHolderControllerScript Cell(int index) => Built.Cells[index];
+
+    public GameboardItemComponent? Item(int cell) => Cell(cell).GameboardItem;
+
+    public Vector2 CellWorld(int cell) => Cell(cell).Transform.Position;
+
+    public void Tap(int cell) => Game.TapWorld(CellWorld(cell));
+
+    public void Drag(int from, int to, int steps = 12) => Game.DragWorld(CellWorld(from), CellWorld(to), steps);
+
+    /// <summary>Drags the item of <paramref name="from"/> to a world point and releases it there.</summary>
+    public void DragTo(int from, Vector2 world, int steps = 12) => Game.DragWorld(CellWorld(from), world, steps);
+
+    /// <summary>Places a new item in an empty cell, as the board does.</summary>
+    public GameboardItemComponent Put(int cell, string id, bool locked = false)
+    {
+        var created = ItemsFactoryControllerScript.Instance!.AddGameboardItemConfigToHolder(null, new GameboardItemDto(id, locked: locked), Cell(cell));
+        Game.Step();
+        return created!.GameboardItem!;
+    }
+
+    /// <summary>Takes an item off the board without effects.</summary>
+    public void Clear(int cell)
+    {
+        Item(cell)?.RemoveFromGame(false);
+        Game.Step();
+    }
+
+    public int Statistic(GameActionIdentifier action, int? level = null) =>
+        LifetimeStatisticsController.Instance.GetLifetimeStatistic(LifetimeStatisticsController.MakeLifetimeStatisticId(action, null, level));
+
+    /// <summary>The texts of the board messages now floating.</summary>
+    public IReadOnlyList<string> Tooltips() =>
+        TooltipBoardController.Instance?.TooltipCanvas?.SceneObject.Children
+            .Where(c => !c.IsDestroyed && !c.IsDestroyPending)
+            .Select(c => c.GetComponent<Engine.UI.Label>()?.ShownText ?? "")
+            .ToList() ?? new List<string>();
+
+    /// <summary>The cell records of the saved board as (index, id, blocked, locked), in list order.</summary>
+    public List<(int Index, string? Id, bool Blocked, bool Locked)> SavedCells() =>
+        State.gameboard!.cells!.Select(c => (c.index, c.gameboardDto?.itemConfigId, c.gameboardDto?.blocked ?? false, c.gameboardDto?.locked ?? false)).ToList();
+
+    public void Dispose() => Game.Dispose();
+}
