@@ -92,29 +92,27 @@ public class UnblockCellsController : SceneBehaviour
     public void UnblockCells(bool withAnimation)
     {
         ShowClosedLook(false);
-        foreach (var cell in _cellsToUnblock)
-        {
-            if (cell == null || cell.IsDestroyed)
-            {
-                EngineConsole.LogError("UnblockCellsController.UnblockCells: cell is null.");
-                continue;
-            }
-            cell.SetBlockedState(false, withAnimation);
-        }
+        ForEachCell("UnblockCells", cell => cell.SetBlockedState(false, withAnimation));
     }
 
     public void BlockCells()
     {
         if (_unblockLevelText != null) _unblockLevelText.Text = _unblocksAtLevel.ToString(CultureInfo.InvariantCulture);
         ShowClosedLook(true);
+        ForEachCell("BlockCells", cell => cell.SetBlockedState(true, false));
+    }
+
+    // A missing cell is logged and skipped.
+    private void ForEachCell(string operation, Action<MergeHolderControllerScript> action)
+    {
         foreach (var cell in _cellsToUnblock)
         {
             if (cell == null || cell.IsDestroyed)
             {
-                EngineConsole.LogError("UnblockCellsController.BlockCells: cell is null.");
+                EngineConsole.LogError($"UnblockCellsController.{operation}: cell is null.");
                 continue;
             }
-            cell.SetBlockedState(true, false);
+            action(cell);
         }
     }
 

@@ -61,23 +61,16 @@ public static class BoardArt
         SortingLayer.Define(BackgroundLayer, SortingLayer.Default, GameboardLayer, ItemsLayer, OverlayLayer, EffectsLayer, TextsLayer);
 
     /// <summary>A rounded rectangle as a nine-slice sprite whose corners are <paramref name="radiusWorld"/> world units.</summary>
-    public static Sprite Rounded(float radiusWorld)
-    {
-        var key = "round:" + radiusWorld.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Cache.TryGetValue(key, out var sprite)) return sprite;
-        var shape = Shapes.RoundedFill(48);
-        var ppu = (shape.Border.X - 2) / MathF.Max(0.01f, radiusWorld);
-        sprite = new Sprite(shape.Texture, shape.Rect, pixelsPerUnit: ppu, border: shape.Border, name: key);
-        Cache[key] = sprite;
-        return sprite;
-    }
+    public static Sprite Rounded(float radiusWorld) => AtRadius("round", Shapes.RoundedFill(48), radiusWorld);
 
     /// <summary>A rounded outline ring as a nine-slice sprite.</summary>
-    public static Sprite Ring(float radiusWorld, int widthPixels)
+    public static Sprite Ring(float radiusWorld, int widthPixels) => AtRadius("ring" + widthPixels, Shapes.RoundedRing(48, widthPixels), radiusWorld);
+
+    // The generated shape, scaled so that its corner curve spans the radius in world units.
+    private static Sprite AtRadius(string kind, Sprite shape, float radiusWorld)
     {
-        var key = "ring:" + radiusWorld.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + widthPixels;
+        var key = kind + ":" + radiusWorld.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Cache.TryGetValue(key, out var sprite)) return sprite;
-        var shape = Shapes.RoundedRing(48, widthPixels);
         var ppu = (shape.Border.X - 2) / MathF.Max(0.01f, radiusWorld);
         sprite = new Sprite(shape.Texture, shape.Rect, pixelsPerUnit: ppu, border: shape.Border, name: key);
         Cache[key] = sprite;

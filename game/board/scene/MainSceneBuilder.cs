@@ -197,19 +197,19 @@ public static class MainSceneBuilder
         var centre = present.Count == 0 ? Vector2.Zero : present.Aggregate(Vector2.Zero, (a, b) => a + b) / present.Count;
         var badge = new SceneObject("LevelBadge", group);
         badge.Transform.Position = centre;
-        BoardArt.Tile(badge, BoardArt.Rounded(0.3f), new Vector2(1.5f, 0.62f), BoardArt.Colors.BadgeFill, BoardArt.TextsLayer, 0);
-        BoardArt.Tile(badge, BoardArt.Ring(0.3f, 5), new Vector2(1.5f, 0.62f), BoardArt.Colors.BadgeOutline, BoardArt.TextsLayer, 1);
-        BoardArt.Icon(badge, "Lock", BoardArt.UiIcon("lock"), 0.48f, BoardArt.TextsLayer, 2, new Vector2(-0.42f, 0.02f));
+        BoardArt.Tile(badge, BoardArt.Rounded(0.3f), new Vector2(1.24f, 0.56f), BoardArt.Colors.BadgeFill, BoardArt.TextsLayer, 0);
+        BoardArt.Tile(badge, BoardArt.Ring(0.3f, 5), new Vector2(1.24f, 0.56f), BoardArt.Colors.BadgeOutline, BoardArt.TextsLayer, 1);
+        BoardArt.Icon(badge, "Lock", BoardArt.UiIcon("lock"), 0.42f, BoardArt.TextsLayer, 2, new Vector2(-0.33f, 0.02f));
 
         var canvasObject = new SceneObject("LevelCanvas", badge);
-        canvasObject.Transform.LocalPosition = new Vector2(0.22f, 0);
+        canvasObject.Transform.LocalPosition = new Vector2(0.18f, 0);
         canvasObject.Transform.LocalScale = new Vector2(0.01f);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.WorldSpace;
         canvas.SortingLayerName = BoardArt.TextsLayer;
         canvas.SortingOrder = 3;
         UIRect.Of(canvasObject).SizeDelta = new Vector2(100, 60);
-        var label = Ui.Label(canvasObject, "Level", "", new Vector2(100, 60), 46, TextAnchor.Center, bold: true, color: BoardArt.Colors.Coffee);
+        var label = Ui.Label(canvasObject, "Level", "", new Vector2(100, 60), 42, TextAnchor.Center, bold: true, color: BoardArt.Colors.Coffee);
         label.RaycastTarget = false;
         label.WordWrap = false;
         return label;
