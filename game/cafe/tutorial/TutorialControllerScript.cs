@@ -1,0 +1,53 @@
+using Brewnix.Configs;
+using Brewnix.State;
+using Engine.Async;
+using Engine.Core;
+
+namespace Brewnix.Tutorial;
+
+/// <summary>
+/// Stand-in until the tutorial is built. It exists in the scenes that ask for it (the preloader, the board)
+/// so that their checks find it: it has no steps (no overlay, no scripted outputs, no scene of its own) and
+/// completes nothing; a test may give it a current step.
+/// </summary>
+public class TutorialControllerScript : SceneBehaviour
+{
+    private static TutorialControllerScript? _instance;
+
+    static TutorialControllerScript() => StaticState.OnReset(() => _instance = null);
+
+    public static TutorialControllerScript? Instance => _instance is { IsDestroyed: false } i ? i : null;
+
+    /// <summary>The current step; none (the stand-in has no steps) unless a test sets one.</summary>
+    public TutorialStepConfig? CurrentTutorialStep { get; set; }
+
+    public bool IsInitialized => true;
+
+    public bool IsShowingOverlayTutorialStep => CurrentTutorialStep?.isNeedOverlay ?? false;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        _instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Waits, a frame at a time, until the saved game is loaded; then the current step's scene, or none.</summary>
+    public async Task<string?> GetCurrentStepScene()
+    {
+        await Frames.WaitUntil(() => SaveManager.Instance is { IsSaveLoaded: true });
+        return CurrentTutorialStep?.scene;
+    }
+
+    public Task TryCompleteStep(string stepId, bool isClick) => Task.CompletedTask;
+
+    public GameboardItemDto? GetTutorialNewItemConfig(SpawnItemConfig spawnItemConfig) => null;
+}
