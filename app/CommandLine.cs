@@ -13,6 +13,7 @@ public sealed record CommandLine
     public string? Scene { get; init; }
     public bool ShowHelp { get; init; }
     public bool ListNotifications { get; init; }
+    public bool AcceptTerms { get; init; }
 
     public const string Usage = """
         Usage: Brewnix [options]
@@ -24,6 +25,7 @@ public sealed record CommandLine
           --link URL             open a game link at start
           --scene NAME           start in a named scene (e.g. gallery)
           --notifications        list the scheduled local notifications and exit
+          --accept-terms         count the terms and privacy policy as accepted (screenshots, tests)
           --help                 this text
         """;
 
@@ -55,6 +57,7 @@ public sealed record CommandLine
                 case "--link": result = result with { Link = Value() }; break;
                 case "--scene": result = result with { Scene = Value() }; break;
                 case "--notifications": result = result with { ListNotifications = true }; break;
+                case "--accept-terms": result = result with { AcceptTerms = true }; break;
                 case "--help" or "-h": result = result with { ShowHelp = true }; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }

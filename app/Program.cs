@@ -48,7 +48,12 @@ else if (options.Scene != null)
     Console.Error.WriteLine($"Unknown scene '{options.Scene}'.");
     return 2;
 }
-else host.AddSystem(new StartScreen());
+else
+{
+    Presentation.Install(host);
+    if (options.AcceptTerms) Brewnix.BrewnixGame.AcceptTermsAndPrivacyPolicy();
+    Brewnix.BrewnixGame.Start();
+}
 var window = new WindowOptions
 {
     Width = options.Width,
