@@ -4,7 +4,6 @@ using Brewnix.Tutorial;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Quorvanta.UniversalLinks.Runtime;
 
 namespace Brewnix.Startup;
 
@@ -33,13 +32,12 @@ public static class PlaceholderMainScene
         AddGameSceneServices();
     }
 
-    /// <summary>The tutorial controller and the universal-link queue with its manager, on one object.</summary>
+    /// <summary>The tutorial controller, and the universal-link queue with its manager.</summary>
     public static SceneObject AddGameSceneServices()
     {
         var services = new SceneObject("GameSceneServices");
         services.AddComponent<TutorialControllerScript>();
-        services.AddComponent<UniversalLinksController>();
-        services.AddComponent<BrewnixUniversalLinksManager>();
+        BrewnixUniversalLinksManager.CreateWithQueue();
         return services;
     }
 }

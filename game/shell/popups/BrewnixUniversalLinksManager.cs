@@ -1,4 +1,5 @@
 using Engine.Async;
+using Engine.Core;
 using Quorvanta.UniversalLinks.Runtime;
 using Quorvanta.Utils.Runtime;
 
@@ -12,6 +13,14 @@ public sealed class BrewnixUniversalLinksManager : QuorvantaSceneBehaviour
 {
     /// <summary>The start-up gate has opened; never cleared.</summary>
     public bool _initialized;
+
+    /// <summary>A scene object with the link queue and this manager (for the scene that handles links).</summary>
+    public static BrewnixUniversalLinksManager CreateWithQueue(string name = "UniversalLinks")
+    {
+        var links = new SceneObject(name);
+        links.AddComponent<UniversalLinksController>();
+        return links.AddComponent<BrewnixUniversalLinksManager>();
+    }
 
     protected override void Start() => OpenWhenReady().Forget();
 

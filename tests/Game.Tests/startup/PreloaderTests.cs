@@ -29,6 +29,12 @@ public sealed class PreloaderTests : StartupTest
         Assert.False(PreloaderControllerScript.Instance!.IsLoaded);
         Assert.False(SceneManagerHelper.SceneChangeInProgress, "the first scene does not start loading before the terms are accepted");
 
+        var urls = new Platform.Device.Urls.RecordingUrlOpener();
+        Platform.Device.DeviceServices.UrlOpener = urls;
+        Game.Tap(Terms!.content!.FindDeep("PrivacyPolicyLink")!);
+        Assert.Equal([BrewnixLinks.PrivacyPolicy], urls.Opened);
+        Assert.True(TermsShowing, "reading a link leaves the terms open");
+
         var content = Terms!.content!;
         TapAccept();
         Assert.True(SaveManager.Instance!.AcceptedTermsAndPrivacyPolicy);
