@@ -13,47 +13,17 @@ namespace Brewnix.Shell;
 /// The terms popup of the first start: the preloader shows it directly (not through the popup queue) and
 /// the game goes on only once the player accepts. There is no way to decline or close it.
 /// </summary>
-public sealed class TermsAndPrivacyPolicyPopupController : PopupControllerBase
+public sealed class TermsAndPrivacyPolicyPopupController : SingleFadingPopupController<TermsAndPrivacyPolicyPopupController>
 {
-    private static TermsAndPrivacyPolicyPopupController? _instance;
-
-    /// <summary>Scene setting: the popup's root object (with its opacity group).</summary>
-    public SceneObject? content;
-
-    private readonly FadingPopupContent _fade = new();
-
-    static TermsAndPrivacyPolicyPopupController() => StaticState.OnReset(() => _instance = null);
-
-    public static TermsAndPrivacyPolicyPopupController? Instance => _instance is { IsDestroyed: false } live ? live : null;
-
-    public override void ShowPopup() => _fade.Show(content);
-
     /// <summary>Bound to the accept button: the OK sound, the acceptance stored at once, then the close.</summary>
     public void Accept()
     {
         // A second tap while the popup fades out has nothing left to accept.
-        if (_fade.IsHiding) return;
+        if (IsClosing) return;
         SoundEffectsManager.Instance?.PlayOkSound(false);
         if (SaveManager.Instance is { } save) save.AcceptTermsAndPrivacyPolicy();
         else Logger.Log("TermsAndPrivacyPolicyPopupController.Accept: there is no SaveManager to store the acceptance.", LogLevel.Error);
         ClosePopup();
-    }
-
-    public override void ClosePopup() => _fade.Hide(content, () => PopupManagerController.Instance?.CloseCurrentPopup(this));
-
-    protected override void Awake()
-    {
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 
     /// <summary>The popup in the game's look under <paramref name="parent"/> (a popup canvas): the text, two links and the accept button.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brewnix.State;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
@@ -10,11 +11,9 @@ namespace Brewnix.Shell;
 /// A spinning indicator over the screen while a sign-in loads the player's cloud data. Not a queued popup:
 /// scene controls show and hide it directly. One per run; it survives scene loads.
 /// </summary>
-public sealed class TimeLoaderPopup : SceneBehaviour
+public sealed class TimeLoaderPopup : PersistentSingleInstance<TimeLoaderPopup>
 {
     public const float TurnSeconds = 2f;
-
-    private static TimeLoaderPopup? _instance;
 
     /// <summary>Scene setting: the loader's root object (with its opacity group).</summary>
     public SceneObject? content;
@@ -24,10 +23,6 @@ public sealed class TimeLoaderPopup : SceneBehaviour
 
     private readonly FadingPopupContent _fade = new();
     private Tween? _spin;
-
-    static TimeLoaderPopup() => StaticState.OnReset(() => _instance = null);
-
-    public static TimeLoaderPopup? Instance => _instance is { IsDestroyed: false } live ? live : null;
 
     /// <summary>Shows the loader and spins it a full turn against the clock every 2 s, without end.</summary>
     public void ShowLoader()
@@ -48,22 +43,6 @@ public sealed class TimeLoaderPopup : SceneBehaviour
         _spin?.Kill();
         _spin = null;
     });
-
-    protected override void Awake()
-    {
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-        SceneObject.DontDestroyOnLoad(SceneObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
 
     /// <summary>The loader under <paramref name="parent"/> (a popup canvas): a dim with a ring of coffee dots.</summary>
     public static TimeLoaderPopup Create(SceneObject parent, string name = "TimeLoaderPopup")

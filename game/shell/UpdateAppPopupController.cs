@@ -14,24 +14,13 @@ namespace Brewnix.Shell;
 /// offers the store page. Queued by the preloader once per start while the condition holds; it waits in
 /// the normal queue until the popup manager starts in a game scene. Nothing about it is saved.
 /// </summary>
-public sealed class UpdateAppPopupController : PopupControllerBase
+public sealed class UpdateAppPopupController : SingleFadingPopupController<UpdateAppPopupController>
 {
     /// <summary>Players at this level or below are never asked to update.</summary>
     public const int MaxLevelWithoutUpdatePrompt = 2;
 
-    private static UpdateAppPopupController? _instance;
-
-    /// <summary>Scene setting: the popup's root object (with its opacity group).</summary>
-    public SceneObject? content;
-
     /// <summary>Scene setting: the game's page in the platform's store.</summary>
     public string _storePageUrl = BrewnixLinks.StorePage;
-
-    private readonly FadingPopupContent _fade = new();
-
-    static UpdateAppPopupController() => StaticState.OnReset(() => _instance = null);
-
-    public static UpdateAppPopupController? Instance => _instance is { IsDestroyed: false } live ? live : null;
 
     /// <summary>Whether <paramref name="serverVersion"/> is newer: two to four dot-separated whole numbers compared from the left, a missing part lower than 0. Throws for a malformed version.</summary>
     public static bool IsServerVersionNewer(string clientVersion, string serverVersion) =>
@@ -62,8 +51,6 @@ public sealed class UpdateAppPopupController : PopupControllerBase
         else Logger.Log("UpdateAppPopupController.TryUpdateTheApp: there is no popup manager to show the update popup.", LogLevel.Warning);
     }
 
-    public override void ShowPopup() => _fade.Show(content);
-
     /// <summary>Bound to the close button.</summary>
     public void CloseBtnClicked()
     {
@@ -76,27 +63,6 @@ public sealed class UpdateAppPopupController : PopupControllerBase
     {
         DeviceServices.UrlOpener.OpenUrl(_storePageUrl);
         ClosePopup();
-    }
-
-    public override void ClosePopup()
-    {
-        if (_fade.IsHiding) return;
-        _fade.Hide(content, () => PopupManagerController.Instance?.CloseCurrentPopup(this));
-    }
-
-    protected override void Awake()
-    {
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 
     /// <summary>The popup in the game's look under <paramref name="parent"/> (a popup canvas).</summary>
