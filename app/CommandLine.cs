@@ -13,6 +13,7 @@ public sealed record CommandLine
     public string? Scene { get; init; }
     public bool ShowHelp { get; init; }
     public bool ListNotifications { get; init; }
+    public bool AcceptTerms { get; init; }
 
     public const string Usage = """
         Usage: Brewnix [options]
@@ -22,8 +23,9 @@ public sealed record CommandLine
           --screenshot FILE      save a screenshot after --frames N frames, then exit
           --frames N             frames before the screenshot (default 120)
           --link URL             open a game link at start
-          --scene NAME           start in a named scene (gallery, gallery-popups, topbar, MainScene)
+          --scene NAME           start in a named scene (gallery, gallery-popups, topbar)
           --notifications        list the scheduled local notifications and exit
+          --accept-terms         count the terms and privacy policy as accepted (screenshots, tests)
           --help                 this text
         """;
 
@@ -55,6 +57,7 @@ public sealed record CommandLine
                 case "--link": result = result with { Link = Value() }; break;
                 case "--scene": result = result with { Scene = Value() }; break;
                 case "--notifications": result = result with { ListNotifications = true }; break;
+                case "--accept-terms": result = result with { AcceptTerms = true }; break;
                 case "--help" or "-h": result = result with { ShowHelp = true }; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }

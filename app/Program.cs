@@ -50,20 +50,17 @@ else if (options.Scene == Brewnix.App.TopBar.TopBarScene.Name)
     SceneManager.Register(Brewnix.App.TopBar.TopBarScene.Name, _ => Brewnix.App.TopBar.TopBarScene.Build());
     SceneManager.LoadScene(Brewnix.App.TopBar.TopBarScene.Name);
 }
-else if (options.Scene == Brewnix.Gameboard.MainSceneBuilder.SceneName)
-{
-    // Temporary: opens the board on a fresh game until the preloader and the save manager start it.
-    Presentation.Install(host);
-    Engine.Audio.AudioEngine.Use(new Engine.Backends.Raylib.RaylibAudioBackend());
-    Brewnix.App.BoardSceneRunner.Register();
-    SceneManager.LoadScene(Brewnix.Gameboard.MainSceneBuilder.SceneName);
-}
 else if (options.Scene != null)
 {
     Console.Error.WriteLine($"Unknown scene '{options.Scene}'.");
     return 2;
 }
-else host.AddSystem(new StartScreen());
+else
+{
+    Presentation.Install(host);
+    if (options.AcceptTerms) Brewnix.BrewnixGame.AcceptTermsAndPrivacyPolicy();
+    Brewnix.BrewnixGame.Start();
+}
 var window = new WindowOptions
 {
     Width = options.Width,

@@ -101,10 +101,13 @@ public sealed class InputBlocker : Graphic, Input.IPointerClickHandler
 {
     public event Action? Clicked;
 
+    // Clear by default; set here rather than in Awake, which a scene build runs only after the builder
+    // has given the blocker its dim colour.
+    public InputBlocker() => Color = Color.Clear;
+
     protected override void Awake()
     {
         base.Awake();
-        Color = Color.Clear;
         Rect.Stretch();
     }
 

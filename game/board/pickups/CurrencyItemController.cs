@@ -1,3 +1,4 @@
+using Brewnix.State;
 using System.Numerics;
 using Brewnix.Configs;
 using Brewnix.Economy;
@@ -118,6 +119,7 @@ public abstract class CurrencyItemController : SceneBehaviour, IPointerClickHand
             _view = view;
             PendingClaims.Add(this);
             Application.Quitting += Settle;
+            SaveManager.PreparingFinalSave += Settle;
         }
 
         public void Settle()
@@ -126,6 +128,7 @@ public abstract class CurrencyItemController : SceneBehaviour, IPointerClickHand
             _settled = true;
             PendingClaims.Remove(this);
             Application.Quitting -= Settle;
+            SaveManager.PreparingFinalSave -= Settle;
             try { _credit(_amount); }
             catch (Exception e) { EngineConsole.LogException(e); }
             if (!_owner.IsDestroyed) SceneObject.Destroy(_owner.SceneObject);

@@ -83,6 +83,7 @@ public static class MainSceneBuilder
         services.AddComponent<TooltipBoardController>();
         services.AddComponent<GeneratorLuckController>();
         services.AddComponent<TutorialControllerScript>();
+        Brewnix.Shell.BrewnixUniversalLinksManager.CreateWithQueue();
         services.AddComponent<MergeEventController>();
         services.AddComponent<BubblesManager>();
         services.AddComponent<DescriptionControllerScript>();

@@ -1,13 +1,15 @@
 using Brewnix.Configs;
 using Brewnix.Gameboard;
 using Brewnix.State;
+using Engine.Async;
 using Engine.Core;
 
 namespace Brewnix.Tutorial;
 
 /// <summary>
-/// Stand-in until the tutorial is built. It exists in the board scene so that the board's checks find it:
-/// it has no steps (no overlay, no scripted outputs) and completes nothing.
+/// Stand-in until the tutorial is built. It exists in the scenes that ask for it (the preloader, the board)
+/// so that their checks find it: it has no steps (no overlay, no scripted outputs, no scene of its own) and
+/// completes nothing; a test may give it a current step.
 /// </summary>
 public class TutorialControllerScript : SingleSceneInstance<TutorialControllerScript>
 {
@@ -17,6 +19,13 @@ public class TutorialControllerScript : SingleSceneInstance<TutorialControllerSc
     public bool IsInitialized => true;
 
     public bool IsShowingOverlayTutorialStep => CurrentTutorialStep?.isNeedOverlay ?? false;
+
+    /// <summary>Waits, a frame at a time, until the saved game is loaded; then the current step's scene, or none.</summary>
+    public async Task<string?> GetCurrentStepScene()
+    {
+        await Frames.WaitUntil(() => SaveManager.Instance is { IsSaveLoaded: true });
+        return CurrentTutorialStep?.scene;
+    }
 
     public Task TryCompleteStep(string stepId, bool isClick) => Task.CompletedTask;
 

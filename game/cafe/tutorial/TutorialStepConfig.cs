@@ -1,9 +1,12 @@
 namespace Brewnix.Tutorial;
 
-/// <summary>Stand-in until the tutorial is built: the parts of a tutorial step the board reads.</summary>
+/// <summary>Stand-in until the tutorial is built: the parts of a tutorial step the board and the preloader read.</summary>
 public class TutorialStepConfig
 {
     public string? stepId;
     public string? itemId;
     public bool isNeedOverlay;
+
+    /// <summary>The scene the step takes place in; the preloader opens it first when it is set.</summary>
+    public string? scene;
 }

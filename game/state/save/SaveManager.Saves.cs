@@ -179,11 +179,21 @@ public partial class SaveManager
         _justSaved = true;
     }
 
+    /// <summary>
+    /// Raised on quit just before the final save, so that work still in flight (a reward flying to its
+    /// counter) lands in the records that are about to be written.
+    /// </summary>
+    public static event Action? PreparingFinalSave;
+
     private void OnApplicationQuit()
     {
         Logger.Log(string.Format("OnApplicationQuit: already saved:{0}", _justSaved), LogLevel.Debug);
+        try { PreparingFinalSave?.Invoke(); }
+        catch (Exception e) { Logger.LogException(e); }
         SaveGameStateInternal();
     }
+
+    internal static void ResetPreparingFinalSave() => PreparingFinalSave = null;
 
     private void OnLoadSceneAsync(string sceneName) => SaveCurrentOpenSceneState();
 }

@@ -19,6 +19,8 @@ namespace Brewnix.State;
 /// </summary>
 public partial class SaveManager : PersistentSingleInstance<SaveManager>
 {
+    static SaveManager() => Engine.Core.StaticState.OnReset(ResetPreparingFinalSave);
+
     public const string _ACCEPTED_TERMS_AND_PRIVACY_POLICY_PREFS_KEY = "com.quorvanta.brewnix.accepted_terms_and_privacy_policy";
 
     public const string USER_STATE_KEY = "userState";

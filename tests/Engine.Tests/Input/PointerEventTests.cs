@@ -43,6 +43,24 @@ public class PointerEventTests
         Assert.Equal(["overlay", "button"], clicks);
     }
 
+    [Fact]
+    public void A_dim_colour_given_to_a_blocker_in_a_scene_build_survives_its_awake()
+    {
+        using var game = new HeadlessGame();
+        InputBlocker? blocker = null;
+        SceneManager.Register("Popup", _ =>
+        {
+            var canvas = UiFixture.OverlayCanvas();
+            blocker = UIRect.Create("dim", canvas.SceneObject).SceneObject.AddComponent<InputBlocker>();
+            blocker.Color = Color.Black.WithAlpha(0.5f);
+        });
+        SceneManager.LoadScene("Popup");
+        game.Step();
+
+        Assert.Equal(0.5f, blocker!.Color.A);
+        Assert.Equal(0f, new SceneObject("plain").AddComponent<InputBlocker>().Color.A);
+    }
+
     [Theory]
     [InlineData(true, false, "button")]   // interactable: clicks
     [InlineData(false, false, "")]        // switched off: no click

@@ -117,6 +117,20 @@ public class PickupTests
         Assert.Equal(5, scene.User.coins);
     }
 
+    [Fact]
+    public void Quitting_with_a_pickup_in_flight_saves_the_credited_amount()
+    {
+        using var scene = BoardScene.Open();
+        scene.Tap(Coins);
+        scene.Tap(Coins);
+
+        Application.RaiseQuitting();
+
+        var saved = new Quorvanta.Save.Runtime.StateReference<Brewnix.State.UserStateDto>(
+            Brewnix.State.SaveManager.USER_STATE_KEY, () => throw new InvalidOperationException()).LoadOrMigrateState();
+        Assert.Equal(5, saved.coins);
+    }
+
     [Theory]
     [InlineData(1800, 20, 10, false)] // 20 min left of 30: the 30-minute skip refills it
     [InlineData(3600, 50, 0, true)] // 50 min left of 60: 20 min left afterwards

@@ -1,0 +1,8 @@
+using Quorvanta.UI.Runtime;
+
+namespace Brewnix.Stories;
+
+/// <summary>Stand-in until the story popups are built: the popup that hosts a conversation, known here only by its type.</summary>
+public abstract class ConversationRunnerWrapperPopup : PopupControllerBase
+{
+}

@@ -1,0 +1,13 @@
+using Brewnix.Gameboard;
+using Quorvanta.UI.Runtime;
+
+namespace Brewnix.Shell;
+
+/// <summary>The game's popup gate: no popup leaves the queues while a merge-cascade reward is being handed out.</summary>
+public sealed class BrewnixPopupManagerCanShowPopupsChecker : PopupManagerCanShowPopupsChecker
+{
+    /// <summary>Asset setting: the board's item-burst cascade reward processor.</summary>
+    public BrewnixCascadeLevelRewardProcessor? _itemBurstRewardProcessor;
+
+    public override bool CanShowPopups() => _itemBurstRewardProcessor is not { IsHandlingReward: true };
+}

@@ -1,0 +1,36 @@
+using Brewnix.Shell;
+using Brewnix.Tutorial;
+using Engine.Core;
+using Engine.UI;
+
+namespace Brewnix.Startup;
+
+/// <summary>The builders of the start scene and the preloader scene.</summary>
+public static class StartupScenes
+{
+    /// <summary>The preloader's popups (the terms) draw above its screen.</summary>
+    public const int PopupCanvasOrder = 500;
+
+    /// <summary>The start scene: the start-up screen with an empty bar, handing over to the preloader.</summary>
+    public static StartSceneController BuildStart(Scene scene)
+    {
+        var parts = StartupBackdrop.Build("StartScreen");
+        return parts.Canvas.SceneObject.AddComponent<StartSceneController>(c => c._slider = parts.Bar);
+    }
+
+    /// <summary>The preloader scene: the same screen driven by the preloader, its tutorial controller and the terms popup.</summary>
+    public static PreloaderControllerScript BuildPreloader(Scene scene)
+    {
+        var parts = StartupBackdrop.Build("PreloaderScreen");
+        var preloader = parts.Canvas.SceneObject.AddComponent<PreloaderControllerScript>(p =>
+        {
+            p._slider = parts.Bar;
+            p.versionTxt = parts.Version;
+        });
+        new SceneObject("TutorialController").AddComponent<TutorialControllerScript>();
+
+        var popups = Ui.Canvas("PreloaderPopups", PopupCanvasOrder);
+        TermsAndPrivacyPolicyPopupController.Create(popups.SceneObject);
+        return preloader;
+    }
+}

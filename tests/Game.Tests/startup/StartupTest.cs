@@ -1,0 +1,77 @@
+using Brewnix;
+using Brewnix.Shell;
+using Brewnix.Startup;
+using Engine.Core;
+using Engine.UI;
+using Game.Tests.State.Save;
+using Platform.Cloud;
+using Quorvanta.Time.Runtime;
+using TestSupport;
+
+namespace Game.Tests.Startup;
+
+/// <summary>
+/// A headless game started the way the app starts it (<see cref="BrewnixGame"/>), with a cloud folder of
+/// its own (unavailable unless a test asks for the embedded cloud), no time servers and recording sinks.
+/// </summary>
+public abstract class StartupTest : IDisposable
+{
+    private bool _cloudSet;
+
+    protected StartupTest()
+    {
+        Game = new HeadlessGame();
+        Logger.Register(Log);
+        TimeUtils.Settings = new TimeUtilsSettings { TimeServers = [] };
+        CloudFolder.Path = Path.Combine(Game.DataPath, "cloud");
+    }
+
+    protected HeadlessGame Game { get; }
+
+    protected LockedLogger Log { get; } = new();
+
+    protected static string ActiveScene => SceneManager.ActiveScene.Name;
+
+    protected static TermsAndPrivacyPolicyPopupController? Terms => TermsAndPrivacyPolicyPopupController.Instance;
+
+    protected static bool TermsShowing => Terms?.content is { ActiveSelf: true } content && content.GetComponent<OpacityGroup>()!.Alpha > 0f;
+
+    /// <summary>The embedded cloud (published app versions from <paramref name="seedAndroidVersion"/>), or an unavailable one.</summary>
+    protected void UseCloud(bool available, string seedAndroidVersion = "1.0.0")
+    {
+        var seed = Path.Combine(Game.DataPath, "seed");
+        Directory.CreateDirectory(seed);
+        File.WriteAllText(Path.Combine(seed, "applicationInfoState.json"),
+            $$$"""{"path": "applicationInfoState/applicationInfoState", "fields": {"androidVersion": "{{{seedAndroidVersion}}}", "iosVersion": "{{{seedAndroidVersion}}}"}}""");
+        var app = CloudApp.Create(new CloudAppOptions
+        {
+            CloudFolderPath = CloudFolder.Path,
+            DataFolderPath = Path.Combine(Game.DataPath, "device"),
+            SeedFolderPath = seed,
+        });
+        if (!available) app.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
+        CloudApp.DefaultInstance = app;
+        _cloudSet = true;
+    }
+
+    /// <summary>Registers the scenes (and <paramref name="extraScenes"/> after them), creates the services and opens the start scene.</summary>
+    protected void StartGame(params string[] extraScenes)
+    {
+        if (!_cloudSet) UseCloud(available: false);
+        BrewnixGame.RegisterScenes();
+        foreach (var scene in extraScenes) SceneManager.Register(scene, _ => PlaceholderMainScene.AddGameSceneServices());
+        BrewnixGame.CreatePersistentServices();
+        SceneManager.LoadScene(BrewnixGame.StartSceneName);
+    }
+
+    /// <summary>Steps until <paramref name="sceneName"/> is active, giving the cloud's worker threads time.</summary>
+    protected void StepUntilScene(string sceneName) => Game.StepUntilWithWorkers(() => ActiveScene == sceneName, TimeSpan.FromSeconds(20));
+
+    protected void TapAccept() => Game.Tap(Terms!.content!.FindDeep("AcceptButton")!);
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
