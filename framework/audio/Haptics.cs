@@ -1,4 +1,6 @@
 using Engine.Core;
+using Platform.Device;
+using Platform.Device.Haptics;
 
 namespace Quorvanta.Audio.Runtime;
 
@@ -8,20 +10,21 @@ public interface IHaptics
     void Play(HapticPreset preset);
 }
 
-/// <summary>A desktop has no motor: every pulse becomes a Debug log line.</summary>
-public sealed class LoggedHaptics : IHaptics
+/// <summary>Plays a preset on the device's haptics service (on the desktop, a logged pulse).</summary>
+public sealed class DeviceHaptics : IHaptics
 {
-    public void Play(HapticPreset preset) => Logger.Log("Haptics: " + preset, LogLevel.Debug);
+    // Both enumerations carry the stored preset numbers, so the value maps one to one.
+    public void Play(HapticPreset preset) => DeviceServices.Haptics.Play((HapticPattern)(int)preset);
 }
 
-/// <summary>The haptics service in use; the logged one until the platform installs its own.</summary>
+/// <summary>The haptics service in use: the device's, unless a test puts another here.</summary>
 public static class Haptics
 {
-    static Haptics() => StaticState.OnReset(() => Service = new LoggedHaptics());
+    static Haptics() => StaticState.OnReset(() => Service = new DeviceHaptics());
 
     public static IHaptics Service
     {
         get;
         set => field = value ?? throw new ArgumentNullException(nameof(value));
-    } = new LoggedHaptics();
+    } = new DeviceHaptics();
 }

@@ -6,22 +6,21 @@ using Engine.UI;
 namespace Quorvanta.UI.Runtime;
 
 /// <summary>
-/// The game's popup look (cream and coffee, mint buttons, white rounded cards with a soft shadow). It
-/// holds the values of the engine's UI style so popups can be drawn before that style is available here;
-/// once it is, these calls map one to one onto it.
+/// The game's popup look (cream and coffee, mint buttons, white rounded cards with a soft shadow), taking
+/// its palette from the engine's one UI style.
 /// </summary>
 public static class PopupLook
 {
-    public static readonly Color Cream = Color.FromHex("#FFF6E9");
-    public static readonly Color Coffee = Color.FromHex("#6B4226");
-    public static readonly Color CoffeeLight = Color.FromHex("#A47551");
-    public static readonly Color Mint = Color.FromHex("#8FD6BD");
-    public static readonly Color MintDark = Color.FromHex("#4FA98A");
-    public static readonly Color Pink = Color.FromHex("#F6B8C2");
-    public static readonly Color PinkDark = Color.FromHex("#E07A8F");
-    public static readonly Color TextOnDark = Color.FromHex("#FFFDF8");
-    public static readonly Color Shadow = Color.FromHex("#6B4226").WithAlpha(0.22f);
-    public static readonly Color Dim = Color.FromHex("#3A2414").WithAlpha(0.55f);
+    public static readonly Color Cream = Style.Colors.Cream;
+    public static readonly Color Coffee = Style.Colors.Coffee;
+    public static readonly Color CoffeeLight = Style.Colors.CoffeeLight;
+    public static readonly Color Mint = Style.Colors.Mint;
+    public static readonly Color MintDark = Style.Colors.MintDark;
+    public static readonly Color Pink = Style.Colors.Pink;
+    public static readonly Color PinkDark = Style.Colors.PinkDark;
+    public static readonly Color TextOnDark = Style.Colors.TextOnDark;
+    public static readonly Color Shadow = Style.Colors.Shadow;
+    public static readonly Color Dim = Style.Colors.Dim;
 
     public const float CardRadius = 46f;
     public const float ButtonRadius = 30f;

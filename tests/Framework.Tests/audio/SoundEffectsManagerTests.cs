@@ -131,12 +131,14 @@ public sealed class SoundEffectsManagerTests : HeadlessFrameworkTest
     }
 
     [Fact]
-    public void The_default_haptics_log_each_pulse()
+    public void The_default_haptics_play_on_the_device_service()
     {
-        Haptics.Service = new LoggedHaptics();
+        var device = new Platform.Device.Haptics.RecordingHaptics();
+        Platform.Device.DeviceServices.Haptics = device;
+        Haptics.Service = new DeviceHaptics();
 
         _manager.PlayOkSound(withHaptics: true);
 
-        Assert.Equal(["Haptics: Selection"], Log.At(LogLevel.Debug));
+        Assert.Equal([Platform.Device.Haptics.HapticPattern.Selection], device.Played);
     }
 }
