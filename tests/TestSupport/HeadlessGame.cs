@@ -17,6 +17,7 @@ public sealed partial class HeadlessGame : IDisposable
     public HeadlessGame(DateTimeOffset? start = null)
     {
         StaticState.ResetAll();
+        EngineRandom.InitState(20261227); // jittered timings and weighted picks repeat from run to run
         DataPath = Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
         DataFolder.Path = DataPath;
         WallClock = new FakeTimeProvider(start ?? DefaultStart);

@@ -30,7 +30,8 @@ public class PickupTests
         scene.Game.StepSeconds(0.7);
         Assert.Equal(0, scene.User.coins);
 
-        scene.Game.StepSeconds(1.2);
+        // The copies' timings are jittered: the amount arrives with the flight's end, all at once.
+        scene.Game.StepUntil(() => scene.User.coins != 0, 240, because: "the flight lands");
         Assert.Equal(25, scene.User.coins);
         Assert.True(pickup.IsDestroyed);
         Assert.Empty(SceneObject.FindObjectsOfType<FlyItemController>());
@@ -54,17 +55,24 @@ public class PickupTests
     public void Experience_reaches_its_counter_sooner_than_coins()
     {
         using var scene = BoardScene.Open();
+        EngineRandom.InitState(7); // the flights' timings are jittered
         scene.Put(10, "ex_ex_1");
         scene.Tap(10);
         scene.Tap(10);
         scene.Tap(Coins);
         scene.Tap(Coins);
 
-        scene.Game.StepSeconds(1.1);
-        Assert.Equal(1, scene.User.exp);
-        Assert.Equal(0, scene.User.coins);
-        scene.Game.StepSeconds(0.5);
-        Assert.Equal(5, scene.User.coins);
+        double? expAt = null, coinsAt = null;
+        for (var t = 0.0; t < 4 && coinsAt == null; t += 1.0 / 60)
+        {
+            scene.Game.Step();
+            if (expAt == null && scene.User.exp == 1) expAt = t;
+            if (scene.User.coins == 5) coinsAt = t;
+        }
+
+        Assert.NotNull(expAt);
+        Assert.NotNull(coinsAt);
+        Assert.True(expAt < coinsAt, $"experience landed at {expAt:0.00} s, coins at {coinsAt:0.00} s");
     }
 
     [Fact]
