@@ -5,7 +5,8 @@ namespace Engine.Core;
 /// <summary>
 /// A frame-stepped routine owned by a component. It may yield null (next frame), a <see cref="YieldInstruction"/>,
 /// a task (wait for it), another enumerator (run it to its end) or another routine (wait for it).
-/// Awaitable through <see cref="Completion"/>; stopping it cancels that task.
+/// Awaitable through <see cref="Completion"/>; stopping it cancels that task. Stopping it, or a failing
+/// step, disposes the enumerators still running, so their <c>finally</c> blocks run.
 /// </summary>
 public sealed class Routine
 {
@@ -35,8 +36,20 @@ public sealed class Routine
     {
         if (IsDone) return;
         IsDone = true;
-        _stack.Clear();
+        DisposeStack();
         _completion.TrySetCanceled();
+    }
+
+    // Disposing runs the finally blocks of iterator bodies, innermost first, so a stopped or failed
+    // routine can undo what it had started.
+    private void DisposeStack()
+    {
+        while (_stack.Count > 0)
+        {
+            if (_stack.Pop() is not IDisposable disposable) continue;
+            try { disposable.Dispose(); }
+            catch (Exception e) { EngineConsole.LogException(e); }
+        }
     }
 
     internal void Step()
@@ -86,7 +99,7 @@ public sealed class Routine
     private void Fail(Exception e)
     {
         IsDone = true;
-        _stack.Clear();
+        DisposeStack();
         EngineConsole.LogException(e);
         _completion.TrySetException(e);
     }

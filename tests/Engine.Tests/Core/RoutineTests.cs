@@ -71,4 +71,39 @@ public class RoutineTests
         game.Step();
         Assert.Equal("after-task", log[^1]);
     }
+
+    [Fact]
+    public void Stopping_or_failing_runs_the_finally_blocks_of_every_running_body_innermost_first()
+    {
+        using var game = new HeadlessGame();
+        var log = new List<string>();
+        IEnumerator Inner(bool fail)
+        {
+            try
+            {
+                yield return null;
+                if (fail) throw new InvalidOperationException("step failed");
+                yield return new WaitForSeconds(10f);
+            }
+            finally { log.Add("inner"); }
+        }
+        IEnumerator Outer(bool fail)
+        {
+            try { yield return Inner(fail); }
+            finally { log.Add("outer"); }
+        }
+        var obj = new SceneObject("o");
+        var owner = obj.AddComponent<Owner>();
+        var stopped = owner.StartRoutine(Outer(fail: false));
+        var failing = owner.StartRoutine(Outer(fail: true));
+
+        game.Step();
+        Assert.True(failing.Completion.IsFaulted);
+        Assert.Equal(["inner", "outer"], log);
+
+        SceneObject.Destroy(obj);
+        game.Step();
+        Assert.True(stopped.Completion.IsCanceled);
+        Assert.Equal(["inner", "outer", "inner", "outer"], log);
+    }
 }
