@@ -69,25 +69,7 @@ public static class SceneManagerHelper
     public static IEnumerator LoadYourAsyncScene(string sceneName, Func<bool> activateScene)
     {
         ArgumentNullException.ThrowIfNull(activateScene);
-        if (SceneChangeInProgress) yield break;
-        SetSceneChangeInProgress(sceneName, true);
-        var finished = false;
-        try
-        {
-            var load = LoadSceneAsync(sceneName);
-            load.AllowSceneActivation = activateScene();
-            while (!load.IsDone)
-            {
-                if (load.Progress >= MAX_PROGRESS_BEFORE_SCENE_SWITCH) load.AllowSceneActivation = activateScene();
-                yield return null;
-            }
-            finished = true;
-            SetSceneChangeInProgress(sceneName, false);
-        }
-        finally
-        {
-            if (!finished) EndCutShortChange(sceneName);
-        }
+        return Change(sceneName, Plain(sceneName, activateScene));
     }
 
     /// <summary>
@@ -97,31 +79,7 @@ public static class SceneManagerHelper
     public static IEnumerator LoadYourAsyncSceneWithEndFadeOut(string sceneName, Func<bool> isActiveScene, Func<Task>? onSceneLoadBeforeFadeout = null)
     {
         ArgumentNullException.ThrowIfNull(isActiveScene);
-        if (SceneChangeInProgress) yield break;
-        SetSceneChangeInProgress(sceneName, true);
-        var finished = false;
-        try
-        {
-            var load = LoadSceneAsync(sceneName);
-            load.AllowSceneActivation = false;
-            while (!load.IsDone)
-            {
-                if (load.Progress >= MAX_PROGRESS_BEFORE_SCENE_SWITCH && !FadeInProgress && isActiveScene())
-                {
-                    FadeInProgress = true;
-                    yield return ShowOverlay();
-                    load.AllowSceneActivation = isActiveScene();
-                }
-                yield return null;
-            }
-            yield return FinishBehindOverlay(onSceneLoadBeforeFadeout);
-            finished = true;
-            SetSceneChangeInProgress(sceneName, false);
-        }
-        finally
-        {
-            if (!finished) EndCutShortChange(sceneName);
-        }
+        return Change(sceneName, EndFade(sceneName, isActiveScene, onSceneLoadBeforeFadeout));
     }
 
     /// <summary>
@@ -132,27 +90,19 @@ public static class SceneManagerHelper
     public static IEnumerator LoadYourAsyncSceneWithFullFadeOut(string sceneName, Func<bool> isActiveScene, Func<Task>? onSceneLoadBeforeFadeout = null)
     {
         ArgumentNullException.ThrowIfNull(isActiveScene);
+        return Change(sceneName, FullFade(sceneName, isActiveScene, onSceneLoadBeforeFadeout));
+    }
+
+    // Drops the request while a change runs; otherwise begins the change, runs its steps and ends it, also
+    // when the routine is stopped or a step fails (the engine disposes the running bodies then).
+    private static IEnumerator Change(string sceneName, IEnumerator steps)
+    {
         if (SceneChangeInProgress) yield break;
         SetSceneChangeInProgress(sceneName, true);
         var finished = false;
         try
         {
-            FadeInProgress = true;
-            yield return ShowOverlay();
-            FadeInProgress = false;
-            while (FadeInProgress) yield return null;
-            var load = LoadSceneAsync(sceneName);
-            load.AllowSceneActivation = false;
-            while (!load.IsDone)
-            {
-                if (load.Progress >= MAX_PROGRESS_BEFORE_SCENE_SWITCH && !FadeInProgress && isActiveScene())
-                {
-                    FadeInProgress = true;
-                    load.AllowSceneActivation = isActiveScene();
-                }
-                yield return null;
-            }
-            yield return FinishBehindOverlay(onSceneLoadBeforeFadeout);
+            yield return steps;
             finished = true;
             SetSceneChangeInProgress(sceneName, false);
         }
@@ -160,6 +110,54 @@ public static class SceneManagerHelper
         {
             if (!finished) EndCutShortChange(sceneName);
         }
+    }
+
+    private static IEnumerator Plain(string sceneName, Func<bool> activateScene)
+    {
+        var load = LoadSceneAsync(sceneName);
+        load.AllowSceneActivation = activateScene();
+        while (!load.IsDone)
+        {
+            if (load.Progress >= MAX_PROGRESS_BEFORE_SCENE_SWITCH) load.AllowSceneActivation = activateScene();
+            yield return null;
+        }
+    }
+
+    private static IEnumerator EndFade(string sceneName, Func<bool> isActiveScene, Func<Task>? onSceneLoadBeforeFadeout)
+    {
+        var load = LoadSceneAsync(sceneName);
+        load.AllowSceneActivation = false;
+        while (!load.IsDone)
+        {
+            if (load.Progress >= MAX_PROGRESS_BEFORE_SCENE_SWITCH && !FadeInProgress && isActiveScene())
+            {
+                FadeInProgress = true;
+                yield return ShowOverlay();
+                load.AllowSceneActivation = isActiveScene();
+            }
+            yield return null;
+        }
+        yield return FinishBehindOverlay(onSceneLoadBeforeFadeout);
+    }
+
+    private static IEnumerator FullFade(string sceneName, Func<bool> isActiveScene, Func<Task>? onSceneLoadBeforeFadeout)
+    {
+        FadeInProgress = true;
+        yield return ShowOverlay();
+        FadeInProgress = false;
+        while (FadeInProgress) yield return null;
+        var load = LoadSceneAsync(sceneName);
+        load.AllowSceneActivation = false;
+        while (!load.IsDone)
+        {
+            if (load.Progress >= MAX_PROGRESS_BEFORE_SCENE_SWITCH && !FadeInProgress && isActiveScene())
+            {
+                FadeInProgress = true;
+                load.AllowSceneActivation = isActiveScene();
+            }
+            yield return null;
+        }
+        yield return FinishBehindOverlay(onSceneLoadBeforeFadeout);
     }
 
     /// <summary>Raises <see cref="OnLoadSceneAsync"/>, sets <see cref="CurrentSceneName"/> and starts the engine's background load.</summary>

@@ -156,13 +156,12 @@ public sealed class PopupManagerControllerTests : HeadlessFrameworkTest
 
         Assert.False(Manager.ShowPopup(null, false));
         Assert.False(Manager.ShowPopup(TestPopup.Create("no", p => p.CanShow = false), false));
+        Manager.ShowPopup(Popup("queued"), false);
+        Assert.False(Manager.ShowPopupAfter(null, Manager.PopupQueue[0], false));
 
-        Assert.Empty(Manager.PopupQueue);
-        Assert.Equal(
-        [
-            "PopupManagerController.ShowPopup: Cannot show null popup.",
-            "PopupManagerController.ShowPopup: Not showing TestPopup; CanShowPopup returned false.",
-        ], Log.At(LogLevel.Debug));
+        Assert.Single(Manager.PopupQueue);
+        Assert.Equal(2, Logged(LogLevel.Debug, "PopupManagerController.ShowPopup: Cannot show null popup.").Count);
+        Assert.Single(Logged(LogLevel.Debug, "PopupManagerController.ShowPopup: Not showing TestPopup; CanShowPopup returned false."));
     }
 
     [Fact]
@@ -302,6 +301,26 @@ public sealed class PopupManagerControllerTests : HeadlessFrameworkTest
         Game.StepFrames(3);
         Assert.Equal(1, _initializer.Calls);
         Assert.Empty(Manager.PopupQueue);
+    }
+
+    [Fact]
+    public void A_manager_destroyed_while_the_game_gets_ready_leaves_the_app_launch_pass_to_the_next_one()
+    {
+        var launch = TestPopup.Create("launch", p => p.AppLaunch = true);
+        var first = NewManager(appLaunch: [launch]);
+        Game.Step();
+        SceneObject.Destroy(first.SceneObject);
+        Game.Step();
+
+        _initializer.Ready.SetResult();
+        Game.StepFrames(2);
+        Assert.False(PopupManagerController.HasShownAppLaunchPopups);
+        Assert.Equal(0, launch.Shown);
+
+        NewManager(appLaunch: [launch], name: "Next");
+        Game.StepFrames(2);
+        Assert.True(PopupManagerController.HasShownAppLaunchPopups);
+        Assert.Equal(1, launch.Shown);
     }
 
     [Fact]
