@@ -1,6 +1,7 @@
 using Engine.Core;
 using Platform.Device;
 using Platform.Device.Notifications;
+using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.Notifications.Runtime;
 
@@ -28,7 +29,7 @@ public sealed class LocalNotificationsController : SceneBehaviour
 
     static LocalNotificationsController() => StaticState.OnReset(() => _instance = null);
 
-    public static LocalNotificationsController? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static LocalNotificationsController? Instance => SceneSingleton.Live(_instance);
 
     /// <summary>The channel every notification of the game goes to.</summary>
     public NotificationChannel DefaultChannel => new()
@@ -47,13 +48,11 @@ public sealed class LocalNotificationsController : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
+        if (!SceneSingleton.TryClaim(ref _instance, this))
         {
             _isDuplicate = true;
-            SceneObject.Destroy(SceneObject);
             return;
         }
-        _instance = this;
         _notificationsManager ??= DeviceServices.Notifications;
         SceneObject.DontDestroyOnLoad(SceneObject);
     }

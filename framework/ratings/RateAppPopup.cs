@@ -38,7 +38,7 @@ public sealed partial class RateAppPopup : PopupControllerBase
 
     static RateAppPopup() => StaticState.OnReset(() => _instance = null);
 
-    public static RateAppPopup? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static RateAppPopup? Instance => SceneSingleton.Live(_instance);
 
     public override void ShowPopup()
     {
@@ -71,12 +71,7 @@ public sealed partial class RateAppPopup : PopupControllerBase
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
+        SceneSingleton.TryClaim(ref _instance, this);
     }
 
     private void Rate(int rating)

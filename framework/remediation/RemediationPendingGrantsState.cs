@@ -10,7 +10,7 @@ public sealed class RemediationPendingGrantsState : VersionedStateDtoWithDefault
     [JsonInclude, JsonPropertyName("g")]
     public List<RemediationPendingGrant> grants = new();
 
-    public override int LatestVersion => 1;
+    [JsonIgnore] public override int LatestVersion => 1;
 
     public override void ApplyDefaultValues()
     {

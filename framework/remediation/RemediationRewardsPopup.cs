@@ -2,6 +2,7 @@ using Engine.Async;
 using Engine.Core;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.Remediation.Runtime;
 
@@ -19,7 +20,7 @@ public sealed class RemediationRewardsPopup : PopupControllerBase
 
     static RemediationRewardsPopup() => StaticState.OnReset(() => _instance = null);
 
-    public static RemediationRewardsPopup? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static RemediationRewardsPopup? Instance => SceneSingleton.Live(_instance);
 
     /// <summary>The rewards still to grant.</summary>
     public IReadOnlyList<InventoryTransaction> RemediationRewards => _remediationRewards;
@@ -43,13 +44,7 @@ public sealed class RemediationRewardsPopup : PopupControllerBase
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            _isDuplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
+        _isDuplicate = !SceneSingleton.TryClaim(ref _instance, this);
     }
 
     protected override void Start()

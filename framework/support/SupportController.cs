@@ -5,6 +5,7 @@ using Platform.Cloud.Auth;
 using Platform.Device;
 using Quorvanta.Build.Runtime;
 using Quorvanta.Firebase.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.Support.Runtime;
 
@@ -28,7 +29,7 @@ public sealed class SupportController : SceneBehaviour
 
     static SupportController() => StaticState.OnReset(() => _instance = null);
 
-    public static SupportController? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static SupportController? Instance => SceneSingleton.Live(_instance);
 
     public string SupportEmail => string.IsNullOrWhiteSpace(_supportEmail) ? AppConfig.Instance?.SupportEmail ?? "" : _supportEmail;
 
@@ -45,12 +46,7 @@ public sealed class SupportController : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
+        SceneSingleton.TryClaim(ref _instance, this);
     }
 
     private static string BuildBody()

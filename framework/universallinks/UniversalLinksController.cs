@@ -1,5 +1,6 @@
 using Engine.Core;
 using Platform.Device;
+using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.UniversalLinks.Runtime;
 
@@ -36,7 +37,7 @@ public sealed partial class UniversalLinksController : SceneBehaviour
     }
 
     /// <summary>The live controller, or none.</summary>
-    public static UniversalLinksController? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static UniversalLinksController? Instance => SceneSingleton.Live(_instance);
 
     public bool HasUniversalLinksToProcess => _universalLinksQueue.Count > 0;
 
@@ -108,13 +109,7 @@ public sealed partial class UniversalLinksController : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-        Initialize();
+        if (SceneSingleton.TryClaim(ref _instance, this)) Initialize();
     }
 
     protected override void OnDestroy()
