@@ -44,7 +44,7 @@ public sealed class DynamicElement
         if (_imagesToColor == null) return;
         foreach (var image in _imagesToColor)
             if (image != null) image.Color = color;
-        var outline = To8Bit(ColorUtils.TintOrShade(color, -_shadeTextOutlineValue));
+        var outline = OutlineColors.To8Bit(ColorUtils.TintOrShade(color, -_shadeTextOutlineValue));
         if (_textToColorOutline == null) return;
         foreach (var text in _textToColorOutline)
         {
@@ -52,12 +52,5 @@ public sealed class DynamicElement
             text.OutlineColor = outline;
             text.OutlineWidth = _outlineWidth;
         }
-    }
-
-    // Outline colours are held at 8 bits per channel.
-    private static Color To8Bit(Color c)
-    {
-        static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
-        return Color.FromBytes(Channel(c.R), Channel(c.G), Channel(c.B), Channel(c.A));
     }
 }
