@@ -52,6 +52,9 @@ public sealed class RemediationRewardsPopup : PopupControllerBase
         if (!_isDuplicate) QueuePendingGrantsAsync().Forget();
     }
 
+    // Claims this popup never granted go back, for the next scene's popup or the next start.
+    protected override void OnDestroy() => RemediationPendingGrants.Release(_remediationIds);
+
     /// <summary>Grants the rewards through the registrar, then forgets their pending claims; returns what was granted.</summary>
     internal async Task<List<InventoryTransaction>> PersistGiftOpenStateChanges(string? giftId)
     {
@@ -82,15 +85,17 @@ public sealed class RemediationRewardsPopup : PopupControllerBase
         {
             return;
         }
-        var pending = RemediationPendingGrants.PendingGrants;
+        var pending = RemediationPendingGrants.TakeUnhandled();
         if (pending.Count == 0) return;
         Logger.Log("RemediationRewardsPopup: granting " + pending.Count + " compensation(s) claimed in an earlier session.", LogLevel.Info);
-        SetRemediationRewards(pending.SelectMany(g => g.transactions), pending.Select(g => g.remediationId).ToList());
+        SetRemediationRewards(_remediationRewards.Concat(pending.SelectMany(g => g.transactions)), [.. _remediationIds, .. pending.Select(g => g.remediationId)]);
         PopupManagerController.Instance!.ShowPopupIfNotEnqueued(this, true);
     }
 
     private void SetRemediationRewards(IEnumerable<InventoryTransaction>? rewards, IReadOnlyList<string> remediationIds)
     {
+        // Claims replaced before they were granted stay pending for a later popup or the next start.
+        RemediationPendingGrants.Release(_remediationIds.Except(remediationIds));
         _remediationRewards = rewards?.ToList() ?? new List<InventoryTransaction>();
         _remediationIds = remediationIds.ToList();
     }

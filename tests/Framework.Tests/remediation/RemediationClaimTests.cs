@@ -285,6 +285,26 @@ public sealed class RemediationClaimTests : CloudTest
         Assert.Null(Read(Unclaimed("R1")));
     }
 
+    [Fact]
+    public void A_scene_change_before_the_gift_opens_hands_the_claim_to_the_next_scenes_popup_once()
+    {
+        SignedInScene();
+        SeedUnclaimed("R1", ["coins"], [100]);
+        Popups.PausePopupQueue(true);
+        Assert.True(Open());
+        Popups.ClearPopupQueue();
+
+        SceneObject.Destroy(RemediationRewardsPopup.Instance!.SceneObject);
+        Game.Step();
+        Popups.PausePopupQueue(false);
+        CreateRewardsPopup();
+        WaitForGrant();
+        Game.StepSeconds(3);
+
+        Assert.Equal(["coins +100"], _journal);
+        Assert.False(RemediationPendingGrants.HasPendingGrants);
+    }
+
     [Theory]
     [InlineData(true, "Firebase is not available.")]
     [InlineData(false, "User is not signed in.")]
