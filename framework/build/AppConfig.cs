@@ -12,7 +12,7 @@ public enum RuntimeEnvironment
 
 /// <summary>
 /// What differs between builds and platforms: service environments, sign-in client identifiers, ad units
-/// and the universal-link domain and path prefix. A read-only data asset at <see cref="AssetPath"/>.
+/// the universal-link domain and path prefix, and the support address. A read-only data asset at <see cref="AssetPath"/>.
 /// </summary>
 public sealed class AppConfig
 {
@@ -33,6 +33,7 @@ public sealed class AppConfig
     [JsonInclude] private string _admobBannerAdUnit_iOS = "";
     [JsonInclude] private string _universalLinksDomain = "";
     [JsonInclude] private string _universalLinksPathPrefix = "/game";
+    [JsonInclude] private string _supportEmail = "";
 
     static AppConfig() => StaticState.OnReset(() => _instance = null);
 
@@ -71,4 +72,7 @@ public sealed class AppConfig
 
     /// <summary>The path prefix removed from such a link before its path is read.</summary>
     [JsonIgnore] public string UniversalLinksPathPrefix => _universalLinksPathPrefix;
+
+    /// <summary>The address support mail goes to.</summary>
+    [JsonIgnore] public string SupportEmail => _supportEmail;
 }

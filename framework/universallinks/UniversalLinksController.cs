@@ -1,38 +1,105 @@
 using Engine.Core;
 using Platform.Device;
+using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.UniversalLinks.Runtime;
 
 /// <summary>
-/// Stand-in until the universal-link queue is built: it queues the links the device hands over (without
-/// duplicates) and, when asked to process one, logs the head link and drops it, as the real queue does
-/// with a link that no processor takes. One controller per scene; a second destroys its own object.
+/// Collects the universal links the device hands to the game (the launch link and later ones) in a queue
+/// without duplicates, and, when the game's links manager asks (<see cref="ProcessUniversalLink"/>), offers
+/// the head link to the processor assets until one handles it. Only https links on the app's own domain (or
+/// a subdomain of it) ever reach a processor. One controller lives in the scene that holds it; a second
+/// one destroys its own object. Main thread only.
 /// </summary>
-public sealed class UniversalLinksController : SceneBehaviour
+public sealed partial class UniversalLinksController : SceneBehaviour
 {
+    private const string _UNIVERSAL_LINK_PROCESSORS_RESOURCES_PATH = "UniversalLinkProcessors";
+
     private static UniversalLinksController? _instance;
+    private static Action _onUniversalLinkReceived = delegate { };
 
     private readonly Queue<string> _universalLinksQueue = new();
+    private UniversalLinkProcessor[] _universalLinkProcessors = [];
     private bool _isProcessingUniversalLink;
     private bool _subscribed;
 
-    static UniversalLinksController() => StaticState.OnReset(() => _instance = null);
+    static UniversalLinksController() => StaticState.OnReset(() =>
+    {
+        _instance = null;
+        _onUniversalLinkReceived = delegate { };
+    });
 
-    public static UniversalLinksController? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    /// <summary>Raised after a new link was queued.</summary>
+    public static event Action OnUniversalLinkReceived
+    {
+        add => _onUniversalLinkReceived += value;
+        remove => _onUniversalLinkReceived = (_onUniversalLinkReceived - value) ?? delegate { };
+    }
+
+    /// <summary>The live controller, or none.</summary>
+    public static UniversalLinksController? Instance => SceneSingleton.Live(_instance);
 
     public bool HasUniversalLinksToProcess => _universalLinksQueue.Count > 0;
 
     public bool IsProcessingUniversalLink => _isProcessingUniversalLink;
 
-    /// <summary>Takes the head link; no processor exists yet, so it is logged and dropped. False.</summary>
-    public Task<bool> ProcessUniversalLink()
+    /// <summary>The processors, in the order they are offered a link.</summary>
+    internal IReadOnlyList<UniversalLinkProcessor> Processors => _universalLinkProcessors;
+
+    /// <summary>The waiting links, head first.</summary>
+    internal IReadOnlyCollection<string> QueuedLinks => _universalLinksQueue;
+
+    /// <summary>
+    /// Offers the head link to the processors once. True when one handled it. A link that no processor
+    /// accepts, that cannot be read or whose processor fails is dropped with a report; one whose processor
+    /// answers "not now" stays at the head. Never fails.
+    /// </summary>
+    public async Task<bool> ProcessUniversalLink()
     {
-        if (_isProcessingUniversalLink || _universalLinksQueue.Count == 0) return Task.FromResult(false);
+        if (_isProcessingUniversalLink || _universalLinksQueue.Count == 0) return false;
+        var universalLink = _universalLinksQueue.Peek();
         _isProcessingUniversalLink = true;
+        var anyAccepted = false;
         try
         {
-            Logger.Log("No processor can process universal link: " + _universalLinksQueue.Dequeue(), LogLevel.Warning);
-            return Task.FromResult(false);
+            var address = ReadAddress(universalLink);
+            if (IsAppLink(address))
+            {
+                var payload = ParseUniversalLinkPayload(address);
+                foreach (var processor in _universalLinkProcessors)
+                {
+                    try
+                    {
+                        if (!processor.CanProcessUniversalLink(payload)) continue;
+                        anyAccepted = true;
+                        if (!await processor.ProcessUniversalLink(payload)) continue;
+                        Dequeue(universalLink);
+                        return true;
+                    }
+                    catch (Exception e)
+                    {
+                        Report(new UniversalLinksControllerException(
+                            string.Format("Unexpected error processing universal link {0} with processor: {1}. De-queuing universal link.\n{2}",
+                                universalLink, processor.AssetName, e),
+                            e));
+                        Dequeue(universalLink);
+                        return false;
+                    }
+                }
+            }
+            if (!anyAccepted)
+            {
+                Report(new UniversalLinksControllerException("No processor can process universal link: " + universalLink));
+                Dequeue(universalLink);
+            }
+            return false;
+        }
+        catch (Exception e)
+        {
+            Report(new UniversalLinksControllerException(
+                string.Format("Unexpected error processing universal link: {0}\n{1}", universalLink, e), e));
+            Dequeue(universalLink);
+            return false;
         }
         finally
         {
@@ -42,29 +109,40 @@ public sealed class UniversalLinksController : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
+        if (SceneSingleton.TryClaim(ref _instance, this)) Initialize();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance != this || !_subscribed) return;
+        DeviceServices.DeepLinks.DeepLinkActivated -= OnDeepLinkActivated;
+        _subscribed = false;
+    }
+
+    private void Initialize()
+    {
+        _universalLinkProcessors = UniversalLinkProcessorAssets.LoadAll(_UNIVERSAL_LINK_PROCESSORS_RESOURCES_PATH);
+        if (_universalLinkProcessors.Length == 0)
+            Logger.Log("No universal link processors found in resources folder: " + _UNIVERSAL_LINK_PROCESSORS_RESOURCES_PATH, LogLevel.Warning);
         var deepLinks = DeviceServices.DeepLinks;
         if (!string.IsNullOrEmpty(deepLinks.AbsoluteUrl)) OnDeepLinkActivated(deepLinks.AbsoluteUrl);
         deepLinks.DeepLinkActivated += OnDeepLinkActivated;
         _subscribed = true;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-        if (!_subscribed) return;
-        DeviceServices.DeepLinks.DeepLinkActivated -= OnDeepLinkActivated;
-        _subscribed = false;
-    }
-
+    /// <summary>Queues a link as it came; nothing is read or checked before it is processed.</summary>
     private void OnDeepLinkActivated(string? uri)
     {
         if (string.IsNullOrEmpty(uri) || _universalLinksQueue.Contains(uri, StringComparer.Ordinal)) return;
         _universalLinksQueue.Enqueue(uri);
+        _onUniversalLinkReceived();
     }
+
+    // The head link is removed by exactly one way out of a processing call.
+    private void Dequeue(string universalLink)
+    {
+        if (_universalLinksQueue.Count > 0 && ReferenceEquals(_universalLinksQueue.Peek(), universalLink)) _universalLinksQueue.Dequeue();
+    }
+
+    private static void Report(UniversalLinksControllerException exception) => Logger.LogException(exception);
 }

@@ -44,7 +44,7 @@ public sealed class TooltipTests : HeadlessFrameworkTest
         return root.SceneObject;
     });
 
-    private CountingTooltip Show(Vector2 target) => Tooltip.ShowTooltipInstance<CountingTooltip>(Template, target, null, _canvas.SceneObject);
+    private CountingTooltip Show(Vector2 target) => OnMain.Call(() => Tooltip.ShowTooltipInstance<CountingTooltip>(Template, target, null, _canvas.SceneObject));
 
     private static float Alpha(Tooltip tip) => tip._canvas!.SceneObject.GetComponent<OpacityGroup>()!.Alpha;
 
@@ -69,7 +69,7 @@ public sealed class TooltipTests : HeadlessFrameworkTest
         var tip = Show(new Vector2(540, 900));
         Game.StepSeconds(0.3);
 
-        _ = tip.ShowTooltip();
+        _ = OnMain.Call(tip.ShowTooltip);
 
         Assert.Equal(1, tip.Shows);
         Assert.Equal(1f, Alpha(tip));
@@ -82,10 +82,10 @@ public sealed class TooltipTests : HeadlessFrameworkTest
         var tip = Show(new Vector2(540, 900));
         Game.StepSeconds(0.3);
 
-        var first = tip.HideTooltip(2000);
+        var first = OnMain.Call(() => tip.HideTooltip(2000));
         Game.StepSeconds(0.5);
         Assert.Equal(0, tip.Hides);
-        var second = tip.HideTooltip(0);
+        var second = OnMain.Call(() => tip.HideTooltip(0));
         Assert.Same(first, second);
 
         Game.StepSeconds(0.3);
@@ -98,8 +98,8 @@ public sealed class TooltipTests : HeadlessFrameworkTest
     public void A_later_hide_with_a_delay_keeps_the_first_delay_and_logs()
     {
         var tip = Show(new Vector2(540, 900));
-        _ = tip.HideTooltip(2000);
-        _ = tip.HideTooltip(500);
+        _ = OnMain.Call(() => tip.HideTooltip(2000));
+        _ = OnMain.Call(() => tip.HideTooltip(500));
         Assert.Equal(["Tip: HideTooltip called while tooltip is already hiding."], Logged(LogLevel.Debug, "HideTooltip"));
 
         Game.StepSeconds(1.9);
@@ -116,7 +116,7 @@ public sealed class TooltipTests : HeadlessFrameworkTest
         Game.StepSeconds(0.05);
         Assert.InRange(Alpha(tip), 0.01f, 0.99f);
 
-        _ = tip.HideTooltip(0);
+        _ = OnMain.Call(() => tip.HideTooltip(0));
         Assert.Equal(1f, Alpha(tip));
         Game.Step(0.1);
         Assert.InRange(Alpha(tip), 0.01f, 0.99f);
@@ -128,7 +128,7 @@ public sealed class TooltipTests : HeadlessFrameworkTest
     public void A_tooltip_destroyed_while_it_fades_out_ends_its_hide_cancelled()
     {
         var tip = Show(new Vector2(540, 900));
-        var hide = tip.HideTooltip(0);
+        var hide = OnMain.Call(() => tip.HideTooltip(0));
         Game.Step(0.05);
         SceneObject.Destroy(tip.SceneObject);
         Game.StepFrames(4);
@@ -138,7 +138,7 @@ public sealed class TooltipTests : HeadlessFrameworkTest
     [Fact]
     public void The_text_tooltip_fits_its_text_and_points_at_its_target()
     {
-        var tip = TextTooltip.Show("Merge two cups to brew a latte for the morning regulars.", new Vector2(540, 900), null, _canvas.SceneObject);
+        var tip = OnMain.Call(() => TextTooltip.Show("Merge two cups to brew a latte for the morning regulars.", new Vector2(540, 900), null, _canvas.SceneObject));
         Game.StepSeconds(0.3);
 
         var card = tip._tooltipContent!;
