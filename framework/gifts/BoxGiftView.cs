@@ -61,34 +61,12 @@ public sealed class BoxGiftView : GiftViewBase
         var root = Ui.Rect(parent, name, new Vector2(size));
         var box = Ui.Rect(root.SceneObject, "Box", Vector2.Zero).Stretch();
 
-        var body = Ui.Panel(box.SceneObject, "Body", new Vector2(size * 0.82f, size * 0.6f), PanelKind.Card);
-        body.Rect.Anchor(new Vector2(0.5f, 0f));
-        body.Color = Style.Colors.Pink;
-        body.CornerRadius = Style.Radius.Medium;
-        body.RaycastTarget = false;
-        var ribbon = Ui.Panel(body.SceneObject, "Ribbon", new Vector2(size * 0.16f, 0), PanelKind.Pill);
-        ribbon.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        ribbon.Rect.AnchorMax = new Vector2(0.5f, 1f);
-        ribbon.Rect.SizeDelta = new Vector2(size * 0.16f, 0);
-        ribbon.CornerRadius = 4;
-        ribbon.OutlineWidth = 0;
-        ribbon.Color = Style.Colors.Gold;
-        ribbon.RaycastTarget = false;
+        var body = Part(box.SceneObject, "Body", new Vector2(size * 0.82f, size * 0.6f), Style.Colors.Pink, Style.Radius.Medium);
+        Ribbon(body.SceneObject, size * 0.16f);
 
-        var lid = Ui.Panel(box.SceneObject, "Lid", new Vector2(size * 0.94f, size * 0.2f), PanelKind.Card);
-        lid.Rect.Anchor(new Vector2(0.5f, 0f));
+        var lid = Part(box.SceneObject, "Lid", new Vector2(size * 0.94f, size * 0.2f), Style.Colors.PinkDark, Style.Radius.Small);
         lid.Rect.AnchoredPosition = new Vector2(0, size * 0.56f);
-        lid.Color = Style.Colors.PinkDark;
-        lid.CornerRadius = Style.Radius.Small;
-        lid.RaycastTarget = false;
-        var band = Ui.Panel(lid.SceneObject, "Band", new Vector2(size * 0.16f, 0), PanelKind.Pill);
-        band.Rect.AnchorMin = new Vector2(0.5f, 0f);
-        band.Rect.AnchorMax = new Vector2(0.5f, 1f);
-        band.Rect.SizeDelta = new Vector2(size * 0.16f, 0);
-        band.CornerRadius = 4;
-        band.OutlineWidth = 0;
-        band.Color = Style.Colors.Gold;
-        band.RaycastTarget = false;
+        Ribbon(lid.SceneObject, size * 0.16f);
         foreach (var (loop, x) in new[] { ("BowLeft", -0.11f), ("BowRight", 0.11f) })
         {
             var bow = Ui.Panel(lid.SceneObject, loop, new Vector2(size * 0.2f, size * 0.14f), PanelKind.Pill);
@@ -107,5 +85,29 @@ public sealed class BoxGiftView : GiftViewBase
             v._lid = lid.Transform;
             v._openedImage = opened;
         });
+    }
+
+    // A rounded piece of the box standing on the bottom centre.
+    private static Image Part(SceneObject parent, string name, Vector2 size, Engine.Core.Color color, float radius)
+    {
+        var part = Ui.Panel(parent, name, size, PanelKind.Card);
+        part.Rect.Anchor(new Vector2(0.5f, 0f));
+        part.Color = color;
+        part.CornerRadius = radius;
+        part.RaycastTarget = false;
+        return part;
+    }
+
+    // The gold ribbon down the middle of a piece.
+    private static void Ribbon(SceneObject piece, float width)
+    {
+        var ribbon = Ui.Panel(piece, "Ribbon", new Vector2(width, 0), PanelKind.Pill);
+        ribbon.Rect.AnchorMin = new Vector2(0.5f, 0f);
+        ribbon.Rect.AnchorMax = new Vector2(0.5f, 1f);
+        ribbon.Rect.SizeDelta = new Vector2(width, 0);
+        ribbon.CornerRadius = 4;
+        ribbon.OutlineWidth = 0;
+        ribbon.Color = Style.Colors.Gold;
+        ribbon.RaycastTarget = false;
     }
 }

@@ -1,5 +1,9 @@
+using System.Numerics;
 using Engine.Async;
 using Engine.Core;
+using Engine.Tweening;
+using Quorvanta.Audio.Runtime;
+using Quorvanta.Gifts.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
@@ -7,11 +11,16 @@ using Quorvanta.Utils.Runtime;
 namespace Quorvanta.Remediation.Runtime;
 
 /// <summary>
-/// Stand-in until the tap-to-open gift base is merged: holds the claimed rewards, grants them when shown
-/// (clearing their pending record) and closes. Claims still pending from an earlier run are queued at start.
+/// The gift popup of a claimed compensation: the gift scales in and opens by itself, granting the rewards
+/// through the registrar (and only then forgetting their pending record), shows what was granted, and
+/// closes on continue. Claims still pending from an earlier run are queued when the popup starts. One live
+/// popup; a later one destroys its own object.
 /// </summary>
-public sealed class RemediationRewardsPopup : PopupControllerBase
+public sealed class RemediationRewardsPopup : OpenGiftPopupBase
 {
+    /// <summary>The one gift this popup shows; its contents are the rewards.</summary>
+    public const string RemediationGiftId = "remediation";
+
     private static RemediationRewardsPopup? _instance;
 
     private List<InventoryTransaction> _remediationRewards = new();
@@ -34,17 +43,19 @@ public sealed class RemediationRewardsPopup : PopupControllerBase
     public void SetRemediationRewards(IEnumerable<InventoryTransaction>? rewards, string remediationId) =>
         SetRemediationRewards(rewards, [remediationId]);
 
-    public override void ShowPopup() => GrantAndCloseAsync().Forget();
-
-    public override void ClosePopup()
-    {
-        SendCloseEvent();
-        PopupManagerController.Instance?.CloseCurrentPopup(this);
-    }
+    /// <summary>The popup in the game's gift look under <paramref name="parent"/> (a popup canvas).</summary>
+    public static RemediationRewardsPopup Create(SceneObject parent, string name = "RemediationRewardsPopup") =>
+        OpenGiftPopupLook.Build<RemediationRewardsPopup>(parent, name);
 
     protected override void Awake()
     {
-        _isDuplicate = !SceneSingleton.TryClaim(ref _instance, this);
+        if (!SceneSingleton.TryClaim(ref _instance, this))
+        {
+            _isDuplicate = true;
+            return;
+        }
+        if (_giftView != null) _giftView.Transform.LocalScale = Vector2.Zero;
+        base.Awake();
     }
 
     protected override void Start()
@@ -55,8 +66,41 @@ public sealed class RemediationRewardsPopup : PopupControllerBase
     // Claims this popup never granted go back, for the next scene's popup or the next start.
     protected override void OnDestroy() => RemediationPendingGrants.Release(_remediationIds);
 
-    /// <summary>Grants the rewards through the registrar, then forgets their pending claims; returns what was granted.</summary>
-    internal async Task<List<InventoryTransaction>> PersistGiftOpenStateChanges(string? giftId)
+    protected override void GrantGiftForTestingInternal(string giftId)
+    {
+    }
+
+    /// <summary>One gift while rewards wait; after the grant there is none, so continue closes the popup.</summary>
+    protected override bool TryConfigureNextGift(out string? nextGiftId)
+    {
+        nextGiftId = _remediationRewards.Count > 0 ? RemediationGiftId : null;
+        return nextGiftId != null;
+    }
+
+    /// <summary>The gift scales in (0.4 s) with the popup-event sound, the particles restart, and 0.1 s later it opens by itself.</summary>
+    protected override Sequence ShowGiftAnimation()
+    {
+        var gift = _giftView?.Transform;
+        if (gift != null) gift.LocalScale = Vector2.Zero;
+        var sequence = Tween.Sequence().AppendCallback(() => SoundEffectsManager.Instance?.PlayPopupEventSound(true));
+        if (gift != null) sequence.Append(gift.DoScale(Vector2.One, 0.4f));
+        return sequence
+            .AppendCallback(() =>
+            {
+                _giftOpenParticles?.Stop();
+                _giftOpenParticles?.Play();
+            })
+            .AppendInterval(0.1f)
+            .AppendCallback(TapToOpenClick);
+    }
+
+    // The gift is already opening: no bounce and no tap-to-open button, whose tap would open it again empty.
+    protected override void ShowWaitAnimationCallback()
+    {
+    }
+
+    /// <summary>Grants the rewards through the registrar, then forgets their pending claims; the granted items are shown.</summary>
+    protected override async Task<List<InventoryTransaction>> PersistGiftOpenStateChanges(string giftId)
     {
         var granted = _remediationRewards;
         var ids = _remediationIds;
@@ -67,19 +111,21 @@ public sealed class RemediationRewardsPopup : PopupControllerBase
         return granted;
     }
 
+    protected override Task FlyRewardAnimation() => Task.CompletedTask;
+
     /// <summary>
     /// Claims of an earlier run whose popup never granted them (the game was closed in between): once the
-    /// popup manager exists and every identifier has a processor, they are set as this popup's rewards and it
-    /// is queued over other popups.
+    /// popup manager exists and every identifier has a processor, they join this popup's rewards and it is
+    /// queued over other popups.
     /// </summary>
     private async Task QueuePendingGrantsAsync()
     {
         if (!RemediationPendingGrants.HasPendingGrants) return;
-        var token = DestroyCancellationToken;
         try
         {
             await Frames.WaitUntil(() => PopupManagerController.Instance != null
-                && RemediationPendingGrants.PendingGrants.SelectMany(g => g.transactions).All(t => InventoryRegistrar.IsValidIdentifier(t.InventoryIdentifier)), token);
+                && RemediationPendingGrants.PendingGrants.SelectMany(g => g.transactions).All(t => InventoryRegistrar.IsValidIdentifier(t.InventoryIdentifier)),
+                DestroyCancellationToken);
         }
         catch (OperationCanceledException)
         {
@@ -98,11 +144,5 @@ public sealed class RemediationRewardsPopup : PopupControllerBase
         RemediationPendingGrants.Release(_remediationIds.Except(remediationIds));
         _remediationRewards = rewards?.ToList() ?? new List<InventoryTransaction>();
         _remediationIds = remediationIds.ToList();
-    }
-
-    private async Task GrantAndCloseAsync()
-    {
-        await PersistGiftOpenStateChanges(null);
-        ClosePopup();
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Localization;
 using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.Localization.Runtime;
@@ -48,7 +47,7 @@ public abstract class ButtonWithPipControllerBase : QuorvantaSceneBehaviour
     {
     }
 
-    protected virtual string GetButtonLockText() => LocalizationManager.GetTranslation(BrnxTermKeys.Generic.Locked);
+    protected virtual string GetButtonLockText() => BrnxTerms.Generic.Locked;
 
     /// <summary>Shows the locked or unlocked look; an unlocked button also refreshes its pip; then hides the button when asked.</summary>
     public virtual void UpdateButtonLockState()

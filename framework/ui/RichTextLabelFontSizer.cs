@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.UI;
 
 namespace Quorvanta.UI.Runtime;
@@ -9,27 +8,11 @@ namespace Quorvanta.UI.Runtime;
 /// which it shows its reference font size, shrinks with the tighter of width and height, and never grows
 /// above the reference size.
 /// </summary>
-public sealed class RichTextLabelFontSizer : SceneBehaviour
+public sealed class RichTextLabelFontSizer : ResizeFollowerBehaviour
 {
     public Label[] _textFieldsToManage = [];
     public Vector2[]? _referenceResolutions;
     public float[]? _referenceFontSizes;
-
-    private UIRect? _rect;
-    private ScreenSizeManager? _screen;
-
-    protected override void Awake() => _rect = UIRect.Of(SceneObject);
-
-    protected override void OnEnable()
-    {
-        if (_rect != null) _rect.SizeChanged += AdjustFontSize;
-        AdjustFontSize();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_rect != null) _rect.SizeChanged -= AdjustFontSize;
-    }
 
     protected override void Start()
     {
@@ -39,14 +22,10 @@ public sealed class RichTextLabelFontSizer : SceneBehaviour
                        + " reference sizes and " + _referenceFontSizes.Length + " font sizes; only the complete entries are sized.", LogLevel.Warning);
         foreach (var label in _textFieldsToManage)
             if (label != null) label.AutoSize = false;
-        _screen = ScreenSizeManager.Instance;
-        if (_screen != null) _screen.OnScreenSizeChanged += AdjustFontSize;
+        FollowScreenSizeChanges();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_screen != null) _screen.OnScreenSizeChanged -= AdjustFontSize;
-    }
+    protected override void OnResized() => AdjustFontSize();
 
     public void AdjustFontSize()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Core;
 using Engine.UI;
 
 namespace Quorvanta.UI.Runtime;
@@ -9,40 +8,20 @@ namespace Quorvanta.UI.Runtime;
 /// whose rectangle changed size gets its pixels-per-unit multiplier adjusted, on the first frame, when
 /// enabled, when this object's rectangle changes size and after every screen size change.
 /// </summary>
-public sealed class SlicedImageUpdater : SceneBehaviour
+public sealed class SlicedImageUpdater : ResizeFollowerBehaviour
 {
     private const float ResizedSquaredDistance = 1e-10f;
 
     public Image[] _images = [];
     public Vector2[]? _sizes;
 
-    private UIRect? _rect;
-    private ScreenSizeManager? _screen;
-
-    protected override void Awake() => _rect = UIRect.Of(SceneObject);
-
-    protected override void OnEnable()
-    {
-        if (_rect != null) _rect.SizeChanged += AdjustImageSize;
-        AdjustImageSize();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_rect != null) _rect.SizeChanged -= AdjustImageSize;
-    }
-
     protected override void Start()
     {
         AdjustImageSize();
-        _screen = ScreenSizeManager.Instance;
-        if (_screen != null) _screen.OnScreenSizeChanged += AdjustImageSize;
+        FollowScreenSizeChanges();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_screen != null) _screen.OnScreenSizeChanged -= AdjustImageSize;
-    }
+    protected override void OnResized() => AdjustImageSize();
 
     private void AdjustImageSize()
     {

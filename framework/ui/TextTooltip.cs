@@ -80,7 +80,7 @@ public class TextTooltip : Tooltip
             t._canvas = canvas;
             t._tooltipContent = content;
             t._tooltipBubble = pointer;
-            t._offset = new Vector2(0, 60);
+            t._offset = new Vector2(0, 40);
             t._text = text;
         });
         return root.SceneObject;

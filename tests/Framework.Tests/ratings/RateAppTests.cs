@@ -26,7 +26,7 @@ public sealed class RateAppTests : HeadlessFrameworkTest
     private static RateAppState Saved() =>
         new StateReference<RateAppState>(RateAppController.RATE_APP_STATE_KEY, () => throw new InvalidOperationException()).LoadOrMigrateState();
 
-    private bool Prompt() => Game.Run(_controller.TryPromptRating());
+    private bool Prompt() => Game.Run(OnMain.Call(_controller.TryPromptRating));
 
     private RateAppPopup ShownPopup()
     {
@@ -136,9 +136,9 @@ public sealed class RateAppTests : HeadlessFrameworkTest
     public void A_second_request_while_one_runs_answers_false_at_once()
     {
         _controller.SetShouldPromptRating(true);
-        var first = _controller.TryPromptRating();
+        var first = OnMain.Call(_controller.TryPromptRating);
 
-        var second = _controller.TryPromptRating();
+        var second = OnMain.Call(_controller.TryPromptRating);
 
         Assert.True(second.IsCompleted);
         Assert.False(Game.Run(second));

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using Framework.Tests.firebase;
 using Framework.Tests.Inventory;
 using Framework.Tests.ui;
@@ -63,7 +64,7 @@ public sealed class RemediationClaimTests : CloudTest
         Game.Step();
     }
 
-    private static RemediationRewardsPopup CreateRewardsPopup() => new SceneObject("RemediationRewards").AddComponent<RemediationRewardsPopup>();
+    private static RemediationRewardsPopup CreateRewardsPopup() => RemediationRewardsPopup.Create(Ui.Canvas("RemediationCanvas").SceneObject, "RemediationRewards");
 
     private string Unclaimed(string rid) => $"remediation/{_uid}/unclaimed/{rid}";
 
@@ -83,8 +84,10 @@ public sealed class RemediationClaimTests : CloudTest
     private bool Open(string link = Link)
     {
         _links.Deliver(link);
-        return Await(_controller.ProcessUniversalLink());
+        return Process();
     }
+
+    private bool Process() => Await(OnMain.Call(_controller.ProcessUniversalLink));
 
     /// <summary>The processor's error behind the links controller's report of the last dropped link.</summary>
     private ProcessorException LastProcessorError() =>
@@ -99,12 +102,14 @@ public sealed class RemediationClaimTests : CloudTest
 
     private void WaitForGrant() => Game.StepUntil(() => _coins.Received.Count > 0, because: "the rewards popup grants when it opens");
 
-    private void CloseAllPopups()
+    private void CloseAllPopups() => Game.StepUntil(() =>
     {
-        RemediationRewardsPopup.Instance?.ClosePopup();
-        _error.ClosePopup();
-        Game.StepUntil(() => !Popups.IsPopupShowingOrInQueue);
-    }
+        Popups.CurrentlyShownPopup?.ClosePopup();
+        return !Popups.IsPopupShowingOrInQueue;
+    });
+
+    /// <summary>What the registrar granted, in order (the reward views' picture requests left out).</summary>
+    private List<string> Granted => _journal.Where(e => !e.StartsWith("picture ", StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void A_claim_moves_the_record_to_claimed_in_one_transaction_and_the_popup_grants_it()
@@ -125,11 +130,11 @@ public sealed class RemediationClaimTests : CloudTest
         Assert.Equal(new List<object?> { 100L }, claimed["q"]);
         Assert.Contains("Granting remediation rewards for " + Link + " to user " + _uid + ".", Log.At(LogLevel.Debug));
         Assert.Equal("R1", Assert.Single(RemediationPendingGrants.PendingGrants).remediationId);
-        Assert.Empty(_journal);
+        Assert.Empty(Granted);
 
         Popups.PausePopupQueue(false);
         WaitForGrant();
-        Assert.Equal(["coins +100"], _journal);
+        Assert.Equal(["coins +100"], Granted);
         Assert.False(RemediationPendingGrants.HasPendingGrants);
         Assert.Empty(Processor.SnapshotCache);
     }
@@ -147,7 +152,7 @@ public sealed class RemediationClaimTests : CloudTest
 
         Assert.Equal("Firestore transaction failed: Unclaimed remediation document with ID R1 does not exist.", LastProcessorError().Message);
         AssertErrorPopupShows(ClaimedOrInvalid);
-        Assert.Equal(["coins +100"], _journal);
+        Assert.Equal(["coins +100"], Granted);
         Assert.False(_controller.HasUniversalLinksToProcess);
     }
 
@@ -182,7 +187,7 @@ public sealed class RemediationClaimTests : CloudTest
         Assert.True(Open());
         WaitForGrant();
 
-        Assert.Equal(["coins +120"], _journal);
+        Assert.Equal(["coins +120"], Granted);
     }
 
     [Theory]
@@ -214,12 +219,12 @@ public sealed class RemediationClaimTests : CloudTest
 
         Assert.False(Open());
         Game.Step();
-        Assert.False(Await(_controller.ProcessUniversalLink()));
+        Assert.False(Process());
 
         Assert.Equal(storeCalls, _app.Store.Faults.Calls);
         Assert.Equal([Link], _controller.QueuedLinks);
         CloseAllPopups();
-        Assert.True(Await(_controller.ProcessUniversalLink()));
+        Assert.True(Process());
     }
 
     [Fact]
@@ -237,10 +242,10 @@ public sealed class RemediationClaimTests : CloudTest
         SeedUnclaimed("R1", ["coins", "gems"], [50, 7]);
         var gems = new FakeProcessor(_journal, "gems");
         InventoryRegistrar.Register(gems);
-        Assert.True(Await(_controller.ProcessUniversalLink()));
+        Assert.True(Process());
         Game.StepUntil(() => gems.Received.Count > 0);
 
-        Assert.Equal(["coins +50", "gems +7"], _journal);
+        Assert.Equal(["coins +50", "gems +7"], Granted);
         Assert.Equal(new List<object?> { 50L, 7L }, Read(Claimed("R1"))!["q"]);
     }
 
@@ -255,9 +260,9 @@ public sealed class RemediationClaimTests : CloudTest
         Assert.Contains(Log.At(LogLevel.Warning), l => l!.Contains("no rewards popup", StringComparison.Ordinal));
 
         CreateRewardsPopup();
-        Assert.True(Await(_controller.ProcessUniversalLink()));
+        Assert.True(Process());
         WaitForGrant();
-        Assert.Equal(["coins +100"], _journal);
+        Assert.Equal(["coins +100"], Granted);
     }
 
     [Fact]
@@ -268,17 +273,17 @@ public sealed class RemediationClaimTests : CloudTest
         Popups.PausePopupQueue(true);
         Assert.True(Open());
         Game.StepFrames(30);
-        Assert.Empty(_journal);
+        Assert.Empty(Granted);
 
         // The game ends here; the next run starts with a fresh scene and reads the pending claim from disk.
-        foreach (var name in new[] { "PopupCanvas", "PopupManager", "RemediationRewards", "UniversalLinks" })
+        foreach (var name in new[] { "PopupCanvas", "PopupManager", "RemediationCanvas", "UniversalLinks" })
             SceneObject.Destroy(SceneObject.FindByName(name));
         Game.Step();
         RemediationPendingGrants.Unload();
         CreateScene();
 
         WaitForGrant();
-        Assert.Equal(["coins +100"], _journal);
+        Assert.Equal(["coins +100"], Granted);
         Assert.False(RemediationPendingGrants.HasPendingGrants);
         RemediationPendingGrants.Unload();
         Assert.False(RemediationPendingGrants.HasPendingGrants);
@@ -301,7 +306,7 @@ public sealed class RemediationClaimTests : CloudTest
         WaitForGrant();
         Game.StepSeconds(3);
 
-        Assert.Equal(["coins +100"], _journal);
+        Assert.Equal(["coins +100"], Granted);
         Assert.False(RemediationPendingGrants.HasPendingGrants);
     }
 
@@ -340,17 +345,17 @@ public sealed class RemediationClaimTests : CloudTest
         var payload = UniversalLinksController.ParseUniversalLinkPayload(Link);
         var otherDevice = Assert.IsType<RemediationUniversalLinkProcessor>(UniversalLinkProcessorAssets.LoadAll("UniversalLinkProcessors").Single());
         // The other device has read the record and waits (it has no processor for "gems" yet).
-        Assert.False(Await(otherDevice.ProcessUniversalLink(payload)));
+        Assert.False(Await(OnMain.Call(() => otherDevice.ProcessUniversalLink(payload))));
 
         InventoryRegistrar.Register(new FakeProcessor(_journal, "gems"));
         Assert.True(Open());
-        Game.StepUntil(() => _journal.Count == 2);
+        Game.StepUntil(() => Granted.Count == 2);
         CloseAllPopups();
 
         // Its snapshot still shows the record; the transaction finds it gone and writes nothing.
-        var error = Assert.IsType<ProcessorException>(Record.Exception(() => Await(otherDevice.ProcessUniversalLink(payload))));
+        var error = Assert.IsType<ProcessorException>(Record.Exception(() => Await(OnMain.Call(() => otherDevice.ProcessUniversalLink(payload)))));
         Assert.Equal("Firestore transaction failed: Unclaimed remediation document with ID R1 does not exist.", error.Message);
-        Assert.Equal(["coins +100", "gems +5"], _journal);
+        Assert.Equal(["coins +100", "gems +5"], Granted);
         Assert.NotNull(Read(Claimed("R1")));
     }
 }

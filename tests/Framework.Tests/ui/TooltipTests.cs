@@ -143,7 +143,7 @@ public sealed class TooltipTests : HeadlessFrameworkTest
 
         var card = tip._tooltipContent!;
         Assert.True(card.Height > 80, "the card grows with its wrapped text");
-        Assert.Equal(960, card.Transform.Position.Y, 2);
+        Assert.Equal(940, card.Transform.Position.Y, 2);
         Assert.Equal(540, tip._tooltipBubble!.Transform.Position.X, 2);
         Assert.Equal(1f, Alpha(tip));
     }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Framework.Tests.Support;
+using Framework.Tests.ui;
 using Platform.Device;
 using Quorvanta.UniversalLinks.Runtime;
 using LinkException = Quorvanta.UniversalLinks.Runtime.UniversalLinksController.UniversalLinksControllerException;
@@ -28,7 +29,7 @@ public sealed class UniversalLinksControllerTests : HeadlessFrameworkTest
 
     private static ScriptedLinkProcessor Processor(UniversalLinksController controller, int index) => (ScriptedLinkProcessor)controller.Processors[index];
 
-    private bool Process(UniversalLinksController controller) => Game.Run(controller.ProcessUniversalLink());
+    private bool Process(UniversalLinksController controller) => Game.Run(OnMain.Call(controller.ProcessUniversalLink));
 
     private List<string> Reports => Log.Exceptions.Select(e => Assert.IsType<LinkException>(e).Message).ToList();
 
@@ -208,12 +209,12 @@ public sealed class UniversalLinksControllerTests : HeadlessFrameworkTest
         var release = new TaskCompletionSource<bool>();
         Processor(controller, 0).Answer = _ => release.Task;
         _links.Deliver(App + "/game/rmd?rid=1");
-        var first = controller.ProcessUniversalLink();
+        var first = OnMain.Call(controller.ProcessUniversalLink);
         Game.Step();
         _links.Deliver(App + "/game/rmd?rid=2");
 
         Assert.True(controller.IsProcessingUniversalLink);
-        Assert.False(Game.Run(controller.ProcessUniversalLink()));
+        Assert.False(Process(controller));
         Assert.Equal(2, controller.QueuedLinks.Count);
 
         release.SetResult(true);
