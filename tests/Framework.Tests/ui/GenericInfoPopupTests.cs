@@ -105,6 +105,27 @@ public sealed class GenericInfoPopupTests : HeadlessFrameworkTest
     }
 
     [Fact]
+    public void A_close_tapped_twice_while_fading_is_one_close()
+    {
+        var under = TestPopup.Create("under");
+        _manager.ShowPopup(under, false);
+        Game.Step();
+        Button("orders").OnClick();
+        Game.StepSeconds(1.2);
+        var changes = 0;
+        _manager.ActivePopupChangedEvent += () => changes++;
+
+        _info.ClosePopup();
+        Game.Step();
+        _info.ClosePopup();
+        Game.StepSeconds(0.3);
+
+        Assert.Equal(1, changes);
+        Assert.Single(OneShots(), c => c == "cancel");
+        Assert.Same(under, _manager.CurrentlyShownPopup);
+    }
+
+    [Fact]
     public void Show_info_at_the_front_queues_the_page_right_after_the_current_popup()
     {
         var current = TestPopup.Create("current");

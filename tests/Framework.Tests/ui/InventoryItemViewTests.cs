@@ -60,6 +60,17 @@ public sealed class InventoryItemViewTests : HeadlessFrameworkTest
     }
 
     [Fact]
+    public void A_quantity_format_that_is_no_format_is_logged_and_the_number_shown()
+    {
+        var view = NewView(v => v._quantityFormat = "{1} coins");
+
+        view.Initialize("coins", 3, false);
+
+        Assert.Equal("3", Text(view));
+        Assert.Equal(["InventoryItemAndQuantityViewBase: the quantity format '{1} coins' of Reward is not a format; showing the number."], Log.At(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_placeholder_shows_its_current_item_with_the_quantity_multiplied_out()
     {
         var view = NewView();

@@ -100,10 +100,12 @@ public sealed class UIToolsTests : HeadlessFrameworkTest
     }
 
     [Theory]
-    // rectangle, sprite → multiplier: the shorter side of the image decides which sprite side is used
+    // rectangle, sprite → multiplier: the shorter side of the image decides which sprite side is used;
+    // an image of no size keeps its multiplier rather than an infinite one
     [InlineData(100f, 200f, 64f, 32f, 0.64f)]
     [InlineData(300f, 150f, 64f, 32f, 0.2133f)]
     [InlineData(120f, 120f, 48f, 60f, 0.5f)]
+    [InlineData(0f, 0f, 48f, 60f, 1f)]
     public void The_pixels_per_unit_multiplier_follows_the_shorter_side(float w, float h, float sw, float sh, float expected)
     {
         var image = Ui.Image(_canvas.SceneObject, "Sliced", new Sprite(Shapes.RoundedFill(8).Texture, new Engine.Rendering.Rect(0, 0, sw, sh)), new Vector2(w, h));
