@@ -50,6 +50,8 @@ public static class BrewnixGame
         if (FirestoreManager.Instance == null) new SceneObject("FirestoreManager").AddComponent<FirestoreManager>();
         if (SaveManager.Instance == null) new SceneObject("SaveManager").AddComponent<SaveManager>();
         if (PopupManagerController.Instance == null) PersistentPopupLayer.Create();
+        if (ScreenSizeManager.Instance == null) ScreenSizeManager.CreateDefault();
+        if (Quorvanta.Notifications.Runtime.LocalNotificationsController.Instance == null) Notifications.BrewnixLocalNotifications.Create();
     }
 
     /// <summary>Registers the scenes, creates the persistent services and opens the start scene.</summary>

@@ -21,11 +21,14 @@ internal static class GalleryScene
     /// <summary>The gallery with three popups queued over each other at start (the error popup on top).</summary>
     public const string PopupsName = "gallery-popups";
 
-    public static bool IsGalleryScene(string? name) => name is Name or PopupsName;
+    /// <summary>The gallery with the shared screens: info page, tooltip, pip button and coins flying to a counter.</summary>
+    public const string UiName = "gallery-ui";
+
+    public static bool IsGalleryScene(string? name) => name is Name or PopupsName or UiName;
 
     public static void Build(string name)
     {
-        Build();
+        Build(withSharedScreens: name == UiName);
         if (name != PopupsName) return;
         var demo = Quorvanta.UI.Runtime.PopupGalleryDemo.Build(SceneObject.FindByName("Gallery")!);
         var trigger = demo.Trigger.GetComponent<UIRect>()!;
@@ -36,7 +39,7 @@ internal static class GalleryScene
 
     private static SpriteAtlas? _items;
 
-    public static void Build()
+    public static void Build(bool withSharedScreens = false)
     {
         _items = Directory.Exists(Engine.Assets.Assets.FullPath("sprites/items")) ? SpriteAtlas.LoadFolder("sprites/items") : null;
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera2D>();
@@ -53,10 +56,12 @@ internal static class GalleryScene
 
         Header(column.SceneObject);
         Buttons(column.SceneObject);
+        if (withSharedScreens) Quorvanta.UI.Runtime.UiFrameworkGalleryDemo.Build(column.SceneObject);
         Controls(column.SceneObject);
         Texts(column.SceneObject);
         WorldWindow(column.SceneObject);
-        ListAndCarousel(column.SceneObject);
+        // The shared-screens section takes the place of the list and carousel.
+        if (!withSharedScreens) ListAndCarousel(column.SceneObject);
         BottomBar(column.SceneObject);
         WorldBoard();
     }

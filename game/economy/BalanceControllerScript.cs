@@ -29,7 +29,7 @@ public delegate void OnCurrencyBalanceUpdated();
 /// All members run on the main thread; energy changes are made under one static lock.
 /// </para>
 /// </summary>
-public partial class BalanceControllerScript : SceneBehaviour
+public partial class BalanceControllerScript : SceneBehaviour, Brewnix.Notifications.IEnergyBalance
 {
     /// <summary>Id of the experience bar's tween; a new grant kills the running one.</summary>
     public const string EXP_PROGRESS_TWEEN_ID = "expProgress";
@@ -169,7 +169,11 @@ public partial class BalanceControllerScript : SceneBehaviour
     protected override void Awake()
     {
         if (Instance != null && Instance != this) SceneObject.Destroy(SceneObject);
-        else _instance = this;
+        else
+        {
+            _instance = this;
+            Brewnix.Notifications.EnergyBalance.Register(this);
+        }
         if (mainUiCanvas != null) mainUiCanvas.WorldCamera = Camera2D.Main;
     }
 
@@ -195,6 +199,7 @@ public partial class BalanceControllerScript : SceneBehaviour
             _subscribedPopupManager.FinishedShowingLevelUpPopupsEvent -= OnFinishedShowingLevelUpPopups;
         _subscribedPopupManager = null;
         if (_instance == this) _instance = null;
+        Brewnix.Notifications.EnergyBalance.Unregister(this);
     }
 
     /// <summary>

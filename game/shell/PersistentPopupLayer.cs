@@ -25,6 +25,8 @@ public static class PersistentPopupLayer
         var error = GenericErrorPopupController.Create(root);
         UpdateAppPopupController.Create(root);
         TimeLoaderPopup.Create(root);
+        Quorvanta.Remediation.Runtime.RemediationRewardsPopup.Create(root);
+        Quorvanta.Ratings.Runtime.RateAppPopup.Create(root);
         return root.AddComponent<PopupManagerController>(m =>
         {
             m._initializer = new BrewnixPopupManagerInitializer();
