@@ -38,16 +38,16 @@ public static class BoardArt
         public static readonly Color BoardFrameLight = Color.FromHex("#C8925F");
         public static readonly Color BoardInset = Color.FromHex("#E9CFA9");
         public static readonly Color Shadow = Color.FromHex("#5A3420").WithAlpha(0.22f);
-        public static readonly Color BlockedTint = Color.FromHex("#6B4226").WithAlpha(0.3f);
-        public static readonly Color BadgeFill = Color.FromHex("#FFF6E9");
-        public static readonly Color BadgeOutline = Color.FromHex("#A47551");
-        public static readonly Color Coffee = Color.FromHex("#6B4226");
-        public static readonly Color Mint = Color.FromHex("#8FD6BD");
-        public static readonly Color MintDark = Color.FromHex("#4FA98A");
-        public static readonly Color Pink = Color.FromHex("#F6B8C2");
-        public static readonly Color PinkDark = Color.FromHex("#E07A8F");
-        public static readonly Color Gold = Color.FromHex("#F4C04E");
-        public static readonly Color Cream = Color.FromHex("#FFF6E9");
+        public static readonly Color BlockedTint = Engine.UI.Style.Colors.Coffee.WithAlpha(0.3f);
+        public static readonly Color BadgeFill = Engine.UI.Style.Colors.Cream;
+        public static readonly Color BadgeOutline = Engine.UI.Style.Colors.CoffeeLight;
+        public static readonly Color Coffee = Engine.UI.Style.Colors.Coffee;
+        public static readonly Color Mint = Engine.UI.Style.Colors.Mint;
+        public static readonly Color MintDark = Engine.UI.Style.Colors.MintDark;
+        public static readonly Color Pink = Engine.UI.Style.Colors.Pink;
+        public static readonly Color PinkDark = Engine.UI.Style.Colors.PinkDark;
+        public static readonly Color Gold = Engine.UI.Style.Colors.Gold;
+        public static readonly Color Cream = Engine.UI.Style.Colors.Cream;
         public static readonly Color CooldownShade = Color.FromHex("#3A2414").WithAlpha(0.45f);
         public static readonly Color Focus = Color.FromHex("#F6B23C");
     }
