@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brewnix.Economy;
-using Brewnix.Popups;
+using Brewnix.Shell;
 using Brewnix.State;
 using Brewnix.Vip;
 using Engine.Core;

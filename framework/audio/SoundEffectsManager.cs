@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
+using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.Audio.Runtime;
 
@@ -15,9 +16,7 @@ public sealed class SoundEffectsManager : SceneBehaviour
     public const string SoundEffectsPreference = "SoundEffects";
     public const string VibroPreference = "Vibro";
 
-    private static SoundEffectsManager? _instance;
-
-    /// <summary>Scene setting: the source every effect plays on.</summary>
+        /// <summary>Scene setting: the source every effect plays on.</summary>
     public AudioSource? _sfxAudioSource;
 
     public AudioClipConfig? _okClip;
@@ -34,10 +33,8 @@ public sealed class SoundEffectsManager : SceneBehaviour
     private bool _anyHapticPlayedThisFrame;
     private readonly HashSet<string> _clipsPlayedThisFrame = new(StringComparer.Ordinal);
 
-    static SoundEffectsManager() => StaticState.OnReset(() => _instance = null);
-
-    /// <summary>The live manager, or none before the first one exists.</summary>
-    public static SoundEffectsManager? Instance => _instance is { IsDestroyed: false } live ? live : null;
+        /// <summary>The live manager, or none before the first one exists.</summary>
+    public static SoundEffectsManager? Instance => SingleInstance<SoundEffectsManager>.Instance;
 
     public AudioClipConfig? OkClip => _okClip;
     public AudioClipConfig? CancelClip => _cancelClip;
@@ -114,12 +111,7 @@ public sealed class SoundEffectsManager : SceneBehaviour
     protected override void Awake()
     {
         SceneObject.DontDestroyOnLoad(SceneObject);
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
+        SingleInstance<SoundEffectsManager>.TryClaim(this);
     }
 
     /// <summary>After the frame's updates: the next frame may play every clip and one pulse again.</summary>
@@ -131,6 +123,6 @@ public sealed class SoundEffectsManager : SceneBehaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance<SoundEffectsManager>.Release(this);
     }
 }

@@ -1,7 +1,8 @@
 using System.Collections;
 using Engine.Core;
-using Platform.Cloud;
 using Platform.Cloud.Auth;
+using Platform.Cloud;
+using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.Firebase.Runtime;
 
@@ -16,18 +17,14 @@ public sealed class FirebaseAuthManager : SceneBehaviour
     public const string AnonymousLoginOperation = "anonymous_login";
     public const string ThirdPartyLoginOperation = "third_party_login";
 
-    private static FirebaseAuthManager? _instance;
-
-    private string? _inProgressAuthOperation;
+        private string? _inProgressAuthOperation;
     private Task? _currentAuthOperation;
     private bool _subscribed;
     private CloudAuth? _subscribedAuth;
     private bool _isDuplicate;
 
-    static FirebaseAuthManager() => StaticState.OnReset(() => _instance = null);
-
     /// <summary>The live manager, or null before one was created.</summary>
-    public static FirebaseAuthManager? Instance => _instance;
+    public static FirebaseAuthManager? Instance => SingleInstance<FirebaseAuthManager>.Instance;
 
     /// <summary>The cloud's authentication service, fetched on every read.</summary>
     public CloudAuth FirebaseAuthInstance => CloudApp.DefaultInstance.Auth;
@@ -70,14 +67,7 @@ public sealed class FirebaseAuthManager : SceneBehaviour
 
     protected override void Awake()
     {
-        if (_instance != null && _instance != this && !_instance.IsDestroyed)
-        {
-            _isDuplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-        SceneObject.DontDestroyOnLoad(SceneObject);
+        _isDuplicate = !SingleInstance<FirebaseAuthManager>.TryClaim(this, InstanceLifetime.Persistent);
     }
 
     protected override void Start()
@@ -94,7 +84,7 @@ public sealed class FirebaseAuthManager : SceneBehaviour
             _subscribedAuth.StateChanged -= UpdateCrashlyticsUserId;
             _subscribed = false;
         }
-        if (_instance == this) _instance = null;
+        SingleInstance<FirebaseAuthManager>.Release(this);
     }
 
     private IEnumerator SubscribeWhenResolved()

@@ -1,6 +1,6 @@
 using Engine.Core;
-using Platform.Device;
 using Platform.Device.Notifications;
+using Platform.Device;
 using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.Notifications.Runtime;
@@ -12,9 +12,7 @@ namespace Quorvanta.Notifications.Runtime;
 /// </summary>
 public sealed class LocalNotificationsController : SceneBehaviour
 {
-    private static LocalNotificationsController? _instance;
-
-    public string _defaultChannelId = "";
+        public string _defaultChannelId = "";
     public string _defaultChannelName = "";
     public string _defaultChannelDescription = "";
 
@@ -27,9 +25,7 @@ public sealed class LocalNotificationsController : SceneBehaviour
     private bool _isDuplicate;
     private bool _subscribed;
 
-    static LocalNotificationsController() => StaticState.OnReset(() => _instance = null);
-
-    public static LocalNotificationsController? Instance => SceneSingleton.Live(_instance);
+        public static LocalNotificationsController? Instance => SingleInstance<LocalNotificationsController>.Instance;
 
     /// <summary>The channel every notification of the game goes to.</summary>
     public NotificationChannel DefaultChannel => new()
@@ -48,7 +44,7 @@ public sealed class LocalNotificationsController : SceneBehaviour
 
     protected override void Awake()
     {
-        if (!SceneSingleton.TryClaim(ref _instance, this))
+        if (!SingleInstance<LocalNotificationsController>.TryClaim(this))
         {
             _isDuplicate = true;
             return;

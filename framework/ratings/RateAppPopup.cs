@@ -19,9 +19,7 @@ public sealed partial class RateAppPopup : PopupControllerBase
 {
     public const float FadeSeconds = 0.2f;
 
-    private static RateAppPopup? _instance;
-
-    public SceneObject? _content;
+        public SceneObject? _content;
     public DynamicHeader? _header;
 
     /// <summary>The title term; its text holds {0} for the game's name.</summary>
@@ -36,9 +34,7 @@ public sealed partial class RateAppPopup : PopupControllerBase
     private Tween? _fade;
     private bool _closing;
 
-    static RateAppPopup() => StaticState.OnReset(() => _instance = null);
-
-    public static RateAppPopup? Instance => SceneSingleton.Live(_instance);
+        public static RateAppPopup? Instance => SingleInstance<RateAppPopup>.Instance;
 
     public override void ShowPopup()
     {
@@ -71,7 +67,7 @@ public sealed partial class RateAppPopup : PopupControllerBase
 
     protected override void Awake()
     {
-        SceneSingleton.TryClaim(ref _instance, this);
+        SingleInstance<RateAppPopup>.TryClaim(this);
     }
 
     private void Rate(int rating)

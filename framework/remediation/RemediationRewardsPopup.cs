@@ -21,15 +21,11 @@ public sealed class RemediationRewardsPopup : OpenGiftPopupBase
     /// <summary>The one gift this popup shows; its contents are the rewards.</summary>
     public const string RemediationGiftId = "remediation";
 
-    private static RemediationRewardsPopup? _instance;
-
-    private List<InventoryTransaction> _remediationRewards = new();
+        private List<InventoryTransaction> _remediationRewards = new();
     private List<string> _remediationIds = new();
     private bool _isDuplicate;
 
-    static RemediationRewardsPopup() => StaticState.OnReset(() => _instance = null);
-
-    public static RemediationRewardsPopup? Instance => SceneSingleton.Live(_instance);
+        public static RemediationRewardsPopup? Instance => SingleInstance<RemediationRewardsPopup>.Instance;
 
     /// <summary>The rewards still to grant.</summary>
     public IReadOnlyList<InventoryTransaction> RemediationRewards => _remediationRewards;
@@ -49,7 +45,7 @@ public sealed class RemediationRewardsPopup : OpenGiftPopupBase
 
     protected override void Awake()
     {
-        if (!SceneSingleton.TryClaim(ref _instance, this))
+        if (!SingleInstance<RemediationRewardsPopup>.TryClaim(this))
         {
             _isDuplicate = true;
             return;

@@ -1,5 +1,6 @@
 using Engine.Async;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.Save.Runtime;
 
@@ -15,8 +16,7 @@ namespace Quorvanta.Save.Runtime;
 /// </summary>
 public sealed class DiskFullHandler : SceneBehaviour
 {
-    private static volatile DiskFullHandler? _instance;
-    private static int _hasWarnedUserThisSession;
+        private static int _hasWarnedUserThisSession;
     private static Action<string, string>? _errorPopupRequested;
 
     private Action? _onDiskFull;
@@ -29,13 +29,12 @@ public sealed class DiskFullHandler : SceneBehaviour
 
     static DiskFullHandler() => StaticState.OnReset(() =>
     {
-        _instance = null;
         _hasWarnedUserThisSession = 0;
         _errorPopupRequested = null;
     });
 
     /// <summary>The live handler, or none.</summary>
-    public static DiskFullHandler? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static DiskFullHandler? Instance => SingleInstance<DiskFullHandler>.Instance;
 
     /// <summary>Whether the player has been told in this process.</summary>
     public static bool HasWarnedUserThisSession => Volatile.Read(ref _hasWarnedUserThisSession) != 0;
@@ -70,17 +69,12 @@ public sealed class DiskFullHandler : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
+        SingleInstance<DiskFullHandler>.TryClaim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance<DiskFullHandler>.Release(this);
     }
 
     private void Notify()

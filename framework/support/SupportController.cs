@@ -19,17 +19,13 @@ public sealed class SupportController : SceneBehaviour
 {
     public const string DefaultFormattableEmailSubject = "{0} Support Request";
 
-    private static SupportController? _instance;
-
-    /// <summary>Scene setting: the support address; none takes the one of the app configuration.</summary>
+        /// <summary>Scene setting: the support address; none takes the one of the app configuration.</summary>
     public string _supportEmail = "";
 
     /// <summary>Scene setting: the subject, {0} being the game's name.</summary>
     public string _formattableEmailSubject = DefaultFormattableEmailSubject;
 
-    static SupportController() => StaticState.OnReset(() => _instance = null);
-
-    public static SupportController? Instance => SceneSingleton.Live(_instance);
+        public static SupportController? Instance => SingleInstance<SupportController>.Instance;
 
     public string SupportEmail => string.IsNullOrWhiteSpace(_supportEmail) ? AppConfig.Instance?.SupportEmail ?? "" : _supportEmail;
 
@@ -46,7 +42,7 @@ public sealed class SupportController : SceneBehaviour
 
     protected override void Awake()
     {
-        SceneSingleton.TryClaim(ref _instance, this);
+        SingleInstance<SupportController>.TryClaim(this);
     }
 
     private static string BuildBody()

@@ -20,28 +20,20 @@ public sealed partial class GenericInfoPopupController : PopupControllerBase
     public Label? _titleText;
     public InfoPopupConfiguration[] _infoPopupConfigurations = [];
 
-    private static GenericInfoPopupController? _instance;
-    private InfoPopupConfiguration? _currentInfoPopupConfiguration;
+        private InfoPopupConfiguration? _currentInfoPopupConfiguration;
     private Sequence? _infoTweenSequence;
     private Tween? _fade;
     private bool _closing;
 
-    static GenericInfoPopupController() => StaticState.OnReset(() => _instance = null);
-
-    /// <summary>The live info popup; null before the first one exists and once it is destroyed.</summary>
-    public static GenericInfoPopupController? Instance => _instance is { IsDestroyed: false } live ? live : null;
+        /// <summary>The live info popup; null before the first one exists and once it is destroyed.</summary>
+    public static GenericInfoPopupController? Instance => SingleInstance<GenericInfoPopupController>.Instance;
 
     /// <summary>The page chosen by the last <see cref="Configure"/>; null before and after each close.</summary>
     public InfoPopupConfiguration? CurrentInfoPopupConfiguration => _currentInfoPopupConfiguration;
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
+        SingleInstance<GenericInfoPopupController>.TryClaim(this);
     }
 
     public override bool CanBeShownOverPopup() => true;

@@ -20,8 +20,7 @@ namespace Quorvanta.UI.Runtime;
 /// </summary>
 public sealed class PopupManagerController : SceneBehaviour
 {
-    private static PopupManagerController? _instance;
-    private static bool _hasShownAppLaunchPopups;
+        private static bool _hasShownAppLaunchPopups;
 
     /// <summary>Scene setting: awaited once per app run before the app-launch pass. Must be set.</summary>
     public PopupManagerInitializationDataAsset? _initializer;
@@ -41,7 +40,6 @@ public sealed class PopupManagerController : SceneBehaviour
 
     static PopupManagerController() => StaticState.OnReset(() =>
     {
-        _instance = null;
         _hasShownAppLaunchPopups = false;
     });
 
@@ -52,7 +50,7 @@ public sealed class PopupManagerController : SceneBehaviour
 
     public event Action FinishedShowingLevelUpPopupsEvent = delegate { };
 
-    public static PopupManagerController? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static PopupManagerController? Instance => SingleInstance<PopupManagerController>.Instance;
 
     /// <summary>Set once the app-launch pass has queued its popups; lasts for the whole process.</summary>
     public static bool HasShownAppLaunchPopups => _hasShownAppLaunchPopups;
@@ -204,12 +202,7 @@ public sealed class PopupManagerController : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
+        if (!SingleInstance<PopupManagerController>.TryClaim(this)) return;
         // Every live manager pauses during scene changes, also one created after the app-launch pass,
         // and one created while a change runs starts paused.
         _isPausing = SceneManagerHelper.SceneChangeInProgress;
@@ -220,12 +213,12 @@ public sealed class PopupManagerController : SceneBehaviour
 
     protected override void Start()
     {
-        if (_instance == this) StartUpAsync().Forget();
+        if (SingleInstance<PopupManagerController>.Holds(this)) StartUpAsync().Forget();
     }
 
     protected override void Update()
     {
-        if (_instance != this) return;
+        if (!SingleInstance<PopupManagerController>.Holds(this)) return;
         var gate = _canShowPopupsChecker == null || _canShowPopupsChecker.CanShowPopups();
         if (_isPausing || !gate) return;
         if (_popupQueue.Count > 0 && _popupShowingQueue.Count == 0 && _popupOverlapQueue.Count == 0) TakeHead(_popupQueue);
@@ -234,7 +227,7 @@ public sealed class PopupManagerController : SceneBehaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance<PopupManagerController>.Release(this);
         SceneManagerHelper.OnSceneChangeBeginEvent -= OnSceneChangeBegin;
         SceneManagerHelper.OnSceneChangeEndEvent -= OnSceneChangeEnd;
         DiskFullHandler.ErrorPopupRequested -= OnDiskFullPopupRequested;

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.UI.Runtime;
 
@@ -18,16 +19,13 @@ public sealed class ScreenSizeManager : SceneBehaviour
     /// <summary>The canvas width (canvas units) below which a height-matched canvas starts to match by width.</summary>
     public float _uiReferenceWidth = DefaultUiReferenceWidth;
 
-    private static ScreenSizeManager? _instance;
-    private int _lastScreenWidth;
+        private int _lastScreenWidth;
     private int _lastScreenHeight;
     // Held by reference: two canvases never share an entry.
     private readonly HashSet<Canvas> _updatingHeightMatchedCanvasesByHashCode = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Canvas> _updatedHeightMatchedCanvases = new(ReferenceEqualityComparer.Instance);
 
-    static ScreenSizeManager() => StaticState.OnReset(() => _instance = null);
-
-    public static ScreenSizeManager? Instance => _instance is { IsDestroyed: false } live ? live : null;
+        public static ScreenSizeManager? Instance => SingleInstance<ScreenSizeManager>.Instance;
 
     /// <summary>Raised after every screen size change has been handled.</summary>
     public event Action OnScreenSizeChanged = delegate { };
@@ -48,18 +46,13 @@ public sealed class ScreenSizeManager : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
+        if (!SingleInstance<ScreenSizeManager>.TryClaim(this)) return;
         SceneManager.ActiveSceneChanged += OnActiveSceneChanged;
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) SceneManager.ActiveSceneChanged -= OnActiveSceneChanged;
+        if (SingleInstance<ScreenSizeManager>.Holds(this)) SceneManager.ActiveSceneChanged -= OnActiveSceneChanged;
     }
 
     protected override void Update()

@@ -15,8 +15,7 @@ public sealed partial class UniversalLinksController : SceneBehaviour
 {
     private const string _UNIVERSAL_LINK_PROCESSORS_RESOURCES_PATH = "UniversalLinkProcessors";
 
-    private static UniversalLinksController? _instance;
-    private static Action _onUniversalLinkReceived = delegate { };
+        private static Action _onUniversalLinkReceived = delegate { };
 
     private readonly Queue<string> _universalLinksQueue = new();
     private UniversalLinkProcessor[] _universalLinkProcessors = [];
@@ -25,7 +24,6 @@ public sealed partial class UniversalLinksController : SceneBehaviour
 
     static UniversalLinksController() => StaticState.OnReset(() =>
     {
-        _instance = null;
         _onUniversalLinkReceived = delegate { };
     });
 
@@ -37,7 +35,7 @@ public sealed partial class UniversalLinksController : SceneBehaviour
     }
 
     /// <summary>The live controller, or none.</summary>
-    public static UniversalLinksController? Instance => SceneSingleton.Live(_instance);
+    public static UniversalLinksController? Instance => SingleInstance<UniversalLinksController>.Instance;
 
     public bool HasUniversalLinksToProcess => _universalLinksQueue.Count > 0;
 
@@ -109,12 +107,12 @@ public sealed partial class UniversalLinksController : SceneBehaviour
 
     protected override void Awake()
     {
-        if (SceneSingleton.TryClaim(ref _instance, this)) Initialize();
+        if (SingleInstance<UniversalLinksController>.TryClaim(this)) Initialize();
     }
 
     protected override void OnDestroy()
     {
-        if (_instance != this || !_subscribed) return;
+        if (!SingleInstance<UniversalLinksController>.Holds(this) || !_subscribed) return;
         DeviceServices.DeepLinks.DeepLinkActivated -= OnDeepLinkActivated;
         _subscribed = false;
     }

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -12,7 +13,7 @@ public class AvatarsConfig
 }
 
 /// <summary>Holds the scene's avatars; the first holder stays, a later one removes its object.</summary>
-public class AvatarsConfigsHolder : SingleSceneInstance<AvatarsConfigsHolder>
+public class AvatarsConfigsHolder : SingleInstanceBehaviour<AvatarsConfigsHolder>
 {
     public AvatarsConfig? _avatarsConfig;
 

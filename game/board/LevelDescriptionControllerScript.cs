@@ -11,6 +11,7 @@ using Brewnix.Utils;
 using Brewnix.WeeklyEvents;
 using Engine.Core;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -54,12 +55,11 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
 
     static LevelDescriptionControllerScript() => StaticState.OnReset(() =>
     {
-        Instance = null;
         _avatarsConfig = null;
     });
 
     /// <summary>The board controller of the open scene.</summary>
-    public static LevelDescriptionControllerScript? Instance { get; private set; }
+    public static LevelDescriptionControllerScript? Instance => SingleInstance<LevelDescriptionControllerScript>.Instance;
 
     /// <summary>Raised once the board has been filled.</summary>
     public event Action? OnGameboardInitializedEvent;
@@ -155,17 +155,12 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
+        SingleInstance<LevelDescriptionControllerScript>.TryClaim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance<LevelDescriptionControllerScript>.Release(this);
     }
 
     protected override void Start() => StartRoutine(StartGameboard());

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Brewnix.Core;
 using Brewnix.LifetimeStatistics;
-using Brewnix.Popups;
+using Brewnix.Shell;
 using Engine.Core;
 using Engine.Tweening;
 using Quorvanta.UI.Runtime;

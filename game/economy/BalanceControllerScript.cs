@@ -103,19 +103,16 @@ public partial class BalanceControllerScript : SceneBehaviour, Brewnix.Notificat
 
     private Sequence? _pipVipAnimation;
     private static readonly object _energyLock = new();
-    private static BalanceControllerScript? _instance;
-
-    private bool _firstFrameDone;
+        private bool _firstFrameDone;
     private PopupManagerController? _subscribedPopupManager;
 
     static BalanceControllerScript() => StaticState.OnReset(() =>
     {
-        _instance = null;
         OnCurrencyBalanceUpdatedEvent = null;
     });
 
     /// <summary>The live bar, or none (a destroyed bar counts as missing).</summary>
-    public static BalanceControllerScript? Instance => _instance is { IsDestroyed: false } bar ? bar : null;
+    public static BalanceControllerScript? Instance => SingleInstance<BalanceControllerScript>.Instance;
 
     /// <summary>The loaded game's user state; none before a game state exists.</summary>
     public UserStateDto? UserStateDto => SaveManager.Instance?.gameState?.userState;
@@ -168,12 +165,7 @@ public partial class BalanceControllerScript : SceneBehaviour, Brewnix.Notificat
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this) SceneObject.Destroy(SceneObject);
-        else
-        {
-            _instance = this;
-            Brewnix.Notifications.EnergyBalance.Register(this);
-        }
+        if (SingleInstance<BalanceControllerScript>.TryClaim(this)) Brewnix.Notifications.EnergyBalance.Register(this);
         if (mainUiCanvas != null) mainUiCanvas.WorldCamera = Camera2D.Main;
     }
 
@@ -181,7 +173,7 @@ public partial class BalanceControllerScript : SceneBehaviour, Brewnix.Notificat
 
     protected override void Update()
     {
-        if (_instance != this) return;
+        if (!SingleInstance<BalanceControllerScript>.Holds(this)) return;
         if (!TryRunFirstFrame()) return;
         if (GameTime.UnscaledTime > _nextActionTime)
         {
@@ -198,7 +190,7 @@ public partial class BalanceControllerScript : SceneBehaviour, Brewnix.Notificat
         if (_subscribedPopupManager != null && !_subscribedPopupManager.IsDestroyed)
             _subscribedPopupManager.FinishedShowingLevelUpPopupsEvent -= OnFinishedShowingLevelUpPopups;
         _subscribedPopupManager = null;
-        if (_instance == this) _instance = null;
+        SingleInstance<BalanceControllerScript>.Release(this);
         Brewnix.Notifications.EnergyBalance.Unregister(this);
     }
 
@@ -209,7 +201,7 @@ public partial class BalanceControllerScript : SceneBehaviour, Brewnix.Notificat
     private bool TryRunFirstFrame()
     {
         if (_firstFrameDone) return true;
-        if (_instance != this || SaveManager.Instance?.IsSaveLoaded != true) return false;
+        if (!SingleInstance<BalanceControllerScript>.Holds(this) || SaveManager.Instance?.IsSaveLoaded != true) return false;
         _firstFrameDone = true;
         if (vipAttention != null)
             _pipVipAnimation = TweenUtils.DOUniformScaleBounce(vipAttention.Transform, vipAttention.Transform.LocalScale.X).SetLink(vipAttention);

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Economy;
 
@@ -8,25 +9,19 @@ namespace Brewnix.Economy;
 /// </summary>
 public class CafeInteriorsManager : SceneBehaviour
 {
-    static CafeInteriorsManager() => StaticState.OnReset(() => Instance = null);
 
-    public static CafeInteriorsManager? Instance { get; private set; }
+    public static CafeInteriorsManager? Instance => SingleInstance<CafeInteriorsManager>.Instance;
 
     public int NextItemCost { get; set; } = -1;
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
+        if (!SingleInstance<CafeInteriorsManager>.TryClaim(this)) return;
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance<CafeInteriorsManager>.Release(this);
     }
 }

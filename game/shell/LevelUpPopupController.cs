@@ -1,27 +1,29 @@
 using Engine.Core;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Shell;
 
 /// <summary>Stand-in until the level-up popup is built: when its turn comes it closes on the next frame.</summary>
+[StandIn("the level-up popup with its level reward")]
 public class LevelUpPopupController : PopupControllerBase
 {
-    private static LevelUpPopupController? _instance;
+    public static LevelUpPopupController? Instance => SingleInstance<LevelUpPopupController>.Instance;
 
-    static LevelUpPopupController() => StaticState.OnReset(() => _instance = null);
+    protected override void Awake() => SingleInstance<LevelUpPopupController>.TryClaim(this);
 
-    public static LevelUpPopupController? Instance => _instance is { IsDestroyed: false } i ? i : null;
-
-    protected override void Awake() => _instance ??= this;
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<LevelUpPopupController>.Release(this);
 
     private int _shownFrame = -1;
 
-    public override void ShowPopup() => _shownFrame = GameTime.FrameCount;
+    /// <summary>How often its turn came in the popup queue (it shows nothing yet).</summary>
+    public int ShownCount { get; private set; }
+
+    public override void ShowPopup()
+    {
+        ShownCount++;
+        _shownFrame = GameTime.FrameCount;
+    }
 
     public override void ClosePopup()
     {

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Shell;
 
@@ -10,16 +11,12 @@ namespace Brewnix.Shell;
 /// </summary>
 public abstract class SingleFadingPopupController<T> : PopupControllerBase where T : SingleFadingPopupController<T>
 {
-    private static T? _instance;
-
-    /// <summary>Scene setting: the popup's root object (with its opacity group).</summary>
+        /// <summary>Scene setting: the popup's root object (with its opacity group).</summary>
     public SceneObject? content;
 
     private readonly FadingPopupContent _fade = new();
 
-    static SingleFadingPopupController() => StaticState.OnReset(() => _instance = null);
-
-    public static T? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static T? Instance => SingleInstance<T>.Instance;
 
     /// <summary>A close has started (and no show since).</summary>
     protected bool IsClosing => _fade.IsHiding;
@@ -35,16 +32,11 @@ public abstract class SingleFadingPopupController<T> : PopupControllerBase where
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = (T)this;
+        SingleInstance<T>.TryClaim((T)this);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance<T>.Release((T)this);
     }
 }

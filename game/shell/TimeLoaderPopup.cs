@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Shell;
 
@@ -11,8 +12,10 @@ namespace Brewnix.Shell;
 /// A spinning indicator over the screen while a sign-in loads the player's cloud data. Not a queued popup:
 /// scene controls show and hide it directly. One per run; it survives scene loads.
 /// </summary>
-public sealed class TimeLoaderPopup : PersistentSingleInstance<TimeLoaderPopup>
+public sealed class TimeLoaderPopup : SingleInstanceBehaviour<TimeLoaderPopup>
 {
+    protected override InstanceLifetime Lifetime => InstanceLifetime.Persistent;
+
     public const float TurnSeconds = 2f;
 
     /// <summary>Scene setting: the loader's root object (with its opacity group).</summary>

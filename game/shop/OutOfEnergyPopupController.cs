@@ -1,5 +1,6 @@
 using Engine.Core;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Shop;
 
@@ -7,19 +8,16 @@ namespace Brewnix.Shop;
 /// Stand-in until the out-of-energy popup is built: it may show only while the shop is available, and
 /// there is no shop yet, so generators fall back to their out-of-energy tooltip.
 /// </summary>
+[StandIn("the out-of-energy popup")]
 public class OutOfEnergyPopupController : PopupControllerBase
 {
-    private static OutOfEnergyPopupController? _instance;
+    public static OutOfEnergyPopupController? Instance => SingleInstance<OutOfEnergyPopupController>.Instance;
 
-    static OutOfEnergyPopupController() => StaticState.OnReset(() => _instance = null);
-
-    public static OutOfEnergyPopupController? Instance => _instance is { IsDestroyed: false } i ? i : null;
-
-    protected override void Awake() => _instance ??= this;
+    protected override void Awake() => SingleInstance<OutOfEnergyPopupController>.TryClaim(this);
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance<OutOfEnergyPopupController>.Release(this);
     }
 
     public override bool CanShowPopup() => false;

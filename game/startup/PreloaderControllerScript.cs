@@ -25,9 +25,7 @@ public sealed class PreloaderControllerScript : SceneBehaviour
     /// <summary>Share of the bar filled by the minimum load time (the rest is the scene load).</summary>
     public const float MinimumTimeShare = 0.75f;
 
-    private static PreloaderControllerScript? _instance;
-
-    /// <summary>Scene setting: the first game scene when the tutorial names none.</summary>
+        /// <summary>Scene setting: the first game scene when the tutorial names none.</summary>
     public string _defaultScene = DefaultSceneName;
 
     /// <summary>Scene setting: the progress bar (0 to 1).</summary>
@@ -43,10 +41,8 @@ public sealed class PreloaderControllerScript : SceneBehaviour
     private float _startSceneOffset;
     private bool _isDuplicate;
 
-    static PreloaderControllerScript() => StaticState.OnReset(() => _instance = null);
-
     /// <summary>The live preloader; absent once its scene has been unloaded.</summary>
-    public static PreloaderControllerScript? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static PreloaderControllerScript? Instance => SingleInstance<PreloaderControllerScript>.Instance;
 
     /// <summary>The minimum load time has fully run out and every gate is open.</summary>
     public bool IsLoaded => _loadTime == 0f && _IsActivated;
@@ -69,13 +65,8 @@ public sealed class PreloaderControllerScript : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this)
-        {
-            _isDuplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
+        _isDuplicate = !SingleInstance<PreloaderControllerScript>.TryClaim(this);
+        if (_isDuplicate) return;
         _loadTime = _initialLoadTime;
     }
 
@@ -93,7 +84,7 @@ public sealed class PreloaderControllerScript : SceneBehaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance<PreloaderControllerScript>.Release(this);
     }
 
     // The minimum-time share, plus 0.0075 per second of application time beyond the minimum (so the bar

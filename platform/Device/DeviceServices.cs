@@ -18,7 +18,7 @@ public static class DeviceServices
     private static ILocalNotifications? _notifications;
     private static IReviewService? _review;
     private static IUrlOpener? _urlOpener;
-    private static IHaptics? _haptics;
+    private static IHapticsDevice? _haptics;
 
     static DeviceServices() => StaticState.OnReset(() =>
     {
@@ -55,7 +55,7 @@ public static class DeviceServices
         set => _urlOpener = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public static IHaptics Haptics
+    public static IHapticsDevice Haptics
     {
         get => _haptics ??= new LoggedHaptics();
         set => _haptics = value ?? throw new ArgumentNullException(nameof(value));

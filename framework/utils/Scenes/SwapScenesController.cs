@@ -14,17 +14,13 @@ public sealed class SwapScenesController : SceneBehaviour
     public const float FadeSeconds = 0.2f;
     public const int SortingOrder = 1000;
 
-    private static SwapScenesController? _instance;
-
-    /// <summary>Scene setting: the overlay's opacity group; its object is switched on for fades.</summary>
+        /// <summary>Scene setting: the overlay's opacity group; its object is switched on for fades.</summary>
     public OpacityGroup? _canvasGroup;
 
     /// <summary>Scene setting: a full-screen object that swallows touches while active.</summary>
     public SceneObject? _inputBlocker;
 
-    static SwapScenesController() => StaticState.OnReset(() => _instance = null);
-
-    public static SwapScenesController? Instance => _instance is { IsDestroyed: false } live ? live : null;
+    public static SwapScenesController? Instance => SingleInstance<SwapScenesController>.Instance;
 
     /// <summary>Switches the overlay on and fades it in over 0.2 s.</summary>
     public Sequence ShowFadeOut()
@@ -86,14 +82,12 @@ public sealed class SwapScenesController : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this) SceneObject.Destroy(SceneObject);
-        else _instance = this;
-        SceneObject.DontDestroyOnLoad(SceneObject);
+        SingleInstance<SwapScenesController>.TryClaim(this, InstanceLifetime.Persistent);
         BlockInput(false);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance<SwapScenesController>.Release(this);
     }
 }

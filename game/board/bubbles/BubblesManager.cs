@@ -1,9 +1,11 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
 /// <summary>Stand-in until bubbled items are built: merges never make a bubble.</summary>
-public class BubblesManager : SingleSceneInstance<BubblesManager>
+[StandIn("bubbled items")]
+public class BubblesManager : SingleInstanceBehaviour<BubblesManager>
 {
     public bool TryCreateSmartBubble(Transform startPos, MergeHolderControllerScript holder, MergeItemControllerScript itemController) => false;
 }

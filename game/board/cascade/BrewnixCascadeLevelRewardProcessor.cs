@@ -1,9 +1,11 @@
+using Quorvanta.Utils.Runtime;
 namespace Brewnix.Gameboard;
 
 /// <summary>
 /// Stand-in until merge-cascade rewards are built: only the count of reward handlings in progress, which
 /// the popup gate reads. Nothing raises it yet.
 /// </summary>
+[StandIn("merge-cascade rewards")]
 public class BrewnixCascadeLevelRewardProcessor
 {
     /// <summary>Reward handlings in progress.</summary>

@@ -1,6 +1,8 @@
+using Quorvanta.Utils.Runtime;
 namespace Brewnix.Gameboard;
 
 /// <summary>Stand-in until merge cascades are built: no cascade ever runs.</summary>
+[StandIn("merge cascades")]
 public class MergeCascadeProcessor
 {
     public string? CurrentSequenceId { get; private set; }

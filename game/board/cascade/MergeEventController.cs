@@ -1,9 +1,11 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
 /// <summary>Stand-in until merge cascades are built: holds the board's cascade processor and forwards resets to it.</summary>
-public class MergeEventController : SingleSceneInstance<MergeEventController>
+[StandIn("merge cascades")]
+public class MergeEventController : SingleInstanceBehaviour<MergeEventController>
 {
     public MergeCascadeProcessor Processor { get; } = new();
 

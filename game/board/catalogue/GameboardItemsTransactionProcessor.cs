@@ -1,9 +1,11 @@
+using Quorvanta.Utils.Runtime;
 namespace Brewnix.Gameboard;
 
 /// <summary>
 /// Stand-in for the board-item inventory processor until the economy's processors are built: only the
 /// cached list of item catalogues that the catalogue controller reads.
 /// </summary>
+[StandIn("the board-item inventory processor")]
 public class GameboardItemsTransactionProcessor
 {
     private readonly List<DataAssetItemFactoryConfig> _loadedItemFactoryConfigs = new();

@@ -1,5 +1,6 @@
 using Engine.Assets;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -13,9 +14,7 @@ public class ItemFactoryConfigsHolder : SceneBehaviour
 
     public DataAssetItemFactoryConfig[] _itemFactoryConfigs = Array.Empty<DataAssetItemFactoryConfig>();
 
-    static ItemFactoryConfigsHolder() => StaticState.OnReset(() => Instance = null);
-
-    public static ItemFactoryConfigsHolder? Instance { get; private set; }
+    public static ItemFactoryConfigsHolder? Instance => SingleInstance<ItemFactoryConfigsHolder>.Instance;
 
     public DataAssetItemFactoryConfig[] ItemFactoryConfigs => _itemFactoryConfigs;
 
@@ -24,17 +23,12 @@ public class ItemFactoryConfigsHolder : SceneBehaviour
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
+        if (!SingleInstance<ItemFactoryConfigsHolder>.TryClaim(this)) return;
         if (_itemFactoryConfigs == null || _itemFactoryConfigs.Length == 0) _itemFactoryConfigs = LoadCatalogues();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance<ItemFactoryConfigsHolder>.Release(this);
     }
 }

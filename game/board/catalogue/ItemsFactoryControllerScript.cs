@@ -4,6 +4,7 @@ using Brewnix.Configs;
 using Brewnix.State;
 using Brewnix.Utils;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -26,9 +27,7 @@ public class ItemsFactoryControllerScript : SceneBehaviour
     private GameboardStateDto? _gameboardState;
     private bool _initialized;
 
-    static ItemsFactoryControllerScript() => StaticState.OnReset(() => Instance = null);
-
-    public static ItemsFactoryControllerScript? Instance { get; private set; }
+    public static ItemsFactoryControllerScript? Instance => SingleInstance<ItemsFactoryControllerScript>.Instance;
 
     public string MainGameboardId => _mainGameboardId;
 
@@ -48,17 +47,12 @@ public class ItemsFactoryControllerScript : SceneBehaviour
     protected override void Awake()
     {
         InitializeMaps();
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
+        SingleInstance<ItemsFactoryControllerScript>.TryClaim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance<ItemsFactoryControllerScript>.Release(this);
     }
 
     /// <summary>Builds the code, line and board maps once.</summary>

@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Quorvanta.Audio.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -9,7 +10,7 @@ namespace Brewnix.Gameboard;
 /// through the framework's sound-effect player so the player's sound and vibration settings apply.
 /// One instance, kept across scene loads.
 /// </summary>
-public class BrewnixSoundEffectsManager : SingleSceneInstance<BrewnixSoundEffectsManager>
+public class BrewnixSoundEffectsManager : SingleInstanceBehaviour<BrewnixSoundEffectsManager>
 {
     public AudioClipConfig?[] _mergeClips = Array.Empty<AudioClipConfig?>();
     public AudioClipConfig? _selectItemClip;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.Tweening;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -11,7 +12,7 @@ namespace Brewnix.Gameboard;
 /// and removes itself when it ends; the tween kept as the item's shine only animates it, so killing that
 /// tween (a drag, the item leaving the board) never leaves an effect behind.
 /// </summary>
-public class ParticlesFactoryControllerScript : SingleSceneInstance<ParticlesFactoryControllerScript>
+public class ParticlesFactoryControllerScript : SingleInstanceBehaviour<ParticlesFactoryControllerScript>
 {
     public const float ShortEffectSeconds = 3f;
     public const float ReturnFromStorageSeconds = 5.9f;

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -12,7 +13,7 @@ namespace Brewnix.Gameboard;
 /// Floats short texts over board cells: the eight board messages, and any floating label a caller brings
 /// with its own template and animation. Each label is owned by its sequence and removed when it ends.
 /// </summary>
-public class TooltipBoardController : SingleSceneInstance<TooltipBoardController>
+public class TooltipBoardController : SingleInstanceBehaviour<TooltipBoardController>
 {
     public Prefab? _canvasPrefab;
     public Prefab? _tooltipTextPrefab;

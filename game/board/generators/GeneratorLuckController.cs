@@ -2,6 +2,7 @@ using Brewnix.Configs;
 using Brewnix.State;
 using Engine.Core;
 using Engine.UI;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -10,7 +11,7 @@ namespace Brewnix.Gameboard;
 /// generator's weights, the higher the luck level. Boxes and gifts never cause it; players below the
 /// unlock level do not see it. One instance per scene.
 /// </summary>
-public class GeneratorLuckController : SingleSceneInstance<GeneratorLuckController>
+public class GeneratorLuckController : SingleInstanceBehaviour<GeneratorLuckController>
 {
     public Prefab _textPrefab = GeneratorLuckyTextController.DefaultPrefab;
     public MergeSequenceType[] _excludeGeneratorSequenceTypesFromCausingLuckyText =

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -10,7 +11,7 @@ namespace Brewnix.Gameboard;
 /// selected (what lets a second tap use a generator or a pickup) and opens and closes the selected-item
 /// panel. Every 4.5 s the frame makes a quarter turn with a back-swing and an overshoot.
 /// </summary>
-public class FocusItemController : SingleSceneInstance<FocusItemController>
+public class FocusItemController : SingleInstanceBehaviour<FocusItemController>
 {
     public SpriteRenderer? spriteRenderer;
     public GameboardItemComponent? selectedItem;

@@ -1,9 +1,11 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
 /// <summary>Stand-in until the selected-item panel is built: remembers the item it would show.</summary>
-public class DescriptionControllerScript : SingleSceneInstance<DescriptionControllerScript>
+[StandIn("the selected-item panel")]
+public class DescriptionControllerScript : SingleInstanceBehaviour<DescriptionControllerScript>
 {
     public GameboardItemComponent? ShownItem { get; private set; }
 

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -10,6 +11,7 @@ namespace Brewnix.Gameboard;
 /// Stand-in until the selected-item panel is built: the fly view of a board item. A currency pickup flies
 /// the picture of the first item of its line.
 /// </summary>
+[StandIn("the selected-item panel")]
 public class FlyItemController : FlyItemView
 {
     public Sequence? ShowFlyItem(MergeItemControllerScript item, Vector2 startPosition, Vector2 endPosition, int? amount,

@@ -19,6 +19,11 @@ public static class FreshBoardGame
     };
 
     /// <summary>Installs a save manager holding a new game, unless one exists.</summary>
-    public static SaveManager InstallIfNone() =>
-        SaveManager.Instance ??= new SaveManager { gameState = NewState(), tutorialState = TutorialStateDto.Default };
+    public static SaveManager InstallIfNone()
+    {
+        if (SaveManager.Instance is { } live) return live;
+        var manager = new SaveManager { gameState = NewState(), tutorialState = TutorialStateDto.Default };
+        Quorvanta.Utils.Runtime.SingleInstance<SaveManager>.Install(manager);
+        return manager;
+    }
 }

@@ -1,9 +1,11 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
 /// <summary>Stand-in until board storage is built: the storage button's drop animation does nothing.</summary>
-public class StorageButtonController : SingleSceneInstance<StorageButtonController>
+[StandIn("board storage")]
+public class StorageButtonController : SingleInstanceBehaviour<StorageButtonController>
 {
     public void ShowSaveItemAnimation()
     {

@@ -1,9 +1,11 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
 /// <summary>Stand-in until board storage is built: storage is never available, so drops over the drop zone fly back.</summary>
-public class StoragePopupController : SingleSceneInstance<StoragePopupController>
+[StandIn("board storage")]
+public class StoragePopupController : SingleInstanceBehaviour<StoragePopupController>
 {
     public bool IsStorageAvailable => false;
 

@@ -3,6 +3,7 @@ using Brewnix.Gameboard;
 using Brewnix.State;
 using Engine.Async;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Tutorial;
 
@@ -11,7 +12,8 @@ namespace Brewnix.Tutorial;
 /// so that their checks find it: it has no steps (no overlay, no scripted outputs, no scene of its own) and
 /// completes nothing; a test may give it a current step.
 /// </summary>
-public class TutorialControllerScript : SingleSceneInstance<TutorialControllerScript>
+[StandIn("the tutorial's step machine")]
+public class TutorialControllerScript : SingleInstanceBehaviour<TutorialControllerScript>
 {
     /// <summary>The current step; none (the stand-in has no steps) unless a test sets one.</summary>
     public TutorialStepConfig? CurrentTutorialStep { get; set; }

@@ -1,6 +1,8 @@
+using Quorvanta.Utils.Runtime;
 namespace Brewnix.Tutorial;
 
 /// <summary>Stand-in until the tutorial is built: the parts of a tutorial step the board and the preloader read.</summary>
+[StandIn("the tutorial's step machine")]
 public class TutorialStepConfig
 {
     public string? stepId;

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gifts;
 
@@ -6,6 +7,7 @@ namespace Brewnix.Gifts;
 /// Stand-in for the gift-opening popup until the gift popups are built: no instance exists, so the save
 /// manager's migration of old gifts does not run.
 /// </summary>
+[StandIn("the gift-opening popups")]
 public class BrewnixOpenGiftPopup
 {
     static BrewnixOpenGiftPopup() => StaticState.OnReset(() => Instance = null);

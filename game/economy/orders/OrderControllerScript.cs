@@ -1,9 +1,11 @@
 using Brewnix.Configs;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Orders;
 
 /// <summary>Stand-in until the order cards are built: an order card that still needs every item it lists.</summary>
+[StandIn("the order cards")]
 public class OrderControllerScript : SceneBehaviour
 {
     public OrderItemConfig? orderConfig;

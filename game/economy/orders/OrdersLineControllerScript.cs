@@ -1,6 +1,7 @@
 using Brewnix.Gameboard;
 using Brewnix.State;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Orders;
 
@@ -8,7 +9,8 @@ namespace Brewnix.Orders;
 /// Stand-in until the orders line is built: it binds the board's orders record (putting a given record in
 /// the saved game's place) and holds the active cards; items are neither assigned nor withdrawn.
 /// </summary>
-public class OrdersLineControllerScript : SingleSceneInstance<OrdersLineControllerScript>
+[StandIn("the orders line")]
+public class OrdersLineControllerScript : SingleInstanceBehaviour<OrdersLineControllerScript>
 {
     public readonly List<OrderControllerScript?> activeOrderControllers = new();
 

@@ -1,6 +1,7 @@
-using Engine.Core;
 using Brewnix.State;
 using Brewnix.Utils;
+using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Economy;
 
@@ -8,6 +9,7 @@ namespace Brewnix.Economy;
 /// Stand-in until the unlocked-items registry is built: discovered item ids go into the bound unlocked
 /// state, per merge-line code, once each.
 /// </summary>
+[StandIn("the unlocked-items registry")]
 public static class UnlockItemsController
 {
     static UnlockItemsController() => StaticState.OnReset(() => _state = null);

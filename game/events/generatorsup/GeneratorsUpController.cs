@@ -1,4 +1,5 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.GeneratorsUp;
 
@@ -6,6 +7,7 @@ namespace Brewnix.GeneratorsUp;
 /// Stand-in for the generators-up controller until that feature is built: no instance exists, so the save
 /// manager's generator migration does not run.
 /// </summary>
+[StandIn("the generators-up feature")]
 public class GeneratorsUpController
 {
     static GeneratorsUpController() => StaticState.OnReset(() => Instance = null);

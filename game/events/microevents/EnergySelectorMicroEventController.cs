@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Rendering;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.MicroEvents;
 
@@ -7,6 +8,7 @@ namespace Brewnix.MicroEvents;
 /// Stand-in until the energy-selector micro event is built: the feature does not exist, so generators pay
 /// their plain energy cost and produce the drawn level.
 /// </summary>
+[StandIn("the energy-selector micro event")]
 public class EnergySelectorMicroEventController
 {
     static EnergySelectorMicroEventController() => StaticState.OnReset(() => OnEnergyTierIndexChanged = null);

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.MicroEvents;
 
@@ -6,6 +7,7 @@ namespace Brewnix.MicroEvents;
 /// Stand-in for the order-currency multiplier micro event, built with the micro events: the registered
 /// controller (none by default) and the multiplier of the event that runs now.
 /// </summary>
+[StandIn("the order-currency multiplier micro event")]
 public class ZestcoinMultiplierMicroEventController
 {
     private static ZestcoinMultiplierMicroEventController? _registered;

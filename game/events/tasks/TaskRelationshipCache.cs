@@ -1,4 +1,5 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Tasks;
 
@@ -6,6 +7,7 @@ namespace Brewnix.Tasks;
 /// Stand-in for the task configuration cache until the tasks are built: always present and empty, so the
 /// save manager's load, which waits for the cache, completes.
 /// </summary>
+[StandIn("the tasks")]
 public class TaskRelationshipCache
 {
     static TaskRelationshipCache() => StaticState.OnReset(() => Instance = new TaskRelationshipCache());

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Brewnix.State;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Tasks;
 
@@ -9,6 +10,7 @@ namespace Brewnix.Tasks;
 /// JSON of the record. Reading refuses a text or an unpacked size beyond <see cref="SavedTextLimits"/>, so a
 /// small packed text cannot unfold into an unbounded one.
 /// </summary>
+[StandIn("the tasks' cloud form")]
 public static class TaskSerialization
 {
     public static string SerializeTasksStateForFirestore(TasksStateDto tasksState)

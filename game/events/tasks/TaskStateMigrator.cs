@@ -1,3 +1,4 @@
+using Quorvanta.Utils.Runtime;
 namespace Brewnix.Tasks;
 
 /// <summary>
@@ -5,6 +6,7 @@ namespace Brewnix.Tasks;
 /// task can be given its id, so it only fills a missing set list and leaves the version for the real
 /// migration to upgrade.
 /// </summary>
+[StandIn("the tasks' record migration")]
 public static class TaskStateMigrator
 {
     public static void MigrateTasksState_V0_to_V1(TaskRelationshipCache cache, ref TasksStateDto? tasksState)

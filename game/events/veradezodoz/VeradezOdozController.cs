@@ -1,5 +1,6 @@
 using Brewnix.State;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.VeradezOdoz;
 
@@ -7,6 +8,7 @@ namespace Brewnix.VeradezOdoz;
 /// Stand-in for the monthly-pass controller until the pass is built: always present, with an empty
 /// configuration and a start-up check that does nothing.
 /// </summary>
+[StandIn("the monthly pass")]
 public class VeradezOdozController
 {
     static VeradezOdozController() => StaticState.OnReset(() => Instance = new VeradezOdozController());

@@ -1,5 +1,6 @@
 using Engine.Async;
 using Platform.Ads;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Ads;
 
@@ -7,6 +8,7 @@ namespace Brewnix.Ads;
 /// Stand-in until the ads controller is built: only its start-up, which sets the request configuration,
 /// runs the consent flow and starts the ad network once consent allows ad requests. No ads are loaded.
 /// </summary>
+[StandIn("the ads controller")]
 public static class AdsScript
 {
     /// <summary>Called once by the preloader after it started loading the saved game.</summary>

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Utils;
 
@@ -9,31 +10,21 @@ namespace Brewnix.Utils;
 /// </summary>
 public class SyncAnimationsController : SceneBehaviour
 {
-    private static SyncAnimationsController? _instance;
-
     private float _timeToUpdate = 0.5f;
 
-    static SyncAnimationsController() => StaticState.OnReset(() => _instance = null);
-
-    public static SyncAnimationsController? Instance => _instance;
+    public static SyncAnimationsController? Instance => SingleInstance<SyncAnimationsController>.Instance;
 
     /// <summary>Objects to switch on at the next beat.</summary>
     public List<SceneObject?> SyncSpawnAnimations { get; set; } = new();
 
     protected override void Awake()
     {
-        if (_instance != null && !_instance.IsDestroyed && _instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        _instance = this;
-        SceneObject.DontDestroyOnLoad(SceneObject);
+        SingleInstance<SyncAnimationsController>.TryClaim(this, InstanceLifetime.Persistent);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        SingleInstance<SyncAnimationsController>.Release(this);
     }
 
     protected override void Update()

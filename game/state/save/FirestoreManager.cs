@@ -1,11 +1,12 @@
 using Engine.Core;
-using Platform.Cloud;
 using Platform.Cloud.Store;
+using Platform.Cloud;
 using Quorvanta.Features.Runtime;
 using Quorvanta.Firebase.Runtime;
 using Quorvanta.Save.Runtime;
-using TasksStateDto = Brewnix.Tasks.TasksStateDto;
+using Quorvanta.Utils.Runtime;
 using TaskSerialization = Brewnix.Tasks.TaskSerialization;
+using TasksStateDto = Brewnix.Tasks.TasksStateDto;
 
 namespace Brewnix.State;
 
@@ -16,8 +17,10 @@ namespace Brewnix.State;
 /// A cloud copy that could not be fetched, or whose fields cannot be read, is neither taken nor overwritten.
 /// The one long-lived instance survives scene loads; main thread only.
 /// </summary>
-public sealed class FirestoreManager : PersistentSingleInstance<FirestoreManager>
+public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
 {
+    protected override InstanceLifetime Lifetime => InstanceLifetime.Persistent;
+
     private const string _APPLICATION_INFO_STATE_KEY = "applicationInfoState";
     private const string _ANDROID_VERSION_DOC_FIELD = "androidVersion";
     private const string _IOS_VERSION_DOC_FIELD = "iosVersion";

@@ -6,6 +6,7 @@ using Engine.Storage;
 using Quorvanta.Features.Runtime;
 using Quorvanta.Ratings.Runtime;
 using Quorvanta.Save.Runtime;
+using Quorvanta.Utils.Runtime;
 using TasksStateDto = Brewnix.Tasks.TasksStateDto;
 
 namespace Brewnix.State;
@@ -17,8 +18,10 @@ namespace Brewnix.State;
 /// the busiest keys (at pause, focus loss, quit, scene change and every 15 s in the background) and a few
 /// queries about the loaded game. Main thread only, except the background batch's worker.
 /// </summary>
-public partial class SaveManager : PersistentSingleInstance<SaveManager>
+public partial class SaveManager : SingleInstanceBehaviour<SaveManager>
 {
+    protected override InstanceLifetime Lifetime => InstanceLifetime.Persistent;
+
     static SaveManager() => Engine.Core.StaticState.OnReset(ResetPreparingFinalSave);
 
     public const string _ACCEPTED_TERMS_AND_PRIVACY_POLICY_PREFS_KEY = "com.quorvanta.brewnix.accepted_terms_and_privacy_policy";
@@ -178,7 +181,7 @@ public partial class SaveManager : PersistentSingleInstance<SaveManager>
         SaveUserState();
     }
 
-    protected override void OnBecameInstance()
+    protected override void AwakeInstance()
     {
         Application.Paused += OnApplicationPause;
         Application.FocusChanged += OnApplicationFocus;
@@ -198,7 +201,7 @@ public partial class SaveManager : PersistentSingleInstance<SaveManager>
         TickBackgroundSaves();
     }
 
-    protected override void OnInstanceDestroyed()
+    protected override void DestroyInstance()
     {
         Application.Paused -= OnApplicationPause;
         Application.FocusChanged -= OnApplicationFocus;

@@ -3,7 +3,7 @@ using Engine.Core;
 namespace Platform.Device.Haptics;
 
 /// <summary>The desktop has no motor: each pulse becomes a line on the engine console.</summary>
-public sealed class LoggedHaptics : IHaptics
+public sealed class LoggedHaptics : IHapticsDevice
 {
     public void Play(HapticPattern pattern)
     {

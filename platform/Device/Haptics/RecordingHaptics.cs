@@ -1,7 +1,7 @@
 namespace Platform.Device.Haptics;
 
 /// <summary>Test double: records every preset played, in order.</summary>
-public sealed class RecordingHaptics : IHaptics
+public sealed class RecordingHaptics : IHapticsDevice
 {
     private readonly List<HapticPattern> _played = new();
 

@@ -1,6 +1,6 @@
 using Brewnix.Economy;
 using Brewnix.LifetimeStatistics;
-using Brewnix.Popups;
+using Brewnix.Shell;
 using Brewnix.State;
 using Brewnix.Vip;
 using Engine.Core;
@@ -77,8 +77,8 @@ public sealed class EconomyScene : IDisposable
         vipExpPityCounterChance = 3,
     }).ToArray();
 
-    /// <summary>Whether a popup waits in the popup manager's queues (in these scenes only the level-up popup can).</summary>
-    public bool LevelUpPopupQueued => Popups.IsPopupShowingOrInQueue;
+    /// <summary>Whether the level-up popup waits, shows or has shown (in these scenes only it can be queued; it closes a frame after showing).</summary>
+    public bool LevelUpPopupQueued => Popups.IsPopupShowingOrInQueue || LevelUpPopup.ShownCount > 0;
 
     public int Statistic(GameActionIdentifier action) => LifetimeStatisticsController.Instance.GetLifetimeStatistic(action);
 

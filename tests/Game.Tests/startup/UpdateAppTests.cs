@@ -1,9 +1,10 @@
-using Brewnix;
 using Brewnix.Shell;
 using Brewnix.State;
+using Brewnix;
 using Engine.Core;
 using Quorvanta.Save.Runtime;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Game.Tests.Startup;
 
@@ -51,7 +52,7 @@ public sealed class UpdateAppTests : StartupTest
         var manager = PersistentPopupLayer.Create();
         var user = UserStateDto.Default;
         user.level = 7;
-        SaveManager.Instance = new SaveManager { gameState = new GameState { userState = user, appInfo = new ApplicationInfoConfig("1.2.x", "1.2.x") } };
+        SingleInstance<SaveManager>.Install(new SaveManager { gameState = new GameState { userState = user, appInfo = new ApplicationInfoConfig("1.2.x", "1.2.x") } });
 
         UpdateAppPopupController.Instance!.TryUpdateTheApp();
 

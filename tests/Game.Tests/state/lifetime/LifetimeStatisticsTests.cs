@@ -2,6 +2,7 @@ using Brewnix.Configs;
 using Brewnix.LifetimeStatistics;
 using Brewnix.State;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 using TestSupport;
 
 namespace Game.Tests.State.Lifetime;
@@ -13,7 +14,7 @@ public class LifetimeStatisticsTests
     private static UserStateDto LoadUser(HeadlessGame game)
     {
         var user = UserStateDto.Default;
-        SaveManager.Instance = new SaveManager { gameState = new GameState { userState = user } };
+        SingleInstance<SaveManager>.Install(new SaveManager { gameState = new GameState { userState = user } });
         return user;
     }
 
@@ -88,7 +89,7 @@ public class LifetimeStatisticsTests
         LifetimeStatisticsController.Instance.LifetimeStatisticsUpdatedEvent += _ => raised++;
 
         LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.GenerateItems, 1);
-        SaveManager.Instance = new SaveManager { gameState = new GameState() };
+        SingleInstance<SaveManager>.Install(new SaveManager { gameState = new GameState() });
         LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.GenerateItems, 1);
 
         Assert.Equal(0, raised);
@@ -102,7 +103,7 @@ public class LifetimeStatisticsTests
     {
         using var game = new HeadlessGame();
         var user = new UserStateDto { level = 4 };
-        SaveManager.Instance = new SaveManager { gameState = new GameState { userState = user } };
+        SingleInstance<SaveManager>.Install(new SaveManager { gameState = new GameState { userState = user } });
 
         Assert.Equal(0, LifetimeStatisticsController.Instance.GetLifetimeStatistic("CompleteOrders"));
         LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.CompleteOrders, 1);

@@ -4,6 +4,7 @@ using Brewnix.State;
 using Engine.Core;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Vip;
 
@@ -11,11 +12,10 @@ namespace Brewnix.Vip;
 /// Stand-in for the VIP popup until it is built: its availability checks; the daily tier-gift step and
 /// the popup itself do nothing yet.
 /// </summary>
+[StandIn("the VIP popup")]
 public class VipPopupController : PopupControllerBase
 {
-    static VipPopupController() => StaticState.OnReset(() => Instance = null);
-
-    public static VipPopupController? Instance { get; private set; }
+    public static VipPopupController? Instance => SingleInstance<VipPopupController>.Instance;
 
     /// <summary>VIP points are unlocked (by level, or because some are owned).</summary>
     public static bool IsVipAvailable => InventoryRegistrar.IsValidIdentifier(CurrenciesTransactionProcessor.VIP_POINTS_ID)
@@ -32,20 +32,9 @@ public class VipPopupController : PopupControllerBase
     {
     }
 
-    protected override void Awake()
-    {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => SingleInstance<VipPopupController>.TryClaim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<VipPopupController>.Release(this);
 
     public override bool CanBeShownOverPopup() => true;
 

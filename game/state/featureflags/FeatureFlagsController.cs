@@ -1,6 +1,7 @@
 using Brewnix.Gameboard;
 using Engine.Assets;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.FeatureFlags;
 
@@ -16,25 +17,24 @@ public class FeatureFlagsController : SceneBehaviour
 
     public FeatureFlagsConfig? _defaultFeatureFlagsConfig;
 
-    static FeatureFlagsController() => StaticState.OnReset(() => Instance = null);
-
-    public static FeatureFlagsController? Instance { get; private set; }
+    public static FeatureFlagsController? Instance => SingleInstance<FeatureFlagsController>.Instance;
 
     protected override void Awake()
     {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
+        // A second controller removes only itself: it may share its object with other services.
+        if (Instance is { } live && live != this)
         {
             Destroy(this);
             return;
         }
-        Instance = this;
+        SingleInstance<FeatureFlagsController>.TryClaim(this);
         if (_defaultFeatureFlagsConfig == null && Assets.TryLoad<FeatureFlagsConfig>(DefaultConfigAssetPath, out var config))
             _defaultFeatureFlagsConfig = config;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance<FeatureFlagsController>.Release(this);
     }
 
     public bool GetFeatureFlagState(FeatureFlagType feature, bool defaultEnabledValue) =>

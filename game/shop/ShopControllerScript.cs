@@ -1,5 +1,6 @@
 using Engine.Core;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Shop;
 
@@ -7,29 +8,17 @@ namespace Brewnix.Shop;
 /// Stand-in for the shop popup until the shop is built: there is no shop in any scene yet, so it is
 /// never available and its scroll requests do nothing.
 /// </summary>
+[StandIn("the shop")]
 public class ShopControllerScript : PopupControllerBase
 {
-    static ShopControllerScript() => StaticState.OnReset(() => Instance = null);
-
-    public static ShopControllerScript? Instance { get; private set; }
+    public static ShopControllerScript? Instance => SingleInstance<ShopControllerScript>.Instance;
 
     /// <summary>The shop can be opened now: only while a shop exists (the real one also checks level and flag).</summary>
-    public static bool IsShopAvailable => Instance != null && !Instance.IsDestroyed;
+    public static bool IsShopAvailable => Instance != null;
 
-    protected override void Awake()
-    {
-        if (Instance != null && !Instance.IsDestroyed && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-    }
+    protected override void Awake() => SingleInstance<ShopControllerScript>.TryClaim(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => SingleInstance<ShopControllerScript>.Release(this);
 
     public override bool CanBeShownOverPopup() => true;
 

@@ -3,6 +3,7 @@ using Brewnix.Features;
 using Brewnix.Gameboard;
 using Brewnix.State;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 using TestSupport;
 
 namespace Game.Tests.State.Features;
@@ -82,7 +83,7 @@ public class FeatureFlagsTests
         var getter = new BrewnixCurrentLevelGetterDataAsset();
         Assert.Equal(0, getter.GetCurrentLevel());
 
-        SaveManager.Instance = new SaveManager { gameState = new GameState { userState = new UserStateDto { level = 7 } } };
+        SingleInstance<SaveManager>.Install(new SaveManager { gameState = new GameState { userState = new UserStateDto { level = 7 } } });
         Assert.Equal(7, getter.GetCurrentLevel());
     }
 }
