@@ -87,7 +87,7 @@ public sealed class LocalAdView : IAdPresenter
     // The ad's body: a card in the game's style with the kind of ad, its unit and a progress bar.
     private static (ProgressBar Bar, Label Status) Creative(SceneObject root, AdPlayback playback, bool rewarded)
     {
-        var card = Ui.Panel(root, "Creative", new Vector2(900, 1240));
+        var card = Ui.Panel(root, "Creative", new Vector2(900, 1080));
         card.Rect.Anchor(new Vector2(0.5f, 0.5f));
         card.Rect.AnchoredPosition = new Vector2(0, 20);
         var body = card.SceneObject;
@@ -113,10 +113,7 @@ public sealed class LocalAdView : IAdPresenter
 
         var unit = Ui.Label(body, "Unit", "Ad unit " + playback.AdUnitId, new Vector2(820, 60), Style.FontSizes.Caption,
             color: Style.Colors.Muted);
-        unit.AutoSize = true;
-        unit.FontSizeMin = 18;
-        unit.FontSizeMax = Style.FontSizes.Caption;
-        unit.WordWrap = false;
+        LocalDialogLayout.FitOneLine(unit, 18);
         LocalDialogLayout.PlaceTop(unit.Rect, -780);
 
         var note = Ui.Label(body, "Note", "Shown by the local ad network: no real ad, no tracking.", new Vector2(820, 60),
@@ -124,7 +121,7 @@ public sealed class LocalAdView : IAdPresenter
         LocalDialogLayout.PlaceTop(note.Rect, -850);
 
         var bar = Ui.ProgressBar(body, "Progress", new Vector2(780, 44), rewarded ? Style.Colors.MintDark : Style.Colors.PinkDark);
-        LocalDialogLayout.PlaceBottom(UIRect.Of(bar.SceneObject), 90);
+        LocalDialogLayout.PlaceBottom(UIRect.Of(bar.SceneObject), 80);
         return (bar, status);
     }
 }

@@ -24,7 +24,7 @@ public sealed class LocalConsentForm : IConsentFormPresenter
         var dialog = LocalDialog<ConsentChoice?>.Open(ObjectName, null, Style.Colors.Dim, ct);
         var options = kind == ConsentFormKind.PrivacyOptions;
 
-        var card = Ui.Panel(dialog.Content, "Card", new Vector2(920, options ? 1200 : 1080));
+        var card = Ui.Panel(dialog.Content, "Card", new Vector2(920, options ? 1340 : 1200));
         card.Rect.Anchor(new Vector2(0.5f, 0.5f));
         var body = card.SceneObject;
 
@@ -38,12 +38,12 @@ public sealed class LocalConsentForm : IConsentFormPresenter
         if (icon != null) LocalDialogLayout.PlaceTop(Ui.Image(body, "Icon", icon, new Vector2(120, 120)).Rect, -190);
 
         var text = Ui.Label(body, "Text", (options ? "You can change your choice at any time.\n\n" : "") + Purpose + "\n\n" + Refusal,
-            new Vector2(800, options ? 420 : 400), Style.FontSizes.Body);
+            new Vector2(800, 440), Style.FontSizes.Body);
         text.WordWrap = true;
         text.AutoSize = true;
         text.FontSizeMin = 24;
         text.FontSizeMax = Style.FontSizes.Body;
-        LocalDialogLayout.PlaceTop(text.Rect, -330);
+        LocalDialogLayout.PlaceTop(text.Rect, -320);
 
         var consent = dialog.AddButton(body, "Consent", "Consent", ButtonKind.Primary, new Vector2(780, 130), ConsentChoice.Accepted);
         var refuse = dialog.AddButton(body, "DoNotConsent", "Do not consent", ButtonKind.Secondary, new Vector2(780, 130), ConsentChoice.Declined);

@@ -21,6 +21,15 @@ internal static class LocalDialogLayout
         rect.AnchoredPosition = new Vector2(x, y);
     }
 
+    /// <summary>Keeps a label on one line, shrinking its text down to <paramref name="minSize"/> when it is too long.</summary>
+    public static void FitOneLine(Label label, float minSize)
+    {
+        label.FontSizeMax = label.FontSize;
+        label.FontSizeMin = minSize;
+        label.AutoSize = true;
+        label.WordWrap = false;
+    }
+
     /// <summary>The sprite at <paramref name="path"/> (under assets/), or null when there is none.</summary>
     public static Sprite? LoadSprite(string? path) =>
         path != null && Sprites.TryLoad(path, out var sprite) ? sprite : null;

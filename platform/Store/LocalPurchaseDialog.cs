@@ -74,7 +74,7 @@ public sealed class LocalPurchaseDialog : IPurchaseConfirmation
             LocalDialogLayout.PlaceTop(UIRect.Of(button.SceneObject), -650, (i - 1) * 322f);
         }
 
-        var hint = Ui.Label(top, "Hint", "Decline: the payment fails.   Defer: it waits for approval (granted at the next start).",
+        var hint = Ui.Label(top, "Hint", "Decline: the payment fails  ·  Defer: approved at the next start",
             new Vector2(940, 90), Style.FontSizes.Caption, color: Style.Colors.Muted);
         hint.WordWrap = true;
         LocalDialogLayout.PlaceTop(hint.Rect, -792);
@@ -90,16 +90,13 @@ public sealed class LocalPurchaseDialog : IPurchaseConfirmation
         iconBack.CornerRadius = Style.Radius.Medium;
         iconBack.ShadowSoftness = 10;
         iconBack.Rect.Anchor(new Vector2(0, 0.5f));
-        iconBack.Rect.AnchoredPosition = new Vector2(30 + 95, 0);
+        iconBack.Rect.AnchoredPosition = new Vector2(30, 0);
         var sprite = LocalDialogLayout.LoadSprite(_iconOf(product.Id)) ?? LocalDialogLayout.LoadSprite("sprites/ui/shop.png");
         if (sprite != null) Ui.Image(iconBack.SceneObject, "Icon", sprite, new Vector2(140, 140));
 
         var title = Ui.Label(row, "Title", product.Metadata.LocalizedTitle.Length > 0 ? product.Metadata.LocalizedTitle : product.Id,
             new Vector2(460, 80), Style.FontSizes.Title, TextAnchor.Left, bold: true);
-        title.AutoSize = true;
-        title.FontSizeMin = 30;
-        title.FontSizeMax = Style.FontSizes.Title;
-        title.WordWrap = false;
+        LocalDialogLayout.FitOneLine(title, 30);
         title.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
         title.Rect.AnchoredPosition = new Vector2(250, 34);
 
@@ -110,10 +107,7 @@ public sealed class LocalPurchaseDialog : IPurchaseConfirmation
 
         var price = Ui.Label(row, "Price", product.Metadata.LocalizedPriceString, new Vector2(230, 90), Style.FontSizes.Title,
             TextAnchor.Right, bold: true, color: Style.Colors.PinkDark);
-        price.AutoSize = true;
-        price.FontSizeMin = 30;
-        price.FontSizeMax = Style.FontSizes.Title;
-        price.WordWrap = false;
+        LocalDialogLayout.FitOneLine(price, 30);
         price.Rect.Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         price.Rect.AnchoredPosition = new Vector2(-34, 0);
     }
