@@ -94,9 +94,10 @@ public sealed class LocalStore : IStoreService
         _data = Normalize(_file.Read());
         if (Settings.ApproveDeferredPurchasesAtStart)
             foreach (var deferred in _data.Pending.Where(r => r.Deferred)) deferred.Deferred = false;
-        // Records of an earlier version, and purchases approved just now, get their receipts.
+        // Records of an earlier version, purchases approved just now and receipts of a key made anew (the old
+        // one was removed) get receipts of the current key, so no recorded purchase is left unverifiable.
         var signed = 0;
-        foreach (var record in _data.Pending.Concat(_data.Owned).Where(r => !r.Deferred && r.Receipt == null))
+        foreach (var record in _data.Pending.Concat(_data.Owned).Where(r => !r.Deferred && !SignedWithCurrentKey(r)))
         {
             record.Receipt = SignReceipt(record);
             signed++;
@@ -268,6 +269,10 @@ public sealed class LocalStore : IStoreService
 
     private StorePurchase ToPurchase(PurchaseRecord record) =>
         new(record.TransactionId, _products[record.ProductId], record.PurchasedAtUtc, record.Deferred, Receipt: record.Receipt);
+
+    private bool SignedWithCurrentKey(PurchaseRecord record) =>
+        record.Receipt != null && StoreReceipt.TryDecodeToken(record.Receipt, out var payload, out _)
+        && StoreReceipt.FromPayload(payload)?.KeyId == _signingKey!.KeyId;
 
     private string SignReceipt(PurchaseRecord record) =>
         _signingKey!.Sign(new StoreReceipt(StoreReceipt.LocalStoreName, _signingKey.KeyId, record.TransactionId, record.ProductId, record.PurchasedAtUtc));

@@ -29,13 +29,17 @@ for (var i = 1; i + 1 < args.Length; i += 2)
     };
 }
 
-DataFolder.Path = Path.Combine(Path.GetTempPath(), "brewnix-platform-dialogs", Guid.NewGuid().ToString("N"));
-using var host = new GameHost(headless: false);
-Presentation.Install(host);
-SceneManager.Register("dialogs", _ => Backdrop());
-SceneManager.LoadScene("dialogs");
-Open(args[0]).Forget();
-host.RunWindow(window, new RaylibWindow());
+var dataFolder = Path.Combine(Path.GetTempPath(), "brewnix-platform-dialogs", Guid.NewGuid().ToString("N"));
+DataFolder.Path = dataFolder;
+using (var host = new GameHost(headless: false))
+{
+    Presentation.Install(host);
+    SceneManager.Register("dialogs", _ => Backdrop());
+    SceneManager.LoadScene("dialogs");
+    Open(args[0]).Forget();
+    host.RunWindow(window, new RaylibWindow());
+}
+Directory.Delete(dataFolder, recursive: true);
 return 0;
 
 static async Task Open(string dialog)

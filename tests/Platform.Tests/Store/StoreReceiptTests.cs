@@ -173,6 +173,24 @@ public class StoreReceiptTests
     }
 
     [Fact]
+    public void A_key_made_anew_re_signs_the_purchases_still_waiting()
+    {
+        using var game = new HeadlessGame();
+        var (store, _, _) = Start(game, new Listener { Answer = PurchaseProcessingResult.Pending });
+        var waiting = Buy(game, store);
+        File.Delete(KeyPath(game));
+
+        var (_, listener, _) = Start(game);
+
+        var redelivered = listener.Delivered.Single();
+        Assert.Equal(waiting.TransactionId, redelivered.TransactionId);
+        Assert.NotEqual(waiting.Receipt, redelivered.Receipt);
+        var verifier = StoreReceiptVerifier.FromSettings();
+        Assert.True(verifier.Verify(redelivered).IsValid);
+        Assert.Equal(ReceiptStatus.UnknownKey, verifier.Verify(waiting).Status);
+    }
+
+    [Fact]
     public void Records_written_before_receipts_existed_get_theirs_at_the_next_start()
     {
         using var game = new HeadlessGame();
