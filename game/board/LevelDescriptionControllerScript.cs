@@ -132,7 +132,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
         || (StorageState?.itemsDtos?.Count ?? 0) > 0
         || (OrdersState?.ordersCompleted ?? 0) > 0;
 
-    protected virtual void GameboardInitialized() => UnlockItemsController.SetupUnlockedState(SaveManager.Instance?.gameState?.unlockedState, null);
+    protected virtual void GameboardInitialized() => UnlockItemsController.Instance?.SetupUnlockedState(SaveManager.Instance?.gameState?.unlockedState, null);
 
     protected virtual void SetupUnblockLayout()
     {
