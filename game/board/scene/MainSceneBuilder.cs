@@ -30,7 +30,10 @@ public static class MainSceneBuilder
     public const float CameraSize = 9.6f;
 
     /// <summary>World height of the board's centre; above it stay the top bar and the orders line.</summary>
-    public const float BoardCenterY = -1.15f;
+    public const float BoardCenterY = -2.06f;
+
+    /// <summary>The board's scale: small enough that the orders line fits between the top bar and the board.</summary>
+    public const float BoardScale = 0.86f;
 
     /// <summary>What the builder made, for tests and tools.</summary>
     public sealed record Built(Camera2D Camera, LevelDescriptionControllerScript Board, IReadOnlyList<MergeHolderControllerScript> Cells,
@@ -50,6 +53,7 @@ public static class MainSceneBuilder
         AddServices();
         var boardRoot = new SceneObject("Gameboard");
         boardRoot.Transform.Position = new Vector2(0, BoardCenterY);
+        boardRoot.Transform.LocalScale = new Vector2(BoardScale);
         boardRoot.AddComponent<MergePanelControllerScript>();
         var config = layout.levelDescriptionConfig;
         var columns = Math.Max(1, config.columnsCount);
@@ -88,12 +92,12 @@ public static class MainSceneBuilder
         services.AddComponent<BubblesManager>();
         services.AddComponent<DescriptionControllerScript>();
         services.AddComponent<StoragePopupController>();
-        services.AddComponent<OrdersLineControllerScript>();
         // The currency store and its top bar sit on the scene's screen canvas above the board.
         if (!Quorvanta.Inventory.Runtime.InventoryRegistrar.IsValidIdentifier(CurrenciesTransactionProcessor.COINS_ID))
             Quorvanta.Inventory.Runtime.InventoryRegistrar.Register(new CurrenciesTransactionProcessor());
         var hud = Engine.UI.Ui.Canvas("MainCanvas");
         TopBarBuilder.Build(hud.SceneObject);
+        OrdersInstaller.Install(services, hud.SceneObject);
         if (PopupManagerController.Instance == null) services.AddComponent<PopupManagerController>();
         services.AddComponent<LevelUpPopupController>();
         services.AddComponent<OutOfEnergyPopupController>();

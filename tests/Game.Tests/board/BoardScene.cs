@@ -43,9 +43,13 @@ internal sealed class BoardScene : IDisposable
         return state;
     }
 
-    /// <summary>Opens the board; <paramref name="editLayout"/> may change the main layout first.</summary>
+    /// <summary>
+    /// Opens the board; <paramref name="editLayout"/> may change the main layout first. Without
+    /// <paramref name="withCompleteOrdersPopup"/> the complete-orders popup is removed, so a ready order does
+    /// not cover the board (for tests about the board alone).
+    /// </summary>
     public static BoardScene Open(GameState? state = null, int level = 1, Action<GameboardLayoutAsset>? editLayout = null,
-        DateTimeOffset? start = null, TutorialStateDto? tutorial = null)
+        DateTimeOffset? start = null, TutorialStateDto? tutorial = null, bool withCompleteOrdersPopup = true)
     {
         var game = new HeadlessGame(start);
         game.SetScreen(540, 960);
@@ -56,6 +60,7 @@ internal sealed class BoardScene : IDisposable
         MainSceneBuilder.Built? built = null;
         SceneManager.Register(MainSceneBuilder.SceneName, scene => built = MainSceneBuilder.Build(scene, layout));
         SceneManager.LoadScene(MainSceneBuilder.SceneName);
+        if (!withCompleteOrdersPopup && Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } popup) SceneObject.Destroy(popup.SceneObject);
         var board = new BoardScene(game, state, built!);
         game.StepUntil(() => built!.Board.IsInitialized, 60, because: "the board fills");
         game.Step();

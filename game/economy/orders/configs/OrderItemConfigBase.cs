@@ -6,10 +6,10 @@ namespace Brewnix.Configs;
 /// <summary>How an order was chosen; every order made from an order row is <see cref="SmartOrder"/>.</summary>
 public enum OrderDifficultyType
 {
-    Simple = 0,
-    Medium = 1,
-    ExtraSimple = 2,
-    SmartOrder = 3,
+    [System.ComponentModel.Description("simple")] Simple = 0,
+    [System.ComponentModel.Description("medium")] Medium = 1,
+    [System.ComponentModel.Description("extra_simple")] ExtraSimple = 2,
+    [System.ComponentModel.Description("smart")] SmartOrder = 3,
 }
 
 /// <summary>An order: its id, the wanted items with their quantities and its rewards (arrays parallel by index).</summary>
