@@ -50,6 +50,12 @@ else if (options.Scene == Brewnix.App.TopBar.TopBarScene.Name)
     SceneManager.Register(Brewnix.App.TopBar.TopBarScene.Name, _ => Brewnix.App.TopBar.TopBarScene.Build());
     SceneManager.LoadScene(Brewnix.App.TopBar.TopBarScene.Name);
 }
+else if (options.Scene == Brewnix.App.Orders.OrdersScene.Name)
+{
+    Presentation.Install(host);
+    SceneManager.Register(Brewnix.App.Orders.OrdersScene.Name, Brewnix.App.Orders.OrdersScene.Build);
+    SceneManager.LoadScene(Brewnix.App.Orders.OrdersScene.Name);
+}
 else if (options.Scene != null)
 {
     Console.Error.WriteLine($"Unknown scene '{options.Scene}'.");

@@ -46,10 +46,12 @@ internal sealed class BoardScene : IDisposable
     /// <summary>
     /// Opens the board; <paramref name="editLayout"/> may change the main layout first. Without
     /// <paramref name="withCompleteOrdersPopup"/> the complete-orders popup is removed, so a ready order does
-    /// not cover the board (for tests about the board alone).
+    /// not cover the board (for tests about the board alone); <paramref name="editOrders"/> may change the
+    /// orders line's settings before the line is filled.
     /// </summary>
     public static BoardScene Open(GameState? state = null, int level = 1, Action<GameboardLayoutAsset>? editLayout = null,
-        DateTimeOffset? start = null, TutorialStateDto? tutorial = null, bool withCompleteOrdersPopup = true)
+        DateTimeOffset? start = null, TutorialStateDto? tutorial = null, bool withCompleteOrdersPopup = true,
+        Action<Brewnix.Orders.OrdersLineControllerScript>? editOrders = null)
     {
         var game = new HeadlessGame(start);
         game.SetScreen(540, 960);
@@ -61,6 +63,8 @@ internal sealed class BoardScene : IDisposable
         SceneManager.Register(MainSceneBuilder.SceneName, scene => built = MainSceneBuilder.Build(scene, layout));
         SceneManager.LoadScene(MainSceneBuilder.SceneName);
         if (!withCompleteOrdersPopup && Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } popup) SceneObject.Destroy(popup.SceneObject);
+        // The line's settings may change before the board's start hands it its orders.
+        if (editOrders != null && Brewnix.Orders.OrdersLineControllerScript.Instance is { } line) editOrders(line);
         var board = new BoardScene(game, state, built!);
         game.StepUntil(() => built!.Board.IsInitialized, 60, because: "the board fills");
         game.Step();

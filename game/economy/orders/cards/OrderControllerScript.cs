@@ -53,6 +53,9 @@ public partial class OrderControllerScript : SceneBehaviour, IOpenOrderControlle
     public Color _orderCompleteTextMaterial = Style.Colors.MintDark;
     public Label? _orderIdTxt;
 
+    /// <summary>Horizontal offset of the two item slots in a two-item order; a one-item order centres its slot.</summary>
+    public float _twoItemSlotOffset = 56f;
+
     private MergeItemTemplate? _tmpMergeItem;
     private bool _isOrderCompleted;
     private bool _isOrderReady;
@@ -143,8 +146,11 @@ public partial class OrderControllerScript : SceneBehaviour, IOpenOrderControlle
         for (var i = 0; i < orders.Length; i++)
         {
             var wanted = i < ids.Length;
-            if (SceneObject.IsAlive(orders[i])) orders[i]!.SetActive(wanted);
+            if (!SceneObject.IsAlive(orders[i])) continue;
+            orders[i]!.SetActive(wanted);
             if (!wanted) continue;
+            var slot = orders[i]!.Transform;
+            slot.LocalPosition = new Vector2(ids.Length < 2 ? 0f : i == 0 ? -_twoItemSlotOffset : _twoItemSlotOffset, slot.LocalPosition.Y);
             _tmpMergeItem = ItemsFactoryControllerScript.Instance?.GetMergeItemById(ids[i]);
             if (Slot(orderRenderers, i) is { } picture) picture.Sprite = BoardArt.Picture(_tmpMergeItem?.sprite);
             var quantity = i < quantities.Length ? quantities[i] : 1;

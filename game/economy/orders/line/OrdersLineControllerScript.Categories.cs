@@ -75,19 +75,24 @@ public partial class OrdersLineControllerScript
     }
 
     /// <summary>
-    /// Index of the next scripted first order: the completed count, moved past the scripted orders still
-    /// active in the default category, so that a second default slot opening while the script runs takes
-    /// the next scripted order instead of showing the same one twice.
+    /// Index of the next scripted first order: the default orders completed so far plus the scripted ones
+    /// still active, so that the script is handed out in order, each order once. (By the completed count
+    /// alone, a second default slot opening while the script runs would show the same order twice.)
     /// </summary>
     private int NextScriptedOrderIndex()
     {
-        var completed = _ordersState?.ordersCompleted ?? 0;
-        if (_initialOrdersSequence.Length == 0 || _ordersState == null) return completed;
+        var state = _ordersState;
+        if (state == null) return 0;
+        if (_initialOrdersSequence.Length == 0) return state.ordersCompleted;
+        var otherCategories = state.ordersCompletedByCategory?
+            .Where(entry => entry.Key != ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID)
+            .Sum(entry => entry.Value) ?? 0;
+        var completedDefault = Math.Max(0, state.ordersCompleted - otherCategories);
         var scripted = new HashSet<string>(_initialOrdersSequence.Where(row => row != null).Select(row => row.ConfigId), StringComparer.Ordinal);
-        var activeScripted = _ordersState.ActiveOrders.Count(order =>
+        var activeScripted = state.ActiveOrders.Count(order =>
             order?.orderId != null && scripted.Contains(order.orderId)
             && (order.orderCategoryId ?? ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID) == ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID);
-        return completed + activeScripted;
+        return completedDefault + activeScripted;
     }
 
     private bool IsActive(string? orderId) => _ordersState?.ActiveOrders.Any(order => order?.orderId == orderId) ?? false;

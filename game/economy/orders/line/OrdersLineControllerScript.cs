@@ -46,6 +46,7 @@ public partial class OrdersLineControllerScript : SingleInstanceBehaviour<Orders
     private Action? _ordersSaveFunction;
     private OrderSelector? _orderSelector;
     private bool _subscribed;
+    private LevelDescriptionControllerScript? _board;
     private Tween? _scrollTween;
 
     private static IOrderEventCurrencies? _eventCurrencies;
@@ -80,6 +81,9 @@ public partial class OrdersLineControllerScript : SingleInstanceBehaviour<Orders
         if (IsDuplicate) return;
         GameboardItemComponent.ItemUnblocked += ItemUnblocked;
         MergeHolderControllerScript.OnHolderItemChangedEvent += OnHolderItemChanged;
+        // A fresh board places its items after this first frame: the preview is built again once it is filled.
+        _board = LevelDescriptionControllerScript.Instance;
+        if (_board != null) _board.OnGameboardInitializedEvent += UpdateOrderCategoryUnlockDisplays;
         _subscribed = true;
         UpdateOrderCategoryUnlockDisplays();
     }
@@ -90,6 +94,7 @@ public partial class OrdersLineControllerScript : SingleInstanceBehaviour<Orders
         if (!_subscribed) return;
         GameboardItemComponent.ItemUnblocked -= ItemUnblocked;
         MergeHolderControllerScript.OnHolderItemChangedEvent -= OnHolderItemChanged;
+        if (_board != null) _board.OnGameboardInitializedEvent -= UpdateOrderCategoryUnlockDisplays;
         _subscribed = false;
     }
 

@@ -39,12 +39,12 @@ public static class CompleteOrdersPopupBuilder
         blocker.Color = Style.Colors.Dim;
 
         var start = Marker(content.SceneObject, "OrderStartPosition", new Vector2(0, 960 - OrdersLineBuilder.Top - OrdersLineBuilder.Height * 0.5f));
-        var end = Marker(content.SceneObject, "OrderEndPosition", new Vector2(0, 20));
+        var end = Marker(content.SceneObject, "OrderEndPosition", new Vector2(0, -40));
 
-        var titleAnchor = Marker(content.SceneObject, "TitleAnchor", new Vector2(0, 360));
+        var titleAnchor = Marker(content.SceneObject, "TitleAnchor", new Vector2(0, 405));
         var title = Ui.Label(titleAnchor, "Title", "", new Vector2(900, 110), Style.FontSizes.Header, TextAnchor.Center, bold: true);
         Style.ApplyTitle(title, Style.FontSizes.Header);
-        title.Rect.AnchoredPosition = new Vector2(0, -60);
+        title.Rect.AnchoredPosition = new Vector2(0, -25);
         LabelTextTarget.Localize(title, OrdersTerms.Title);
 
         var confetti = Confetti(content.SceneObject);
@@ -59,7 +59,7 @@ public static class CompleteOrdersPopupBuilder
         var (panel, view, adButton) = RewardPanel(content.SceneObject);
 
         var tapHint = Ui.Label(content.SceneObject, "TapHint", "", new Vector2(800, 60), Style.FontSizes.Body, TextAnchor.Center, bold: true, color: Style.Colors.TextOnDark);
-        tapHint.Rect.AnchoredPosition = new Vector2(0, -760);
+        tapHint.Rect.AnchoredPosition = new Vector2(0, -780);
         LabelTextTarget.Localize(tapHint, OrdersTerms.TapToServe);
 
         var popup = canvas.AddComponent<BrewnixCompleteOrdersPopup>(p =>
@@ -135,7 +135,7 @@ public static class CompleteOrdersPopupBuilder
     {
         var holder = UIRect.Create("StreakRibbon", parent);
         holder.SizeDelta = new Vector2(560, 96);
-        holder.AnchoredPosition = new Vector2(0, 418);
+        holder.AnchoredPosition = new Vector2(0, 430);
         foreach (var side in new[] { -1, 1 })
         {
             var fold = UIRect.Create(side < 0 ? "FoldLeft" : "FoldRight", holder.SceneObject);
@@ -169,7 +169,7 @@ public static class CompleteOrdersPopupBuilder
     private static (SceneObject Panel, OpenGiftRewardItem View, Button AdButton) RewardPanel(SceneObject parent)
     {
         var panel = Ui.Panel(parent, "StreakRewardPanel", new Vector2(440, 170));
-        panel.Rect.AnchoredPosition = new Vector2(0, -470);
+        panel.Rect.AnchoredPosition = new Vector2(0, -480);
         panel.RaycastTarget = false;
         var caption = Ui.Label(panel.SceneObject, "Caption", "", new Vector2(400, 50), Style.FontSizes.Caption, TextAnchor.Center, bold: true, color: Style.Colors.CoffeeLight);
         caption.Rect.AnchoredPosition = new Vector2(0, 52);
@@ -189,7 +189,7 @@ public static class CompleteOrdersPopupBuilder
         });
 
         var ad = Ui.Button(parent, "DoubleWithAd", "", ButtonKind.Accent, new Vector2(330, 104));
-        ad.Rect().AnchoredPosition = new Vector2(0, -620);
+        ad.Rect().AnchoredPosition = new Vector2(0, -640);
         ad.SceneObject.Find("Label")!.GetComponent<Label>()!.Text = "";
         LabelTextTarget.Localize(ad.SceneObject.Find("Label")!.GetComponent<Label>()!, OrdersTerms.DoubleIt);
         panel.SceneObject.SetActive(false);

@@ -72,16 +72,16 @@ public static class OrderCardPrefab
         for (var i = 0; i < 2; i++)
         {
             var slot = UIRect.Create("Slot" + (i + 1), bubble.SceneObject);
-            slot.SizeDelta = new Vector2(104);
+            slot.SizeDelta = new Vector2(108);
             slot.AnchoredPosition = new Vector2(i == 0 ? -56 : 56, 0);
             slots[i] = slot.SceneObject;
-            var plate = Panel(slot.SceneObject, "Plate", Vector2.Zero, new Vector2(104), Style.Colors.Cream, Style.Radius.Pill);
+            var plate = Panel(slot.SceneObject, "Plate", Vector2.Zero, new Vector2(108), Style.Colors.Cream, Style.Radius.Pill);
             plate.OutlineWidth = 3;
             plate.OutlineColor = Style.Colors.CreamDark;
             plate.RaycastTarget = true;
             backgrounds[i] = plate;
             buttons[i] = plate.SceneObject.AddComponent<Button>(b => b.TargetGraphic = plate);
-            pictures[i] = Ui.Image(slot.SceneObject, "Item", null, new Vector2(88));
+            pictures[i] = Ui.Image(slot.SceneObject, "Item", null, new Vector2(100));
             var quantity = Ui.Label(slot.SceneObject, "Quantity", "", new Vector2(70, 40), 30, TextAnchor.Center, bold: true, color: Style.Colors.TextOnDark);
             quantity.Rect.AnchoredPosition = new Vector2(34, -38);
             quantity.OutlineWidth = 0.5f;
@@ -179,20 +179,20 @@ public static class OrderCardPrefab
         (eventRoot, eventText) = Chip(holder.SceneObject, "EventCurrencyReward", null, ChipFill);
         eventImage = eventRoot.Find("Icon")!.GetComponent<Image>()!;
 
-        var gifts = UIRect.Create("GiftRewards", holder.SceneObject);
-        gifts.SizeDelta = new Vector2(118, 46);
-        var back = Panel(gifts.SceneObject, "Back", Vector2.Zero, new Vector2(118, 46), GiftChipFill, Style.Radius.Pill);
-        back.OutlineWidth = 3;
-        back.OutlineColor = Style.Colors.Pink;
-        var giftIcon = Ui.Image(gifts.SceneObject, "GiftIcon", BoardArt.UiIcon("gift"), new Vector2(30));
-        giftIcon.Rect.AnchoredPosition = new Vector2(-40, 0);
         giftRoots = new SceneObject?[2];
         giftPictures = new Image?[2];
         for (var k = 0; k < 2; k++)
         {
-            var picture = Ui.Image(gifts.SceneObject, "Gift" + (k + 1), null, new Vector2(40));
-            picture.Rect.AnchoredPosition = new Vector2(k == 0 ? 2 : 40, 0);
-            giftRoots[k] = picture.SceneObject;
+            var chip = UIRect.Create("GiftReward" + (k + 1), holder.SceneObject);
+            chip.SizeDelta = new Vector2(118, 46);
+            var back = Panel(chip.SceneObject, "Back", Vector2.Zero, new Vector2(118, 46), GiftChipFill, Style.Radius.Pill);
+            back.OutlineWidth = 3;
+            back.OutlineColor = Style.Colors.Pink;
+            var giftIcon = Ui.Image(chip.SceneObject, "GiftIcon", BoardArt.UiIcon("gift"), new Vector2(32));
+            giftIcon.Rect.AnchoredPosition = new Vector2(-36, 0);
+            var picture = Ui.Image(chip.SceneObject, "Item", null, new Vector2(44));
+            picture.Rect.AnchoredPosition = new Vector2(18, 0);
+            giftRoots[k] = chip.SceneObject;
             giftPictures[k] = picture;
         }
 

@@ -16,8 +16,10 @@ public static class OrdersLineBuilder
 
     public const float Height = 340f;
 
-    private static readonly Color Band = Color.FromHex("#F3DDBD").WithAlpha(0.85f);
+    private static readonly Color Band = Color.FromHex("#FBEBD3").WithAlpha(0.8f);
     private static readonly Color BandEdge = Color.FromHex("#E2C39A");
+    private static readonly Color Wood = Color.FromHex("#C8925F");
+    private static readonly Color WoodEdge = Color.FromHex("#B07A4F");
 
     public readonly record struct Parts(UIRect Root, ScrollView Scroll, UIRect Content);
 
@@ -40,6 +42,19 @@ public static class OrdersLineBuilder
         bandImage.ShadowSoftness = 16;
         bandImage.ShadowOffset = new Vector2(0, -6);
         bandImage.RaycastTarget = false;
+
+        // The counter the regulars stand behind: a wooden top along the band's foot.
+        var counter = UIRect.Create("CounterTop", band.SceneObject);
+        counter.AnchorMin = Vector2.Zero;
+        counter.AnchorMax = new Vector2(1, 0);
+        counter.Pivot = new Vector2(0.5f, 0);
+        counter.SizeDelta = new Vector2(0, 34);
+        var wood = counter.SceneObject.AddComponent<Image>();
+        wood.Color = Wood;
+        wood.CornerRadius = 17;
+        wood.OutlineWidth = 4;
+        wood.OutlineColor = WoodEdge;
+        wood.RaycastTarget = false;
 
         var scroll = Ui.ScrollList(root.SceneObject, "Scroll", Vector2.Zero, vertical: false, spacing: 12);
         var scrollRect = UIRect.Of(scroll.SceneObject).Stretch(0, 0, 0, 0);
