@@ -22,20 +22,20 @@ public partial class LevelUpPopupController
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = UIRect.Create(name, parent).Stretch();
-        var frame = PopupFrame.Build(root.SceneObject, new Vector2(860, 1080), ClaimTerm, Style.Colors.Gold, accentButton: false);
+        var frame = PopupFrame.Build(root.SceneObject, new Vector2(860, 1180), ClaimTerm, Style.Colors.Gold, accentButton: false);
         LabelTextTarget.Localize(frame.Title, TitleTerm);
         LabelTextTarget.Localize(frame.Body, BodyTerm);
         frame.Button.SceneObject.Name = "ClaimButton";
         var card = frame.Card.SceneObject;
 
-        var halo = Ui.Panel(card, "Halo", new Vector2(380), PanelKind.Pill);
-        halo.Rect.Anchor(new Vector2(0.5f, 1f));
-        halo.Rect.AnchoredPosition = new Vector2(0, -370);
+        var halo = Ui.Panel(card, "Halo", new Vector2(340), PanelKind.Pill);
+        halo.Rect.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f));
+        halo.Rect.AnchoredPosition = new Vector2(0, -350);
         halo.Color = Style.Colors.Gold.WithAlpha(0.22f);
         halo.OutlineWidth = 0f;
         halo.ShadowColor = Color.Clear;
         halo.RaycastTarget = false;
-        var star = Ui.Image(halo.SceneObject, "Star", Sprites.TryLoad("sprites/gifts/level_up.png", out var starSprite) ? starSprite : null, new Vector2(330));
+        var star = Ui.Image(halo.SceneObject, "Star", Sprites.TryLoad("sprites/gifts/level_up.png", out var starSprite) ? starSprite : null, new Vector2(310));
         star.RaycastTarget = false;
         var level = Ui.Label(star.SceneObject, "LevelNumber", "", new Vector2(260, 150), Style.FontSizes.Huge, TextAnchor.Center, bold: true, color: Style.Colors.TextOnDark);
         level.Rect.AnchoredPosition = new Vector2(0, -18);
@@ -46,15 +46,19 @@ public partial class LevelUpPopupController
 
         frame.Body.Rect.Anchor(new Vector2(0.5f, 1f));
         frame.Body.Rect.SizeDelta = new Vector2(760, 70);
-        frame.Body.Rect.AnchoredPosition = new Vector2(0, -610);
+        frame.Body.Rect.AnchoredPosition = new Vector2(0, -560);
 
         var rewards = UIRect.Create("Rewards", card);
         rewards.Anchor(new Vector2(0.5f, 0f));
         rewards.SizeDelta = new Vector2(780, RewardSize + 40);
-        rewards.AnchoredPosition = new Vector2(0, PopupLook.ButtonHeight + 200);
+        rewards.AnchoredPosition = new Vector2(0, PopupLook.ButtonHeight + 120);
         var layout = rewards.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = 36;
         layout.ChildAlignment = TextAnchor.Center;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
 
         var popup = root.SceneObject.AddComponent<LevelUpPopupController>(p =>
         {

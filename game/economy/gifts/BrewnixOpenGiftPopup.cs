@@ -130,6 +130,7 @@ public class BrewnixOpenGiftPopup : OpenGiftPopupBase
         }
 
         TakeOutOfQueue(giftId, config);
+        GiftsControllerScript.Instance?.SetupGiftImage();
         var transactions = new List<InventoryTransaction>();
         var count = GetRewardsSpawnCount(spawn);
         for (var i = 0; i < count; i++)

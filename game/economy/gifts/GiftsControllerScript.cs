@@ -11,6 +11,7 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.Audio.Runtime;
+using Quorvanta.Inventory.Runtime;
 using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gifts;
@@ -19,7 +20,8 @@ namespace Brewnix.Gifts;
 /// The gift button and the board's gift queue: board items the player earns wait here, first in first
 /// out, and a tap on the button places the first one on the first empty cell with a short jump. The
 /// button shows the first waiting item's picture and, from two items on, how many wait. Gift boxes wait
-/// in the queue too but are opened by the gift-opening popup, never placed.
+/// in the queue too but are opened by the gift-opening popup, never placed; a box that cannot be opened
+/// yet does not hold up the items queued after it.
 /// </summary>
 public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScript>
 {
@@ -61,6 +63,17 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
 
     // The bound configuration keeps a real queue (the no-op kind has no list to append to).
     private bool HasBoundQueue => _currentGameboardGiftsConfig?.GiftsState?.giftConfigIds != null;
+
+    protected override void AwakeInstance() => RegisterBoardItems();
+
+    // The catalogue's board items go through the registrar into the gift queue (once per run).
+    private static void RegisterBoardItems()
+    {
+        var processor = ItemsFactoryControllerScript.Instance?._gameboardItemsTransactionProcessor;
+        var ids = processor?.InventoryIdentifiers;
+        if (processor == null || ids == null || ids.Count == 0 || InventoryRegistrar.IsValidIdentifier(ids[0])) return;
+        InventoryRegistrar.Register(processor);
+    }
 
     protected override void Start()
     {
@@ -156,7 +169,7 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
 
         LogItemsQueue("AddedToQueue", giftId, count);
         OrdersLineGiftsHost.ScrollToStart();
-        if (BrewnixOpenGiftPopup.Instance is { } popup && popup.IsGiftId(giftId)) popup.ShowPopupWithDelay();
+        if (IsGiftBox(giftId)) BrewnixOpenGiftPopup.Instance!.ShowPopupWithDelay();
     }
 
     // The first supporting board, other than a bound one without a queue, whose configuration keeps a queue.
@@ -182,11 +195,12 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
     {
         if (_activeGifts.Count == 0) return;
         var stepTask = TutorialControllerScript.Instance?.TryCompleteStep(GiftTutorialStep, true) ?? Task.CompletedTask;
-        var id = _activeGifts[0];
-        if (BrewnixOpenGiftPopup.Instance?.IsGiftId(id) == true) return;
+        var head = HeadIndex();
+        var id = _activeGifts[head];
+        if (IsGiftBox(id)) return;
         if (!TryGrantGift(id, GiftsFlyItemTargetTransformPositionScreenSpace)) return;
 
-        _activeGifts.RemoveAt(0);
+        _activeGifts.RemoveAt(head);
         _currentGameboardGiftsConfig?.Save();
         if (_activeGifts.Count == 0) CompleteGiftsQueueStep(stepTask).Forget();
 
@@ -248,7 +262,7 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
         }
         if (giftImage != null)
         {
-            var template = ItemsFactoryControllerScript.Instance?.GetMergeItemById(_activeGifts[0]);
+            var template = ItemsFactoryControllerScript.Instance?.GetMergeItemById(_activeGifts[HeadIndex()]);
             giftImage.Sprite = template == null ? null : BoardArt.Picture(template.sprite);
             var t = giftImage.Transform;
             t.LocalScale = Vector2.One;
@@ -258,6 +272,17 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
         }
         SetupCount();
     }
+
+    // The first queued item that can be placed: gift boxes are the gift-opening popup's, so one that cannot
+    // be opened yet does not hold up the items behind it. With boxes only, the first box.
+    private int HeadIndex()
+    {
+        for (var i = 0; i < _activeGifts.Count; i++)
+            if (!IsGiftBox(_activeGifts[i])) return i;
+        return 0;
+    }
+
+    private static bool IsGiftBox(string id) => BrewnixOpenGiftPopup.Instance?.IsGiftId(id) == true;
 
     private void SetupCount()
     {

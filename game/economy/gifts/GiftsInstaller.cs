@@ -1,13 +1,11 @@
 using System.Numerics;
 using Brewnix.Economy;
-using Brewnix.Gameboard;
 using Brewnix.Popups;
 using Brewnix.Shell;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Quorvanta.Gifts.Runtime;
-using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Gifts;
@@ -30,7 +28,6 @@ public static class GiftsInstaller
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(screenCanvas);
-        RegisterBoardItems();
         if (RewardController.Instance == null) services.AddComponent<RewardController>();
 
         var gifts = services.AddComponent<GiftsControllerScript>();
@@ -56,15 +53,6 @@ public static class GiftsInstaller
         return new Installed(gifts, separate, open, itemsAsGift, levelUp);
     }
 
-    // The catalogue's board items go through the registrar to the gift queue.
-    private static void RegisterBoardItems()
-    {
-        var processor = ItemsFactoryControllerScript.Instance?._gameboardItemsTransactionProcessor;
-        var ids = processor?.InventoryIdentifiers;
-        if (processor == null || ids == null || ids.Count == 0 || InventoryRegistrar.IsValidIdentifier(ids[0])) return;
-        InventoryRegistrar.Register(processor);
-    }
-
     // A left-aligned row between the top bar and the board, where the orders line starts.
     private static SceneObject Strip(SceneObject canvas)
     {
@@ -75,6 +63,10 @@ public static class GiftsInstaller
         var layout = strip.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = 20;
         layout.ChildAlignment = TextAnchor.Left;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
         return strip.SceneObject;
     }
 
