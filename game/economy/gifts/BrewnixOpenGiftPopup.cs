@@ -51,10 +51,14 @@ public class BrewnixOpenGiftPopup : OpenGiftPopupBase
     public bool IsGiftId(string? itemId) =>
         !string.IsNullOrEmpty(itemId) && Array.Exists(_giftsConfigs, c => c != null && string.Equals(c.giftId, itemId, StringComparison.Ordinal));
 
-    /// <summary>Asks the popup manager to show the popup (allowed over popups) unless it is showing.</summary>
+    /// <summary>
+    /// Asks the popup manager to show the popup (allowed over popups) unless it is showing; a box that has
+    /// nothing to give is reported as it is passed over.
+    /// </summary>
     public void ShowPopupWithDelay()
     {
         if (_content is { ActiveSelf: true }) return;
+        if (!IsTestGift && FindNextGift(logSkipped: true) == null) return;
         PopupManagerController.Instance?.ShowPopup(this, true);
     }
 
