@@ -51,7 +51,7 @@ public partial class LevelUpPopupController
         var rewards = UIRect.Create("Rewards", card);
         rewards.Anchor(new Vector2(0.5f, 0f));
         rewards.SizeDelta = new Vector2(780, RewardSize + 40);
-        rewards.AnchoredPosition = new Vector2(0, PopupLook.ButtonHeight + 120);
+        rewards.AnchoredPosition = new Vector2(0, PopupLook.ButtonHeight + 170);
         var layout = rewards.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = 36;
         layout.ChildAlignment = TextAnchor.Center;

@@ -106,6 +106,7 @@ public partial class LevelUpPopupController : PopupControllerBase
         {
             if (part.FirstRewardIdAndQuantity() is not { } first) continue;
             var view = SceneObject.Instantiate<BrewnixOpenGiftRewardItem>(_rewardPrefab, _rewardParent);
+            view._showQuantityIfOne = false;
             view.Initialize(first.InventoryIdentifier, first.Quantity, false);
             _rewardViews.Add(view);
         }
