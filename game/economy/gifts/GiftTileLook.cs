@@ -1,5 +1,8 @@
 using System.Numerics;
+using Brewnix.Gameboard;
 using Engine.Core;
+using Engine.Tweening;
+using Quorvanta.Utils.Runtime;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -13,6 +16,18 @@ internal static class GiftTileLook
 {
     /// <summary>The card's edge; the height of an order card in the line.</summary>
     public const float Size = 190f;
+
+    /// <summary>Shows an item's board picture in <paramref name="image"/> and restarts its endless touch bounce.</summary>
+    public static Sequence ShowPicture(Image image, string? itemId, Sequence? runningBounce)
+    {
+        var template = ItemsFactoryControllerScript.Instance?.GetMergeItemById(itemId);
+        image.Sprite = template == null ? null : BoardArt.Picture(template.sprite);
+        var t = image.Transform;
+        t.LocalScale = Vector2.One;
+        t.LocalRotation = 0f;
+        runningBounce?.Kill();
+        return TweenUtils.DOUniformScaleTouchBounce(t, 1f, Vector3.Zero, 1.5f, 1.4f, 1.3f, 15f).SetLink(image.SceneObject);
+    }
 
     public sealed record Parts(Button Button, UIRect Root, Image Picture, SceneObject Badge, Label Count);
 

@@ -117,10 +117,16 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
             removed.Insert(0, ids[i] ?? "");
             ids.RemoveAt(i);
         }
+        ReportRemovedGifts(nameof(GiftsControllerScript), config, removed);
+    }
+
+    /// <summary>Saves a binding's clean-up and reports it, when anything was removed.</summary>
+    internal static void ReportRemovedGifts(string owner, GameboardGiftsConfigBase config, List<string> removed)
+    {
         if (removed.Count == 0) return;
         config.Save();
-        Logger.Log(string.Format(CultureInfo.InvariantCulture, "GiftsControllerScript.RemoveUnsupportedGifts: Removed {0} unsupported gifts: {1}",
-            removed.Count, string.Join(", ", removed)), LogLevel.Warning);
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "{0}.RemoveUnsupportedGifts: Removed {1} unsupported gifts: {2}",
+            owner, removed.Count, string.Join(", ", removed)), LogLevel.Warning);
     }
 
     // ---- the queue ----
@@ -260,16 +266,7 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
             SetButtonVisible(false);
             return;
         }
-        if (giftImage != null)
-        {
-            var template = ItemsFactoryControllerScript.Instance?.GetMergeItemById(_activeGifts[HeadIndex()]);
-            giftImage.Sprite = template == null ? null : BoardArt.Picture(template.sprite);
-            var t = giftImage.Transform;
-            t.LocalScale = Vector2.One;
-            t.LocalRotation = 0f;
-            _completeSeq?.Kill();
-            _completeSeq = TweenUtils.DOUniformScaleTouchBounce(t, 1f, Vector3.Zero, 1.5f, 1.4f, 1.3f, 15f).SetLink(giftImage.SceneObject);
-        }
+        if (giftImage != null) _completeSeq = GiftTileLook.ShowPicture(giftImage, _activeGifts[HeadIndex()], _completeSeq);
         SetupCount();
     }
 

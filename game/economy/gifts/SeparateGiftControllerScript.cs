@@ -44,15 +44,7 @@ public class SeparateGiftControllerScript : SceneBehaviour
         _giftsState = giftsState;
         _giftStateSaveFunction = giftStateSaveFunction;
         _tmpMergeItem = ItemsFactoryControllerScript.Instance?.GetMergeItemById(newConfig.configId);
-        if (imageRenderer != null)
-        {
-            imageRenderer.Sprite = BoardArt.Picture(_tmpMergeItem?.sprite);
-            var t = imageRenderer.Transform;
-            t.LocalScale = Vector2.One;
-            t.LocalRotation = 0f;
-            _giftSeq?.Kill();
-            _giftSeq = TweenUtils.DOUniformScaleTouchBounce(t, 1f, Vector3.Zero, 1.5f, 1.4f, 1.3f, 15f).SetLink(imageRenderer.SceneObject);
-        }
+        if (imageRenderer != null) _giftSeq = GiftTileLook.ShowPicture(imageRenderer, newConfig.configId, _giftSeq);
         SetupGiftCount();
     }
 

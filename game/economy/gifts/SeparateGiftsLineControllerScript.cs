@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brewnix.Gameboard;
 using Brewnix.State;
 using Engine.Core;
@@ -82,10 +81,7 @@ public class SeparateGiftsLineControllerScript : SingleInstanceBehaviour<Separat
             removed.Insert(0, entry?.configId ?? "null");
             entries.RemoveAt(i);
         }
-        if (removed.Count == 0) return;
-        config.Save();
-        Logger.Log(string.Format(CultureInfo.InvariantCulture, "SeparateGiftsLineControllerScript.RemoveUnsupportedGifts: Removed {0} unsupported gifts: {1}",
-            removed.Count, string.Join(", ", removed)), LogLevel.Warning);
+        GiftsControllerScript.ReportRemovedGifts(nameof(SeparateGiftsLineControllerScript), config, removed);
     }
 
     /// <summary>Shows an entry that the caller has already added to the board's separate gifts and saved.</summary>

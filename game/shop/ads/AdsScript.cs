@@ -43,11 +43,17 @@ public class AdsScript : SingleInstanceBehaviour<AdsScript>
     private readonly Dictionary<int, AdRewardResult> _adRewardResults = new();
     private readonly HashSet<int> _adRewardResultsInvokedThisFrame = new();
     private readonly Random _ids = new();
-    private IRewardedAd? _rewardedAd;
-    private IInterstitialAd? _interstitialAd;
-    private bool _requestingRewarded;
-    private bool _requestingInterstitial;
+    private readonly AdSlot<IRewardedAd> _rewarded;
+    private readonly AdSlot<IInterstitialAd> _interstitial;
     private float _tick;
+
+    public AdsScript()
+    {
+        _rewarded = new("Rewarded", id => AdServices.Ads.LoadRewardedAsync(id),
+            () => UnitOr(AppConfig.Instance?.AdmobRewardedAdUnit_Android, _ADMOB_TEST_AD_REWARDED), OnRewardedAdClosed, OnRewardedAdFailed);
+        _interstitial = new("Interstitial", id => AdServices.Ads.LoadInterstitialAsync(id),
+            () => UnitOr(AppConfig.Instance?.AdmobInterstitialAdUnit_Android, _ADMOB_TEST_AD_INTERSTITIAL), OnInterstitialClosed, OnInterstitialFailed);
+    }
 
     protected override InstanceLifetime Lifetime => InstanceLifetime.Persistent;
 
@@ -107,94 +113,66 @@ public class AdsScript : SingleInstanceBehaviour<AdsScript>
     // ---- availability ----
 
     public bool IsRewardedAdAvailable(bool allowFallbackToInterstitial) =>
-        NoAdsEnabled || _rewardedAd?.CanShowAd() == true || (allowFallbackToInterstitial && IsInterstitialAdAvailable);
+        NoAdsEnabled || _rewarded.Ad?.CanShowAd() == true || (allowFallbackToInterstitial && IsInterstitialAdAvailable);
 
-    public bool IsInterstitialAdAvailable => NoAdsEnabled || _interstitialAd?.CanShowAd() == true;
+    public bool IsInterstitialAdAvailable => NoAdsEnabled || _interstitial.Ad?.CanShowAd() == true;
 
     // ---- loading ----
 
     /// <summary>Loads a rewarded ad unless one is loading; one already held stays unless <paramref name="requestIfAdNotNull"/>.</summary>
-    public void RequestRewarded(bool requestIfAdNotNull)
-    {
-        if (_requestingRewarded) return;
-        if (_rewardedAd != null)
-        {
-            if (!requestIfAdNotNull) return;
-            Logger.Log("Destroying rewarded ad.", LogLevel.Debug);
-            _rewardedAd.Closed -= OnRewardedAdClosed;
-            _rewardedAd.FailedToShow -= OnRewardedAdFailed;
-            _rewardedAd.Destroy();
-            _rewardedAd = null;
-        }
-        _requestingRewarded = true;
-        LoadRewarded().Forget();
-    }
-
-    private async Task LoadRewarded()
-    {
-        AdLoadResult<IRewardedAd> result;
-        try
-        {
-            result = await AdServices.Ads.LoadRewardedAsync(UnitOr(AppConfig.Instance?.AdmobRewardedAdUnit_Android, _ADMOB_TEST_AD_REWARDED));
-        }
-        catch (Exception e) when (e is not OperationCanceledException)
-        {
-            _requestingRewarded = false;
-            Logger.LogException(e);
-            return;
-        }
-        _requestingRewarded = false;
-        if (result.Ad == null)
-        {
-            HandleAdLoadError("Rewarded", result.Error);
-            return;
-        }
-        Logger.Log("Rewarded ad loaded.", LogLevel.Debug);
-        _rewardedAd = result.Ad;
-        _rewardedAd.Closed += OnRewardedAdClosed;
-        _rewardedAd.FailedToShow += OnRewardedAdFailed;
-    }
+    public void RequestRewarded(bool requestIfAdNotNull) => _rewarded.Request(requestIfAdNotNull);
 
     /// <summary>Loads an interstitial unless one is loading; one already held stays unless <paramref name="requestIfAdNotNull"/>.</summary>
-    public void RequestInterstitial(bool requestIfAdNotNull)
-    {
-        if (_requestingInterstitial) return;
-        if (_interstitialAd != null)
-        {
-            if (!requestIfAdNotNull) return;
-            Logger.Log("Destroying interstitial ad.", LogLevel.Debug);
-            _interstitialAd.Closed -= OnInterstitialClosed;
-            _interstitialAd.FailedToShow -= OnInterstitialFailed;
-            _interstitialAd.Destroy();
-            _interstitialAd = null;
-        }
-        _requestingInterstitial = true;
-        LoadInterstitial().Forget();
-    }
+    public void RequestInterstitial(bool requestIfAdNotNull) => _interstitial.Request(requestIfAdNotNull);
 
-    private async Task LoadInterstitial()
+    /// <summary>One kind of ad: the loaded one, whether a load runs, and the controller's own handlers on it.</summary>
+    private sealed class AdSlot<TAd>(string kind, Func<string, Task<AdLoadResult<TAd>>> load, Func<string> unit, Action onClosed, Action<AdError> onFailed)
+        where TAd : class, IFullScreenAd
     {
-        AdLoadResult<IInterstitialAd> result;
-        try
+        public TAd? Ad { get; private set; }
+
+        public void Request(bool requestIfAdNotNull)
         {
-            result = await AdServices.Ads.LoadInterstitialAsync(UnitOr(AppConfig.Instance?.AdmobInterstitialAdUnit_Android, _ADMOB_TEST_AD_INTERSTITIAL));
+            if (_requesting) return;
+            if (Ad != null)
+            {
+                if (!requestIfAdNotNull) return;
+                Logger.Log("Destroying " + kind.ToLowerInvariant() + " ad.", LogLevel.Debug);
+                Ad.Closed -= onClosed;
+                Ad.FailedToShow -= onFailed;
+                Ad.Destroy();
+                Ad = null;
+            }
+            _requesting = true;
+            Load().Forget();
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+
+        private bool _requesting;
+
+        private async Task Load()
         {
-            _requestingInterstitial = false;
-            Logger.LogException(e);
-            return;
+            AdLoadResult<TAd> result;
+            try
+            {
+                result = await load(unit());
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                _requesting = false;
+                Logger.LogException(e);
+                return;
+            }
+            _requesting = false;
+            if (result.Ad == null)
+            {
+                HandleAdLoadError(kind, result.Error);
+                return;
+            }
+            Logger.Log(kind + " ad loaded.", LogLevel.Debug);
+            Ad = result.Ad;
+            Ad.Closed += onClosed;
+            Ad.FailedToShow += onFailed;
         }
-        _requestingInterstitial = false;
-        if (result.Ad == null)
-        {
-            HandleAdLoadError("Interstitial", result.Error);
-            return;
-        }
-        Logger.Log("Interstitial ad loaded.", LogLevel.Debug);
-        _interstitialAd = result.Ad;
-        _interstitialAd.Closed += OnInterstitialClosed;
-        _interstitialAd.FailedToShow += OnInterstitialFailed;
     }
 
     private static void HandleAdLoadError(string kind, AdError? error) => Logger.Log(error != null
@@ -237,7 +215,7 @@ public class AdsScript : SingleInstanceBehaviour<AdsScript>
             return true;
         }
         var id = _ids.Next(int.MinValue, int.MaxValue);
-        if (_rewardedAd is { } rewarded && rewarded.CanShowAd())
+        if (_rewarded.Ad is { } rewarded && rewarded.CanShowAd())
         {
             rewarded.Closed += () =>
             {
@@ -253,7 +231,7 @@ public class AdsScript : SingleInstanceBehaviour<AdsScript>
             rewarded.Show(_ => OnRewardedAdRewardEarned(id));
             return true;
         }
-        if (!allowFallbackToInterstitial || _interstitialAd is not { } interstitial || !interstitial.CanShowAd()) return false;
+        if (!allowFallbackToInterstitial || _interstitial.Ad is not { } interstitial || !interstitial.CanShowAd()) return false;
         interstitial.Closed += () =>
         {
             Logger.Log(string.Format(CultureInfo.InvariantCulture, "Interstitial ad closed. Ad reward result id: {0}.", id), LogLevel.Debug);
@@ -272,7 +250,7 @@ public class AdsScript : SingleInstanceBehaviour<AdsScript>
 
     public void ShowInterstitial()
     {
-        if (!NoAdsEnabled && _interstitialAd is { } ad && ad.CanShowAd()) ad.Show();
+        if (!NoAdsEnabled && _interstitial.Ad is { } ad && ad.CanShowAd()) ad.Show();
     }
 
     private void OnRewardedAdRewardEarned(int id)
