@@ -182,6 +182,28 @@ public sealed class SeedTemplateTests : IDisposable
         Assert.Equal("designer", (await _env.Admin().Document("serverData/microEvents").GetSnapshotAsync()).GetValue<string>("by"));
     }
 
+    [Theory]
+    [InlineData(2028, 2, 29)]
+    [InlineData(2026, 12, 31)]
+    public async Task The_shipped_micro_events_seed_gives_every_day_its_events_with_doubles_where_the_kinds_need_them(int year, int month, int day)
+    {
+        _env.Time.SetUtcNow(Utc(year, month, day, 12));
+        var app = await _env.StartAppAsync(seedFolder: Path.Combine(AppContext.BaseDirectory, "assets", "serverdata"));
+
+        var document = (await app.Store.Document("serverData/microEvents").GetSnapshotAsync()).ToDictionary();
+
+        var definitions = Items(document, "e").ToDictionary(d => (string)d["_uI"]!);
+        var today = Items(document, "s").Where(e => (DateTimeOffset)e["s"]! == Utc(year, month, day)).ToList();
+        Assert.Equal(["me_energy_selector", "me_zestcoin_x1_5", "me_zestcoin_x2"], today.Select(e => e["m"]));
+        Assert.Equal([0L, 1L, 2L], today.Select(e => e["i"]));
+        Assert.All(Items(document, "s"), e => Assert.Contains((string)e["m"]!, definitions.Keys));
+        Assert.IsType<double>(((Dictionary<string, object?>)definitions["me_zestcoin_x2"]["d"]!)["m"]);
+        var tiers = ((List<object?>)((Dictionary<string, object?>)definitions["me_energy_selector"]["d"]!)["t"]!).Cast<Dictionary<string, object?>>().ToList();
+        Assert.Equal([1L, 2L, 4L], tiers.Select(t => t["es"]));
+        Assert.All(tiers, t => Assert.All((List<object?>)t["slp"]!, p => Assert.IsType<double>(p)));
+        Assert.All(tiers, t => Assert.All((List<object?>)t["sli"]!, p => Assert.IsType<long>(p)));
+    }
+
     private async Task<DateTimeOffset> Version(string path) => (await _env.Admin().Document(path).GetSnapshotAsync()).GetValue<DateTimeOffset>("_uA");
 
     private static string Json(object value) => JsonSerializer.Serialize(value);
