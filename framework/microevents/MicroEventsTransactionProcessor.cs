@@ -9,6 +9,9 @@ namespace Quorvanta.MicroEvents.Runtime;
 /// </summary>
 public class MicroEventsTransactionProcessor : DataAssetInventoryTransactionProcessor
 {
+    /// <summary>The micro events controller registers it while Available; it never registers with the auto-registered assets.</summary>
+    public MicroEventsTransactionProcessor() => _autoRegister = false;
+
     private static MicroEventsController? _MicroEventsController =>
         FeatureControllerBase.TryGetFeatureController<MicroEventsController>(out var controller) ? controller : null;
 

@@ -25,6 +25,13 @@ internal sealed class TrustedTime : IDisposable
         Online();
     }
 
+    /// <summary>When set, the server holds its replies until the task completes.</summary>
+    public Task? Hold
+    {
+        get => _server.Hold;
+        set => _server.Hold = value;
+    }
+
     /// <summary>What the server answers to the next query.</summary>
     public DateTimeOffset Answer { get; set; }
 

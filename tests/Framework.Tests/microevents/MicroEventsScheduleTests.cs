@@ -170,4 +170,51 @@ public sealed class MicroEventsScheduleTests : MicroEventsTest
         Passes();
         Assert.Equal(Today.AddDays(1), Controller.QueuedMicroEvents["me_a"].ScheduledDate);
     }
+
+    [Fact]
+    public void Only_one_update_pass_runs_at_a_time_while_one_waits_for_network_time()
+    {
+        SeedDocument();
+        StartFeature();
+        Grant("me_a", 30);
+        Passes();
+        var release = new TaskCompletionSource();
+        Time.Offline();
+        Time.Online();
+        Time.Hold = release.Task;
+        Time.Advance(TimeSpan.FromSeconds(5));
+        Passes();
+        var before = Boost.Updates;
+
+        Passes(5);
+        Assert.Equal(before, Boost.Updates);
+        release.SetResult();
+        Game.StepUntilWithWorkers(() => Boost.Updates > before);
+        Game.StepFrames(10);
+
+        // The one waiting pass ends (at most one new tick may follow in these frames), not one per tick waited.
+        Assert.InRange(Boost.Updates, before + 1, before + 2);
+    }
+
+    [Fact]
+    public void An_entry_whose_category_is_busy_holds_the_schedule_until_that_event_ends_then_starts()
+    {
+        var tomorrow = Today.AddDays(1);
+        SeedDocument(Entry("n0", "me_b", tomorrow, 0, 30, 0));
+        StartFeature();
+        Grant("me_a", 16 * 60);
+
+        Time.Advance(tomorrow.AddMinutes(5) - Now);
+        Passes();
+        Assert.Empty(Controller.QueuedMicroEvents);
+        Assert.Equal(0, State.CurrentEventIndex);
+
+        Time.Advance(EndOf("me_a") - Now);
+        Passes();
+
+        // Taken once the category is free; the grant's popup closing as its time ran out was the calm moment.
+        Assert.Contains("Queueing micro event me_b to be started. Will run for 30 minutes.", Log.At(LogLevel.Debug));
+        Assert.True(Controller.IsMicroEventRunning("me_b"));
+        Assert.Equal(1, State.CurrentEventIndex);
+    }
 }
