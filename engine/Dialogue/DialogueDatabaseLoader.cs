@@ -23,6 +23,13 @@ public static class DialogueDatabaseLoader
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    // The shared settings, reading the files' comments and trailing commas as the document reader does.
+    private static readonly JsonSerializerOptions RecordOptions = new(JsonOptions.Default)
+    {
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+    };
+
     /// <summary>Every ".json" file directly in <paramref name="folder"/> (a full path). A missing folder gives an empty database and a Warning.</summary>
     public static DialogueDatabase LoadFolder(string folder)
     {
@@ -120,7 +127,7 @@ public static class DialogueDatabaseLoader
         record = null!;
         try
         {
-            record = element.Deserialize<T>(JsonOptions.Default)!;
+            record = element.Deserialize<T>(RecordOptions)!;
             if (record != null) return true;
         }
         catch (JsonException e)

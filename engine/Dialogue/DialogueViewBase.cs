@@ -36,10 +36,13 @@ public class DialogueViewBase : SceneBehaviour
 
     public ResponseMenuPanel? ResponseMenu { get; set; }
 
+    /// <summary>Shows the view with every panel and the response menu closed.</summary>
     public virtual void Open()
     {
         IsOpen = true;
         MainPanel?.SetActive(true);
+        foreach (var panel in AllPanels()) panel.Close();
+        if (ResponseMenu != null && ResponseMenu.SceneObject.ActiveSelf) ResponseMenu.Close();
     }
 
     public virtual void Close()

@@ -71,6 +71,9 @@ public class SubtitlePanelBase : SceneBehaviour
     /// <summary>The database name of the speaker whose portrait shows ("" for none).</summary>
     public string PortraitActorName { get; protected set; } = "";
 
+    // A panel built visible counts as open until it is first closed.
+    protected override void Awake() => State = PanelState.Open;
+
     public virtual void Open()
     {
         if (_closing != null)
