@@ -63,6 +63,12 @@ public class SubtitlePanelBase : SceneBehaviour
 
     public PanelState State { get; private set; }
 
+    /// <summary>Raised each time the panel opens (also when it opens again for a new line), before the line is set.</summary>
+    public event Action? Opened;
+
+    /// <summary>Raised when the panel has finished closing and is hidden.</summary>
+    public event Action? Closed;
+
     public bool IsOpen => State == PanelState.Open;
 
     /// <summary>The line shown last, or null.</summary>
@@ -83,6 +89,7 @@ public class SubtitlePanelBase : SceneBehaviour
         }
         SceneObject.SetActive(true);
         State = PanelState.Open;
+        Opened?.Invoke();
     }
 
     public virtual void Close()
@@ -108,6 +115,7 @@ public class SubtitlePanelBase : SceneBehaviour
     {
         State = PanelState.Closed;
         SceneObject.SetActive(false);
+        Closed?.Invoke();
     }
 
     public virtual void ShowSubtitle(Subtitle subtitle)
