@@ -102,10 +102,10 @@ public sealed class TextField : Selectable, IPointerClickHandler
 
     public void SetTextWithoutNotify(string? value) => SetText(value, notify: false);
 
-    /// <summary>Takes the focus (from any other field) when interactable.</summary>
+    /// <summary>Takes the focus (from any other field) when interactable; also right after the field was built.</summary>
     public void Focus()
     {
-        if (IsFocused || !IsInteractable()) return;
+        if (IsFocused || !CanFocus) return;
         Focused?.Blur();
         _focused = this;
         _blink = 0;
@@ -114,6 +114,10 @@ public sealed class TextField : Selectable, IPointerClickHandler
         Refresh();
         OnFocusChanged.Invoke(true);
     }
+
+    // Interactable, or about to be: a field built this frame is enabled and active but not yet switched on.
+    private bool CanFocus => IsInteractable()
+        || (Interactable && Enabled && !IsDestroyed && SceneObjectOrNull is { ActiveInHierarchy: true } obj && OpacityGroup.AllowsInteraction(obj));
 
     public void Blur()
     {

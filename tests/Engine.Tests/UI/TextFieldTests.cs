@@ -119,11 +119,18 @@ public class TextFieldTests
     public void Enter_submits_the_text_and_ends_the_focus()
     {
         using var game = new HeadlessGame();
-        var field = Field(UiFixture.OverlayCanvas());
+        // A dialog may focus its field while it builds it (before the field is switched on).
+        var dialog = new Prefab("Dialog", parent =>
+        {
+            var built = Ui.TextField(parent!, "Name", "Account name");
+            built.Focus();
+            return built.SceneObject;
+        });
+        var field = SceneObject.Instantiate<TextField>(dialog, UiFixture.OverlayCanvas().SceneObject);
         var submitted = new List<string>();
         field.OnSubmit.AddListener(submitted.Add);
         game.Step();
-        game.Tap(field.SceneObject);
+        Assert.True(field.IsFocused);
 
         game.Device.TypeText("Theo");
         game.PressKey(Key.Enter);
