@@ -42,6 +42,7 @@ public sealed class Sequencer
     private float _endSeconds;
     private int _generation;
     private int _depth;
+    private int _outerGeneration;
     private bool _continueRequested;
 
     /// <summary>Raised when a sequence has run all its commands (not when it is stopped or replaced).</summary>
@@ -115,10 +116,13 @@ public sealed class Sequencer
         });
     }
 
-    // Does the work, then handles the messages it caused and raises the events once, outermost call only,
-    // so that handlers which play or stop sequences never run in the middle of a step.
+    // Does the work, then handles the messages it caused and raises the events once, from the outermost
+    // call for this sequence only, so that handlers which play or stop sequences never run mid-step.
+    // A handler that plays a new sequence abandons the outer call, so the new one raises its own events.
     private void Run(int generation, Action work)
     {
+        var outermost = _depth == 0;
+        if (outermost) _outerGeneration = generation;
         _depth++;
         try
         {
@@ -126,7 +130,7 @@ public sealed class Sequencer
             while (generation == _generation && _messages.Count > 0) Deliver(_messages.Dequeue(), generation);
         }
         finally { _depth--; }
-        if (_depth > 0 || generation != _generation) return;
+        if (generation != _generation || (!outermost && _outerGeneration == generation)) return;
         if (_continueRequested)
         {
             _continueRequested = false;

@@ -26,6 +26,9 @@ public class SubtitlePanelBase : SceneBehaviour
 
     public Label? PortraitName { get; set; }
 
+    /// <summary>Types each line's text out when set; views stop it to show a line whole at once.</summary>
+    public TypewriterEffect? Typewriter { get; set; }
+
     /// <summary>The button that continues the conversation; setting null detaches it from the panel.</summary>
     public Button? ContinueButton
     {
@@ -137,6 +140,7 @@ public class SubtitlePanelBase : SceneBehaviour
         ArgumentNullException.ThrowIfNull(subtitle);
         CurrentSubtitle = subtitle;
         if (SubtitleText != null) SubtitleText.Text = subtitle.Text;
+        Typewriter?.StartTyping();
         if (OnlyShowNpcPortraits && subtitle.Speaker.IsPlayer) return;
         if (PortraitImage != null) SetActorPortraitSprite(subtitle.Speaker.Name, subtitle.Speaker.Portrait);
         PortraitActorName = subtitle.Speaker.Name;

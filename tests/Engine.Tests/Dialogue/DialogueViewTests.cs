@@ -53,11 +53,14 @@ public class DialogueViewTests
     {
         using var game = new HeadlessGame();
         var chat = Build();
+        chat.Npc.Typewriter = chat.Npc.SubtitleText!.SceneObject.AddComponent<TypewriterEffect>(t => t.CharactersPerSecond = 200);
         var runner = DialogueFixture.Runner(view: chat.View);
         game.Step();
 
         runner.StartConversation("cafe.1");
-        game.Step();
+        Assert.Equal(0, chat.Npc.SubtitleText.MaxVisibleGlyphs); // each line is typed out
+        game.StepSeconds(0.2);
+        Assert.False(chat.Npc.Typewriter.IsPlaying);
         Assert.Equal(PanelState.Open, chat.Npc.State);
         Assert.All([chat.Pc, chat.Context, chat.Last], p => Assert.False(p.SceneObject.ActiveSelf));
         Assert.Equal("Welcome back! The cafe needs you.", chat.Npc.SubtitleText!.ShownText);

@@ -100,21 +100,27 @@ public class SequencerTests
     }
 
     [Fact]
-    public void Playing_a_new_sequence_from_a_finished_handler_starts_it_cleanly()
+    public void A_sequence_played_from_a_handler_runs_and_finishes_on_its_own()
     {
         using var game = new HeadlessGame();
         var sequencer = new Sequencer();
         var finished = 0;
         sequencer.Finished += () =>
         {
-            if (++finished == 1) sequencer.Play("Delay(1)");
+            if (++finished == 1) sequencer.Play("Delay(1)->Message(Next)");
+        };
+        sequencer.MessageReceived += message =>
+        {
+            if (message == "Next") sequencer.Play("None()");
         };
 
         sequencer.Play("None()");
         Assert.Equal(1, finished);
         Assert.True(sequencer.IsPlaying);
         sequencer.Tick(1f);
+        // The delay's message started a sequence of its own, which ended at once; the delay's is gone.
         Assert.Equal(2, finished);
+        Assert.False(sequencer.IsPlaying);
     }
 
     [Theory]
