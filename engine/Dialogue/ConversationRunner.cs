@@ -268,6 +268,7 @@ public sealed class ConversationRunner : SceneBehaviour
             var state = BuildState(entry, subtitle);
             CurrentState = state;
             var hasText = subtitle.Text.Length > 0;
+            var seconds = Settings.GetLineSeconds(subtitle.Text); // before views dress the text up
             var view = LiveView;
             if (view != null) Notify(() => view.OnConversationLine(subtitle));
             Notify(() => ConversationLine?.Invoke(subtitle));
@@ -287,7 +288,7 @@ public sealed class ConversationRunner : SceneBehaviour
 
             _moveOnRequested = false;
             _playing = true;
-            try { Sequencer.Play(subtitle.Sequence, Settings.GetLineSeconds(subtitle.Text)); }
+            try { Sequencer.Play(subtitle.Sequence, seconds); }
             finally { _playing = false; }
             if (Changed(version) || !_moveOnRequested) return;
             if (hasText)

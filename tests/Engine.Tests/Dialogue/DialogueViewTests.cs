@@ -113,6 +113,25 @@ public class DialogueViewTests
     }
 
     [Fact]
+    public void A_lines_duration_counts_its_own_text_not_the_name_a_panel_puts_before_it()
+    {
+        using var game = new HeadlessGame();
+        var chat = Build();
+        chat.Npc.AddSpeakerName = true;
+        var runner = DialogueFixture.Runner(view: chat.View);
+        runner.Settings.ContinueButton = ContinueMode.Never;
+        runner.Settings.MinSubtitleSeconds = 0;
+        runner.Settings.SubtitleCharsPerSecond = 10;
+
+        runner.StartConversation("cafe.1", initialEntryId: 1); // 33 characters: 3.3 s; with "Mira: " it would be 3.9 s
+        Assert.Equal("Mira: Welcome back! The cafe needs you.", chat.Npc.SubtitleText!.ShownText);
+        game.StepSeconds(3.2);
+        Assert.Equal(1, runner.CurrentState!.Subtitle.Entry.Id);
+        game.StepSeconds(0.2);
+        Assert.Equal(2, runner.CurrentState!.Subtitle.Entry.Id);
+    }
+
+    [Fact]
     public void A_panel_number_the_view_lacks_falls_back_to_the_default_panel_with_a_warning()
     {
         using var game = new HeadlessGame();
