@@ -4,8 +4,7 @@ namespace Quorvanta.Offers.Runtime;
 /// The checks an offer and a schedule record from the cloud must pass before the game uses them. A refused record
 /// is logged at Warning with the reason: an offer without an id or slots, a slot without a price, a store-product
 /// price of a quantity other than 1 (a single purchase could never pay it), an empty reward entry, a reward track without tiers, or a tier
-/// that needs 0 points or fewer (its claim would never end); a schedule without an offer id or whose end is not
-/// after its start.
+/// that needs 0 points or fewer (its claim would never end); an empty schedule record.
 /// </summary>
 public static class OfferValidation
 {
@@ -19,15 +18,8 @@ public static class OfferValidation
 
     public static bool IsUsable(FirestoreOfferScheduleData? schedule)
     {
-        string? problem = schedule switch
-        {
-            null => "the record is empty",
-            { OfferId: null or "" } => "it names no offer",
-            _ when schedule.EndDate <= schedule.StartDate => "it does not end after it starts",
-            _ => null,
-        };
-        if (problem == null) return true;
-        Logger.Log("OffersServerDataCacheDto: Schedule " + (schedule?.EngineId ?? "(none)") + " is not used: " + problem, LogLevel.Warning);
+        if (schedule != null) return true;
+        Logger.Log("OffersServerDataCacheDto: An empty schedule record is not used", LogLevel.Warning);
         return false;
     }
 
