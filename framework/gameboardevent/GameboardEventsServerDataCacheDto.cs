@@ -83,8 +83,8 @@ public sealed class GameboardEventsServerDataCacheDto : VersionedStateDtoWithDef
 
     /// <summary>
     /// Replaces the whole content: events by id (a later record with the same id replaces an earlier one) and, per
-    /// type, its windows in order (two entries of one type share one list). Records that are empty or lack their id
-    /// are left out with a Warning.
+    /// type, its windows in order (two entries of one type share one list). Records that are empty or lack their id,
+    /// and schedules that lack a date, are left out with a Warning.
     /// </summary>
     public void UpdateCache(IEnumerable<FirestoreGameboardEventTypeData?>? eventTypes, DateTimeOffset updatedAt)
     {
@@ -127,6 +127,9 @@ public sealed class GameboardEventsServerDataCacheDto : VersionedStateDtoWithDef
             foreach (var schedule in type.Schedules ?? [])
             {
                 if (schedule == null) Logger.Log(LogPrefix + "An empty schedule record of type " + type.EventType + " is left out.", LogLevel.Warning);
+                // A missing date would read as the first day of the calendar and open the window at once.
+                else if (schedule.StartDate.UtcTicks == 0 || schedule.EndDate.UtcTicks == 0)
+                    Logger.Log(LogPrefix + "Schedule " + schedule.EngineId + " of type " + type.EventType + " lacks a date and is left out.", LogLevel.Warning);
                 else if (schedule.EventId == null || !refused.Contains(schedule.EventId)) windows.Add(new GameboardEventSchedule(schedule));
             }
         }

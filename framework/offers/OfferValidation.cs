@@ -4,7 +4,7 @@ namespace Quorvanta.Offers.Runtime;
 /// The checks an offer and a schedule record from the cloud must pass before the game uses them. A refused record
 /// is logged at Warning with the reason: an offer without an id or slots, a slot without a price, a store-product
 /// price of a quantity other than 1 (a single purchase could never pay it), an empty reward entry, a reward track without tiers, or a tier
-/// that needs 0 points or fewer (its claim would never end); an empty schedule record.
+/// that needs 0 points or fewer (its claim would never end); a schedule record that is empty or lacks a date.
 /// </summary>
 public static class OfferValidation
 {
@@ -18,8 +18,12 @@ public static class OfferValidation
 
     public static bool IsUsable(FirestoreOfferScheduleData? schedule)
     {
-        if (schedule != null) return true;
-        Logger.Log("OffersServerDataCacheDto: An empty schedule record is not used", LogLevel.Warning);
+        // A missing date would read as the first day of the calendar and open the window at once.
+        string? problem = schedule == null ? "the record is empty"
+            : schedule.StartDate.UtcTicks == 0 || schedule.EndDate.UtcTicks == 0 ? "it lacks a date"
+            : null;
+        if (problem == null) return true;
+        Logger.Log("OffersServerDataCacheDto: Schedule " + (schedule?.EngineId ?? "(none)") + " is not used: " + problem, LogLevel.Warning);
         return false;
     }
 

@@ -17,13 +17,15 @@ public sealed class OffersServerDataCacheTests : HeadlessFrameworkTest
     }
 
     [Fact]
-    public void Every_schedule_of_a_cached_offer_becomes_its_own_window_and_one_naming_a_missing_offer_is_left_out()
+    public void Every_dated_schedule_of_a_cached_offer_becomes_its_own_window_and_one_naming_a_missing_offer_is_left_out()
     {
-        var cache = Cache([Offer("spring")], [Window("spring", March1), Window("autumn", March1, id: "w2"), Window("spring", March1.AddDays(14))]);
+        var undated = new FirestoreOfferScheduleData { EngineId = "w3", OfferId = "spring", EndDate = March1 };
+        var cache = Cache([Offer("spring")], [Window("spring", March1), Window("autumn", March1, id: "w2"), undated, Window("spring", March1.AddDays(14))]);
 
         Assert.Equal(["spring.2025-03-01.2025-03-08", "spring.2025-03-15.2025-03-22"], cache.OfferSchedules.Select(s => s.ScheduleIdentifier));
         Assert.All(cache.OfferSchedules, s => Assert.Equal(OfferType.Endless, s.OfferType));
-        Assert.Equal(["Offer with ID autumn for schedule w2 not found in cache."], Log.At(LogLevel.Warning));
+        Assert.Equal(["Offer with ID autumn for schedule w2 not found in cache.", "OffersServerDataCacheDto: Schedule w3 is not used: it lacks a date"],
+            Log.At(LogLevel.Warning));
         Assert.True(cache.TryGetOffer("spring", out var offer, out var type));
         Assert.Equal(("spring", OfferType.Endless), (offer!.EngineId, type));
         Assert.False(cache.TryGetOffer("autumn", out _, out var missingType));
