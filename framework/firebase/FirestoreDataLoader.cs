@@ -1,6 +1,5 @@
 using System.Globalization;
 using Platform.Cloud.Store;
-using Quorvanta.Time.Runtime;
 
 namespace Quorvanta.Firebase.Runtime;
 
@@ -50,26 +49,6 @@ public abstract class FirestoreDataLoader<T> : IFirestoreDataLoader<T>
 
     /// <summary>The feature's fetch: the constructor's record, brought up to date when a newer document came back.</summary>
     protected abstract Task<T> LoadDataInternalAsync();
-
-    /// <summary>
-    /// The feature document as <typeparamref name="TRoot"/> when it was written after <paramref name="lastDownloadedAt"/>
-    /// (see <see cref="TryGetFeatureDocumentRootWithUpdate"/>), with the time to stamp the cache with: the trusted UTC
-    /// time asked for before the query when there is one, else the document's own "_uA", so the next query asks only
-    /// for writes after this download began. The document comes from outside: a value that does not fit its field is
-    /// logged at Warning and left out rather than failing the whole download.
-    /// </summary>
-    protected async Task<(TRoot Document, DateTimeOffset UpdatedAt)?> TryGetNewerFeatureDocumentAsync<TRoot>(DateTimeOffset? lastDownloadedAt)
-        where TRoot : FirestoreDocumentRootData
-    {
-        var trustedNow = await TimeUtils.GetUtcTimeAsync(true);
-        var snapshot = await TryGetFeatureDocumentRootWithUpdate(lastDownloadedAt);
-        if (snapshot == null) return null;
-        var loader = GetType().Name;
-        var document = snapshot.ConvertTo<TRoot>(skipped =>
-                Logger.Log(loader + ": Left out a malformed value of " + FeatureDocumentName + ": " + skipped, LogLevel.Warning))
-            ?? throw new InvalidOperationException("The document " + snapshot.Reference.Path + " does not exist.");
-        return (document, trustedNow ?? document.UpdatedAt);
-    }
 
     /// <summary>
     /// With a time: the feature document when its "_uA" is later than <paramref name="lastUpdatedAt"/>, else null.

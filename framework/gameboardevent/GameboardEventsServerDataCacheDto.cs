@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quorvanta.Firebase.Runtime;
 using Quorvanta.Save.Runtime;
 
 namespace Quorvanta.GameboardEvent.Runtime;
@@ -13,7 +14,7 @@ namespace Quorvanta.GameboardEvent.Runtime;
 /// level would pay nothing), or a reward that is empty or does not pair its items with quantities. A refused event is not indexed and its windows are not handed out, so it never starts.
 /// </para>
 /// </summary>
-public sealed class GameboardEventsServerDataCacheDto : VersionedStateDtoWithDefault<GameboardEventsServerDataCacheDto>
+public sealed class GameboardEventsServerDataCacheDto : VersionedStateDtoWithDefault<GameboardEventsServerDataCacheDto>, IServerDataDocumentCache<FirestoreGameboardEventsData>
 {
     public const int CURRENT_VERSION = 1;
 

@@ -5,17 +5,9 @@ namespace Quorvanta.Offers.Runtime;
 
 /// <summary>Downloads the "offers" document when it was written after the cached copy, and puts it into the cache.</summary>
 public sealed class FirestoreOffersDataLoader(DocumentStore firestoreDatabase, OffersServerDataCacheDto cachedData)
-    : FirestoreDataLoader<OffersServerDataCacheDto>(firestoreDatabase, cachedData)
+    : ServerDataDocumentLoader<OffersServerDataCacheDto, FirestoreOffersData>(firestoreDatabase, cachedData)
 {
     public const string FEATURE_DOCUMENT_NAME = "offers";
 
     public override string FeatureDocumentName => FEATURE_DOCUMENT_NAME;
-
-    protected override async Task<OffersServerDataCacheDto> LoadDataInternalAsync()
-    {
-        var update = await TryGetNewerFeatureDocumentAsync<FirestoreOffersData>(_cachedData?.ClientLastDownloadedUpdatesAt);
-        var cache = _cachedData ?? OffersServerDataCacheDto.Default;
-        if (update is { } newer) cache.UpdateCache(newer.Document, newer.UpdatedAt);
-        return cache;
-    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quorvanta.Firebase.Runtime;
 using Quorvanta.Save.Runtime;
 using Quorvanta.Scheduling.Runtime;
 
@@ -10,7 +11,7 @@ namespace Quorvanta.Offers.Runtime;
 /// Offers the game cannot sell safely (see <see cref="OfferValidation"/>) are kept as downloaded but never looked
 /// up, so their windows are left out with the "not found in cache" warning.
 /// </summary>
-public sealed class OffersServerDataCacheDto : VersionedStateDtoWithDefault<OffersServerDataCacheDto>
+public sealed class OffersServerDataCacheDto : VersionedStateDtoWithDefault<OffersServerDataCacheDto>, IServerDataDocumentCache<FirestoreOffersData>
 {
     public const int CURRENT_VERSION = 1;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Quorvanta.Firebase.Runtime;
 using Quorvanta.Save.Runtime;
 
 namespace Quorvanta.TopUIEvents.Runtime;
@@ -8,7 +9,7 @@ namespace Quorvanta.TopUIEvents.Runtime;
 /// schedule as downloaded and when the download began. The lookups by id and the generated event windows are
 /// derived, never saved, and rebuilt on first use after a load and by every update.
 /// </summary>
-public sealed class TopUIEventsServerDataCacheDto : VersionedStateDtoWithDefault<TopUIEventsServerDataCacheDto>
+public sealed class TopUIEventsServerDataCacheDto : VersionedStateDtoWithDefault<TopUIEventsServerDataCacheDto>, IServerDataDocumentCache<FirestoreTopUIEventsData>
 {
     public const int CURRENT_VERSION = 1;
 
