@@ -56,6 +56,11 @@ else if (options.Scene == Brewnix.App.Orders.OrdersScene.Name)
     SceneManager.Register(Brewnix.App.Orders.OrdersScene.Name, Brewnix.App.Orders.OrdersScene.Build);
     SceneManager.LoadScene(Brewnix.App.Orders.OrdersScene.Name);
 }
+else if (Brewnix.App.Gifts.GiftsScene.IsGiftsScene(options.Scene))
+{
+    Presentation.Install(host);
+    Brewnix.App.Gifts.GiftsScene.Register(options.Scene!);
+}
 else if (options.Scene != null)
 {
     Console.Error.WriteLine($"Unknown scene '{options.Scene}'.");

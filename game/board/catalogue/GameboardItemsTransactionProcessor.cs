@@ -101,7 +101,7 @@ public class GameboardItemsTransactionProcessor : DataAssetInventoryTransactionP
     /// <summary>Queues one gift per unit; a quantity of 0 or less queues nothing.</summary>
     public override Task Transact(InventoryTransaction transaction)
     {
-        for (var i = 0; i < transaction.Quantity; i++) GiftsControllerScript.StoreGift(transaction.InventoryIdentifier);
+        for (var i = 0; i < transaction.Quantity; i++) GiftsControllerScript.Instance?.StoreGift(transaction.InventoryIdentifier);
         return Task.CompletedTask;
     }
 

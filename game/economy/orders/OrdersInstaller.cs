@@ -2,13 +2,12 @@ using Brewnix.Configs;
 using Brewnix.Economy;
 using Brewnix.Gameboard;
 using Engine.Core;
-using Quorvanta.Inventory.Runtime;
 
 namespace Brewnix.Orders;
 
 /// <summary>
 /// Adds the orders, rewards and unlocked-items services to a board scene: the order and item-value rows,
-/// the unlocked-items registry, the reward controller, the board-item inventory processor, the orders line
+/// the unlocked-items registry, the orders line
 /// (with its settings) under the scene's screen canvas and the complete-orders popup on its own canvas.
 /// </summary>
 public static class OrdersInstaller
@@ -22,8 +21,6 @@ public static class OrdersInstaller
         var orders = services.AddComponent<OrdersCache>();
         var values = services.AddComponent<ItemValuesCache>();
         services.AddComponent<UnlockItemsController>();
-        services.AddComponent<RewardController>();
-        RegisterBoardItemsProcessor();
 
         var parts = OrdersLineBuilder.Build(screenCanvas);
         var settings = OrdersLineSettings.Load(settingsPath);
@@ -40,15 +37,5 @@ public static class OrdersInstaller
         });
         CompleteOrdersPopupBuilder.Build();
         return line;
-    }
-
-    // One board-item processor per run, the catalogue controller's own; registered once its catalogues are known.
-    private static void RegisterBoardItemsProcessor()
-    {
-        var processor = ItemsFactoryControllerScript.Instance?._gameboardItemsTransactionProcessor;
-        if (processor == null) return;
-        var ids = processor.InventoryIdentifiers;
-        if (ids.Count == 0 || InventoryRegistrar.IsValidIdentifier(ids[0])) return;
-        InventoryRegistrar.Register(processor);
     }
 }

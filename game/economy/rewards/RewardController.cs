@@ -94,7 +94,7 @@ public class RewardController : SingleInstanceBehaviour<RewardController>
     /// <summary>Where a bundle's picture flies and with which amount (the last positive currency wins).</summary>
     public static (Vector2 Target, int Amount) FlyTarget(BalanceControllerScript bar, IUniversalReward reward)
     {
-        var target = GiftsControllerScript.GiftsFlyItemTargetTransformPositionScreenSpace ?? bar.LevelScreenPosition;
+        var target = GiftsControllerScript.Instance?.GiftsFlyItemTargetTransformPositionScreenSpace ?? bar.LevelScreenPosition;
         var amount = reward.ItemIds.Count;
         void Take(int value, Vector2 position)
         {

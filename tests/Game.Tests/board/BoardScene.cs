@@ -62,7 +62,12 @@ internal sealed class BoardScene : IDisposable
         MainSceneBuilder.Built? built = null;
         SceneManager.Register(MainSceneBuilder.SceneName, scene => built = MainSceneBuilder.Build(scene, layout));
         SceneManager.LoadScene(MainSceneBuilder.SceneName);
-        if (!withCompleteOrdersPopup && Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } popup) SceneObject.Destroy(popup.SceneObject);
+        if (!withCompleteOrdersPopup && Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } popup)
+        {
+            // Gone at once: the board's first frame may already make an order ready.
+            Quorvanta.Utils.Runtime.SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(popup);
+            SceneObject.Destroy(popup.SceneObject);
+        }
         // The line's settings may change before the board's start hands it its orders.
         if (editOrders != null && Brewnix.Orders.OrdersLineControllerScript.Instance is { } line) editOrders(line);
         var board = new BoardScene(game, state, built!);

@@ -87,6 +87,7 @@ public partial class OrderControllerScript : SceneBehaviour, IOpenOrderControlle
     {
         if (!ListensToBoard) return;
         GameboardItemComponent.ItemUnblocked += OnItemUnblocked;
+        Quorvanta.MicroEvents.Runtime.MicroEventsController.OnRunningMicroEventsChanged += RefreshMultiplierLooks;
     }
 
     protected override void Start()
@@ -96,7 +97,11 @@ public partial class OrderControllerScript : SceneBehaviour, IOpenOrderControlle
 
     protected override void OnDestroy()
     {
-        if (ListensToBoard) GameboardItemComponent.ItemUnblocked -= OnItemUnblocked;
+        if (ListensToBoard)
+        {
+            GameboardItemComponent.ItemUnblocked -= OnItemUnblocked;
+            Quorvanta.MicroEvents.Runtime.MicroEventsController.OnRunningMicroEventsChanged -= RefreshMultiplierLooks;
+        }
         KillWiggles();
         _tapToCompleteSeq?.Kill();
         _tapToCompleteSeq = null;

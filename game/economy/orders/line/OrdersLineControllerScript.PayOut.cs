@@ -97,10 +97,10 @@ public partial class OrdersLineControllerScript
             }
             if (id.Contains(TutorialMarker, StringComparison.Ordinal) && !(TutorialControllerScript.Instance?.IsTutorialActive ?? false))
                 id = id.Replace(TutorialSuffix, "", StringComparison.Ordinal);
-            GiftsControllerScript.StoreGift(id);
+            GiftsControllerScript.Instance?.StoreGift(id);
             if (bar != null && k < completedOrder.giftRenderers.Length && completedOrder.giftRenderers[k] is { } picture)
             {
-                var target = GiftsControllerScript.GiftsFlyItemTargetTransformPositionScreenSpace ?? bar.LevelScreenPosition;
+                var target = GiftsControllerScript.Instance?.GiftsFlyItemTargetTransformPositionScreenSpace ?? bar.LevelScreenPosition;
                 var sprite = picture.Sprite;
                 if (sprite != null) Fly(bar, canvas, sprite, picture.Transform.Position, target, 1, -1f, -1f, null);
             }

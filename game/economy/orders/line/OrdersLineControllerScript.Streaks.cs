@@ -16,7 +16,7 @@ public partial class OrdersLineControllerScript
     private Random _streakSeedRandom = new();
 
     /// <summary>Shows a rewarded ad (an interstitial when no rewarded ad is loaded); false when nothing could be shown.</summary>
-    public Func<bool> _showRewardedAd = () => AdsScript.ShowRewarded(true, _ => { }, null, null);
+    public Func<bool> _showRewardedAd = () => AdsScript.Instance?.ShowRewarded(true, _ => { }) ?? false;
 
     public int CurrentOrderStreak => _supportsOrderStreaks ? _currentOrderStreak : 0;
 

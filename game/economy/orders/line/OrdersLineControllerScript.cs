@@ -85,6 +85,8 @@ public partial class OrdersLineControllerScript : SingleInstanceBehaviour<Orders
         _board = LevelDescriptionControllerScript.Instance;
         if (_board != null) _board.OnGameboardInitializedEvent += UpdateOrderCategoryUnlockDisplays;
         _subscribed = true;
+        // The gift button and the separate gifts lead the line.
+        if (lineContent != null) Brewnix.Gifts.OrdersLineGiftsHost.Attach(lineContent, scrollRect);
         UpdateOrderCategoryUnlockDisplays();
     }
 

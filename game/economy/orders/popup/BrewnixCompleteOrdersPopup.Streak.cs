@@ -56,8 +56,8 @@ public partial class BrewnixCompleteOrdersPopup
         if (_orderStreakAdRewardButton == null) return sequence;
         if (!_isRewardedAdAvailable())
         {
-            AdsScript.RequestInterstitial(false);
-            AdsScript.RequestRewarded(false);
+            AdsScript.Instance?.RequestInterstitial(false);
+            AdsScript.Instance?.RequestRewarded(false);
             return sequence;
         }
         var button = _orderStreakAdRewardButton;

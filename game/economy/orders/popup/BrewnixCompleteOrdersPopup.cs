@@ -47,7 +47,7 @@ public partial class BrewnixCompleteOrdersPopup : PopupControllerBase
     public Ease _orderStreakTitleScaleOutEase = Ease.InBack;
 
     /// <summary>Whether a rewarded ad, or an interstitial in its place, could be shown now.</summary>
-    public Func<bool> _isRewardedAdAvailable = () => AdsScript.IsRewardedAdAvailable(true);
+    public Func<bool> _isRewardedAdAvailable = () => AdsScript.Instance?.IsRewardedAdAvailable(true) ?? false;
 
     private float? _titleYOffset;
     private Vector2 _orderHolderDefaultSize;

@@ -262,19 +262,36 @@ public sealed class OrdersLineTests
         Assert.Equal(0, scene.User.exp);
     }
 
-    [Theory]
-    [InlineData(false, "en_en_1")]
-    [InlineData(true, "en_en_1_tutorial")]
-    public void An_item_reward_goes_to_the_gift_queue_plain_unless_a_tutorial_runs(bool tutorialActive, string queued)
+    [Fact]
+    public void An_item_reward_goes_to_the_gift_queue_under_its_plain_id_while_no_tutorial_runs()
     {
         var order = Row("a", "hc_coffee_2", rewardItem: "en_en_1_tutorial");
         using var scene = Open([order], line => line._initialOrdersSequence = [order], popup: false);
-        TutorialControllerScript.Instance!.IsTutorialActive = tutorialActive;
         scene.Put(10, "hc_coffee_2");
 
         Card("a").OrderClicked();
 
-        Assert.Equal([queued], scene.State.giftsState!.giftConfigIds);
+        Assert.Equal(["en_en_1"], scene.State.giftsState!.giftConfigIds);
+    }
+
+    [Fact]
+    public void While_a_tutorial_runs_an_item_reward_keeps_its_tutorial_id()
+    {
+        var order = Row("a", "hc_coffee_2", rewardItem: "en_en_1_tutorial");
+        Game.Tests.Support.RecordingLogger? log = null;
+        using var scene = Open([order], line =>
+        {
+            line._initialOrdersSequence = [order];
+            log = Game.Tests.Support.RecordingLogger.Register();
+        }, popup: false);
+        TutorialControllerScript.Instance!.IsTutorialActive = true;
+        scene.Put(10, "hc_coffee_2");
+
+        Card("a").OrderClicked();
+
+        // The catalogue has no tutorial copy of the item, so the queue refuses the id it was handed.
+        Assert.Contains(log!.Lines, l => l.Message.Contains("giftId en_en_1_tutorial"));
+        Assert.Empty(scene.State.giftsState!.giftConfigIds!);
     }
 
     [Fact]
