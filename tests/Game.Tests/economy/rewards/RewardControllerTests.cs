@@ -100,4 +100,15 @@ public sealed class RewardControllerTests
         var expected = target switch { "zestcoin" => bar.ZestcoinScreenPosition, "coins" => bar.CoinsScreenPosition, _ => bar.LevelScreenPosition };
         Assert.Equal((expected, amount), (position, flown));
     }
+
+    [Fact]
+    public void A_flying_reward_shows_only_its_copies_and_no_box_of_its_own()
+    {
+        var (scene, _, _) = Open();
+        using var _ = scene;
+
+        var view = scene.Bar.InstantiateFlyItemScreenSpace();
+
+        Assert.Equal(0f, view.GetComponent<Engine.UI.Image>()!.Color.A);
+    }
 }

@@ -19,6 +19,23 @@ public abstract class GeneratorsCollectionFilterBase : IFilter<OrderRow>
     }
 
     public abstract bool Filter(OrderRow item);
+
+    /// <summary>Whether each wanted item with a line (or any one, for <paramref name="any"/>) has it produced by one of the ids; items without a line are logged and skipped.</summary>
+    protected bool LinesProduced(OrderRow item, bool any)
+    {
+        foreach (var id in item.OrderItemsIds ?? Array.Empty<string>())
+        {
+            var line = StringUtils.GetFirstTwoCharacters(id);
+            if (line.Length == 0)
+            {
+                EngineConsole.LogError(GetType().Name + ".Filter: Item '" + id + "' does not have a valid line.");
+                continue;
+            }
+            var produced = _itemRelationshipCache.IsLineProducedByAnySpecifiedGenerators(line, _generatorIds);
+            if (produced == any) return any;
+        }
+        return !any;
+    }
 }
 
 /// <summary>Keeps an order every wanted item of which has its line produced by one of the given ids.</summary>
@@ -29,20 +46,7 @@ public class HasAllGeneratorsForOrderFilter : GeneratorsCollectionFilterBase
     {
     }
 
-    public override bool Filter(OrderRow item)
-    {
-        foreach (var id in item.OrderItemsIds ?? Array.Empty<string>())
-        {
-            var line = StringUtils.GetFirstTwoCharacters(id);
-            if (line.Length == 0)
-            {
-                EngineConsole.LogError("HasAllGeneratorsForOrderFilter.Filter: Item '" + id + "' does not have a valid line.");
-                continue;
-            }
-            if (!_itemRelationshipCache.IsLineProducedByAnySpecifiedGenerators(line, _generatorIds)) return false;
-        }
-        return true;
-    }
+    public override bool Filter(OrderRow item) => LinesProduced(item, any: false);
 }
 
 /// <summary>Keeps an order at least one wanted item of which has its line produced by one of the given ids.</summary>
@@ -53,20 +57,7 @@ public class HasAnyGeneratorsForOrderFilter : GeneratorsCollectionFilterBase
     {
     }
 
-    public override bool Filter(OrderRow item)
-    {
-        foreach (var id in item.OrderItemsIds ?? Array.Empty<string>())
-        {
-            var line = StringUtils.GetFirstTwoCharacters(id);
-            if (line.Length == 0)
-            {
-                EngineConsole.LogError("HasAnyGeneratorsForOrderFilter.Filter: Item '" + id + "' does not have a valid line.");
-                continue;
-            }
-            if (_itemRelationshipCache.IsLineProducedByAnySpecifiedGenerators(line, _generatorIds)) return true;
-        }
-        return false;
-    }
+    public override bool Filter(OrderRow item) => LinesProduced(item, any: true);
 }
 
 /// <summary>
