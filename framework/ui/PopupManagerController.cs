@@ -20,7 +20,7 @@ namespace Quorvanta.UI.Runtime;
 /// </summary>
 public sealed class PopupManagerController : SceneBehaviour
 {
-        private static bool _hasShownAppLaunchPopups;
+    private static bool _hasShownAppLaunchPopups;
 
     /// <summary>Scene setting: awaited once per app run before the app-launch pass. Must be set.</summary>
     public PopupManagerInitializationDataAsset? _initializer;

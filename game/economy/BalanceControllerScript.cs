@@ -103,7 +103,7 @@ public partial class BalanceControllerScript : SceneBehaviour, Brewnix.Notificat
 
     private Sequence? _pipVipAnimation;
     private static readonly object _energyLock = new();
-        private bool _firstFrameDone;
+    private bool _firstFrameDone;
     private PopupManagerController? _subscribedPopupManager;
 
     static BalanceControllerScript() => StaticState.OnReset(() =>
