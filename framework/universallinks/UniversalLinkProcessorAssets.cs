@@ -1,5 +1,5 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Engine.Assets;
 using Engine.Core;
 using Engine.Serialization;
@@ -32,6 +32,9 @@ public static class UniversalLinkProcessorAssets
         ArgumentException.ThrowIfNullOrWhiteSpace(kind);
         _kinds[kind] = node => node.Deserialize<T>(JsonOptions.Default);
     }
+
+    /// <summary>Whether files of kind <paramref name="kind"/> can be read.</summary>
+    public static bool HasKind(string kind) => _kinds.ContainsKey(kind);
 
     /// <summary>Every processor asset directly in <paramref name="folder"/> (relative to the assets folder).</summary>
     public static UniversalLinkProcessor[] LoadAll(string folder)
