@@ -1,5 +1,6 @@
 using Brewnix.Shell;
 using Brewnix.Tutorial;
+using Quorvanta.Save.Runtime;
 using Quorvanta.UniversalLinks.Runtime;
 
 namespace Brewnix.Scenes;
@@ -9,5 +10,7 @@ public static class GameSceneServices
 {
     public static void Install(GameComposition game) => game.GameScenes
         .Add<TutorialControllerScript>(GameComposition.OnOwnObject<TutorialControllerScript>())
-        .Add(nameof(UniversalLinksController), () => UniversalLinksController.Instance != null, () => BrewnixUniversalLinksManager.CreateWithQueue());
+        .Add(nameof(UniversalLinksController), () => UniversalLinksController.Instance != null, () => BrewnixUniversalLinksManager.CreateWithQueue())
+        // A save may fail for a full disk in any scene; the notice needs its handler there.
+        .Requires<DiskFullHandler>();
 }
