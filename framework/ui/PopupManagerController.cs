@@ -178,7 +178,14 @@ public sealed class PopupManagerController : SceneBehaviour
     {
         if (_hasShownAppLaunchPopups) return;
         if (_initializer == null) throw new InvalidOperationException("PopupManagerController: no initializer is set, so the app-launch popups are never queued.");
-        await _initializer.InitializePopupManager();
+        try
+        {
+            await _initializer.InitializePopupManager(DestroyCancellationToken);
+        }
+        catch (OperationCanceledException) when (IsDestroyed)
+        {
+            return;
+        }
         if (IsDestroyed) return;
         await AwaitReadiness(_orderedPopupsForAppLaunch, p => p.ShouldShowOnAppLaunch());
         if (IsDestroyed) return;
