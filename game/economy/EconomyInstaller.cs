@@ -1,6 +1,7 @@
 using Brewnix.Orders;
 using Brewnix.Scenes;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Economy;
 

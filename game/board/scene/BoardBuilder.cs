@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Gameboard;
 
