@@ -52,6 +52,9 @@ public sealed class PopupManagerController : SceneBehaviour
 
     public static PopupManagerController? Instance => SingleInstance<PopupManagerController>.Instance;
 
+    /// <summary>The popup queue, for callers whose scene always holds one; throws when there is none.</summary>
+    public static PopupManagerController Required => SingleInstance<PopupManagerController>.Required;
+
     /// <summary>Set once the app-launch pass has queued its popups; lasts for the whole process.</summary>
     public static bool HasShownAppLaunchPopups => _hasShownAppLaunchPopups;
 
