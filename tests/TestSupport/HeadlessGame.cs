@@ -140,6 +140,10 @@ public sealed partial class HeadlessGame : IDisposable
             var waiting = Engine.Async.Frames.PendingWaits();
             SceneManager.DestroyAllObjects();
             Host.Step(0);
+            // Failed tasks nobody awaited are reported when they are collected; collect now, so a test's
+            // leftovers are reported in its own run and never as an error line of the next test.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             return Engine.Async.Frames.DescribePending(waiting);
         }
         catch (Exception e)
