@@ -95,7 +95,7 @@ public static class MainSceneBuilder
         var hud = Engine.UI.Ui.Canvas("MainCanvas");
         TopBarBuilder.Build(hud.SceneObject);
         if (PopupManagerController.Instance == null) services.AddComponent<PopupManagerController>();
-        services.AddComponent<LevelUpPopupController>();
+        Brewnix.Gifts.GiftsInstaller.Install(services, hud.SceneObject);
         services.AddComponent<OutOfEnergyPopupController>();
         if (SyncAnimationsController.Instance == null) new SceneObject("SyncAnimations").AddComponent<SyncAnimationsController>();
         if (SoundEffectsManager.Instance == null)
