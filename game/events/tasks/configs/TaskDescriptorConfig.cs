@@ -47,10 +47,12 @@ public class TaskDescriptorConfig
         return LocalizationUtils.SafeLocalizeAndFormat(_formattableDisplayName, texts);
     }
 
-    // A term counts as translated when the current language or the first one has a text for it.
-    private static bool HasTranslation(string term) =>
-        LocalizationManager.TryGetTranslation(term, out _)
-        || (LocalizationManager.FirstEnabledLanguage is { } first && LocalizationManager.TryGetTranslation(term, out _, first.Name));
+    private static bool HasTranslation(string term) => TryTranslate(term, out _);
+
+    /// <summary>The term's text in the current language, else in the first one; false when neither has it.</summary>
+    internal static bool TryTranslate(string term, out string text) =>
+        LocalizationManager.TryGetTranslation(term, out text)
+        || (LocalizationManager.FirstEnabledLanguage is { } first && LocalizationManager.TryGetTranslation(term, out text, first.Name));
 
     public static TaskDescriptorConfig CreateTaskDescriptorConfig(GameActionIdentifier id, string displayName) =>
         new() { _id = id, _formattableDisplayName = displayName };
@@ -106,7 +108,7 @@ public class MergeItemToLevelTaskDescriptorConfig : TaskDescriptorConfig
         {
             var template = Template;
             var term = template?.gameboardItemConfig?.itemName;
-            if (template != null && !string.IsNullOrEmpty(term) && LocalizationManager.TryGetTranslation(term, out var name))
+            if (template != null && !string.IsNullOrEmpty(term) && TryTranslate(term, out var name))
                 return LocalizationUtils.SafeLocalizeAndFormat(TaskTerms.ItemNameWithLevel, name, template.mergeItemConfig.sequencePlaceIndex);
             return EnumUtils.ToCachedString(_gameboardItem?.sequenceName ?? MergeSequenceType.None);
         }
