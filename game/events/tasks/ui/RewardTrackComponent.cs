@@ -40,7 +40,7 @@ public class RewardTrackComponent : SceneBehaviour
         _rewardTrack = rewardTrack;
         ConfigureProgressBar(animate: false);
         if (_taskRewardRoot == null) return;
-        SceneObjectUtils.RemoveAllChildren(_taskRewardRoot.Transform);
+        TaskViews.DestroyChildren(_taskRewardRoot);
         var tasks = rewardTrack.Tasks ?? new List<Task>();
         var cache = TaskRelationshipCache.Instance;
         for (var i = 0; i < tasks.Count; i++)

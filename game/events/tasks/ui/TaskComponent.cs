@@ -119,7 +119,7 @@ public partial class TaskComponent : SceneBehaviour
     public void InitializeRewards(TaskReward reward)
     {
         ArgumentNullException.ThrowIfNull(reward);
-        if (_taskRewardRoot != null) SceneObjectUtils.RemoveAllChildren(_taskRewardRoot.Transform);
+        if (_taskRewardRoot != null) TaskViews.DestroyChildren(_taskRewardRoot);
         _rewards.Clear();
         if (_task == null || _taskRewardPrefab == null || _taskRewardRoot == null) return;
         var scaled = TaskController.Instance?.GetScaledReward(_taskSet, _task, reward) ?? reward;

@@ -83,11 +83,11 @@ public partial class TasksPopup
             if (row != null && ReferenceEquals(row.Task, task)) row.UpdateTask();
             else
             {
-                if (row != null) SceneObject.Destroy(row.SceneObject);
+                if (row != null) TaskViews.DestroyNow(row.SceneObject);
                 NewRow(_mainQuestScrollRectContent, set, task)?.SetMainQuestColorScheme();
             }
         }
-        else if (_mainQuestScrollRectContent != null) Quorvanta.Utils.Runtime.SceneObjectUtils.RemoveAllChildren(_mainQuestScrollRectContent.Transform);
+        else TaskViews.DestroyChildren(_mainQuestScrollRectContent);
         UpdateSideQuests(set);
     }
 
@@ -122,7 +122,7 @@ public partial class TasksPopup
             placed[i].UpdateTask();
             placed[i].SceneObject.SetSiblingIndex(i);
         }
-        foreach (var row in claimedRows.Concat(claimableRows).Concat(openRows)) SceneObject.Destroy(row.SceneObject);
+        foreach (var row in claimedRows.Concat(claimableRows).Concat(openRows)) TaskViews.DestroyNow(row.SceneObject);
         ConfigureClaimAll(placed.Where(r => r.Task is { IsClaimable: true }).ToList());
     }
 

@@ -272,7 +272,7 @@ public partial class TasksPopup : PopupControllerBase
     private void DestroyAllRows()
     {
         foreach (var list in new[] { _timeLimitedScrollRectContent, _mainQuestScrollRectContent, _sideQuestsScrollRectContent })
-            if (list != null) SceneObjectUtils.RemoveAllChildren(list.Transform);
+            TaskViews.DestroyChildren(list);
     }
 
     private TaskComponent? NewRow(SceneObject? parent, TaskSet set, Task task)
