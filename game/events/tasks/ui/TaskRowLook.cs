@@ -101,16 +101,7 @@ public static class TaskRowLook
         UIRect.Of(claim.SceneObject).Stretch();
         var claimLabel = claim.SceneObject.Find("Label")!.GetComponent<Label>()!;
         LabelTextTarget.Localize(claimLabel, TaskTerms.Claim);
-        var pip = Ui.Panel(claimRoot.SceneObject, "Pip", new Vector2(44), PanelKind.Pill);
-        pip.Rect.Anchor(new Vector2(1, 1), new Vector2(0.5f));
-        pip.Rect.AnchoredPosition = new Vector2(-8, -8);
-        pip.Color = Style.Colors.PinkDark;
-        pip.OutlineColor = Style.Colors.White;
-        pip.OutlineWidth = 5;
-        pip.RaycastTarget = false;
-        var mark = Ui.Label(pip.SceneObject, "Mark", "!", Vector2.Zero, 28, bold: true, color: Style.Colors.TextOnDark);
-        mark.Rect.Stretch();
-        mark.RaycastTarget = false;
+        var pip = Pip(claimRoot.SceneObject, "Pip", 44, new Vector2(-8, -8));
 
         var check = Ui.Panel(card.SceneObject, "Claimed", new Vector2(96), PanelKind.Pill);
         check.Rect.Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
@@ -181,6 +172,22 @@ public static class TaskRowLook
             r._claimedImage = withClaimButton ? claimed : null;
             r._bounceIconWhenClaimable = withClaimButton;
         });
+    }
+
+    /// <summary>A pink "!" pip at the top right corner of <paramref name="parent"/>, moved by <paramref name="offset"/>.</summary>
+    public static Image Pip(SceneObject parent, string name, float size, Vector2 offset)
+    {
+        var pip = Ui.Panel(parent, name, new Vector2(size), PanelKind.Pill);
+        pip.Rect.Anchor(new Vector2(1, 1), new Vector2(0.5f));
+        pip.Rect.AnchoredPosition = offset;
+        pip.Color = Style.Colors.PinkDark;
+        pip.OutlineColor = Style.Colors.White;
+        pip.OutlineWidth = 5;
+        pip.RaycastTarget = false;
+        var mark = Ui.Label(pip.SceneObject, "Mark", "!", Vector2.Zero, size * 0.64f, bold: true, color: Style.Colors.TextOnDark);
+        mark.Rect.Stretch();
+        mark.RaycastTarget = false;
+        return pip;
     }
 
     /// <summary>A UI icon of assets/sprites/ui by name.</summary>

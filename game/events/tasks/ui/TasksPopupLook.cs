@@ -106,16 +106,7 @@ public static class TasksPopupLook
         var button = Ui.Button(holder.SceneObject, name + "Button", "", ButtonKind.Secondary, new Vector2(300, 110));
         UIRect.Of(button.SceneObject).Stretch();
         LabelTextTarget.Localize(button.SceneObject.Find("Label")!.GetComponent<Label>()!, term);
-        var mark = Ui.Panel(holder.SceneObject, "Mark", new Vector2(46), PanelKind.Pill);
-        mark.Rect.Anchor(new Vector2(1, 1), new Vector2(0.5f));
-        mark.Rect.AnchoredPosition = new Vector2(-14, -10);
-        mark.Color = Style.Colors.PinkDark;
-        mark.OutlineColor = Style.Colors.White;
-        mark.OutlineWidth = 5;
-        mark.RaycastTarget = false;
-        var bang = Ui.Label(mark.SceneObject, "Text", "!", Vector2.Zero, 30, bold: true, color: Style.Colors.TextOnDark);
-        bang.Rect.Stretch();
-        bang.RaycastTarget = false;
+        var mark = TaskRowLook.Pip(holder.SceneObject, "Mark", 46, new Vector2(-14, -10));
         mark.SceneObject.SetActive(false);
         return new TabParts(button, mark.SceneObject);
     }
