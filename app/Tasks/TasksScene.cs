@@ -18,8 +18,6 @@ internal static class TasksScene
     public const string DailyName = "tasks";
     public const string QuestsName = "tasks-quests";
 
-    public static bool IsTasksScene(string? name) => name is DailyName or QuestsName;
-
     public static void Register(string name)
     {
         SceneManager.Register(name, scene =>
@@ -41,8 +39,7 @@ internal static class TasksScene
             var save = SaveManager.CreateLoaded(state);
             save.tutorialState = TutorialStateDto.Default;
             save.RecalculateConsecutiveLogin();
-            TasksInstaller.InstallPersistent();
-            MainSceneBuilder.Build(scene);
+            BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("TasksDemo").AddComponent<TasksDemo>(d => d.QuestsTab = name == QuestsName);
         });
         SceneManager.LoadScene(name);

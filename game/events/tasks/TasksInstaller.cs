@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Brewnix.Scenes;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Tasks;
 
@@ -17,11 +19,13 @@ public static class TasksInstaller
 
     public sealed record Installed(TasksPopup Popup, TasksButtonController Button);
 
-    /// <summary>Creates the task controller from the task assets unless one exists.</summary>
-    public static TaskController InstallPersistent()
+    /// <summary>The task controller among the persistent services; the popup and the button in the main board.</summary>
+    public static void Install(GameComposition game)
     {
-        if (TaskController.Instance is { } live) return live;
-        return new SceneObject("TaskController").AddComponent<TaskController>(TaskConfigAssets.Apply);
+        ArgumentNullException.ThrowIfNull(game);
+        game.Persistent.Add(GameComposition.OnOwnObject<TaskController>(TaskConfigAssets.Apply), InstanceLifetime.Persistent);
+        game.Scene(MainSceneManifest.SceneName).Add(() => InstallScene(SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
+            ?? throw new InvalidOperationException("TasksInstaller: the main board has no screen canvas.")).Popup);
     }
 
     /// <summary>The popup on a canvas of its own and the button on <paramref name="screenCanvas"/>, the scene's screen canvas.</summary>

@@ -1,3 +1,4 @@
+using Quorvanta.UI.Runtime;
 using Engine.Core;
 using Engine.UI;
 

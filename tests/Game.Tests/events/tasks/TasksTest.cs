@@ -1,3 +1,4 @@
+using Quorvanta.UI.Runtime;
 using Brewnix.Economy;
 using Brewnix.LifetimeStatistics;
 using Brewnix.State;
