@@ -1,5 +1,6 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
+using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
 using Engine.Core;
 
@@ -19,6 +20,8 @@ internal static class Showcases
         [TopBarScene.Name] = name => Load(name, TopBarScene.Build),
         [GiftsScene.GiftsName] = GiftsScene.Register,
         [GiftsScene.LevelUpName] = GiftsScene.Register,
+        [TasksScene.DailyName] = TasksScene.Register,
+        [TasksScene.QuestsName] = TasksScene.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

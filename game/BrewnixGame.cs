@@ -34,6 +34,7 @@ public static class BrewnixGame
         BoardInstaller.Install,
         EconomyInstaller.Install,
         Gifts.GiftsInstaller.Install,
+        Tasks.TasksInstaller.Install,
         ShopInstaller.Install,
     ];
 
