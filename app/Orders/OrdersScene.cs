@@ -20,10 +20,10 @@ internal static class OrdersScene
 
     private static readonly (string Order, int Avatar)[] DemoOrders = { ("smart_hc_2", 0), ("smart_co_4", 8), ("smart_d1_3", 5) };
 
-    public static void Build(Scene scene)
+    public static void Build()
     {
         SaveManager.CreateLoaded(DemoGame()).tutorialState = TutorialStateDto.Default;
-        MainSceneBuilder.Build(scene);
+        BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
         new SceneObject("OrdersDemo").AddComponent<OrdersSceneDemo>();
     }
 

@@ -1,30 +1,35 @@
 using Brewnix.Configs;
 using Brewnix.Economy;
-using Brewnix.Gameboard;
+using Brewnix.Scenes;
 using Engine.Core;
 
 namespace Brewnix.Orders;
 
 /// <summary>
-/// Adds the orders, rewards and unlocked-items services to a board scene: the order and item-value rows,
-/// the unlocked-items registry, the orders line
-/// (with its settings) under the scene's screen canvas and the complete-orders popup on its own canvas.
+/// The orders' services: the unlocked-items registry in every board scene; on the main board the orders
+/// line (with its order and item-value rows and its settings) on the board's screen canvas, below the top
+/// bar, and the complete-orders popup on a canvas of its own.
 /// </summary>
 public static class OrdersInstaller
 {
-    /// <summary>
-    /// Installs onto <paramref name="services"/> (the scene's service object, which already holds the
-    /// catalogue) and <paramref name="screenCanvas"/>; returns the line.
-    /// </summary>
-    public static OrdersLineControllerScript Install(SceneObject services, SceneObject screenCanvas, string settingsPath = OrdersLineSettings.MainAssetPath)
+    public static void Install(GameComposition game)
     {
-        var orders = services.AddComponent<OrdersCache>();
-        var values = services.AddComponent<ItemValuesCache>();
-        services.AddComponent<UnlockItemsController>();
+        game.BoardScenes.Add<UnlockItemsController>(GameComposition.OnOwnObject<UnlockItemsController>());
+        game.Scene(MainSceneManifest.SceneName)
+            .Add<OrdersLineControllerScript>(() => BuildLine(SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
+                ?? throw new InvalidOperationException("OrdersInstaller: the main board has no screen canvas.")))
+            .Add<BrewnixCompleteOrdersPopup>(() => CompleteOrdersPopupBuilder.Build());
+    }
 
+    /// <summary>The orders line under <paramref name="screenCanvas"/>, its rows on an object of their own, its settings from <paramref name="settingsPath"/>.</summary>
+    public static OrdersLineControllerScript BuildLine(SceneObject screenCanvas, string settingsPath = OrdersLineSettings.MainAssetPath)
+    {
+        var data = new SceneObject("OrdersData");
+        var orders = data.AddComponent<OrdersCache>();
+        var values = data.AddComponent<ItemValuesCache>();
         var parts = OrdersLineBuilder.Build(screenCanvas);
         var settings = OrdersLineSettings.Load(settingsPath);
-        var line = parts.Root.SceneObject.AddComponent<OrdersLineControllerScript>(l =>
+        return parts.Root.SceneObject.AddComponent<OrdersLineControllerScript>(l =>
         {
             l.lineContent = parts.Content.SceneObject;
             l.layoutRectTransform = parts.Content;
@@ -35,7 +40,5 @@ public static class OrdersInstaller
             l._itemValuesCache = values;
             settings.ApplyTo(l, orders.AirtableAssets);
         });
-        CompleteOrdersPopupBuilder.Build();
-        return line;
     }
 }

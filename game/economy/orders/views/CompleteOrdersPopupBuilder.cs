@@ -18,8 +18,8 @@ namespace Brewnix.Orders;
 /// </summary>
 public static class CompleteOrdersPopupBuilder
 {
-    /// <summary>Above the scene's own canvas, below the run's popup layer.</summary>
-    public const int SortingOrder = 500;
+    /// <summary>Above the scene's own canvas, below the popups that may stack over it (level-up, gifts) and the run's popup layer.</summary>
+    public const int SortingOrder = 380;
 
     private static readonly Color RibbonFill = Color.FromHex("#E07A8F");
     private static readonly Color RibbonFold = Color.FromHex("#B85A70");
@@ -34,8 +34,9 @@ public static class CompleteOrdersPopupBuilder
         var content = UIRect.Create("CompleteOrdersPopup", canvas).Stretch();
         content.SceneObject.AddComponent<OpacityGroup>();
 
-        var dim = UIRect.Create("Dim", content.SceneObject).Stretch(0, 0, 0, OrdersLineBuilder.Top - 10);
-        var blocker = dim.SceneObject.AddComponent<InputBlocker>();
+        // The blocker fills its parent, so the parent leaves the top bar clear.
+        var dimArea = UIRect.Create("DimArea", content.SceneObject).Stretch(0, 0, 0, OrdersLineBuilder.Top - 10);
+        var blocker = UIRect.Create("Dim", dimArea.SceneObject).Stretch().SceneObject.AddComponent<InputBlocker>();
         blocker.Color = Style.Colors.Dim;
 
         var start = Marker(content.SceneObject, "OrderStartPosition", new Vector2(0, 960 - OrdersLineBuilder.Top - OrdersLineBuilder.Height * 0.5f));

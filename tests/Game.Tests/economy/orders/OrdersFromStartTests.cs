@@ -60,7 +60,7 @@ public sealed class OrdersFromStartTests
             Assert.Equal(first.ConfigId, ((OrderControllerScript)popup.CurrentReadyOrder!).orderConfig!.configId);
             var (zestcoin, exp) = (state.userState!.zestcoin, state.userState.exp);
 
-            game.Tap(popup._content!.Find("Dim")!);
+            game.Tap(popup._content!.Find("DimArea/Dim")!);
 
             var paid = (int)Math.Round(first.RewardQuantities[0] * line._orderZestcoinScalingPerLevel[1], MidpointRounding.ToEven);
             Assert.Equal(zestcoin + paid, state.userState.zestcoin);

@@ -87,7 +87,7 @@ public sealed class RewardControllerTests
     [Theory]
     [InlineData(10, 5, 0, "zestcoin", 5)]
     [InlineData(10, 0, 0, "coins", 10)]
-    [InlineData(0, 0, 3, "level", 3)]
+    [InlineData(0, 0, 3, "gifts", 3)]
     public void A_claimed_bundle_flies_to_its_last_positive_currency_or_with_items_only_to_the_gifts(int coins, int zestcoin, int items, string target, int amount)
     {
         var (scene, _, _) = Open();
@@ -97,7 +97,12 @@ public sealed class RewardControllerTests
 
         var (position, flown) = RewardController.FlyTarget(bar, bundle);
 
-        var expected = target switch { "zestcoin" => bar.ZestcoinScreenPosition, "coins" => bar.CoinsScreenPosition, _ => bar.LevelScreenPosition };
+        var expected = target switch
+        {
+            "zestcoin" => bar.ZestcoinScreenPosition,
+            "coins" => bar.CoinsScreenPosition,
+            _ => Brewnix.Gifts.GiftsControllerScript.Instance!.GiftsFlyItemTargetTransformPositionScreenSpace,
+        };
         Assert.Equal((expected, amount), (position, flown));
     }
 
