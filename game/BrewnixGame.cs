@@ -38,6 +38,7 @@ public static class BrewnixGame
         SceneManager.Register(PreloaderSceneName, scene => StartupScenes.BuildPreloader(scene));
         // Read at build time, so a builder set after registration is used.
         SceneManager.Register(MainSceneName, scene => MainSceneBuilder(scene));
+        ShellInstaller.RegisterScenes();
     }
 
     /// <summary>Creates each service that lives for the whole run unless it exists already; each keeps itself across scene loads.</summary>
@@ -52,6 +53,7 @@ public static class BrewnixGame
         if (PopupManagerController.Instance == null) PersistentPopupLayer.Create();
         if (ScreenSizeManager.Instance == null) ScreenSizeManager.CreateDefault();
         if (Quorvanta.Notifications.Runtime.LocalNotificationsController.Instance == null) Notifications.BrewnixLocalNotifications.Create();
+        ShellInstaller.InstallPersistentServices();
     }
 
     /// <summary>Registers the scenes, creates the persistent services and opens the start scene.</summary>

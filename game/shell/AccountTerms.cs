@@ -44,6 +44,7 @@ public static class AccountTerms
     public const string VipNewTier = "BRNX/Vip/NewTier";
     public const string VipTapToContinue = "BRNX/Vip/TapToContinue";
     public const string VipDailyPoints = "BRNX/Vip/DailyPoints";
+    public const string VipNew = "BRNX/Vip/New";
 
     public const string ZestgoldInfoTitle = "BRNX/Zestgold/InfoTitle";
     public const string ZestgoldInfoOrders = "BRNX/Zestgold/InfoOrders";

@@ -93,7 +93,7 @@ public static class MainSceneBuilder
         if (!Quorvanta.Inventory.Runtime.InventoryRegistrar.IsValidIdentifier(CurrenciesTransactionProcessor.COINS_ID))
             Quorvanta.Inventory.Runtime.InventoryRegistrar.Register(new CurrenciesTransactionProcessor());
         var hud = Engine.UI.Ui.Canvas("MainCanvas");
-        TopBarBuilder.Build(hud.SceneObject);
+        ShellInstaller.InstallScreen(hud.SceneObject, TopBarBuilder.Build(hud.SceneObject), BottomBarKind.Board);
         if (PopupManagerController.Instance == null) services.AddComponent<PopupManagerController>();
         services.AddComponent<LevelUpPopupController>();
         services.AddComponent<OutOfEnergyPopupController>();

@@ -17,6 +17,9 @@ public sealed class WeeklyEventsButtonController : BottomButtonControllerBase
     /// <summary>Scene setting: the image that takes the week's icon.</summary>
     public Image? _eventIcon;
 
+    /// <summary>Scene setting: the button's own icon, hidden while the week's icon shows.</summary>
+    public SceneObject? _defaultIcon;
+
     private float _timeToUpdate = 1f;
 
     public static WeeklyEventsButtonController? Instance => SingleInstance<WeeklyEventsButtonController>.Instance;
@@ -65,6 +68,9 @@ public sealed class WeeklyEventsButtonController : BottomButtonControllerBase
     {
         if (_eventIcon == null) return;
         var icon = WeeklyEventsPopupController.Instance?.CurrentConfig?.eventButtonIcon;
-        if (!ReferenceEquals(_eventIcon.Sprite, icon)) _eventIcon.Sprite = icon;
+        if (ReferenceEquals(_eventIcon.Sprite, icon)) return;
+        _eventIcon.Sprite = icon;
+        _eventIcon.SceneObject.SetActive(icon != null);
+        _defaultIcon?.SetActive(icon == null);
     }
 }

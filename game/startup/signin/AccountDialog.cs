@@ -148,11 +148,11 @@ public sealed class AccountDialog : SceneBehaviour
         var cancel = Ui.Button(card.SceneObject, "CancelButton", "", ButtonKind.Secondary, new Vector2(340, PopupLook.ButtonHeight));
         UIRect.Of(cancel.SceneObject).Anchor(new Vector2(0.5f, 0));
         UIRect.Of(cancel.SceneObject).AnchoredPosition = new Vector2(-190, 60 + PopupLook.ButtonHeight / 2);
-        LabelTextTarget.Localize(cancel.GetComponentInChildren<Label>()!, AccountTerms.DialogCancel);
+        LabelTextTarget.Localize(cancel.GetComponentInChildren<Label>(includeInactive: true)!, AccountTerms.DialogCancel);
         var signIn = Ui.Button(card.SceneObject, "SignInButton", "", ButtonKind.Primary, new Vector2(340, PopupLook.ButtonHeight));
         UIRect.Of(signIn.SceneObject).Anchor(new Vector2(0.5f, 0));
         UIRect.Of(signIn.SceneObject).AnchoredPosition = new Vector2(190, 60 + PopupLook.ButtonHeight / 2);
-        LabelTextTarget.Localize(signIn.GetComponentInChildren<Label>()!, AccountTerms.DialogSignIn);
+        LabelTextTarget.Localize(signIn.GetComponentInChildren<Label>(includeInactive: true)!, AccountTerms.DialogSignIn);
 
         var dialog = root.AddComponent<AccountDialog>(d =>
         {
