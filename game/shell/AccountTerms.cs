@@ -35,16 +35,16 @@ public static class AccountTerms
     public const string BarWeekly = "BRNX/BottomBar/Weekly";
     public const string BarStartsIn = "BRNX/BottomBar/StartsIn";
 
-    public const string VipTitle = "BRNX/Vip/Title";
-    public const string VipTier = "BRNX/Vip/Tier";
-    public const string VipInfoTitle = "BRNX/Vip/InfoTitle";
-    public const string VipInfoPoints = "BRNX/Vip/InfoPoints";
-    public const string VipInfoPerks = "BRNX/Vip/InfoPerks";
-    public const string VipInfoDaily = "BRNX/Vip/InfoDaily";
-    public const string VipNewTier = "BRNX/Vip/NewTier";
-    public const string VipTapToContinue = "BRNX/Vip/TapToContinue";
-    public const string VipDailyPoints = "BRNX/Vip/DailyPoints";
-    public const string VipNew = "BRNX/Vip/New";
+    public const string VipTitle = "BRNX/VipClub/Title";
+    public const string VipTier = "BRNX/VipClub/Tier";
+    public const string VipInfoTitle = "BRNX/VipClub/InfoTitle";
+    public const string VipInfoPoints = "BRNX/VipClub/InfoPoints";
+    public const string VipInfoPerks = "BRNX/VipClub/InfoPerks";
+    public const string VipInfoDaily = "BRNX/VipClub/InfoDaily";
+    public const string VipNewTier = "BRNX/VipClub/NewTier";
+    public const string VipTapToContinue = "BRNX/VipClub/TapToContinue";
+    public const string VipDailyPoints = "BRNX/VipClub/DailyPoints";
+    public const string VipNew = "BRNX/VipClub/New";
 
     public const string ZestgoldInfoTitle = "BRNX/Zestgold/InfoTitle";
     public const string ZestgoldInfoOrders = "BRNX/Zestgold/InfoOrders";
