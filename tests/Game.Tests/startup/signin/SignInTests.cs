@@ -143,6 +143,9 @@ public sealed class SignInTests
         Assert.Equal(5, SaveManager.Instance!.CurrentLevel);
         Assert.Same(scene, SceneManager.ActiveScene);
         Assert.True(settings.connectBtn!.Interactable);
+        // The id line follows the change of user.
+        Assert.Equal(AccountDevice.Auth.CurrentUser!.UserId, settings._userIdText!.Text);
+        Assert.True(settings._userIdText.SceneObject.ActiveSelf);
 
         settings.CloseBtnClicked();
         device.Game.StepUntil(() => PopupManagerController.Instance!.CurrentlyShownPopup == null);
