@@ -51,16 +51,18 @@ public sealed class GardenButtonController : BottomButtonControllerBase
             SetTooltip(false);
             return;
         }
-        var now = TimeUtils.ServerTime ?? Clock.UtcNowOffset;
-        var seconds = (int)(next.StartDate - now).TotalSeconds;
-        if (seconds <= 0)
-        {
-            SetTooltip(false);
-            return;
-        }
-        SetTooltip(true);
-        if (_startInTxt != null)
-            _startInTxt.Text = Quorvanta.Localization.Runtime.LocalizationUtils.SafeLocalizeAndFormat(AccountTerms.BarStartsIn, TimeUtils.TimeWithLetters_DH_HM_HS(seconds));
+        var text = StartsInText(next.StartDate, TimeUtils.ServerTime ?? Clock.UtcNowOffset);
+        SetTooltip(text != null);
+        if (text != null && _startInTxt != null) _startInTxt.Text = text;
+    }
+
+    /// <summary>"Starts in" and the time to the window's start in its two largest units; none once it has started.</summary>
+    internal static string? StartsInText(DateTimeOffset windowStart, DateTimeOffset now)
+    {
+        var seconds = (int)(windowStart - now).TotalSeconds;
+        return seconds <= 0
+            ? null
+            : Quorvanta.Localization.Runtime.LocalizationUtils.SafeLocalizeAndFormat(AccountTerms.BarStartsIn, TimeUtils.TimeWithLetters_DH_HM_HS(seconds));
     }
 
     public override void OnButtonPressed()
