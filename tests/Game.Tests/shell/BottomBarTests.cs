@@ -4,6 +4,7 @@ using Brewnix.LifetimeStatistics;
 using Brewnix.Shell;
 using Brewnix.Startup;
 using Brewnix.State;
+using Brewnix.Stories;
 using Brewnix.Tasks;
 using Brewnix.Tutorial;
 using Engine.Core;
@@ -128,6 +129,34 @@ public sealed class BottomBarTests
             Assert.Same(main, CafeButtonController.Instance);
             Assert.Same(bar.Find<CafeButtonController>(), main);
             Assert.False(secondary.IsDestroyed);
+        }
+    }
+
+    [Fact]
+    public void Two_quick_taps_on_the_story_button_go_to_the_cafe_once_and_play_one_conversation()
+    {
+        DialogueController? onBoard = null, inCafe = null;
+        var (game, bar) = Bar(arrange: () =>
+        {
+            onBoard = new SceneObject("Dialogue").AddComponent<DialogueController>(d => d.IsFeatureAvailable = d.IsFeatureUnlocked = true);
+            SwapScenesController.Create();
+            new SceneObject("GameController").AddComponent<GameControllerScript>();
+            SceneManager.Register("CafeScene", _ =>
+                inCafe = new SceneObject("Dialogue").AddComponent<DialogueController>(d => d.IsFeatureAvailable = d.IsFeatureUnlocked = true));
+        });
+        using (game)
+        {
+            var story = bar.Find<DialogueButton>()!;
+            Assert.False(Locked(story));
+
+            game.Tap(story.SceneObject);
+            Assert.True(story.IsOperationInProgress);
+            story.OnButtonPressed();
+            game.StepUntil(() => inCafe?.ConversationsPlayed > 0 && !SceneManagerHelper.SceneChangeInProgress);
+            game.StepFrames(10);
+
+            Assert.Equal("CafeScene", SceneManager.ActiveScene.Name);
+            Assert.Equal((0, 1), (onBoard!.ConversationsPlayed, inCafe!.ConversationsPlayed));
         }
     }
 
