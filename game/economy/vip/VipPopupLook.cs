@@ -17,7 +17,7 @@ public static class VipPopupLook
     public const int BenefitLines = 10;
     public const int GiftLines = 3;
 
-    private static readonly Vector2 CardSize = new(920, 1580);
+    private static readonly Vector2 CardSize = new(920, 1640);
     private static readonly Color Gold = Style.Colors.Gold;
     private static readonly Color NewMarker = Color.FromHex("#43C669");
 
@@ -64,12 +64,12 @@ public static class VipPopupLook
         var claimRect = UIRect.Of(claim.SceneObject);
         claimRect.Anchor(new Vector2(0.5f, 1));
         claimRect.SizeDelta = new Vector2(440, 112);
-        claimRect.AnchoredPosition = new Vector2(0, -460);
+        claimRect.AnchoredPosition = new Vector2(0, -400);
         frame.ButtonLabel.GetComponent<Engine.Localization.LocalizedText>()!.Enabled = false;
         var claimPip = Pip(claim.SceneObject);
 
-        var perks = Ui.Panel(card, "Perks", new Vector2(820, 640), PanelKind.Inset);
-        Place(perks.Rect, 0, -875);
+        var perks = Ui.Panel(card, "Perks", new Vector2(820, 620), PanelKind.Inset);
+        Place(perks.Rect, 0, -840);
         perks.RaycastTarget = false;
         var perksTitle = Text(perks.SceneObject, "VipBenefitsTitleText", new Vector2(560, 70), 42, TextAnchor.Center, bold: true);
         perksTitle.Rect.Anchor(new Vector2(0.5f, 1));
@@ -132,19 +132,18 @@ public static class VipPopupLook
 
     private static VipPopupGiftController BuildGiftPanel(SceneObject card, out Label title)
     {
-        var panel = Ui.Panel(card, "GiftPanel", new Vector2(820, 330), PanelKind.Inset);
-        Place(panel.Rect, 0, -1375);
+        var panel = Ui.Panel(card, "GiftPanel", new Vector2(820, 400), PanelKind.Inset);
+        Place(panel.Rect, 0, -1370);
         panel.Color = Color.FromHex("#FFF1D6");
         panel.RaycastTarget = false;
         title = Text(panel.SceneObject, "DailyVipGiftText", new Vector2(600, 60), 38, TextAnchor.Center, bold: true);
-        title.Rect.Anchor(new Vector2(0.5f, 1));
-        title.Rect.AnchoredPosition = new Vector2(0, -40);
+        Place(title.Rect, 0, -48);
 
         var items = new VipPopupGiftItemController[GiftLines];
         for (var k = 0; k < GiftLines; k++)
         {
             var box = Ui.Panel(panel.SceneObject, "GiftItem" + k, new Vector2(150, 150), PanelKind.Card);
-            Place(box.Rect, -180 + k * 180, -150);
+            Place(box.Rect, -180 + k * 180, -178);
             box.RaycastTarget = false;
             var image = Ui.Image(box.SceneObject, "Image", null, new Vector2(100));
             image.Rect.AnchoredPosition = new Vector2(0, 12);
@@ -159,14 +158,14 @@ public static class VipPopupLook
         }
 
         var collect = Ui.Button(panel.SceneObject, "CollectButton", "", ButtonKind.Primary, new Vector2(360, 96));
-        Place(UIRect.Of(collect.SceneObject), 0, -280);
+        Place(UIRect.Of(collect.SceneObject), 0, -322);
         LabelTextTarget.Localize(collect.GetComponentInChildren<Label>(includeInactive: true)!, BrnxTermKeys.Vip.Claim);
         var collectPip = Pip(collect.SceneObject);
         var refreshes = Text(panel.SceneObject, "RefreshesText", new Vector2(640, 60), 32, TextAnchor.Center, bold: true);
-        Place(refreshes.Rect, 0, -280);
+        Place(refreshes.Rect, 0, -322);
         refreshes.Color = Style.Colors.CoffeeLight;
         var reach = Text(panel.SceneObject, "ReachVipText", new Vector2(640, 60), 32, TextAnchor.Center, bold: true);
-        Place(reach.Rect, 0, -280);
+        Place(reach.Rect, 0, -322);
         reach.Color = Style.Colors.PinkDark;
 
         var controller = panel.SceneObject.AddComponent<VipPopupGiftController>(g =>

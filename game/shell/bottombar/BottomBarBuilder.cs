@@ -17,7 +17,7 @@ public enum BottomBarKind
 /// <summary>
 /// Builds the bottom bar along the bottom of a screen canvas: a warm band with the settings button on the
 /// left, one tile per destination (a locked tile names the level that opens it, an unlocked one carries its
-/// pip) and the storage bag's slot on the right.
+/// pip) and, on the board, the storage bag's slot on the right.
 /// </summary>
 public static class BottomBarBuilder
 {
@@ -57,7 +57,8 @@ public static class BottomBarBuilder
             bar.Add(BuildTile(root.SceneObject, destination, x + SlotWidth / 2));
             x += SlotWidth;
         }
-        bar.StorageSlot = BuildStorageSlot(root.SceneObject);
+        // The storage bag belongs to the board; the cafe's bar has no dock for it.
+        if (kind == BottomBarKind.Board) bar.StorageSlot = BuildStorageSlot(root.SceneObject);
         return bar;
     }
 

@@ -111,7 +111,7 @@ public sealed class AccountDialog : SceneBehaviour
         group.Alpha = 0f;
         content.SceneObject.AddComponent<InputBlocker>().Color = Style.Colors.Dim;
 
-        var card = Ui.Panel(content.SceneObject, "Card", new Vector2(900, 760));
+        var card = Ui.Panel(content.SceneObject, "Card", new Vector2(900, 800));
         PopupLook.ApplyCard(card);
         var header = Ui.Panel(card.SceneObject, "Header", new Vector2(0, 150), PanelKind.Header);
         header.Rect.AnchorMin = new Vector2(0, 1);
@@ -130,28 +130,28 @@ public sealed class AccountDialog : SceneBehaviour
         var badge = Ui.Panel(card.SceneObject, "Badge", new Vector2(150), PanelKind.Inset);
         badge.CornerRadius = Style.Radius.Pill;
         badge.Rect.Anchor(new Vector2(0.5f, 1));
-        badge.Rect.AnchoredPosition = new Vector2(0, -250);
+        badge.Rect.AnchoredPosition = new Vector2(0, -175);
         Ui.Image(badge.SceneObject, "Icon", ShellArt.Icon(ProviderIcon(provider)), new Vector2(96));
 
         var prompt = Ui.Label(card.SceneObject, "Prompt", "", new Vector2(780, 90), Style.FontSizes.Body);
         prompt.Rect.Anchor(new Vector2(0.5f, 1));
-        prompt.Rect.AnchoredPosition = new Vector2(0, -385);
+        prompt.Rect.AnchoredPosition = new Vector2(0, -335);
         ShellArt.Localize(prompt, AccountTerms.DialogPrompt, ProviderName(provider));
 
         var field = Ui.TextField(card.SceneObject, "AccountName", "", new Vector2(760, 110));
         UIRect.Of(field.SceneObject).Anchor(new Vector2(0.5f, 1));
-        UIRect.Of(field.SceneObject).AnchoredPosition = new Vector2(0, -490);
+        UIRect.Of(field.SceneObject).AnchoredPosition = new Vector2(0, -440);
         field.MaxLength = MaxAccountNameLength;
         field.CharacterFilter = TextFilters.Printable;
         if (field.PlaceholderLabel != null) LabelTextTarget.Localize(field.PlaceholderLabel, AccountTerms.DialogPlaceholder);
 
         var cancel = Ui.Button(card.SceneObject, "CancelButton", "", ButtonKind.Secondary, new Vector2(340, PopupLook.ButtonHeight));
         UIRect.Of(cancel.SceneObject).Anchor(new Vector2(0.5f, 0));
-        UIRect.Of(cancel.SceneObject).AnchoredPosition = new Vector2(-190, 60 + PopupLook.ButtonHeight / 2);
+        UIRect.Of(cancel.SceneObject).AnchoredPosition = new Vector2(-190, 64);
         LabelTextTarget.Localize(cancel.GetComponentInChildren<Label>(includeInactive: true)!, AccountTerms.DialogCancel);
         var signIn = Ui.Button(card.SceneObject, "SignInButton", "", ButtonKind.Primary, new Vector2(340, PopupLook.ButtonHeight));
         UIRect.Of(signIn.SceneObject).Anchor(new Vector2(0.5f, 0));
-        UIRect.Of(signIn.SceneObject).AnchoredPosition = new Vector2(190, 60 + PopupLook.ButtonHeight / 2);
+        UIRect.Of(signIn.SceneObject).AnchoredPosition = new Vector2(190, 64);
         LabelTextTarget.Localize(signIn.GetComponentInChildren<Label>(includeInactive: true)!, AccountTerms.DialogSignIn);
 
         var dialog = root.AddComponent<AccountDialog>(d =>

@@ -45,7 +45,7 @@ public sealed class FirebaseAuthManagerTests : CloudTest
         Assert.True(manager.ShouldBackUpGameStateForUser);
         Assert.Equal(["anonymous done", "complete"], _callbacks);
         Assert.Contains("User linked with credential successfully: " + uid, Log.At(LogLevel.Debug));
-        Assert.DoesNotContain(Log.Lines, l => l.Message.Replace(uid, "", StringComparison.Ordinal).Contains("Ann", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(Log.Lines, l => (l.Message ?? "").Replace(uid, "", StringComparison.Ordinal).Contains("Ann", StringComparison.OrdinalIgnoreCase));
         Assert.False(manager.IsOperationInProgress);
     }
 
