@@ -1,32 +1,27 @@
 using System.Numerics;
-using Brewnix.Economy;
 using Brewnix.Shell;
 using Brewnix.Startup;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
-using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Cafe;
 
 /// <summary>
-/// Stand-in for the cafe scene until the cafe is built: "CafeScene" shows the cafe front with a note that it
-/// is being renovated, the top bar and the cafe's bottom bar, whose kitchen button leads back to the board.
+/// Stand-in for the cafe's controller until the cafe is built: the cafe scene shows the cafe front with a
+/// note that it is being renovated; there is nothing to renovate yet.
 /// </summary>
 [StandIn("the cafe scene and its renovation")]
 public sealed class CafeControllerScript : SingleInstanceBehaviour<CafeControllerScript>
 {
-    public static void Build(Scene scene)
+    /// <summary>The camera, the cream wall under the awning and the renovation note, on the screen canvas <paramref name="canvasName"/>.</summary>
+    public static void BuildBackdrop(string canvasName)
     {
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera2D>();
         camera.BackgroundColor = Style.Colors.Cream;
-        PlaceholderMainScene.AddGameSceneServices().AddComponent<CafeControllerScript>();
-        if (!InventoryRegistrar.IsValidIdentifier(CurrenciesTransactionProcessor.COINS_ID))
-            InventoryRegistrar.Register(new CurrenciesTransactionProcessor());
-
-        var canvas = Ui.Canvas("CafeCanvas");
+        var canvas = Ui.Canvas(canvasName);
         var wall = UIRect.Create("Wall", canvas.SceneObject).Stretch().SceneObject.AddComponent<Image>();
         wall.Color = Style.Colors.Cream;
         wall.RaycastTarget = false;
@@ -38,8 +33,5 @@ public sealed class CafeControllerScript : SingleInstanceBehaviour<CafeControlle
         var note = Ui.Label(card.SceneObject, "Note", "", new Vector2(700, 220), Style.FontSizes.Body + 4, bold: true);
         note.Rect.AnchoredPosition = new Vector2(0, -120);
         LabelTextTarget.Localize(note, AccountTerms.CafeRenovating);
-
-        var balance = TopBarBuilder.Build(canvas.SceneObject);
-        ShellInstaller.InstallScreen(canvas.SceneObject, balance, BottomBarKind.Cafe);
     }
 }

@@ -68,7 +68,7 @@ public static class BottomBarBuilder
             ? new Destination("CafeButton", "cafe", AccountTerms.BarCafe, o => o.AddComponent<CafeButtonController>())
             : new Destination("KitchenButton", "kitchen", AccountTerms.BarKitchen, o => o.AddComponent<KitchenButtonController>()),
         new("StoryButton", "story", AccountTerms.BarStory, o => o.AddComponent<DialogueButton>()),
-        new("TasksButton", "tasks", AccountTerms.BarTasks, o => o.AddComponent<TasksButtonController>()),
+        new("TasksButton", "tasks", AccountTerms.BarTasks, o => o.AddComponent<Tasks.TasksButtonController>()),
         new("WeeklyButton", "calendar", AccountTerms.BarWeekly, o => o.AddComponent<WeeklyEventsButtonController>()),
         new("GardenButton", "garden", AccountTerms.BarGarden, o => o.AddComponent<GardenButtonController>()),
         new("CollectionsButton", "albums", AccountTerms.BarCollections, o => o.AddComponent<CollectionsButtonController>()),

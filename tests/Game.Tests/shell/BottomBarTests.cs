@@ -5,7 +5,7 @@ using Brewnix.Shell;
 using Brewnix.Startup;
 using Brewnix.State;
 using Brewnix.Stories;
-using Brewnix.Tasks;
+using Brewnix.Collections;
 using Brewnix.Tutorial;
 using Engine.Core;
 using Engine.UI;
@@ -40,8 +40,9 @@ public sealed class BottomBarTests
         var (game, bar) = Bar();
         using (game)
         {
-            var others = bar.Buttons.Where(b => b is not CafeButtonController).ToList();
-            Assert.Equal(7, others.Count);
+            // The cafe opens with the first order and the tasks are built; the others wait for their features.
+            var others = bar.Buttons.Where(b => b is not CafeButtonController and not Brewnix.Tasks.TasksButtonController).ToList();
+            Assert.Equal(6, others.Count);
             Assert.All(others, b =>
             {
                 Assert.True(Locked(b), b.SceneObject.Name);
@@ -53,10 +54,10 @@ public sealed class BottomBarTests
     [Fact]
     public void A_gained_level_opens_a_waiting_button_at_once_and_its_lock_named_the_level()
     {
-        var (game, bar) = Bar(level: 3, arrange: () => new SceneObject("Tasks").AddComponent<TaskController>(t => t.requiredLevelToUnlock = 4));
+        var (game, bar) = Bar(level: 3, arrange: () => new SceneObject("Collections").AddComponent<CollectionsController>(t => t.requiredLevelToUnlock = 4));
         using (game)
         {
-            var tasks = bar.Find<TasksButtonController>()!;
+            var tasks = bar.Find<CollectionsButtonController>()!;
             Assert.True(Locked(tasks));
             Assert.Equal("Level 4", tasks._lockedText!.Text);
 
@@ -72,10 +73,10 @@ public sealed class BottomBarTests
     [Fact]
     public void A_switched_off_button_does_not_follow_level_gains()
     {
-        var (game, bar) = Bar(level: 3, arrange: () => new SceneObject("Tasks").AddComponent<TaskController>(t => t.requiredLevelToUnlock = 4));
+        var (game, bar) = Bar(level: 3, arrange: () => new SceneObject("Collections").AddComponent<CollectionsController>(t => t.requiredLevelToUnlock = 4));
         using (game)
         {
-            var tasks = bar.Find<TasksButtonController>()!;
+            var tasks = bar.Find<CollectionsButtonController>()!;
             tasks.SceneObject.SetActive(false);
             SaveManager.Instance!.gameState!.userState!.level = 4;
             LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.GainLevels, 1);
@@ -89,9 +90,6 @@ public sealed class BottomBarTests
     {
         using var scene = BoardScene.Open();
         var game = scene.Game;
-        SwapScenesController.Create();
-        new SceneObject("GameController").AddComponent<GameControllerScript>();
-        ShellInstaller.RegisterScenes();
         var cafe = CafeButtonController.Instance!;
         Assert.True(Locked(cafe));
         Assert.Equal("Locked", cafe._lockedText!.Text);

@@ -12,7 +12,7 @@ public sealed class VipPopupTests
 {
     private static readonly DateTime Morning = new(2026, 3, 2, 9, 0, 0);
 
-    /// <summary>The economy scene with the shell's popups; the wall clock moves only when a test moves it.</summary>
+    /// <summary>The main board (with the shell's popups) on the economy scene; the wall clock moves only when a test moves it.</summary>
     private static (EconomyScene Scene, ShellInstaller.Screen Shell) Open(Action<GameState>? arrange = null, VipTierConfig[]? tiers = null)
     {
         var scene = new EconomyScene(arrange, build: false);
@@ -23,7 +23,8 @@ public sealed class VipPopupTests
         }
         scene.Build();
         scene.Game.WallClockFollowsFrames = false;
-        var shell = ShellInstaller.InstallScreen(scene.Canvas.SceneObject, scene.Bar, BottomBarKind.Board);
+        var shell = new ShellInstaller.Screen(BottomBar.Instance!, SettingsPopupController.Instance!, SignInPopupController.Instance!,
+            VipPopupController.Instance!, VipNewLevelPopup.Instance!, GenericInfoPopupController.Instance!);
         scene.Game.Step();
         return (scene, shell);
     }
