@@ -149,14 +149,16 @@ public class VipPopupGiftController : SceneBehaviour
         }
     }
 
-    // The coins, energy and gems counters take their own; every other item goes where the gifts wait
-    // (the level star stands for the gift button until the gift queue is on the screen).
+    // The coins, energy and gems counters take their own; every other item goes to the gift button, where
+    // the board items wait (the level star when the screen has no gift button).
     private static System.Numerics.Vector2 TargetOf(BalanceControllerScript balance, string id) => id switch
     {
         CurrenciesTransactionProcessor.COINS_ID => balance.CoinsWorldPosition,
         CurrenciesTransactionProcessor.ENERGY_ID => balance.EnergyWorldPosition,
         CurrenciesTransactionProcessor.GEMS_ID => balance.GemsWorldPosition,
-        _ => balance.LevelWorldPosition,
+        _ => Gifts.GiftsControllerScript.Instance?._giftsFlyItemTargetTransform is { } gifts && SceneObject.IsAlive(gifts.SceneObject)
+            ? gifts.Transform.Position
+            : balance.LevelWorldPosition,
     };
 
     private static void RefreshCounter(string id)

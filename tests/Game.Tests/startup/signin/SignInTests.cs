@@ -70,6 +70,36 @@ public sealed class SignInTests
         Assert.Equal(7, CloudLevel(tablet, annId));
     }
 
+    [Fact]
+    public void A_device_ahead_of_the_cloud_copy_reloads_its_board_and_uploads_its_own_game()
+    {
+        using var cloud = new SharedCloud();
+        using (var phone = new AccountDevice(cloud.Folder))
+        {
+            AccountDevice.State.userState!.level = 7;
+            phone.AnswerSignInWith("ann");
+            GoogleSignInManager.Instance!.Login();
+            phone.Game.StepUntilWithWorkers(() => AccountDevice.Auth.ShouldBackUpGameStateForUser);
+            phone.StepUntilSignInSettled();
+        }
+
+        using var tablet = new AccountDevice(cloud.Folder);
+        AccountDevice.State.userState!.level = 9;
+        var state = AccountDevice.State;
+        tablet.AnswerSignInWith("ann");
+        var before = SceneManager.ActiveScene;
+
+        GoogleSignInManager.Instance!.Login();
+        tablet.Game.StepUntilWithWorkers(() => SceneManager.ActiveScene != before, TimeSpan.FromSeconds(20));
+        tablet.StepUntilSignInSettled();
+
+        // Not ahead: the board is loaded anew with the local game, which then replaces the cloud copy.
+        Assert.Same(state, AccountDevice.State);
+        Assert.Equal(9, SaveManager.Instance!.CurrentLevel);
+        Assert.Equal(9, CloudLevel(tablet, AccountDevice.Auth.CurrentUser!.UserId));
+        Assert.False(AccountDevice.TimeLoaderShowing);
+    }
+
     [Theory]
     [InlineData("GoogleButton", LogLevel.Warning, "OnAuthenticationFinished: GoogleSignIn Task Canceled")]
     [InlineData("FacebookButton", LogLevel.Info, "User cancelled Facebook login.")]
