@@ -11,11 +11,11 @@ using Quorvanta.UI.Runtime;
 namespace Brewnix.App.Account;
 
 /// <summary>
-/// The account screens over the real board: the settings popup opens first, then its account button stacks
-/// the sign-in popup over it, then the Google button opens the account dialog with a name being typed.
-/// After that the dialog is cancelled and the VIP popup opens at tier 2 with its daily gift waiting.
-/// Then the tier-up popup celebrates tier 3 and the cafe opens with its own bottom bar. Opened with
-/// <c>--scene account</c>; a screenshot after 40, 110, 190, 300, 420 or 560 frames shows each in turn.
+/// The account screens over the real board: the VIP popup opens at launch (tier 2, the day's claims waiting),
+/// then the settings popup, then its account button stacks the sign-in popup over it, then the Google button
+/// opens the account dialog with a name typed in. After that the tier-up popup celebrates tier 3 and the cafe
+/// opens with its own bottom bar. Opened with <c>--scene account</c>; a screenshot after 50, 130, 200, 270,
+/// 420 or 560 frames shows each in turn.
 /// </summary>
 internal static class AccountScene
 {
@@ -58,29 +58,27 @@ internal sealed class AccountShowcase : SceneBehaviour
         _frame++;
         switch (_frame)
         {
-            case 10:
+            case 70:
+                // The VIP popup opened at launch, as a daily claim waits; on to the settings.
+                Brewnix.Vip.VipPopupController.Instance?.CloseBtnClicked();
+                break;
+            case 90:
                 BottomBar.Instance?.SettingsButton?.ButtonClick();
                 break;
-            case 70:
+            case 140:
                 // The account button of a player without an account: the sign-in popup stacks over the settings.
                 SettingsPopupController.Instance?.ConnectButton();
                 break;
-            case 140:
+            case 210:
                 SignInPopupController.Instance?.ConnectGoogle();
                 break;
-            case 160:
+            case 230:
                 if (AccountDialog.Open?._nameField is { } field) field.Text = "ann.barista";
                 break;
-            case 230:
+            case 290:
                 AccountDialog.Open?.Cancel();
                 break;
-            case 240:
-                PopupManagerController.Instance?.ShowPopup(Brewnix.Vip.VipPopupController.Instance, true);
-                break;
-            case 330:
-                Brewnix.Vip.VipPopupController.Instance?.CloseBtnClicked();
-                break;
-            case 345:
+            case 310:
                 // Points for the next tier: the tier-up popup celebrates it.
                 Brewnix.Economy.BalanceControllerScript.Instance?.StoreAndUpdateVip(70);
                 break;

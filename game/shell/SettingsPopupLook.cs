@@ -51,10 +51,7 @@ public static class SettingsPopupLook
         var userId = Ui.Label(card, "UserIdText", "", new Vector2(470, 44), 28, TextAnchor.Left, bold: true);
         userId.Rect.Anchor(new Vector2(0.5f, 0));
         userId.Rect.AnchoredPosition = new Vector2(120, 96);
-        userId.AutoSize = true;
-        userId.FontSizeMin = 16;
-        userId.FontSizeMax = 28;
-        userId.WordWrap = false;
+        ShellArt.FitOneLine(userId, 16);
         var version = Ui.Label(card, "AppVersionText", "", new Vector2(400, 40), 26, color: Style.Colors.Muted);
         version.Rect.Anchor(new Vector2(0.5f, 0));
         version.Rect.AnchoredPosition = new Vector2(0, 50);

@@ -83,11 +83,7 @@ public static class VipPopupLook
             var line = Text(perks.SceneObject, "Benefit" + i, new Vector2(640, 50), 31, TextAnchor.Left);
             line.Rect.Anchor(new Vector2(0.5f, 1));
             line.Rect.AnchoredPosition = new Vector2(40, -125 - i * 51);
-            line.AutoSize = true;
-            line.FontSizeMin = 20;
-            line.FontSizeMax = 31;
-            line.WordWrap = false;
-            lines[i] = line;
+            lines[i] = ShellArt.FitOneLine(line, 20);
             var marker = Ui.Panel(line.SceneObject, "New", new Vector2(76, 36), PanelKind.Pill);
             marker.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
             marker.Rect.AnchoredPosition = new Vector2(-14, 0);
@@ -190,20 +186,7 @@ public static class VipPopupLook
         return arrow;
     }
 
-    private static SceneObject Pip(SceneObject button)
-    {
-        var pip = Ui.Panel(button, "Attention", new Vector2(40), PanelKind.Pill);
-        pip.Rect.Anchor(new Vector2(1, 1), new Vector2(0.5f));
-        pip.Rect.AnchoredPosition = new Vector2(-12, -10);
-        pip.Color = Style.Colors.PinkDark;
-        pip.OutlineWidth = 4;
-        pip.OutlineColor = Style.Colors.White;
-        pip.RaycastTarget = false;
-        var mark = Ui.Label(pip.SceneObject, "Mark", "!", Vector2.Zero, 28, bold: true, color: Style.Colors.TextOnDark);
-        mark.Rect.Stretch();
-        pip.SceneObject.SetActive(false);
-        return pip.SceneObject;
-    }
+    private static SceneObject Pip(SceneObject button) => ShellArt.Pip(button, "Attention", 40).SceneObject;
 
     private static Label Text(SceneObject parent, string name, Vector2 size, float fontSize, TextAnchor alignment, bool bold = false)
     {

@@ -152,22 +152,10 @@ public static class BottomBarBuilder
         padlock.Rect.AnchoredPosition = new Vector2(18, 1);
         var lockedText = Ui.Label(chip.SceneObject, "LockedText", "", Vector2.Zero, 20, bold: true, color: Style.Colors.CoffeeLight);
         lockedText.Rect.Stretch(30, 2, 6, 2);
-        lockedText.AutoSize = true;
-        lockedText.FontSizeMin = 12;
-        lockedText.FontSizeMax = 20;
-        lockedText.WordWrap = false;
-        lockedText.RaycastTarget = false;
+        ShellArt.FitOneLine(lockedText, 12);
 
-        var pip = Ui.Panel(buttonRoot.SceneObject, "Pip", new Vector2(34), PanelKind.Pill);
+        var pip = ShellArt.Pip(buttonRoot.SceneObject, "Pip", 34);
         Place(pip.Rect, SlotWidth / 2 + 38, TileCentreY + 38);
-        pip.Color = Style.Colors.PinkDark;
-        pip.OutlineWidth = 4;
-        pip.OutlineColor = Style.Colors.White;
-        pip.RaycastTarget = false;
-        var mark = Ui.Label(pip.SceneObject, "Mark", "!", Vector2.Zero, 26, bold: true, color: Style.Colors.TextOnDark);
-        mark.Rect.Stretch();
-        mark.RaycastTarget = false;
-        pip.SceneObject.SetActive(false);
 
         var controller = destination.Add(slot.SceneObject);
         controller._buttonRoot = buttonRoot.SceneObject;
@@ -204,12 +192,7 @@ public static class BottomBarBuilder
     {
         var label = Ui.Label(parent, name, "", new Vector2(SlotWidth + 6, 40), 25, bold: true, color: color);
         Place(label.Rect, SlotWidth / 2, 30);
-        label.AutoSize = true;
-        label.FontSizeMin = 16;
-        label.FontSizeMax = 25;
-        label.WordWrap = false;
-        label.RaycastTarget = false;
-        return label;
+        return ShellArt.FitOneLine(label, 16);
     }
 
     /// <summary>A dark chip above the garden tile: "Starts in …" between events.</summary>
@@ -222,11 +205,7 @@ public static class BottomBarBuilder
         chip.RaycastTarget = false;
         var text = Ui.Label(chip.SceneObject, "Text", "", Vector2.Zero, 26, bold: true, color: Style.Colors.TextOnDark);
         text.Rect.Stretch(10, 4, 10, 4);
-        text.AutoSize = true;
-        text.FontSizeMin = 16;
-        text.FontSizeMax = 26;
-        text.WordWrap = false;
-        text.RaycastTarget = false;
+        ShellArt.FitOneLine(text, 16);
         chip.SceneObject.SetActive(false);
         return (chip.SceneObject, text);
     }
