@@ -69,6 +69,28 @@ public sealed class VipPopupTests
         }
     }
 
+    [Theory]
+    [InlineData(35, true, true)]
+    [InlineData(35, false, false)]
+    [InlineData(0, true, false)]
+    public void The_launch_opens_the_vip_popup_while_vip_is_open_and_a_daily_claim_waits(int points, bool claimDue, bool opens)
+    {
+        var (scene, shell) = Open(state =>
+        {
+            state.vipState!.vipPoints = points;
+            state.vipState.hasShownInfo = true;
+            if (claimDue) return;
+            state.vipState.dailyBonusClaimDate = Morning.AddDays(1);
+            state.vipState.dailyGiftClaimDate = Morning.AddDays(1);
+        });
+        using (scene)
+        {
+            scene.Game.StepSeconds(1);
+
+            Assert.Equal(opens, scene.Popups.PopupShowingQueue.Contains(shell.Vip));
+        }
+    }
+
     [Fact]
     public void Daily_points_claimed_at_23_59_are_due_again_once_midnight_has_passed()
     {
