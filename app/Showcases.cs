@@ -22,6 +22,7 @@ internal static class Showcases
         [GiftsScene.LevelUpName] = GiftsScene.Register,
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
+        [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;
