@@ -23,6 +23,7 @@ internal static class Showcases
         [GiftsScene.LevelUpName] = GiftsScene.Register,
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
+        [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
     };
 

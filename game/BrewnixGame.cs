@@ -28,6 +28,7 @@ public static class BrewnixGame
     public static readonly IReadOnlyList<Action<GameComposition>> Installers =
     [
         MainSceneManifest.Install,
+        CafeSceneManifest.Install,
         PersistentServices.Install,
         GameSceneServices.Install,
         StateInstaller.Install,
@@ -35,6 +36,7 @@ public static class BrewnixGame
         EconomyInstaller.Install,
         Orders.OrdersInstaller.Install,
         Gifts.GiftsInstaller.Install,
+        ShellInstaller.Install,
         Tasks.TasksInstaller.Install,
         ShopInstaller.Install,
     ];

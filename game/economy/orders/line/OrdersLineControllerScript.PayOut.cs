@@ -25,7 +25,7 @@ public partial class OrdersLineControllerScript
     /// </summary>
     public virtual void OrderCompleted(OrderControllerScript completedOrder)
     {
-        var cafeWasLocked = CafeButtonController.Instance?.IsButtonLocked ?? false;
+        var cafeWasLocked = CafeButtonController.Instance?.IsButtonLocked() ?? false;
         var id = completedOrder.orderConfig?.configId;
         var entry = _ordersState?.ActiveOrders.FirstOrDefault(order => order?.orderId == id);
         var category = string.IsNullOrEmpty(entry?.orderCategoryId) ? ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID : entry.orderCategoryId!;
@@ -40,7 +40,7 @@ public partial class OrdersLineControllerScript
         FillOrdersForCategory(category, id, true);
         if (category != ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID) FillOrdersForCategory(ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID, id, true);
         _ordersSaveFunction?.Invoke();
-        if (cafeWasLocked && CafeButtonController.Instance is { IsButtonLocked: false } cafe) cafe.UpdateButtonLockState();
+        if (cafeWasLocked && CafeButtonController.Instance is { } cafe && !cafe.IsButtonLocked()) cafe.UpdateButtonLockState();
     }
 
     /// <summary>
