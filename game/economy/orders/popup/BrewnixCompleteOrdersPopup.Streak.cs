@@ -81,15 +81,11 @@ public partial class BrewnixCompleteOrdersPopup
     {
         if (reward == null) return Tween.Sequence();
         var view = _orderStreakRewardView;
-        var bar = BalanceControllerScript.Instance;
         Sequence flight = Tween.Sequence();
-        if (view != null && bar != null)
+        if (view != null)
         {
             view.Initialize(reward.InventoryIdentifier, reward.Quantity, false);
-            var bundle = UniversalRewardConfigNS.FromInventoryIdentifierAndAmount(reward.InventoryIdentifier, reward.Quantity);
-            var (target, _) = RewardController.FlyTarget(bar, bundle);
-            var canvas = view.SceneObject.GetComponentInParent<Canvas>()?.RootCanvas;
-            flight = view.AnimateClaimed(new ClaimAnimationArgs(true, canvas, target), out _);
+            flight = view.AnimateClaimed(true);
         }
         var granted = new InventoryTransaction(reward.InventoryIdentifier, reward.Quantity);
         PendingCredit.Start(() => InventoryRegistrar.Transact(new[] { granted }).Forget(), flight.IsActive && flight.Duration() > 0 ? flight : null);

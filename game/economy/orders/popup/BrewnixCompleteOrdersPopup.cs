@@ -8,7 +8,6 @@ using Engine.Particles;
 using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.Audio.Runtime;
-using Quorvanta.Gifts.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.Orders.Runtime;
 using Quorvanta.UI.Runtime;
@@ -38,7 +37,7 @@ public partial class BrewnixCompleteOrdersPopup : PopupControllerBase
     public SceneObject? _orderStreakTitleHolder;
     public Label? _orderStreakTitle;
     public SceneObject? _orderStreakRewardPanel;
-    public OpenGiftRewardItem? _orderStreakRewardView;
+    public Brewnix.Gifts.BrewnixOpenGiftRewardItem? _orderStreakRewardView;
     public Button? _orderStreakAdRewardButton;
     public AudioClipConfig? _orderStreakTitleSound;
     public float _orderStreakScaleInDuration = 0.4f;

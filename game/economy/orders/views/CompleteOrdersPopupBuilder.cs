@@ -6,7 +6,7 @@ using Engine.Rendering;
 using Engine.Particles;
 using Engine.UI;
 using Quorvanta.Audio.Runtime;
-using Quorvanta.Gifts.Runtime;
+using Brewnix.Gifts;
 using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Orders;
@@ -167,7 +167,7 @@ public static class CompleteOrdersPopupBuilder
     }
 
     // The streak bonus: a card with the reward (picture and quantity) and the ad button that doubles it.
-    private static (SceneObject Panel, OpenGiftRewardItem View, Button AdButton) RewardPanel(SceneObject parent)
+    private static (SceneObject Panel, BrewnixOpenGiftRewardItem View, Button AdButton) RewardPanel(SceneObject parent)
     {
         var panel = Ui.Panel(parent, "StreakRewardPanel", new Vector2(440, 170));
         panel.Rect.AnchoredPosition = new Vector2(0, -480);
@@ -182,7 +182,7 @@ public static class CompleteOrdersPopupBuilder
         var image = Ui.Image(viewRect.SceneObject, "Icon", null, new Vector2(100));
         var quantity = Ui.Label(viewRect.SceneObject, "Quantity", "", new Vector2(120, 60), 46, TextAnchor.Left, bold: true);
         quantity.Rect.AnchoredPosition = new Vector2(110, 0);
-        var view = viewRect.SceneObject.AddComponent<OpenGiftRewardItem>(v =>
+        var view = viewRect.SceneObject.AddComponent<BrewnixOpenGiftRewardItem>(v =>
         {
             v._itemImage = image;
             v._quantityText = quantity;
