@@ -29,6 +29,7 @@ public static class BrewnixGame
     [
         MainSceneManifest.Install,
         CafeSceneManifest.Install,
+        DailyDishesLevelSceneManifest.Install,
         PersistentServices.Install,
         GameSceneServices.Install,
         StateInstaller.Install,
@@ -39,6 +40,7 @@ public static class BrewnixGame
         ShellInstaller.Install,
         Tasks.TasksInstaller.Install,
         ShopInstaller.Install,
+        DailyDishes.DailyDishesInstaller.Install,
     ];
 
     private static GameComposition? _composition;
