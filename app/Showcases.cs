@@ -25,6 +25,8 @@ internal static class Showcases
         [TasksScene.QuestsName] = TasksScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
+        [DailyDishes.DailyDishesScene.PopupName] = DailyDishes.DailyDishesScene.Register,
+        [DailyDishes.DailyDishesScene.LevelName] = DailyDishes.DailyDishesScene.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;
