@@ -54,7 +54,8 @@ public partial class DailyDishesController : SingleInstanceBehaviour<DailyDishes
     /// <summary>A switch into or out of the level scene runs, or the level scene is the active one.</summary>
     public bool IsPlayingDailyDishLevel => IsLoadingDailyDishLevel || SceneManager.ActiveScene.Name == _dailyDishesLevelSceneName;
 
-    public bool IsLoadingDailyDishLevel => _enterDailyDishLevelCoroutine != null || _exitDailyDishLevelCoroutine != null;
+    // A routine that ends within its first step is done before its handle is stored; done counts as none.
+    public bool IsLoadingDailyDishLevel => _enterDailyDishLevelCoroutine is { IsDone: false } || _exitDailyDishLevelCoroutine is { IsDone: false };
 
     public IReadOnlyList<DailyDishLevelConfig> DailyDishLevelSequence => _dailyDishLevelSequence;
 

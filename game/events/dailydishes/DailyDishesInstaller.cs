@@ -56,7 +56,8 @@ public static class DailyDishesInstaller
                 new InfoPageRow(DailyDishesTerms.InfoWeek, Shell.ShellArt.Icon("calendar")));
         }
         var popup = DailyDishesPopupLook.Build(canvas, infoButton);
-        if (PopupManagerController.Instance is { } manager)
+        // Found by type: on the run's first scene the popup layer has not woken yet.
+        if ((PopupManagerController.Instance ?? SceneObject.FindFirstObjectOfType<PopupManagerController>()) is { } manager)
         {
             manager._orderedPopupsForAppLaunch = [.. manager._orderedPopupsForAppLaunch.Where(p => p != null && !p.IsDestroyed), popup];
             manager._orderedPopupsForLevelUp = [.. manager._orderedPopupsForLevelUp.Where(p => p != null && !p.IsDestroyed), popup];

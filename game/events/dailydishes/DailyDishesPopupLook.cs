@@ -65,8 +65,8 @@ public static class DailyDishesPopupLook
         var info = Ui.IconButton(header.SceneObject, "InfoButton", ShellArt.Icon("info"), ButtonKind.Secondary, 84);
         UIRect.Of(info.SceneObject).Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         UIRect.Of(info.SceneObject).AnchoredPosition = new Vector2(-150, 0);
+        // The info button binds its own tap when it starts.
         infoButton._button = info;
-        info.OnClick.AddListener(infoButton.OnClick);
 
         var timer = Ui.Panel(card.SceneObject, "Timer", new Vector2(460, 76), PanelKind.Pill);
         timer.Rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));

@@ -136,23 +136,29 @@ public sealed class DailyDishesControllerTests : DailyDishesTest
     }
 
     [Fact]
-    public void A_double_tapped_claim_pays_once_and_saves_the_claim()
+    public void A_claim_refuses_a_second_claim_of_its_level_while_its_grant_runs_so_a_double_tap_pays_once()
     {
         LoadGame();
         var bar = WithRewards();
-        var controller = StartController();
-        var level = controller.DailyDishLevelSequence[0];
-        controller.CompleteCurrentDailyDishLevel(level, new Dictionary<MergeSequenceType, int>());
+        var slow = SlowGrantProcessor.Register();
+        var levels = Levels(3);
+        levels[0]._reward = Brewnix.Economy.UniversalRewardConfig.Create(0, 100, 0, 0, 0, 0, 0, [SlowGrantProcessor.ItemId]);
+        var controller = StartController(levels);
+        controller.CompleteCurrentDailyDishLevel(levels[0], new Dictionary<MergeSequenceType, int>());
         var coins = bar.Coins;
 
-        var first = controller.ClaimDailyDishLevelReward(level);
-        var second = controller.ClaimDailyDishLevelReward(level);
-        Game.Run(Task.WhenAll(first, second));
-        Game.Run(controller.ClaimDailyDishLevelReward(level));
+        var first = controller.ClaimDailyDishLevelReward(levels[0]);
+        Assert.True(controller.IsClaimInProgress(levels[0]));
+        var second = controller.ClaimDailyDishLevelReward(levels[0]);
+        Assert.True(second.IsCompleted);
+        slow.Open();
+        Game.Run(first);
+        Game.Run(controller.ClaimDailyDishLevelReward(levels[0]));
 
         Assert.Equal(coins + 100, bar.Coins);
-        Assert.True(controller.IsDailyDishLevelRewardClaimed(level));
-        Assert.False(controller.HasUnclaimedRewards());
+        Assert.Equal(1, slow.Granted);
+        Assert.True(controller.IsDailyDishLevelRewardClaimed(levels[0]));
+        Assert.False(controller.IsClaimInProgress(levels[0]));
         Assert.Contains(0, LoadSaved().claimedDailyDishLevelIndexes);
     }
 

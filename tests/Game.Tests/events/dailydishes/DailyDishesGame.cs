@@ -64,8 +64,8 @@ internal sealed class DailyDishesGame : IDisposable
         return state;
     }
 
-    /// <summary>Opens "MainScene" on <paramref name="state"/> (a new level-6 game by default).</summary>
-    public static DailyDishesGame Open(GameState? state = null, DateTimeOffset? start = null, Action? beforeScene = null)
+    /// <summary>Opens "MainScene" on <paramref name="state"/> (a new level-6 game by default), closing what the launch shows unless told not to.</summary>
+    public static DailyDishesGame Open(GameState? state = null, DateTimeOffset? start = null, Action? beforeScene = null, bool clearLaunchPopups = true)
     {
         var game = new HeadlessGame(start ?? Monday);
         game.SetScreen(540, 960);
@@ -82,7 +82,7 @@ internal sealed class DailyDishesGame : IDisposable
         SceneManager.LoadScene(MainSceneManifest.SceneName);
         game.StepUntil(() => LevelDescriptionControllerScript.Instance is { IsInitialized: true } && DailyDishesController.Instance is { Initialized: true },
             because: "the main board and the daily dishes start");
-        dishes.ClearPopups();
+        if (clearLaunchPopups) dishes.ClearPopups();
         return dishes;
     }
 
