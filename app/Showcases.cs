@@ -1,5 +1,6 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
+using Brewnix.App.Shop;
 using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
 using Engine.Core;
@@ -22,6 +23,8 @@ internal static class Showcases
         [GiftsScene.LevelUpName] = GiftsScene.Register,
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
+        [ShopScene.ShopName] = ShopScene.Register,
+        [ShopScene.OfferName] = ShopScene.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -15,6 +15,9 @@ namespace Brewnix.Vip;
 [StandIn("the VIP popup")]
 public class VipPopupController : PopupControllerBase
 {
+    /// <summary>The version sent with the VIP analytics events.</summary>
+    public static readonly string VIP_VERSION = "2023042101";
+
     public static VipPopupController? Instance => SingleInstance<VipPopupController>.Instance;
 
     /// <summary>VIP points are unlocked (by level, or because some are owned).</summary>
