@@ -1,6 +1,7 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
 using Brewnix.App.Shop;
+using Brewnix.App.Orders;
 using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
 using Engine.Core;
@@ -25,6 +26,8 @@ internal static class Showcases
         [TasksScene.QuestsName] = TasksScene.Register,
         [ShopScene.ShopName] = ShopScene.Register,
         [ShopScene.OfferName] = ShopScene.Register,
+        [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
+        [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -35,7 +35,8 @@ public sealed partial class ShopControllerScript
 
     // ---- VIP ----
 
-    private void LayoutVipPanel()
+    /// <summary>Lays out the VIP section: the reach-next-tier offer, the daily bonus entry and the VIP slots; shown only while VIP is open.</summary>
+    public void SetupVipPanel()
     {
         LayoutReachNextVipLevel();
         freeVipItem?.UpdateWithConfig();

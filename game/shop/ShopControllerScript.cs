@@ -185,7 +185,7 @@ public sealed partial class ShopControllerScript : PopupControllerBase
         LayoutEnergy();
         foreach (var slot in gemsItems) slot?.UpdateWithConfig();
         foreach (var slot in coinsItems) slot?.UpdateWithConfig();
-        LayoutVipPanel();
+        SetupVipPanel();
         LayoutFeaturedOffer();
         _isShown = true;
         RefreshShownTexts();

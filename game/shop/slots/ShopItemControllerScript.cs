@@ -347,7 +347,7 @@ public sealed class ShopItemControllerScript : SceneBehaviour
 
     public void InfoBtnClicked()
     {
-        if (InfoPopupController.Instance is not { } info) return;
+        if (InfoPopupController.Instance is not { } info || item == null) return;
         info.SetupPopup(item);
         PopupManagerController.Instance?.ShowPopupIfNotEnqueued(info, true);
     }
