@@ -45,9 +45,11 @@ internal sealed class ShopDemo : SceneBehaviour
 
     protected override void Update()
     {
-        if (_opened || LevelDescriptionControllerScript.Instance is not { IsInitialized: true } || GameTime.Time < 0.5f) return;
+        if (_opened || LevelDescriptionControllerScript.Instance is not { IsInitialized: true } || GameTime.Time < 1.2f) return;
         _opened = true;
         var popups = PopupManagerController.Instance;
+        // The board's launch popups (a ready order) make way for the showcase.
+        popups?.ClearPopupQueue();
         if (Offer)
         {
             if (PersonalOfferPopupController.Instance is { } popup) popups?.ShowPopupIfNotEnqueued(popup, true);

@@ -69,7 +69,7 @@ public static class OfferLayoutLook
         var rect = Ui.Rect(parent, "Rewards", size);
         var grid = rect.SceneObject.AddComponent<GridLayout>();
         grid.CellSize = cell;
-        grid.Spacing = new Vector2(18, 18);
+        grid.Spacing = new Vector2(16, 16);
         grid.ChildAlignment = TextAnchor.Center;
         return grid;
     }
@@ -181,7 +181,7 @@ public static class OfferLayoutLook
         caption.Rect.AnchoredPosition = new Vector2(0, -600);
         LabelTextTarget.Localize(caption, ShopTerms.YouGet);
 
-        var grid = RewardsGrid(card.SceneObject, new Vector2(820, 420), new Vector2(170, 190));
+        var grid = RewardsGrid(card.SceneObject, new Vector2(840, 400), new Vector2(150, 168));
         var gridRect = UIRect.Of(grid.SceneObject);
         gridRect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         gridRect.AnchoredPosition = new Vector2(0, -660);
@@ -199,7 +199,7 @@ public static class OfferLayoutLook
             l.titleTxt = title;
             l.saleValueTxt = discount;
             l.timerTxt = timer;
-            l.rewardItem = RewardLine(170);
+            l.rewardItem = RewardLine(150);
             l.rewardsHolder = grid.SceneObject;
             l.avatar = avatar.SceneObject;
             l.iapPriceComponent = price;

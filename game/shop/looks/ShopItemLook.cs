@@ -25,7 +25,7 @@ public static class ShopItemLook
         plate.Rect.AnchoredPosition = new Vector2(0, 52);
         plate.Color = Style.Colors.Cream;
         plate.OutlineWidth = 0;
-        var glow = Ui.Panel(tile.SceneObject, "AdGlow", new Vector2(220), PanelKind.Pill);
+        var glow = Ui.Panel(tile.SceneObject, "AdGlow", new Vector2(200), PanelKind.Pill);
         glow.Rect.AnchoredPosition = new Vector2(0, 52);
         glow.Color = Style.Colors.Mint.WithAlpha(0.55f);
         glow.OutlineWidth = 5;
