@@ -20,13 +20,16 @@ public sealed partial class ShopControllerScript
 
     // ---- daily deals ----
 
-    /// <summary>Slot 0 takes the free gift while it may be claimed; the regular deals fill the other slots.</summary>
+    /// <summary>
+    /// Slot 0 takes the free gift while it may be claimed; the regular deals fill the other slots (every slot on a
+    /// shop without a free gift).
+    /// </summary>
     public void LayoutDailyDeals()
     {
         if (WorkingRecord is not { } record) return;
         record.dailyItems ??= [];
         var first = 0;
-        if (DailyFreeGift && dailyDealsItems.Length > 0)
+        if (DailyFreeGift && FreeConfigs.Count > 0 && dailyDealsItems.Length > 0)
         {
             LayoutFreeGift(record, dailyDealsItems[0]);
             first = 1;
