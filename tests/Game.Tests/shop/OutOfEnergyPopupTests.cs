@@ -90,3 +90,37 @@ public class OutOfEnergyPopupTests
         scene.Game.StepUntil(() => Popup._content!.ActiveSelf, 60, because: "the popup comes back after the shop");
     }
 }
+
+public class OutOfEnergyAdRefillTests
+{
+    [Fact]
+    public void An_ad_refill_after_the_free_one_grants_the_ad_amount_uses_ad_stock_and_reports_no_cost()
+    {
+        using var scene = ShopTestScene.Open(arrange: s => s.userState!.energy = 0);
+        scene.Record.claimedFirstOutOfEnergy = true;
+        var settings = new Platform.Ads.LocalAdsSettings { Presenter = new Platform.Ads.InstantAdPresenter() };
+        var network = new Platform.Ads.LocalAdsService(settings);
+        Platform.Ads.AdServices.Ads = network;
+        scene.Game.Run(network.InitializeAsync());
+        var ads = Engine.Core.SceneObject.FindObjectsOfType<Brewnix.Ads.AdsScript>().FirstOrDefault()
+                  ?? new Engine.Core.SceneObject("Ads").AddComponent<Brewnix.Ads.AdsScript>();
+        ads.RequestRewarded(false);
+        scene.Game.StepFrames(5);
+
+        var popup = OutOfEnergyPopupController.Instance!;
+        scene.MakeWay();
+        scene.Popups.ShowPopupIfNotEnqueued(popup, true);
+        scene.Game.StepUntil(() => popup._content!.ActiveSelf, 30);
+        Assert.True(popup._adButtonRoot!.ActiveSelf);
+        var adEntry = scene.Shop.GetCurrentAdsForEnergyDto()!;
+        var stock = adEntry.availableCount;
+        popup.AdsButtonClicked();
+        scene.Game.StepSeconds(1.5);
+
+        Assert.Equal(scene.Shop.GetCurrentAdsForEnergyConfig()!.amount, scene.User.energy);
+        Assert.Equal(stock - 1, adEntry.availableCount);
+        var refill = scene.Events("OutOfEnergy_Popup").Last().Parameters;
+        Assert.Equal("50", refill["Value"]);
+        Assert.False(refill.ContainsKey("Cost"));
+    }
+}
