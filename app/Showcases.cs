@@ -26,6 +26,8 @@ internal static class Showcases
         [TasksScene.QuestsName] = TasksScene.Register,
         [ShopScene.ShopName] = ShopScene.Register,
         [ShopScene.OfferName] = ShopScene.Register,
+        [ShopScene.EnergyName] = ShopScene.Register,
+        [ShopScene.PackName] = ShopScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
     };

@@ -8,12 +8,15 @@ namespace Brewnix.App.Shop;
 
 /// <summary>
 /// Showcase scenes of the shop on the main board, on a scripted level-6 save: "shop" opens the shop with its
-/// featured offer, daily deals and boxes; "offer" opens the personal offer popup with the running offer.
+/// featured offer, daily deals and boxes; "offer" opens the personal offer popup with the running offer;
+/// "shop-energy" the out-of-energy popup after the free refill; "shop-pack" the success popup of a bought gem pack.
 /// </summary>
 internal static class ShopScene
 {
     public const string ShopName = "shop";
     public const string OfferName = "offer";
+    public const string EnergyName = "shop-energy";
+    public const string PackName = "shop-pack";
 
     public static void Register(string name)
     {
@@ -31,7 +34,8 @@ internal static class ShopScene
             state.personalOffersState = PersonalOffersStateDto.Default;
             SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
-            new SceneObject("ShopDemo").AddComponent<ShopDemo>(d => d.Offer = name == OfferName);
+            if (name == EnergyName) state.shopState.claimedFirstOutOfEnergy = true;
+            new SceneObject("ShopDemo").AddComponent<ShopDemo>(d => d.Scene = name);
         });
         SceneManager.LoadScene(name);
     }
@@ -40,7 +44,7 @@ internal static class ShopScene
 /// <summary>Opens the shop (or the offer popup) once the board is up and the first offer has started.</summary>
 internal sealed class ShopDemo : SceneBehaviour
 {
-    public bool Offer;
+    public string Scene = ShopScene.ShopName;
     private bool _opened;
 
     protected override void Update()
@@ -50,11 +54,21 @@ internal sealed class ShopDemo : SceneBehaviour
         var popups = PopupManagerController.Instance;
         // The board's launch popups (a ready order) make way for the showcase.
         popups?.ClearPopupQueue();
-        if (Offer)
+        switch (Scene)
         {
-            if (PersonalOfferPopupController.Instance is { } popup) popups?.ShowPopupIfNotEnqueued(popup, true);
-            return;
+            case ShopScene.OfferName:
+                popups?.ShowPopupIfNotEnqueued(PersonalOfferPopupController.Instance, true);
+                break;
+            case ShopScene.EnergyName:
+                popups?.ShowPopupIfNotEnqueued(OutOfEnergyPopupController.Instance, true);
+                break;
+            case ShopScene.PackName:
+                PurchaseSuccessPopupController.Instance?.SetupPopup("gems", 500, 1);
+                popups?.ShowPopup(PurchaseSuccessPopupController.Instance, true);
+                break;
+            default:
+                popups?.ShowPopupIfNotEnqueued(ShopControllerScript.Instance, true);
+                break;
         }
-        if (ShopControllerScript.Instance is { } shop) popups?.ShowPopupIfNotEnqueued(shop, true);
     }
 }

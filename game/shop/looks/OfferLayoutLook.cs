@@ -15,7 +15,7 @@ namespace Brewnix.Shop;
 /// </summary>
 public static class OfferLayoutLook
 {
-    public static readonly Vector2 FullSize = new(920, 1240);
+    public static readonly Vector2 FullSize = new(920, 1130);
     public static readonly Vector2 ShortSize = new(1000, 330);
 
     /// <summary>Gives every offer record its two views.</summary>
@@ -64,13 +64,13 @@ public static class OfferLayoutLook
         return tile.SceneObject;
     });
 
-    private static GridLayout RewardsGrid(SceneObject parent, Vector2 size, Vector2 cell)
+    private static GridLayout RewardsGrid(SceneObject parent, Vector2 size, Vector2 cell, TextAnchor alignment = TextAnchor.Center)
     {
         var rect = Ui.Rect(parent, "Rewards", size);
         var grid = rect.SceneObject.AddComponent<GridLayout>();
         grid.CellSize = cell;
         grid.Spacing = new Vector2(16, 16);
-        grid.ChildAlignment = TextAnchor.Center;
+        grid.ChildAlignment = alignment;
         return grid;
     }
 
@@ -87,22 +87,17 @@ public static class OfferLayoutLook
     // The price button: gems with their icon, or the store price.
     private static Button PriceButton(SceneObject parent, PersonalOfferConfig offer, Vector2 size, out IAPPriceComponent? price)
     {
-        var button = Ui.Button(parent, "BuyButton", "", ButtonKind.Accent, size);
-        var label = button.SceneObject.Find("Label")!.GetComponent<Label>()!;
         price = null;
         if (offer.gemsCost > 0)
         {
-            label.Text = offer.gemsCost.ToString(System.Globalization.CultureInfo.CurrentCulture);
-            label.Rect.Stretch(size.Y, 8, 20, 8);
-            var icon = Ui.Image(button.SceneObject, "Gem", ShopArt.Ui("gems"), new Vector2(size.Y * 0.6f));
-            icon.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-            icon.Rect.AnchoredPosition = new Vector2(size.Y * 0.3f, 0);
+            var (gemButton, gemLabel) = ShopArt.IconButton(parent, "BuyButton", ButtonKind.Accent, size, ShopArt.Ui("gems"), size.Y * 0.6f);
+            gemLabel.Text = offer.gemsCost.ToString(System.Globalization.CultureInfo.CurrentCulture);
+            return gemButton;
         }
-        else
-        {
-            label.Text = offer.cost;
-            price = button.SceneObject.AddComponent<IAPPriceComponent>(p => p._priceText = label);
-        }
+        var button = Ui.Button(parent, "BuyButton", "", ButtonKind.Accent, size);
+        var label = button.SceneObject.Find("Label")!.GetComponent<Label>()!;
+        label.Text = offer.cost;
+        price = button.SceneObject.AddComponent<IAPPriceComponent>(p => p._priceText = label);
         return button;
     }
 
@@ -181,7 +176,7 @@ public static class OfferLayoutLook
         caption.Rect.AnchoredPosition = new Vector2(0, -600);
         LabelTextTarget.Localize(caption, ShopTerms.YouGet);
 
-        var grid = RewardsGrid(card.SceneObject, new Vector2(840, 400), new Vector2(150, 168));
+        var grid = RewardsGrid(card.SceneObject, new Vector2(840, 360), new Vector2(150, 168), TextAnchor.Top);
         var gridRect = UIRect.Of(grid.SceneObject);
         gridRect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         gridRect.AnchoredPosition = new Vector2(0, -660);

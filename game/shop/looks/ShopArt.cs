@@ -33,6 +33,19 @@ public static class ShopArt
     /// <summary>Pack pictures by tier, smallest first.</summary>
     public static Sprite?[] Tiers(string kind, int count) => Enumerable.Range(0, count).Select(t => Shop(kind + "_" + t)).ToArray();
 
+    /// <summary>A button with an icon at its left and its label beside it (a price, a refill).</summary>
+    public static (Button Button, Label Label) IconButton(SceneObject parent, string name, ButtonKind kind, System.Numerics.Vector2 size, Sprite? icon, float iconSize)
+    {
+        var button = Quorvanta.UI.Runtime.Ui.Button(parent, name, "", kind, size);
+        var label = button.SceneObject.Find("Label")!.GetComponent<Label>()!;
+        var inset = 16 + iconSize;
+        label.Rect.Stretch(inset + 8, 6, 16, 6);
+        var image = Quorvanta.UI.Runtime.Ui.Image(button.SceneObject, "Icon", icon, new System.Numerics.Vector2(iconSize));
+        image.Rect.Anchor(new System.Numerics.Vector2(0, 0.5f), new System.Numerics.Vector2(0, 0.5f));
+        image.Rect.AnchoredPosition = new System.Numerics.Vector2(16, 0);
+        return (button, label);
+    }
+
     /// <summary>A label in the shop's text look.</summary>
     public static Label Text(SceneObject parent, string name, float size, bool bold = true, Color? color = null, TextAnchor alignment = TextAnchor.Center)
     {

@@ -76,14 +76,9 @@ public static class ShopLook
         timer.Rect.Anchor(new Vector2(0, 1), new Vector2(0, 1));
         timer.Rect.SizeDelta = new Vector2(360, 40);
         timer.Rect.AnchoredPosition = new Vector2(330, -28);
-        var refresh = Ui.Button(daily.SceneObject, "RefreshButton", "", ButtonKind.Primary, new Vector2(250, 80));
+        var (refresh, refreshPrice) = ShopArt.IconButton(daily.SceneObject, "RefreshButton", ButtonKind.Primary, new Vector2(250, 80), ShopArt.Shop("refresh"), 54);
         UIRect.Of(refresh.SceneObject).Anchor(new Vector2(1, 1), new Vector2(1, 1));
         UIRect.Of(refresh.SceneObject).AnchoredPosition = new Vector2(-20, -6);
-        var refreshPrice = refresh.SceneObject.Find("Label")!.GetComponent<Label>()!;
-        refreshPrice.Rect.Stretch(76, 6, 14, 6);
-        var refreshIcon = Ui.Image(refresh.SceneObject, "Icon", ShopArt.Shop("refresh"), new Vector2(54));
-        refreshIcon.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        refreshIcon.Rect.AnchoredPosition = new Vector2(16, 0);
         var dailySlots = Grid(daily.SceneObject, "DailyDeals", dailyCount, ShopItemType.Daily, null);
         var nextFree = ShopArt.Text(daily.SceneObject, "NextFreeRefresh", 30, bold: false, color: Style.Colors.CoffeeLight);
         nextFree.Rect.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
@@ -203,14 +198,9 @@ public static class ShopLook
         points.Rect.Anchor(new Vector2(0, 0), new Vector2(0, 0));
         points.Rect.SizeDelta = new Vector2(520, 50);
         points.Rect.AnchoredPosition = new Vector2(130, 30);
-        button = Ui.Button(panel.SceneObject, "ReachButton", "", ButtonKind.Accent, new Vector2(250, 100));
+        (button, price) = ShopArt.IconButton(panel.SceneObject, "ReachButton", ButtonKind.Accent, new Vector2(250, 100), ShopArt.Ui("gems"), 58);
         UIRect.Of(button.SceneObject).Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         UIRect.Of(button.SceneObject).AnchoredPosition = new Vector2(-24, 0);
-        price = button.SceneObject.Find("Label")!.GetComponent<Label>()!;
-        price.Rect.Stretch(80, 6, 14, 6);
-        var gem = Ui.Image(button.SceneObject, "Gem", ShopArt.Ui("gems"), new Vector2(58));
-        gem.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        gem.Rect.AnchoredPosition = new Vector2(18, 0);
         return panel.SceneObject;
     }
 

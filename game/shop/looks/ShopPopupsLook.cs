@@ -17,7 +17,7 @@ public static class ShopPopupsLook
     public static OutOfEnergyPopupController OutOfEnergy(SceneObject parent)
     {
         var root = UIRect.Create("OutOfEnergyPopup", parent).Stretch();
-        var layout = ShopPopupLayout.Build(root.SceneObject, new Vector2(860, 1120), ShopTerms.OutOfEnergyTitle, ShopArt.Gold, Style.Colors.Gold);
+        var layout = ShopPopupLayout.Build(root.SceneObject, new Vector2(860, 1040), ShopTerms.OutOfEnergyTitle, ShopArt.Gold, Style.Colors.Gold);
         var icon = ShopArt.Ui("energy");
         layout.Picture("sprites/shop/offer_energy.png", 250);
         var amount = ShopArt.Title(layout.Card.SceneObject, "Amount", 80);
@@ -25,25 +25,17 @@ public static class ShopPopupsLook
         amount.Rect.SizeDelta = new Vector2(400, 100);
         amount.Rect.AnchoredPosition = new Vector2(0, -560);
         amount.OutlineColor = ShopArt.GoldDark;
-        layout.Body(ShopTerms.OutOfEnergyBody, 670, 100);
+        layout.Body(ShopTerms.OutOfEnergyBody, 650, 90);
 
-        var (buy, buyLabel) = layout.MainButton("RefillButton", ButtonKind.Primary, 520);
-        UIRect.Of(buy.SceneObject).AnchoredPosition = new Vector2(0, 200);
-        buyLabel.Rect.Stretch(90, 8, 20, 8);
-        var gem = Ui.Image(buy.SceneObject, "Gem", ShopArt.Ui("gems"), new Vector2(66));
-        gem.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        gem.Rect.AnchoredPosition = new Vector2(24, 0);
+        var (buy, buyLabel) = ShopArt.IconButton(layout.Card.SceneObject, "RefillButton", ButtonKind.Primary, new Vector2(520, PopupLook.ButtonHeight + 10), ShopArt.Ui("gems"), 66);
+        UIRect.Of(buy.SceneObject).Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        UIRect.Of(buy.SceneObject).AnchoredPosition = new Vector2(0, 150);
 
         var adRoot = Ui.Rect(layout.Card.SceneObject, "AdRefill", new Vector2(520, 110));
         adRoot.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
-        adRoot.AnchoredPosition = new Vector2(0, 60);
-        var ad = Ui.Button(adRoot.SceneObject, "AdButton", "", ButtonKind.Secondary, new Vector2(520, 110));
+        adRoot.AnchoredPosition = new Vector2(0, 28);
+        var (ad, adLabel) = ShopArt.IconButton(adRoot.SceneObject, "AdButton", ButtonKind.Secondary, new Vector2(520, 110), ShopArt.Shop("ad"), 70);
         UIRect.Of(ad.SceneObject).Stretch();
-        var adLabel = ad.SceneObject.Find("Label")!.GetComponent<Label>()!;
-        adLabel.Rect.Stretch(90, 8, 20, 8);
-        var adIcon = Ui.Image(ad.SceneObject, "AdIcon", ShopArt.Shop("ad"), new Vector2(70));
-        adIcon.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        adIcon.Rect.AnchoredPosition = new Vector2(24, 0);
         adRoot.SceneObject.SetActive(false);
 
         var popup = root.SceneObject.AddComponent<OutOfEnergyPopupController>(p =>
@@ -147,14 +139,14 @@ public static class ShopPopupsLook
     public static PurchaseSuccessPopupController PurchaseSuccess(SceneObject parent)
     {
         var root = UIRect.Create("PurchaseSuccessPopup", parent).Stretch();
-        var layout = ShopPopupLayout.Build(root.SceneObject, new Vector2(860, 1000), ShopTerms.PurchaseSuccessTitle, Style.Colors.Mint, Style.Colors.Gold);
+        var layout = ShopPopupLayout.Build(root.SceneObject, new Vector2(860, 1060), ShopTerms.PurchaseSuccessTitle, Style.Colors.Mint, Style.Colors.Gold);
         var picture = layout.Picture("sprites/shop/gems_0.png", 250);
         var amount = ShopArt.Title(layout.Card.SceneObject, "PurchaseAmount", Style.FontSizes.Header);
         amount.Rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         amount.Rect.SizeDelta = new Vector2(700, 110);
         amount.Rect.AnchoredPosition = new Vector2(0, -590);
         amount.OutlineColor = Style.Colors.MintDark;
-        layout.Body(ShopTerms.PurchaseSuccessBody, 710, 90);
+        layout.Body(ShopTerms.PurchaseSuccessBody, 700, 110);
         var (collect, label) = layout.MainButton("CollectButton", ButtonKind.Primary);
         LabelTextTarget.Localize(label, ShopTerms.PurchaseSuccessCollect);
         var popup = root.SceneObject.AddComponent<PurchaseSuccessPopupController>(p =>
