@@ -85,7 +85,7 @@ public static class MainSceneBuilder
         services.AddComponent<TutorialControllerScript>();
         Brewnix.Shell.BrewnixUniversalLinksManager.CreateWithQueue();
         services.AddComponent<MergeEventController>();
-        services.AddComponent<BubblesManager>();
+        if (BubblesManager.Instance == null) new SceneObject("BubblesManager").AddComponent<BubblesManager>();
         services.AddComponent<DescriptionControllerScript>();
         services.AddComponent<StoragePopupController>();
         services.AddComponent<OrdersLineControllerScript>();

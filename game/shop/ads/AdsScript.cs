@@ -5,11 +5,12 @@ using Quorvanta.Utils.Runtime;
 namespace Brewnix.Ads;
 
 /// <summary>
-/// Stand-in until the ads controller is built: only its start-up, which sets the request configuration,
-/// runs the consent flow and starts the ad network once consent allows ad requests. No ads are loaded.
+/// Stand-in until the ads controller is built: its start-up, which sets the request configuration, runs
+/// the consent flow and starts the ad network once consent allows ad requests, and the rewarded ads the
+/// board's skips use (AdsScript.Rewarded.cs).
 /// </summary>
 [StandIn("the ads controller")]
-public static class AdsScript
+public static partial class AdsScript
 {
     /// <summary>Called once by the preloader after it started loading the saved game.</summary>
     public static void InitializeAds()
@@ -31,5 +32,6 @@ public static class AdsScript
     {
         var status = await AdServices.Ads.InitializeAsync();
         Logger.Log(status != null ? "Google Mobile Ads initialization succeeded." : "Google Mobile Ads initialization failed.", LogLevel.Debug);
+        if (status != null) RequestRewarded(true);
     }
 }

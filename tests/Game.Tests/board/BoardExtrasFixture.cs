@@ -1,0 +1,40 @@
+using Brewnix.FeatureFlags;
+using Brewnix.Gameboard;
+using Brewnix.State;
+using Quorvanta.Utils.Runtime;
+
+namespace Game.Tests.Board;
+
+/// <summary>Small set-ups shared by the storage, bubble, cascade, skip and panel tests.</summary>
+internal static class BoardExtrasFixture
+{
+    /// <summary>A layout with no items and no locked cell groups.</summary>
+    public static void EmptyLayout(GameboardLayoutAsset layout)
+    {
+        layout.unblockCellsGroups = Array.Empty<UnblockCellsGroupConfig>();
+        var items = layout.levelDescriptionConfig.gameboardItems;
+        for (var i = 0; i < items.Length; i++) items[i] = new GameboardItemDto("");
+    }
+
+    /// <summary>The empty main board for a player of <paramref name="level"/>.</summary>
+    public static BoardScene OpenEmpty(int level = 10, GameState? state = null, DateTimeOffset? start = null)
+    {
+        state ??= BoardScene.FreshState(level);
+        state.bubblesState ??= BubblesStateDto.Default;
+        return BoardScene.Open(state, level, EmptyLayout, start);
+    }
+
+    /// <summary>Every uniform draw of the weighted picks and chances gives <paramref name="value"/> times the range.</summary>
+    public static void FixDraws(float value) => EngineRandomSource.Range = (min, max) => min + (max - min) * value;
+
+    /// <summary>Switches a feature off for the open board.</summary>
+    public static void FlagOff(BoardScene scene, FeatureFlagType feature) =>
+        scene.Board._levelFeatureFlagsConfig = new FeatureFlagsConfig { _featureFlagStates = [new FeatureFlagState(feature, false)] };
+
+    /// <summary>Fills every empty cell with copies of <paramref name="id"/>, except the cells listed.</summary>
+    public static void Fill(BoardScene scene, string id, params int[] except)
+    {
+        foreach (var cell in scene.Built.Cells.Where(c => c.IsEmpty() && !except.Contains(c.cellIndex)).ToList())
+            scene.Put(cell.cellIndex, id);
+    }
+}
