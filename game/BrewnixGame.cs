@@ -49,7 +49,7 @@ public static class BrewnixGame
         if (FirebaseAuthManager.Instance == null) new SceneObject("FirebaseAuthManager").AddComponent<FirebaseAuthManager>();
         if (FirestoreManager.Instance == null) new SceneObject("FirestoreManager").AddComponent<FirestoreManager>();
         if (SaveManager.Instance == null) new SceneObject("SaveManager").AddComponent<SaveManager>();
-        if (PopupManagerController.Instance == null) PersistentPopupLayer.Create();
+        if (PopupManagerController.Instance == null) PersistentPopupLayer.Create(Gameboard.BrewnixMergeCascadeSettings.Shared.ItemBurstProcessor);
         if (ScreenSizeManager.Instance == null) ScreenSizeManager.CreateDefault();
         if (Quorvanta.Notifications.Runtime.LocalNotificationsController.Instance == null) Notifications.BrewnixLocalNotifications.Create();
     }

@@ -30,7 +30,7 @@ public static class MainSceneBuilder
     public const float CameraSize = 9.6f;
 
     /// <summary>World height of the board's centre; above it stay the top bar and the orders line.</summary>
-    public const float BoardCenterY = -1.15f;
+    public const float BoardCenterY = BoardScreenLayout.BoardCenterY;
 
     /// <summary>What the builder made, for tests and tools.</summary>
     public sealed record Built(Camera2D Camera, LevelDescriptionControllerScript Board, IReadOnlyList<MergeHolderControllerScript> Cells,
@@ -50,6 +50,7 @@ public static class MainSceneBuilder
         AddServices();
         var boardRoot = new SceneObject("Gameboard");
         boardRoot.Transform.Position = new Vector2(0, BoardCenterY);
+        boardRoot.Transform.LocalScale = new Vector2(BoardScreenLayout.BoardScale);
         boardRoot.AddComponent<MergePanelControllerScript>();
         var config = layout.levelDescriptionConfig;
         var columns = Math.Max(1, config.columnsCount);
@@ -84,16 +85,13 @@ public static class MainSceneBuilder
         services.AddComponent<GeneratorLuckController>();
         services.AddComponent<TutorialControllerScript>();
         Brewnix.Shell.BrewnixUniversalLinksManager.CreateWithQueue();
-        services.AddComponent<MergeEventController>();
-        if (BubblesManager.Instance == null) new SceneObject("BubblesManager").AddComponent<BubblesManager>();
-        services.AddComponent<DescriptionControllerScript>();
-        services.AddComponent<StoragePopupController>();
         services.AddComponent<OrdersLineControllerScript>();
         // The currency store and its top bar sit on the scene's screen canvas above the board.
         if (!Quorvanta.Inventory.Runtime.InventoryRegistrar.IsValidIdentifier(CurrenciesTransactionProcessor.COINS_ID))
             Quorvanta.Inventory.Runtime.InventoryRegistrar.Register(new CurrenciesTransactionProcessor());
         var hud = Engine.UI.Ui.Canvas("MainCanvas");
         TopBarBuilder.Build(hud.SceneObject);
+        BoardExtrasInstaller.Install(services, hud.SceneObject);
         if (PopupManagerController.Instance == null) services.AddComponent<PopupManagerController>();
         services.AddComponent<LevelUpPopupController>();
         services.AddComponent<OutOfEnergyPopupController>();

@@ -18,6 +18,10 @@ public static class UnlockItemsController
 
     public static void SetupUnlockedState(UnlockedStateDto? state, Action? onSetup) => _state = state;
 
+    /// <summary>The discovered ids of the item's line, or none.</summary>
+    public static List<string>? GetUnlockedItemsFromItemSequence(string? itemId) =>
+        _state?.unlockedItems != null && itemId != null && _state.unlockedItems.TryGetValue(StringUtils.GetFirstTwoCharacters(itemId), out var ids) ? ids : null;
+
     public static void AddToUnlockedItem(string? itemId)
     {
         if (_state == null || string.IsNullOrEmpty(itemId)) return;
