@@ -52,6 +52,15 @@ public static class BrewnixGame
         if (PopupManagerController.Instance == null) PersistentPopupLayer.Create(Gameboard.BrewnixMergeCascadeSettings.Shared.ItemBurstProcessor);
         if (ScreenSizeManager.Instance == null) ScreenSizeManager.CreateDefault();
         if (Quorvanta.Notifications.Runtime.LocalNotificationsController.Instance == null) Notifications.BrewnixLocalNotifications.Create();
+        if (Engine.Dialogue.ConversationRunner.Instance == null) CreateConversationRunner();
+    }
+
+    // The conversation runner loads the story database at its awake; start-up waits for it to be ready.
+    private static void CreateConversationRunner()
+    {
+        var dialogue = new SceneObject("DialogueSystem");
+        SceneObject.DontDestroyOnLoad(dialogue);
+        dialogue.AddComponent<Engine.Dialogue.ConversationRunner>();
     }
 
     /// <summary>Registers the scenes, creates the persistent services and opens the start scene.</summary>

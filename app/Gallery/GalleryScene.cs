@@ -11,7 +11,7 @@ namespace Brewnix.App.Gallery;
 
 /// <summary>
 /// A scene that shows every widget of the engine in the game's style: buttons, switches, bars, a radial
-/// cooldown, text (rich, outlined, wrapped, auto-sized), an icon grid, a scrolling list, a carousel, a
+/// cooldown, text (rich, outlined, wrapped, auto-sized), a text field, an icon grid, a scrolling list, a carousel, a
 /// small world board with sorted sprites and particles. Opened with <c>--scene gallery</c>.
 /// </summary>
 internal static class GalleryScene
@@ -221,13 +221,19 @@ internal static class GalleryScene
         Place(localized.Rect, new Vector2(0, 1), new Vector2(34, -230));
         localized.SceneObject.AddComponent<LocalizedText>(t => { t.Target = localized; t.Term = "Gallery/LocalizedLabel"; });
 
-        var box = Ui.Panel(card.SceneObject, "WrapBox", new Vector2(420, 210), PanelKind.Inset);
-        Place(box.Rect, new Vector2(1, 1), new Vector2(-30, -66));
+        var box = Ui.Panel(card.SceneObject, "WrapBox", new Vector2(420, 124), PanelKind.Inset);
+        Place(box.Rect, new Vector2(1, 1), new Vector2(-30, -60));
         var wrapped = Ui.Label(box.SceneObject, "Wrapped", "Wrapped text flows onto the next line and the size shrinks until it fits the box.", Vector2.Zero, 40, TextAnchor.Center);
         wrapped.Rect.Stretch(18, 14, 18, 14);
         wrapped.AutoSize = true;
         wrapped.FontSizeMin = 18;
         wrapped.FontSizeMax = 40;
+
+        // An editable field: tap it and type (printable characters, at most 16).
+        var field = Ui.TextField(card.SceneObject, "NameField", "Your name", new Vector2(420, 92), Style.FontSizes.Caption);
+        Place(field.GetComponent<UIRect>()!, new Vector2(1, 1), new Vector2(-30, -198));
+        field.MaxLength = 16;
+        field.CharacterFilter = TextFilters.Printable;
     }
 
     private static void WorldWindow(SceneObject parent)

@@ -69,6 +69,8 @@ public sealed class Routine
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e) { Fail(e); return; }
+            // The step may have stopped its own routine (deactivating or destroying its owner).
+            if (IsDone) return;
 
             if (!moved)
             {

@@ -47,6 +47,9 @@ public static class Input
     /// <summary>Wheel movement this frame; y positive scrolls up.</summary>
     public static Vector2 MouseScrollDelta { get; private set; }
 
+    /// <summary>The characters typed this frame ("" when none); control keys such as Backspace and Enter are keys, not text.</summary>
+    public static string InputString { get; private set; } = "";
+
     public static bool GetKey(Key key) => KeyNow[(int)key];
 
     public static bool GetKeyDown(Key key) => KeyNow[(int)key] && !KeyBefore[(int)key];
@@ -60,6 +63,7 @@ public static class Input
         Array.Clear(KeyBefore);
         MousePosition = Vector2.Zero;
         MouseScrollDelta = Vector2.Zero;
+        InputString = "";
         BackButtonPressed = null;
     }
 
@@ -93,6 +97,7 @@ public static class Input
             Touches[_touchCount++] = prev with { Phase = TouchPhase.Ended, DeltaPosition = Vector2.Zero };
         }
         MouseScrollDelta = sample.Wheel;
+        InputString = sample.Text.Length == 0 ? "" : sample.Text.ToString();
         Array.Copy(KeyNow, KeyBefore, KeyNow.Length);
         Array.Copy(sample.KeysDown, KeyNow, KeyNow.Length);
     }

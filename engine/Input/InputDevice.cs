@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace Engine.Input;
 
@@ -28,15 +29,18 @@ public sealed class InputSample
     /// <summary>Wheel movement this frame; positive is away from the user (scroll up).</summary>
     public Vector2 Wheel;
     public readonly bool[] KeysDown = new bool[Enum.GetValues<Key>().Length];
+    /// <summary>Characters typed this frame, in order (what the keyboard layout produced; no control keys).</summary>
+    public readonly StringBuilder Text = new();
 
     public void Clear()
     {
         PointerCount = 0;
         Wheel = Vector2.Zero;
+        Text.Clear();
     }
 }
 
-/// <summary>A source of pointers, wheel and keys: the window's mouse and keyboard, or a test's script.</summary>
+/// <summary>A source of pointers, wheel, keys and typed text: the window's mouse and keyboard, or a test's script.</summary>
 public interface IInputDevice
 {
     void Poll(InputSample sample);
@@ -51,6 +55,7 @@ public sealed class HeadlessInputDevice : IInputDevice
     private readonly List<PointerSample> _pointers = new();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _tapped = new();
+    private readonly StringBuilder _typed = new();
     private Vector2 _wheel;
 
     public void SetPointer(int id, Vector2 screenPosition, bool down)
@@ -78,6 +83,9 @@ public sealed class HeadlessInputDevice : IInputDevice
     /// <summary>Presses a key for one frame.</summary>
     public void TapKey(Key key) => _tapped.Add(key);
 
+    /// <summary>Types <paramref name="text"/>: the next frame reads it as that frame's typed characters.</summary>
+    public void TypeText(string text) => _typed.Append(text);
+
     public void Poll(InputSample sample)
     {
         sample.Clear();
@@ -92,5 +100,7 @@ public sealed class HeadlessInputDevice : IInputDevice
         foreach (var k in _held) sample.KeysDown[(int)k] = true;
         foreach (var k in _tapped) sample.KeysDown[(int)k] = true;
         _tapped.Clear();
+        sample.Text.Append(_typed);
+        _typed.Clear();
     }
 }

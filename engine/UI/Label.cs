@@ -80,6 +80,19 @@ public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTa
     public float CharacterSpacing { get => _characterSpacing; set { if (_characterSpacing != value) { _characterSpacing = value; Changed(); } } }
     public bool RichText { get => _richText; set { if (_richText != value) { _richText = value; _parsed = false; Changed(); } } }
 
+    /// <summary>Draws only the first this many glyphs (spaces are not glyphs); -1 draws them all. Typing effects set it.</summary>
+    public int MaxVisibleGlyphs { get; set; } = -1;
+
+    /// <summary>How many glyphs the laid-out text has.</summary>
+    public int GlyphCount
+    {
+        get
+        {
+            EnsureLayout();
+            return _glyphs.Count;
+        }
+    }
+
     /// <summary>Outline thickness, 0..1; 1 is a fifth of the font size.</summary>
     public float OutlineWidth { get; set; }
     public Color OutlineColor { get; set; } = Color.Black;
@@ -220,7 +233,8 @@ public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTa
         var font = Font;
         if (font == null) return;
         EnsureLayout();
-        if (_glyphs.Count == 0) return;
+        var count = MaxVisibleGlyphs < 0 ? _glyphs.Count : Math.Min(MaxVisibleGlyphs, _glyphs.Count);
+        if (count == 0) return;
         var color = Color with { A = Color.A * alpha };
         if (color.A <= 0) return;
         var right = Vector2.TransformNormal(Vector2.UnitX, m);
@@ -236,14 +250,14 @@ public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTa
             {
                 var angle = s * MathF.Tau / steps;
                 var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * t;
-                for (var i = 0; i < _glyphs.Count; i++)
+                for (var i = 0; i < count; i++)
                 {
                     var g = _glyphs[i];
                     renderer.DrawGlyph(font, g.Codepoint, size, Vector2.Transform(new Vector2(g.X, g.Y) + offset, m), right, down, outline);
                 }
             }
         }
-        for (var i = 0; i < _glyphs.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             var g = _glyphs[i];
             var c = g.Color is { } tag ? tag with { A = tag.A * color.A } : color;

@@ -111,6 +111,46 @@ public static class Ui
         return toggle;
     }
 
+    /// <summary>
+    /// A single-line text field: a cream box whose outline turns mint while it has the focus, the text
+    /// (clipped to the box), a muted placeholder and a caret.
+    /// </summary>
+    public static TextField TextField(SceneObject parent, string name, string placeholder, Vector2? size = null, float fontSize = Style.FontSizes.Body)
+    {
+        var rect = Rect(parent, name, size ?? new Vector2(640, 110));
+        var box = rect.SceneObject.AddComponent<Image>();
+        Style.ApplyPanel(box, PanelKind.Inset);
+        var area = UIRect.Create("TextArea", rect.SceneObject).Stretch(30, 8, 30, 8);
+        area.SceneObject.AddComponent<RectMask>();
+        var hint = Label(area.SceneObject, "Placeholder", placeholder, Vector2.Zero, fontSize, TextAnchor.Left, color: Style.Colors.Muted);
+        hint.Rect.Stretch();
+        hint.WordWrap = false;
+        var text = Label(area.SceneObject, "Text", "", Vector2.Zero, fontSize, TextAnchor.Left);
+        text.Rect.Stretch();
+        var caret = UIRect.Create("Caret", text.SceneObject);
+        caret.AnchorMin = caret.AnchorMax = new Vector2(0, 0.5f);
+        caret.Pivot = new Vector2(0, 0.5f);
+        caret.SizeDelta = new Vector2(5, fontSize * 1.15f);
+        var caretImage = caret.SceneObject.AddComponent<Image>();
+        caretImage.Color = Style.Colors.Coffee;
+        caretImage.RaycastTarget = false;
+        var field = rect.SceneObject.AddComponent<TextField>(f =>
+        {
+            f.TargetGraphic = box;
+            f.PressedScale = 1f;
+            f.TextLabel = text;
+            f.PlaceholderLabel = hint;
+            f.Placeholder = placeholder;
+            f.Caret = caret;
+        });
+        field.OnFocusChanged.AddListener(focused =>
+        {
+            box.OutlineWidth = focused ? Style.Outline : 3;
+            box.OutlineColor = focused ? Style.Colors.MintDark : Style.Colors.CreamDark;
+        });
+        return field;
+    }
+
     /// <summary>A rounded bar with a mint fill; returns the bar (its value 0..1 by default).</summary>
     public static ProgressBar ProgressBar(SceneObject parent, string name, Vector2 size, Color? fill = null)
     {

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Engine.Async;
 using Engine.Core;
-using Engine.Serialization;
 using Quorvanta.Save.Runtime;
 
 namespace Quorvanta.Features.Runtime;
@@ -115,12 +114,12 @@ public abstract class FeatureController<FeatureStateType> : FeatureControllerBas
     public override void LoadPersistentData() => _featureState = StateReference.LoadOrMigrateState();
 
     public override Task SavePersistentDataToExternalLocation(IExternalUserStateIO writer) =>
-        writer.SaveUserSubState(FeaturePersistentStateKey, _featureState!, static state => Records.Serialize(state));
+        writer.SaveUserSubState(FeaturePersistentStateKey, _featureState!, static state => CloudCopyJson.Serialize(state));
 
     public override Task LoadPersistentDataFromExternalLocation(IExternalUserStateIO reader) =>
         reader.LoadUserSubState(
             FeaturePersistentStateKey,
-            static text => Records.Deserialize<FeatureStateType>(text) ?? throw new JsonException("The stored text holds null."),
+            static text => CloudCopyJson.Deserialize<FeatureStateType>(text) ?? throw new JsonException("The stored text holds null."),
             state => _featureState = state,
             _Default);
 

@@ -1,11 +1,14 @@
 using System.Text.Json.Serialization;
+using Platform.Cloud.Store.Mapping;
 
 namespace Quorvanta.Inventory.Runtime;
 
 /// <summary>
 /// One grant (positive quantity) or cost (negative quantity) of an inventory identifier. Shared by
-/// reference and never changed after construction. Its JSON form is {"i": identifier, "q": quantity}.
+/// reference and never changed after construction. Its JSON form is {"i": identifier, "q": quantity},
+/// and so is its form inside a cloud document.
 /// </summary>
+[CloudData]
 public class InventoryTransaction
 {
     [JsonInclude, JsonPropertyName("i")]
@@ -16,6 +19,20 @@ public class InventoryTransaction
 
     public InventoryTransaction()
     {
+    }
+
+    [CloudField("i")]
+    private string CloudInventoryIdentifier
+    {
+        get => InventoryIdentifier;
+        set => InventoryIdentifier = value ?? "";
+    }
+
+    [CloudField("q")]
+    private int CloudQuantity
+    {
+        get => Quantity;
+        set => Quantity = value;
     }
 
     public InventoryTransaction(string inventoryIdentifier, int quantity)

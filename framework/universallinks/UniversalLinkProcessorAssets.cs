@@ -1,9 +1,6 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Engine.Assets;
 using Engine.Core;
-using Engine.Serialization;
 using Quorvanta.Remediation.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.UniversalLinks.Runtime;
 
@@ -18,7 +15,7 @@ public static class UniversalLinkProcessorAssets
 {
     public const string KindKey = "processor";
 
-    private static readonly Dictionary<string, Func<JsonNode, UniversalLinkProcessor?>> _kinds = new(StringComparer.Ordinal);
+    private static readonly KindedDataAssets<UniversalLinkProcessor> _assets = new(KindKey, "Universal link processor asset");
 
     static UniversalLinkProcessorAssets()
     {
@@ -27,57 +24,19 @@ public static class UniversalLinkProcessorAssets
     }
 
     /// <summary>Lets files of kind <paramref name="kind"/> become a <typeparamref name="T"/> (the game adds its own processors).</summary>
-    public static void RegisterKind<T>(string kind) where T : UniversalLinkProcessor
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(kind);
-        _kinds[kind] = node => node.Deserialize<T>(JsonOptions.Default);
-    }
+    public static void RegisterKind<T>(string kind) where T : UniversalLinkProcessor => _assets.RegisterKind<T>(kind);
 
     /// <summary>Every processor asset directly in <paramref name="folder"/> (relative to the assets folder).</summary>
-    public static UniversalLinkProcessor[] LoadAll(string folder)
-    {
-        var full = Assets.FullPath(folder);
-        if (!Directory.Exists(full)) return [];
-        var processors = new List<UniversalLinkProcessor>();
-        foreach (var file in Directory.EnumerateFiles(full, "*.json").OrderBy(Path.GetFileName, StringComparer.Ordinal))
+    public static UniversalLinkProcessor[] LoadAll(string folder) =>
+        _assets.LoadAll(folder).Select(loaded =>
         {
-            var processor = TryLoad(file);
-            if (processor != null) processors.Add(processor);
-        }
-        return processors.ToArray();
-    }
-
-    private static UniversalLinkProcessor? TryLoad(string file)
-    {
-        try
-        {
-            if (JsonNode.Parse(File.ReadAllText(file)) is not JsonObject node)
-                return Skip(file, "it does not hold a JSON object");
-            if (!node.TryGetPropertyValue(KindKey, out var kindNode) || kindNode is not JsonValue kindValue
-                || !kindValue.TryGetValue<string>(out var kind))
-                return Skip(file, $"it names no \"{KindKey}\"");
-            if (!_kinds.TryGetValue(kind, out var create)) return Skip(file, $"\"{kind}\" is not a known processor kind");
-            node.Remove(KindKey);
-            var processor = create(node);
-            if (processor == null) return Skip(file, "it holds null");
-            processor.AssetName = Path.GetFileNameWithoutExtension(file);
-            return processor;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
-        {
-            return Skip(file, e.Message);
-        }
-    }
-
-    private static UniversalLinkProcessor? Skip(string file, string reason)
-    {
-        EngineConsole.LogError($"Universal link processor asset {file} is left out: {reason}.");
-        return null;
-    }
+            loaded.Asset.AssetName = loaded.Name;
+            return loaded.Asset;
+        }).ToArray();
 
     private static void RegisterBuiltInKinds()
     {
-        _kinds.Clear();
+        _assets.ClearKinds();
         RegisterKind<RemediationUniversalLinkProcessor>(nameof(RemediationUniversalLinkProcessor));
     }
 }

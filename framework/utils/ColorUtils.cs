@@ -64,6 +64,21 @@ public static class ColorUtils
         return true;
     }
 
+    /// <summary>
+    /// The parsed list, or a list of one white colour when the list is missing, empty or holds any string that does
+    /// not parse: callers index the result modulo its length, so it is never empty.
+    /// </summary>
+    public static Color[] ParseColorsOrWhite(IReadOnlyList<string>? colorStrings)
+    {
+        if (colorStrings is not { Count: > 0 }) return [Color.White];
+        var colors = new Color[colorStrings.Count];
+        for (var i = 0; i < colors.Length; i++)
+        {
+            if (!TryParseHtml(colorStrings[i], out colors[i])) return [Color.White];
+        }
+        return colors;
+    }
+
     /// <summary>One HTML colour: the "#" forms with 3, 4, 6 or 8 hex digits, or a colour name.</summary>
     public static bool TryParseHtml(string? text, out Color color)
     {

@@ -188,8 +188,8 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
         }
         var fromSave = ShouldInitializeGameboardFromSaveData;
         OrdersLineControllerScript.Instance?.InitOrdersConfig(fromSave ? OrdersState : OrdersStateDto.Default, _OrdersStateStorageLocation, _OrdersStateSaveFunction);
-        GiftsControllerScript.InitGiftsConfig(GameboardId);
-        SeparateGiftsLineControllerScript.InitConfig(GameboardId);
+        GiftsControllerScript.Instance?.InitGiftsConfig(GameboardId);
+        SeparateGiftsLineControllerScript.Instance?.InitConfig(GameboardId);
         ItemsFactoryControllerScript.Instance?.InitConfig(GameboardState);
         return fromSave;
     }

@@ -6,6 +6,7 @@ using Brewnix.Stories;
 using Brewnix.Tutorial;
 using Engine.Async;
 using Engine.Core;
+using Engine.Dialogue;
 using Engine.UI;
 using Quorvanta.Time.Runtime;
 using Quorvanta.Utils.Runtime;

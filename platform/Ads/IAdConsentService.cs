@@ -16,6 +16,9 @@ public interface IAdConsentService
 
     PrivacyOptionsRequirementStatus PrivacyOptionsRequirementStatus { get; }
 
+    /// <summary>Raised after <see cref="Status"/> or <see cref="Choice"/> changed (the mediation settings follow it).</summary>
+    event Action? ConsentChanged;
+
     Task<ConsentFormError?> UpdateConsentInfoAsync(ConsentRequestParameters parameters, CancellationToken ct = default);
 
     /// <summary>Shows the consent form when the status is Required; otherwise ends at once without error.</summary>

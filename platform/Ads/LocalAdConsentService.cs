@@ -48,6 +48,8 @@ public sealed class LocalAdConsentService : IAdConsentService
 
     public PrivacyOptionsRequirementStatus PrivacyOptionsRequirementStatus { get; private set; }
 
+    public event Action? ConsentChanged;
+
     public async Task<ConsentFormError?> UpdateConsentInfoAsync(ConsentRequestParameters parameters, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(parameters);
@@ -60,9 +62,9 @@ public sealed class LocalAdConsentService : IAdConsentService
             _ => Settings.ConsentRequired,
         };
         PrivacyOptionsRequirementStatus = required ? PrivacyOptionsRequirementStatus.Required : PrivacyOptionsRequirementStatus.NotRequired;
-        Status = !required ? ConsentStatus.NotRequired
+        SetConsent(_data.Choice, !required ? ConsentStatus.NotRequired
             : _data.Choice == ConsentChoice.None ? ConsentStatus.Required
-            : ConsentStatus.Obtained;
+            : ConsentStatus.Obtained);
         return null;
     }
 
@@ -81,10 +83,26 @@ public sealed class LocalAdConsentService : IAdConsentService
 
     public void Reset()
     {
-        _data.Choice = ConsentChoice.None;
-        _file.Write(_data);
-        Status = ConsentStatus.Unknown;
         PrivacyOptionsRequirementStatus = PrivacyOptionsRequirementStatus.Unknown;
+        SetConsent(ConsentChoice.None, ConsentStatus.Unknown);
+    }
+
+    // Keeps the choice (in the file too) and the status, and tells the listeners when either changed.
+    private void SetConsent(ConsentChoice choice, ConsentStatus status)
+    {
+        var changed = choice != _data.Choice || status != Status;
+        if (choice != _data.Choice)
+        {
+            _data.Choice = choice;
+            _file.Write(_data);
+        }
+        Status = status;
+        if (!changed || ConsentChanged == null) return;
+        foreach (var handler in ConsentChanged.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { Engine.Core.EngineConsole.LogException(e); }
+        }
     }
 
     private async Task<ConsentFormError?> ShowFormAsync(ConsentFormKind kind, CancellationToken ct)
@@ -96,12 +114,7 @@ public sealed class LocalAdConsentService : IAdConsentService
         try
         {
             var choice = await presenter.ShowAsync(kind, ct);
-            if (choice is ConsentChoice.Accepted or ConsentChoice.Declined)
-            {
-                _data.Choice = choice.Value;
-                _file.Write(_data);
-                Status = ConsentStatus.Obtained;
-            }
+            if (choice is ConsentChoice.Accepted or ConsentChoice.Declined) SetConsent(choice.Value, ConsentStatus.Obtained);
             return null;
         }
         catch (Exception e) when (e is not OperationCanceledException)

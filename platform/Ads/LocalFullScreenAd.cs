@@ -58,21 +58,19 @@ internal abstract class LocalFullScreenAd : IFullScreenAd
     private async Task PresentAsync(Action<AdReward>? onUserEarnedReward)
     {
         Raise(Opened);
+        var reward = Format == AdFormat.Rewarded ? _settings.Reward : null;
+        var playback = new AdPlayback(this, reward, onUserEarnedReward == null ? null : () => onUserEarnedReward(reward!));
         AdViewOutcome outcome;
         try
         {
-            outcome = await _settings.Presenter.PresentAsync(this, CancellationToken.None);
+            outcome = await _settings.Presenter.PresentAsync(playback, CancellationToken.None);
         }
         catch (Exception e)
         {
             Fail(new AdError(AdErrorCode.ShowFailed, e.Message));
             return;
         }
-        if (outcome == AdViewOutcome.WatchedToEnd && onUserEarnedReward != null)
-        {
-            try { onUserEarnedReward(_settings.Reward); }
-            catch (Exception e) { EngineConsole.LogException(e); }
-        }
+        if (outcome == AdViewOutcome.WatchedToEnd) playback.EarnReward();
         Raise(Closed);
     }
 

@@ -28,8 +28,9 @@ public sealed class CloudApp : IDisposable
     private CloudApp(CloudAppOptions options)
     {
         Options = options;
-        var seeder = options.SeedFolderPath == null ? null : new ServerDataSeeder(options.SeedFolderPath);
-        _database = new CloudDatabase(options.CloudFolderPath, seeder == null ? null : seeder.Seed);
+        // Also without a seed folder: the seeder keeps templated documents expanded ahead.
+        var seeder = new ServerDataSeeder(options.SeedFolderPath);
+        _database = new CloudDatabase(options.CloudFolderPath, seeder.Seed);
         CredentialIssuer = new CredentialIssuer(_database);
         Auth = new CloudAuth(_database, options.DataFolderPath, CredentialIssuer);
         Store = new DocumentStore(_database, new ClientAccessRules(() => Auth.CurrentUser?.UserId));

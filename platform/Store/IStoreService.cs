@@ -4,7 +4,8 @@ namespace Platform.Store;
 /// The app store's in-app purchases. The game starts it with its catalogue and a listener; the store
 /// delivers every purchase to <see cref="IStoreListener.ProcessPurchase"/> (also purchases left pending
 /// from an earlier run, and restored ones) and keeps a purchase answered Pending until the game confirms
-/// it. Main thread only.
+/// it. Every paid purchase carries the store's signed receipt (<see cref="StorePurchase.Receipt"/>), which the
+/// game checks with <see cref="Receipts.StoreReceiptVerifier"/> before it grants anything. Main thread only.
 /// </summary>
 public interface IStoreService
 {

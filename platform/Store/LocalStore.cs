@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using Engine.Async;
 using Engine.Core;
 using Platform.Local;
+using Platform.Store.Receipts;
 
 namespace Platform.Store;
 
@@ -12,6 +13,11 @@ namespace Platform.Store;
 /// confirms it, so a purchase survives a crash or a restart and is delivered again at the next start.
 /// A consumable cannot be bought again while an earlier purchase of it is pending; an owned non-consumable
 /// or subscription cannot be bought twice. Subscriptions do not expire here.
+/// Every paid purchase carries a receipt signed with the key pair in the store folder
+/// (<see cref="LocalStoreFolder"/>), whose public half the store publishes there at each start
+/// (<see cref="StoreReceiptSettings"/>). A deferred purchase has no receipt until it is approved: during the
+/// run through <see cref="ResolveDeferredPurchase"/>, or at the next start (see
+/// <see cref="LocalStoreSettings.ApproveDeferredPurchasesAtStart"/>).
 /// </summary>
 public sealed class LocalStore : IStoreService
 {
@@ -19,10 +25,12 @@ public sealed class LocalStore : IStoreService
 
     private readonly LocalStorePrices _prices;
     private readonly LocalDataFile<PurchasesFile> _file;
+    private readonly string _storeFolder;
     private readonly Dictionary<string, StoreProduct> _products = new(StringComparer.Ordinal);
     private readonly List<StoreProduct> _productList = new();
     private PurchasesFile _data = new();
     private IStoreListener? _listener;
+    private ReceiptSigningKey? _signingKey;
     private bool _purchasing;
 
     public LocalStore(LocalStorePrices prices, LocalStoreSettings? settings = null, string? dataFolder = null)
@@ -30,6 +38,7 @@ public sealed class LocalStore : IStoreService
         _prices = prices ?? throw new ArgumentNullException(nameof(prices));
         Settings = settings ?? new LocalStoreSettings();
         _file = new LocalDataFile<PurchasesFile>(FileName, dataFolder);
+        _storeFolder = LocalStoreFolder.PathOf(dataFolder);
     }
 
     public LocalStoreSettings Settings { get; }
@@ -69,8 +78,31 @@ public sealed class LocalStore : IStoreService
             listener.OnInitializeFailed(InitializationFailureReason.NoProductsAvailable, "None of the products has a price in the local store.");
             return;
         }
+        try
+        {
+            _signingKey = ReceiptSigningKey.LoadOrCreate(_storeFolder);
+            StoreReceiptSettings.Publish(_storeFolder, _signingKey);
+        }
+        catch (Exception e) when (e is StoreKeyException or IOException or UnauthorizedAccessException)
+        {
+            // Without its key the store cannot issue receipts; the recorded purchases wait untouched.
+            EngineConsole.LogError("Store: " + e.Message);
+            listener.OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable, e.Message);
+            return;
+        }
 
         _data = Normalize(_file.Read());
+        if (Settings.ApproveDeferredPurchasesAtStart)
+            foreach (var deferred in _data.Pending.Where(r => r.Deferred)) deferred.Deferred = false;
+        // Records of an earlier version, purchases approved just now and receipts of a key made anew (the old
+        // one was removed) get receipts of the current key, so no recorded purchase is left unverifiable.
+        var signed = 0;
+        foreach (var record in _data.Pending.Concat(_data.Owned).Where(r => !r.Deferred && !SignedWithCurrentKey(r)))
+        {
+            record.Receipt = SignReceipt(record);
+            signed++;
+        }
+        if (signed > 0) _file.Write(_data);
         foreach (var owned in _data.Owned)
             if (_products.TryGetValue(owned.ProductId, out var product)) product.HasReceipt = true;
         _listener = listener;
@@ -127,6 +159,7 @@ public sealed class LocalStore : IStoreService
             PurchasedAtUtc = Clock.UtcNow,
             Deferred = answer == PurchaseConfirmationAnswer.Defer,
         };
+        if (!record.Deferred) record.Receipt = SignReceipt(record);
         _data.Pending.Add(record);
         if (!_file.Write(_data))
         {
@@ -178,6 +211,7 @@ public sealed class LocalStore : IStoreService
         if (approved)
         {
             record.Deferred = false;
+            record.Receipt = SignReceipt(record);
             _file.Write(_data);
             Deliver(record);
             return;
@@ -196,7 +230,7 @@ public sealed class LocalStore : IStoreService
         foreach (var owned in _data.Owned.ToList())
         {
             if (!_products.TryGetValue(owned.ProductId, out var product)) continue;
-            var purchase = new StorePurchase(owned.TransactionId, product, owned.PurchasedAtUtc, IsRestored: true);
+            var purchase = new StorePurchase(owned.TransactionId, product, owned.PurchasedAtUtc, IsRestored: true, Receipt: owned.Receipt);
             Notify(() => _listener!.ProcessPurchase(purchase));
         }
         return new RestoreResult(true, null);
@@ -234,7 +268,14 @@ public sealed class LocalStore : IStoreService
     }
 
     private StorePurchase ToPurchase(PurchaseRecord record) =>
-        new(record.TransactionId, _products[record.ProductId], record.PurchasedAtUtc, record.Deferred);
+        new(record.TransactionId, _products[record.ProductId], record.PurchasedAtUtc, record.Deferred, Receipt: record.Receipt);
+
+    private bool SignedWithCurrentKey(PurchaseRecord record) =>
+        record.Receipt != null && StoreReceipt.TryDecodeToken(record.Receipt, out var payload, out _)
+        && StoreReceipt.FromPayload(payload)?.KeyId == _signingKey!.KeyId;
+
+    private string SignReceipt(PurchaseRecord record) =>
+        _signingKey!.Sign(new StoreReceipt(StoreReceipt.LocalStoreName, _signingKey.KeyId, record.TransactionId, record.ProductId, record.PurchasedAtUtc));
 
     private static void Notify(Action call)
     {

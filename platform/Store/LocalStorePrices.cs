@@ -6,7 +6,9 @@ namespace Platform.Store;
 
 /// <summary>
 /// The local store's price list: a product is listed only when it has a price here. The game ships it as
-/// the data asset <see cref="AssetPath"/>: { "Currency": "USD", "Prices": { "100_gems": 0.99 } }.
+/// the data asset <see cref="AssetPath"/>:
+/// { "Currency": "USD", "Prices": { "100_gems": 0.99 }, "Titles": { "100_gems": "100 Gems" }, "Icons": { "100_gems": "sprites/ui/gems.png" } }.
+/// Titles (the store's product names; the id when missing) and icons (pictures in the purchase dialog) are optional.
 /// </summary>
 public sealed class LocalStorePrices
 {
@@ -15,6 +17,14 @@ public sealed class LocalStorePrices
     public string Currency { get; set; } = "USD";
 
     public Dictionary<string, decimal> Prices { get; set; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, string> Titles { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Sprite paths (under assets/) shown in the purchase dialog.</summary>
+    public Dictionary<string, string> Icons { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The sprite path of a product's picture, or null.</summary>
+    public string? IconOf(string productId) => Icons != null && Icons.TryGetValue(productId, out var icon) && !string.IsNullOrWhiteSpace(icon) ? icon : null;
 
     /// <summary>The shipped price list, or an empty one (every product unlisted) with a warning.</summary>
     public static LocalStorePrices LoadShipped()
@@ -29,7 +39,8 @@ public sealed class LocalStorePrices
     {
         if (Prices == null || !Prices.TryGetValue(productId, out var price) || price < 0) return null;
         var currency = string.IsNullOrWhiteSpace(Currency) ? "USD" : Currency.ToUpperInvariant();
-        return new ProductMetadata(Format(price, currency), currency, price, productId);
+        var title = Titles != null && Titles.TryGetValue(productId, out var t) && !string.IsNullOrWhiteSpace(t) ? t : productId;
+        return new ProductMetadata(Format(price, currency), currency, price, title);
     }
 
     /// <summary>"$0.99", "€1.99", "£4.99"; other currencies as "CHF 4.99".</summary>

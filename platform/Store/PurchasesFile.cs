@@ -16,4 +16,7 @@ internal sealed class PurchaseRecord
     public string ProductId { get; set; } = "";
     public DateTime PurchasedAtUtc { get; set; }
     public bool Deferred { get; set; }
+
+    /// <summary>The signed receipt; none while the purchase is deferred.</summary>
+    public string? Receipt { get; set; }
 }

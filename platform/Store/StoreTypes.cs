@@ -38,8 +38,12 @@ public sealed class StoreProduct
     public bool HasReceipt { get; internal set; }
 }
 
-/// <summary>One purchase as the store delivers it to the game.</summary>
-public sealed record StorePurchase(string TransactionId, StoreProduct Product, DateTime PurchasedAtUtc, bool IsDeferred = false, bool IsRestored = false)
+/// <summary>
+/// One purchase as the store delivers it to the game. <see cref="Receipt"/> is the store's signed receipt of
+/// the transaction (check it with <see cref="Receipts.StoreReceiptVerifier"/> before granting); a deferred
+/// purchase, not paid yet, has none.
+/// </summary>
+public sealed record StorePurchase(string TransactionId, StoreProduct Product, DateTime PurchasedAtUtc, bool IsDeferred = false, bool IsRestored = false, string? Receipt = null)
 {
     public string ProductId => Product.Id;
 }

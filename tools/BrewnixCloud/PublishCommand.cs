@@ -3,7 +3,11 @@ using Platform.Cloud.Store.Seeding;
 
 namespace Brewnix.Tools.Cloud;
 
-/// <summary>Writes every document file of a folder in one transaction; with any bad file, nothing is written.</summary>
+/// <summary>
+/// Writes every document file of a folder in one transaction; with any bad file, nothing is written. A templated
+/// file is expanded for today (yesterday to a year ahead) and its template kept, so the cloud expands it again
+/// before it runs out.
+/// </summary>
 internal static class PublishCommand
 {
     public static async Task<int> RunAsync(DocumentStore store, string folder, TextWriter output, TextWriter errors)
@@ -21,12 +25,14 @@ internal static class PublishCommand
             errors.WriteLine("brewnix-cloud: nothing was published.");
             return 1;
         }
-        await store.RunTransactionAsync(transaction =>
+        var horizons = await store.PublishServerDataAsync(documents);
+        for (var index = 0; index < documents.Count; index++)
         {
-            foreach (var document in documents) transaction.Set(store.Document(document.Path.Text), document.Fields);
-            return Task.CompletedTask;
-        });
-        foreach (var document in documents) output.WriteLine($"Published {document.Path} from {document.SourceFile}");
+            var document = documents[index];
+            output.WriteLine(horizons[index] is { } horizon
+                ? $"Published {document.Path} from {document.SourceFile}, expanded from its template up to {horizon:yyyy-MM-dd}"
+                : $"Published {document.Path} from {document.SourceFile}");
+        }
         output.WriteLine($"Published {documents.Count} documents.");
         return 0;
     }

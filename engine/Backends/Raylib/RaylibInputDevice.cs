@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Backends.Raylib;
 
-/// <summary>The window's mouse (as pointer 0, or touches when the screen has them), wheel and keyboard.</summary>
+/// <summary>The window's mouse (as pointer 0, or touches when the screen has them), wheel, keyboard and typed characters.</summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly (Key Key, KeyboardKey Rl)[] Keys = BuildKeys();
@@ -31,6 +31,9 @@ internal sealed class RaylibInputDevice : IInputDevice
         sample.Wheel = Rl.GetMouseWheelMoveV();
         Array.Clear(sample.KeysDown);
         foreach (var (key, rl) in Keys) sample.KeysDown[(int)key] = Rl.IsKeyDown(rl);
+        // The window's queue of typed characters (code points), emptied each frame.
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+            if (System.Text.Rune.TryCreate(c, out var rune)) sample.Text.Append(rune.ToString());
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

@@ -93,7 +93,7 @@ public static class MainSceneBuilder
         TopBarBuilder.Build(hud.SceneObject);
         BoardExtrasInstaller.Install(services, hud.SceneObject);
         if (PopupManagerController.Instance == null) services.AddComponent<PopupManagerController>();
-        services.AddComponent<LevelUpPopupController>();
+        Brewnix.Gifts.GiftsInstaller.Install(services, hud.SceneObject);
         services.AddComponent<OutOfEnergyPopupController>();
         if (SyncAnimationsController.Instance == null) new SceneObject("SyncAnimations").AddComponent<SyncAnimationsController>();
         if (SoundEffectsManager.Instance == null)

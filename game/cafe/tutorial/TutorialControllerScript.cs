@@ -10,7 +10,8 @@ namespace Brewnix.Tutorial;
 /// <summary>
 /// Stand-in until the tutorial is built. It exists in the scenes that ask for it (the preloader, the board)
 /// so that their checks find it: it has no steps (no overlay, no scripted outputs, no scene of its own) and
-/// completes nothing; a test may give it a current step.
+/// completes nothing; a test may give it a current step, read the steps reported to it and queue scripted
+/// generator outputs.
 /// </summary>
 [StandIn("the tutorial's step machine")]
 public class TutorialControllerScript : SingleInstanceBehaviour<TutorialControllerScript>
@@ -29,7 +30,18 @@ public class TutorialControllerScript : SingleInstanceBehaviour<TutorialControll
         return CurrentTutorialStep?.scene;
     }
 
-    public Task TryCompleteStep(string stepId, bool isClick) => Task.CompletedTask;
+    /// <summary>The steps reported through <see cref="TryCompleteStep"/>, in order (none is completed).</summary>
+    public List<(string StepId, bool IsClick)> ReportedSteps { get; } = new();
 
-    public GameboardItemDto? GetTutorialNewItemConfig(SpawnItemConfig spawnItemConfig) => null;
+    /// <summary>Item ids handed out, one per ask, as scripted generator outputs (none unless a test queues them).</summary>
+    public Queue<string> ScriptedNewItems { get; } = new();
+
+    public Task TryCompleteStep(string stepId, bool isClick)
+    {
+        ReportedSteps.Add((stepId, isClick));
+        return Task.CompletedTask;
+    }
+
+    public GameboardItemDto? GetTutorialNewItemConfig(SpawnItemConfig spawnItemConfig) =>
+        ScriptedNewItems.TryDequeue(out var id) ? new GameboardItemDto(id) : null;
 }

@@ -26,6 +26,17 @@ public sealed class DocumentStore
 
     public FaultInjector<StoreErrorCode> Faults { get; }
 
+    /// <summary>
+    /// Publishes server-data documents (templated ones expanded, their templates recorded) in one transaction,
+    /// for the content tool; only a store that may write every document path does it.
+    /// </summary>
+    internal async Task<List<DateTimeOffset?>> PublishServerDataAsync(IReadOnlyList<Seeding.ServerDataDocument> documents)
+    {
+        foreach (var document in documents) Authorize(document.Path, StoreAccess.Write);
+        await Faults.BeforeCallAsync(isWrite: true);
+        return await Run(() => _database.Write((c, t) => Seeding.ServerDataPublisher.Publish(c, t, documents)));
+    }
+
     /// <summary>The collection at <paramref name="path"/> ("serverData", "userData/uid/data").</summary>
     public CollectionReference Collection(string path) => new(this, DocumentPath.Collection(path));
 

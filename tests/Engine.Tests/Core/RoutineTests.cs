@@ -50,6 +50,32 @@ public class RoutineTests
         Assert.True(routine.Completion.IsCanceled);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_routine_that_deactivates_or_destroys_its_own_object_ends_cleanly(bool destroy)
+    {
+        using var game = new HeadlessGame();
+        var obj = new SceneObject("o");
+        var owner = obj.AddComponent<Owner>();
+        var after = false;
+        IEnumerator HideSelf()
+        {
+            yield return null;
+            if (destroy) SceneObject.DestroyImmediate(obj);
+            else obj.SetActive(false);
+            after = true;
+        }
+        var routine = owner.StartRoutine(HideSelf());
+
+        game.StepFrames(2);
+
+        Assert.True(after);
+        Assert.True(routine.IsDone);
+        Assert.True(routine.Completion.IsCanceled);
+        Assert.DoesNotContain(game.ConsoleLines, l => l.Level == ConsoleLevel.Error);
+    }
+
     [Fact]
     public void Nested_routine_and_task_are_awaited()
     {

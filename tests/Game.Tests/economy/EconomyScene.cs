@@ -35,7 +35,7 @@ public sealed class EconomyScene : IDisposable
         PermanentBuffsController.Instance.vipTierConfigs = Tiers();
         PermanentBuffsController.Instance.LoadState();
         Popups = new SceneObject("PopupManager").AddComponent<PopupManagerController>();
-        LevelUpPopup = new SceneObject("LevelUpPopup").AddComponent<LevelUpPopupController>();
+        LevelUpPopup = new SceneObject("LevelUpPopup").AddComponent<ShowableLevelUpPopup>();
         Canvas = Ui.Canvas("MainCanvas");
         if (build) Build();
     }
@@ -77,8 +77,8 @@ public sealed class EconomyScene : IDisposable
         vipExpPityCounterChance = 3,
     }).ToArray();
 
-    /// <summary>Whether the level-up popup waits, shows or has shown (in these scenes only it can be queued; it closes a frame after showing).</summary>
-    public bool LevelUpPopupQueued => Popups.IsPopupShowingOrInQueue || LevelUpPopup.ShownCount > 0;
+    /// <summary>Whether the level-up popup waits or shows (in these scenes only it can be queued, and nobody claims it).</summary>
+    public bool LevelUpPopupQueued => Popups.IsPopupShowingOrInQueue;
 
     public int Statistic(GameActionIdentifier action) => LifetimeStatisticsController.Instance.GetLifetimeStatistic(action);
 
@@ -90,4 +90,10 @@ public sealed class EconomyScene : IDisposable
     }
 
     public void Dispose() => Game.Dispose();
+}
+
+/// <summary>The level-up popup without its look, allowed to show although these scenes have no board.</summary>
+public sealed class ShowableLevelUpPopup : LevelUpPopupController
+{
+    public override bool CanShowPopup() => true;
 }

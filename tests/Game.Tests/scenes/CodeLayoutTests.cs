@@ -21,6 +21,7 @@ public sealed partial class CodeLayoutTests
         ["game/cafe/tutorial"] = "Brewnix.Tutorial",
         ["game/economy"] = "Brewnix.Economy",
         ["game/economy/gifts"] = "Brewnix.Gifts",
+        ["game/economy/gifts/popups"] = "Brewnix.Popups",
         ["game/economy/orders"] = "Brewnix.Orders",
         ["game/economy/orders/configs"] = "Brewnix.Configs",
         ["game/economy/vip"] = "Brewnix.Vip",

@@ -145,6 +145,9 @@ public class StateRecordsTests
         Assert.Equal(new[] { "tier_2" }, vip.levelGiftsIds);
     }
 
+    private static RuntimeGameboardEventConfiguration EventWindow(DateTimeOffset start) =>
+        new(start, start.AddDays(7), new FirestoreGameboardEventData { EngineId = "garden_1" });
+
     [Fact]
     public void The_event_board_state_resets_only_for_a_later_event_start()
     {
@@ -152,17 +155,17 @@ public class StateRecordsTests
         var march = new DateTimeOffset(2026, 3, 1, 0, 0, 0, TimeSpan.Zero);
         var state = EventGameboardStateDto.Default;
         state.personalOfferState = new PersonalOfferStateDto { offerItemId = "garden_offer" };
-        state.SetCurrentEvent(new RuntimeGameboardEventConfiguration(march));
+        state.SetCurrentEvent(EventWindow(march));
         state.gameboard!.cells!.Add(new GameboardCellDto { gameboardDto = new GameboardItemDto("gp_pot_1") });
         state.ordersState!.ordersCompleted = 5;
         state.shopState!.freeRefreshCount = 0;
 
-        state.SetCurrentEvent(new RuntimeGameboardEventConfiguration(march));
-        state.SetCurrentEvent(new RuntimeGameboardEventConfiguration(march.AddDays(-7)));
+        state.SetCurrentEvent(EventWindow(march));
+        state.SetCurrentEvent(EventWindow(march.AddDays(-7)));
         Assert.Single(state.gameboard.cells);
         Assert.Equal(5, state.ordersState.ordersCompleted);
 
-        var returned = state.SetCurrentEvent(new RuntimeGameboardEventConfiguration(march.AddDays(7)));
+        var returned = state.SetCurrentEvent(EventWindow(march.AddDays(7)));
         Assert.Same(state, returned);
         Assert.Empty(state.gameboard!.cells!);
         Assert.Equal(0, state.ordersState!.ordersCompleted);

@@ -77,6 +77,38 @@ public class LocalAdsTests
     }
 
     [Fact]
+    public void A_scripted_player_can_stay_on_a_watched_ad_so_frames_run_between_reward_and_close()
+    {
+        var (game, ads, presenter) = Started();
+        using var _ = game;
+        presenter.FramesBeforeClose = 3;
+        var ad = game.Run(ads.LoadRewardedAsync("rewarded-unit")).Ad!;
+        var events = Watch(ad);
+        ad.Show(_ => events.Add("reward"));
+        game.StepFrames(2);
+        Assert.Equal(["opened", "reward"], events);
+        game.StepFrames(3);
+        Assert.Equal(["opened", "reward", "closed"], events);
+    }
+
+    [Fact]
+    public void Callback_loads_report_the_ad_or_the_error_on_a_later_frame()
+    {
+        using var game = new HeadlessGame();
+        var ads = new LocalAdsService();
+        var results = new List<string>();
+        ads.LoadRewarded("unit", (ad, error) => results.Add($"{ad != null} {error?.Code}"));
+        Assert.Empty(results);
+        game.StepFrames(2);
+        game.Run(ads.InitializeAsync());
+        ads.LoadInterstitial("unit", (ad, error) => results.Add($"{ad?.Format} {error?.Code}"));
+        ads.LoadRewarded("unit", (_, _) => throw new InvalidOperationException("handler failed"));
+        game.StepFrames(2);
+        Assert.Equal(["False NotInitialized", "Interstitial "], results);
+        Assert.Contains(game.ConsoleLines, l => l.Text.Contains("handler failed"));
+    }
+
+    [Fact]
     public void Loads_fail_with_their_codes()
     {
         using var game = new HeadlessGame();

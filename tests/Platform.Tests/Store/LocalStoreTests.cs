@@ -1,50 +1,12 @@
 using Platform.Store;
+using Platform.Store.Receipts;
 using TestSupport;
+using static Platform.Tests.Store.StoreFixture;
 
 namespace Platform.Tests.Store;
 
 public class LocalStoreTests
 {
-    private static readonly ProductDefinition Gems = new("100_gems", ProductType.Consumable);
-    private static readonly ProductDefinition NoAds = new("no_ads", ProductType.NonConsumable);
-    private static readonly ProductDefinition Unpriced = new("gpass_1", ProductType.Subscription);
-
-    private static LocalStorePrices Prices() => new() { Currency = "EUR", Prices = { ["100_gems"] = 0.99m, ["no_ads"] = 4.5m } };
-
-    private sealed class Listener : IStoreListener
-    {
-        public PurchaseProcessingResult Answer { get; set; } = PurchaseProcessingResult.Complete;
-        public bool Throws { get; set; }
-        public List<string> Calls { get; } = new();
-        public List<StorePurchase> Delivered { get; } = new();
-
-        public void OnInitialized() => Calls.Add("initialized");
-
-        public void OnInitializeFailed(InitializationFailureReason reason, string message) => Calls.Add("init failed " + reason);
-
-        public PurchaseProcessingResult ProcessPurchase(StorePurchase purchase)
-        {
-            Calls.Add($"process {purchase.ProductId}{(purchase.IsDeferred ? " deferred" : "")}{(purchase.IsRestored ? " restored" : "")}");
-            Delivered.Add(purchase);
-            if (Throws) throw new InvalidOperationException("grant failed");
-            return Answer;
-        }
-
-        public void OnPurchaseFailed(StoreProduct? product, PurchaseFailureDescription failure) =>
-            Calls.Add($"failed {failure.ProductId} {failure.Reason}{(product == null ? " unlisted" : "")}");
-
-        public void OnPurchaseDeferred(StoreProduct product) => Calls.Add("deferred " + product.Id);
-    }
-
-    private static (LocalStore Store, Listener Listener, ScriptedPurchaseConfirmation Dialog) Start(HeadlessGame game, Listener? listener = null)
-    {
-        var dialog = new ScriptedPurchaseConfirmation();
-        var store = new LocalStore(Prices(), new LocalStoreSettings { Confirmation = dialog });
-        listener ??= new Listener();
-        game.Run(store.InitializeAsync(listener, [Gems, NoAds, Unpriced]));
-        return (store, listener, dialog);
-    }
-
     [Fact]
     public void Only_priced_products_are_listed_with_their_price_text()
     {
@@ -52,7 +14,8 @@ public class LocalStoreTests
         var (store, listener, _) = Start(game);
         Assert.Equal(["initialized"], listener.Calls);
         Assert.Equal(["100_gems", "no_ads"], store.Products.Select(p => p.Id));
-        Assert.Equal(new ProductMetadata("€0.99", "EUR", 0.99m, "100_gems"), store.GetProduct("100_gems")!.Metadata);
+        Assert.Equal(new ProductMetadata("€0.99", "EUR", 0.99m, "100 Gems"), store.GetProduct("100_gems")!.Metadata);
+        Assert.Equal("no_ads", store.GetProduct("no_ads")!.Metadata.LocalizedTitle); // no title: the id
         Assert.Null(store.GetProduct("gpass_1"));
 
         var empty = new LocalStore(new LocalStorePrices());
@@ -115,6 +78,7 @@ public class LocalStoreTests
         var (restarted, granting, _) = Start(game);
         Assert.Equal(["initialized", "process 100_gems"], granting.Calls);
         Assert.Equal(outcome.Purchase.TransactionId, granting.Delivered.Single().TransactionId);
+        Assert.Equal(outcome.Purchase.Receipt, granting.Delivered.Single().Receipt); // the same signed receipt each time
         Assert.Empty(restarted.PendingPurchases);
 
         var (later, quiet, _) = Start(game);
@@ -141,11 +105,11 @@ public class LocalStoreTests
         var restore = game.Run(restarted.RestoreTransactionsAsync());
         Assert.Equal(new RestoreResult(true, null), restore);
         Assert.Equal("process no_ads restored", listener.Calls[^1]);
-        Assert.Equal(purchase.TransactionId, listener.Delivered[^1].TransactionId);
+        Assert.Equal((purchase.TransactionId, purchase.Receipt), (listener.Delivered[^1].TransactionId, listener.Delivered[^1].Receipt));
     }
 
     [Fact]
-    public void A_deferred_purchase_waits_for_approval_even_across_a_restart()
+    public void A_deferred_purchase_is_not_paid_until_approved_at_the_next_start()
     {
         using var game = new HeadlessGame();
         var (store, listener, dialog) = Start(game);
@@ -153,14 +117,36 @@ public class LocalStoreTests
         var outcome = game.Run(store.PurchaseAsync("100_gems"));
         Assert.Equal(PurchaseOutcomeStatus.Deferred, outcome.Status);
         Assert.Equal(["initialized", "deferred 100_gems", "process 100_gems deferred"], listener.Calls);
+        Assert.Null(outcome.Purchase!.Receipt); // nothing is paid yet, so nothing to grant
 
-        store.ConfirmPendingPurchase(outcome.Purchase!); // not paid yet: stays
+        store.ConfirmPendingPurchase(outcome.Purchase); // not paid yet: stays
+        Assert.True(Assert.Single(store.PendingPurchases).IsDeferred);
+
+        // Approved while the game was closed: delivered at the next start as a paid purchase, then forgotten.
         var (restarted, afterRestart, _) = Start(game);
+        Assert.Equal(["initialized", "process 100_gems"], afterRestart.Calls);
+        var approved = afterRestart.Delivered.Single();
+        Assert.Equal((outcome.Purchase.TransactionId, false), (approved.TransactionId, approved.IsDeferred));
+        Assert.True(StoreReceiptVerifier.FromSettings().Verify(approved).IsValid);
+        Assert.Empty(restarted.PendingPurchases);
+    }
+
+    [Fact]
+    public void A_deferred_purchase_held_at_start_is_resolved_by_its_approver()
+    {
+        using var game = new HeadlessGame();
+        var hold = new LocalStoreSettings { ApproveDeferredPurchasesAtStart = false };
+        var (store, _, dialog) = Start(game, settings: hold);
+        dialog.Answer(PurchaseConfirmationAnswer.Defer);
+        var deferred = game.Run(store.PurchaseAsync("100_gems")).Purchase!;
+
+        var (restarted, afterRestart, _) = Start(game, settings: new LocalStoreSettings { ApproveDeferredPurchasesAtStart = false });
         Assert.Equal(["initialized"], afterRestart.Calls);
         Assert.True(Assert.Single(restarted.PendingPurchases).IsDeferred);
 
-        restarted.ResolveDeferredPurchase(outcome.Purchase!.TransactionId, approved: true);
+        restarted.ResolveDeferredPurchase(deferred.TransactionId, approved: true);
         Assert.Equal("process 100_gems", afterRestart.Calls[^1]);
+        Assert.NotNull(afterRestart.Delivered[^1].Receipt);
         Assert.Empty(restarted.PendingPurchases);
 
         var (declining, declined, declineDialog) = Start(game);

@@ -21,15 +21,27 @@ internal static class CloudDataConverter
         return fields;
     }
 
-    /// <summary>A new <paramref name="target"/> filled from <paramref name="fields"/>; fields it does not map are ignored, missing ones keep their defaults.</summary>
-    public static object FromFields(Type target, IReadOnlyDictionary<string, object?> fields, string? documentId)
+    /// <summary>
+    /// A new <paramref name="target"/> filled from <paramref name="fields"/>; fields it does not map are ignored, missing ones keep
+    /// their defaults. With <paramref name="issues"/>, a field that does not fit is reported and keeps its default too.
+    /// </summary>
+    public static object FromFields(Type target, IReadOnlyDictionary<string, object?> fields, string? documentId,
+        CloudReadIssues? issues = null, string? path = null)
     {
         if (!IsCloudData(target)) throw new CloudDataConversionException($"{target.Name} is not marked [CloudData].");
         var type = CloudDataType.Of(target);
         var record = type.CreateInstance();
+        var recordPath = path ?? target.Name;
         foreach (var field in type.Fields)
         {
             if (!fields.TryGetValue(field.Name, out var value)) continue;
+            var fieldPath = recordPath + "." + field.Name;
+            if (issues != null)
+            {
+                if (issues.TryRead(fieldPath, () => FieldValueConverter.Convert(value, field.Property.PropertyType, issues, fieldPath), out var read))
+                    field.Property.SetValue(record, read);
+                continue;
+            }
             try
             {
                 field.Property.SetValue(record, FieldValueConverter.Convert(value, field.Property.PropertyType));

@@ -3,10 +3,16 @@ using System.Globalization;
 
 namespace Platform.Cloud.Store.Mapping;
 
-/// <summary>Converts a normalised field value to a .NET type: no guessing across kinds (a string never becomes a number).</summary>
+/// <summary>
+/// Converts a normalised field value to a .NET type: no guessing across kinds (a string never becomes a number).
+/// With a <see cref="CloudReadIssues"/> the conversion is lenient: a list element or map entry that does not fit
+/// is reported and left out, and record fields are handled by <see cref="CloudDataConverter.FromFields"/>.
+/// </summary>
 internal static class FieldValueConverter
 {
-    public static object? Convert(object? value, Type target)
+    public static object? Convert(object? value, Type target) => Convert(value, target, null, "");
+
+    public static object? Convert(object? value, Type target, CloudReadIssues? issues, string path)
     {
         if (target == typeof(object)) return value;
         var underlying = Nullable.GetUnderlyingType(target);
@@ -27,9 +33,9 @@ internal static class FieldValueConverter
         if (target == typeof(DateTimeOffset)) return value is DateTimeOffset ? value : throw Mismatch(value, target);
         if (target == typeof(DateTime)) return value is DateTimeOffset time ? time.UtcDateTime : throw Mismatch(value, target);
         if (CloudDataConverter.IsCloudData(target))
-            return value is Dictionary<string, object?> map ? CloudDataConverter.FromFields(target, map, null) : throw Mismatch(value, target);
-        if (DictionaryValueType(target) is { } dictionaryValue) return ToDictionary(value, target, dictionaryValue);
-        if (ListElementType(target) is { } element) return ToList(value, target, element);
+            return value is Dictionary<string, object?> map ? CloudDataConverter.FromFields(target, map, null, issues, path) : throw Mismatch(value, target);
+        if (DictionaryValueType(target) is { } dictionaryValue) return ToDictionary(value, target, dictionaryValue, issues, path);
+        if (ListElementType(target) is { } element) return ToList(value, target, element, issues, path);
         throw new CloudDataConversionException($"The type {target.Name} cannot be read from a document field.");
     }
 
@@ -57,22 +63,32 @@ internal static class FieldValueConverter
         _ => throw Mismatch(value, target),
     };
 
-    private static object ToList(object value, Type target, Type element)
+    private static object ToList(object value, Type target, Type element, CloudReadIssues? issues, string path)
     {
         if (value is not List<object?> items) throw Mismatch(value, target);
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-        foreach (var item in items) list.Add(Convert(item, element));
+        for (var i = 0; i < items.Count; i++)
+        {
+            var itemPath = path + "[" + i + "]";
+            if (issues == null) list.Add(Convert(items[i], element));
+            else if (issues.TryRead(itemPath, () => Convert(items[i], element, issues, itemPath), out var item)) list.Add(item);
+        }
         if (!target.IsArray) return list;
         var array = Array.CreateInstance(element, list.Count);
         list.CopyTo(array, 0);
         return array;
     }
 
-    private static object ToDictionary(object value, Type target, Type valueType)
+    private static object ToDictionary(object value, Type target, Type valueType, CloudReadIssues? issues, string path)
     {
         if (value is not Dictionary<string, object?> map) throw Mismatch(value, target);
         var dictionary = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(typeof(string), valueType))!;
-        foreach (var (key, item) in map) dictionary[key] = Convert(item, valueType);
+        foreach (var (key, item) in map)
+        {
+            var itemPath = path + "[\"" + key + "\"]";
+            if (issues == null) dictionary[key] = Convert(item, valueType);
+            else if (issues.TryRead(itemPath, () => Convert(item, valueType, issues, itemPath), out var converted)) dictionary[key] = converted;
+        }
         return dictionary;
     }
 

@@ -22,7 +22,7 @@ internal static class PlainJsonFields
         return map;
     }
 
-    private static object? ReadValue(JsonElement element) => element.ValueKind switch
+    public static object? ReadValue(JsonElement element) => element.ValueKind switch
     {
         JsonValueKind.Null => null,
         JsonValueKind.True => true,

@@ -4,7 +4,7 @@ namespace Platform.Cloud.Store.Seeding;
 
 /// <summary>
 /// Document files, one document each: {"path": "applicationInfoState/applicationInfoState", "fields": {…}},
-/// the fields in plain JSON (<see cref="PlainJsonFields"/>). A folder is read with its sub-folders, in path order.
+/// the fields in plain JSON (<see cref="PlainJsonFields"/>), or {"path": …, "template": {…}} (README.md). A folder is read with its sub-folders, in path order.
 /// </summary>
 internal static class ServerDataDocumentFile
 {
@@ -17,10 +17,17 @@ internal static class ServerDataDocumentFile
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("The file must hold a JSON object.");
             if (!root.TryGetProperty("path", out var path) || path.ValueKind != JsonValueKind.String)
                 throw new JsonException("\"path\" (the document path) is missing.");
-            if (!root.TryGetProperty("fields", out var fields)) throw new JsonException("\"fields\" is missing.");
-            return new ServerDataDocument(DocumentPath.Document(path.GetString()!), PlainJsonFields.ReadMap(fields), file);
+            var documentPath = DocumentPath.Document(path.GetString()!);
+            var hasFields = root.TryGetProperty("fields", out var fields);
+            var hasTemplate = root.TryGetProperty("template", out var template);
+            if (hasFields == hasTemplate) throw new JsonException("A document file holds either \"fields\" or a \"template\".");
+            if (hasFields) return new ServerDataDocument(documentPath, PlainJsonFields.ReadMap(fields), file);
+            var parsed = SeedTemplate.Parse(template);
+            // Expanded once here, so a template that cannot expand is refused with the other bad files.
+            SeedTemplateExpander.Expand(parsed, Engine.Core.Clock.UtcNowOffset);
+            return new ServerDataDocument(documentPath, null, file, parsed);
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidDataException)
         {
             throw new InvalidDataException($"{file}: {e.Message}", e);
         }

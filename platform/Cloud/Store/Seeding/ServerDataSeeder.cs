@@ -8,12 +8,21 @@ namespace Platform.Cloud.Store.Seeding;
 /// Publishes the shipped seed documents (assets/serverdata) into the cloud when it is opened. A seed is written
 /// once: only when its path was never seeded before and no document is there, so documents the content tool
 /// wrote or deleted are never overwritten or brought back, while seeds added by a newer game still arrive.
+/// A templated seed is expanded when it is written; at every open, each templated document (seeded or
+/// published) whose horizon is less than 30 days away is expanded again from its recorded template.
 /// </summary>
-internal sealed class ServerDataSeeder(string seedFolder)
+internal sealed class ServerDataSeeder(string? seedFolder)
 {
     public void Seed(SqliteConnection connection, SqliteTransaction transaction)
     {
-        if (!Directory.Exists(seedFolder)) return;
+        SeedNewDocuments(connection, transaction);
+        var refreshed = ServerDataPublisher.RefreshTemplates(connection, transaction);
+        foreach (var path in refreshed) EngineConsole.Log($"ServerDataSeeder: expanded the template of {path} again");
+    }
+
+    private void SeedNewDocuments(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        if (seedFolder == null || !Directory.Exists(seedFolder)) return;
         var errors = new List<string>();
         List<ServerDataDocument> documents;
         try
@@ -31,7 +40,7 @@ internal sealed class ServerDataSeeder(string seedFolder)
         {
             if (!MarkSeeded(connection, transaction, document.Path.Text)) continue;
             if (DocumentTable.Get(connection, transaction, document.Path.Text) != null) continue;
-            DocumentTable.Commit(connection, transaction, [new DocumentWrite(document.Path, DocumentWriteKind.Set, document.Fields)]);
+            ServerDataPublisher.Publish(connection, transaction, [document]);
             published++;
         }
         if (published > 0) EngineConsole.Log($"ServerDataSeeder: published {published} seed documents from {seedFolder}");

@@ -1,0 +1,3 @@
+namespace Quorvanta.GameboardEvent.Runtime;
+
+public sealed class GameboardEventScheduleException(string message) : Exception(message);

@@ -1,0 +1,3 @@
+namespace Quorvanta.Offers.Runtime;
+
+public sealed class OfferScheduleException(string message) : Exception(message);

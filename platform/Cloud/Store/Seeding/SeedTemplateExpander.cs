@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Text;
+
+namespace Platform.Cloud.Store.Seeding;
+
+/// <summary>
+/// Turns a template into the absolute UTC document that covers yesterday (from its midnight UTC) to a year
+/// ahead. Windows are counted from the template's epoch, never from the day of expansion, so expanding again
+/// on a later day yields the same items for every day both expansions cover. The first-start seeder and the
+/// content tool's publish share this one expander.
+/// <para>
+/// In an item, a string that is exactly one placeholder becomes its value: {start} and {end} timestamps (the
+/// window's bounds), {n} the window's number since the epoch and {i} the item's position in its window, both
+/// 64-bit integers. Inside a longer string each placeholder is written as text, a timestamp with an optional
+/// format ("{start:yyyyMMdd}", default ISO 8601 UTC); "{{" and "}}" stand for braces.
+/// </para>
+/// </summary>
+internal static class SeedTemplateExpander
+{
+    /// <summary>How far ahead, and below which distance to the horizon the seeder expands again.</summary>
+    public static readonly TimeSpan RefreshWhenHorizonWithin = TimeSpan.FromDays(30);
+
+    /// <summary>The most items one template may generate, so a small cadence cannot fill the database.</summary>
+    public const int MaxGeneratedItems = 50_000;
+
+    /// <summary>The document's fields for <paramref name="now"/> and the end of the time they cover.</summary>
+    public static (Dictionary<string, object?> Fields, DateTimeOffset Horizon) Expand(SeedTemplate template, DateTimeOffset now)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var from = new DateTimeOffset(now.UtcDateTime.Date, TimeSpan.Zero).AddDays(-1);
+        var to = from.AddYears(1);
+        var fields = new Dictionary<string, object?>(template.Fields, StringComparer.Ordinal);
+        var generated = 0;
+        foreach (var (field, generator) in template.Generators)
+            fields[field] = ExpandGenerator(template.Epoch, generator, from, to, ref generated, field);
+        return (fields, to);
+    }
+
+    private static List<object?> ExpandGenerator(DateTimeOffset epoch, SeedTemplateGenerator generator, DateTimeOffset from, DateTimeOffset to, ref int generated, string field)
+    {
+        var anchor = generator.Offset.Step(epoch, 1);
+        var items = new List<object?>();
+        // Step back far enough that no window reaching into the range is missed, then walk forward.
+        var n = generator.Every.StepsBefore(anchor, from) - LongestWindowInSteps(generator);
+        for (; ; n++)
+        {
+            var start = generator.Every.Step(anchor, n);
+            if (start >= to) break;
+            var end = generator.Length.Step(start, 1);
+            if (end <= from) continue;
+            var picked = generator.Rotate ? [generator.Items[(int)Modulo(n, generator.Items.Count)]] : generator.Items;
+            for (var i = 0; i < picked.Count; i++)
+            {
+                if (++generated > MaxGeneratedItems)
+                    throw new InvalidDataException($"The template generates more than {MaxGeneratedItems} items (\"{field}\" every {generator.Every.Text}).");
+                items.Add(Substitute(picked[i], new Window(start, end, n, i)));
+            }
+        }
+        return items;
+    }
+
+    // A window longer than its cadence can begin several steps before the range and still reach into it.
+    private static long LongestWindowInSteps(SeedTemplateGenerator generator)
+    {
+        var probe = new DateTimeOffset(2000, 1, 1, 0, 0, 0, TimeSpan.Zero);
+        var length = generator.Length.Step(probe, 1) - probe;
+        var step = generator.Every.Step(probe, 1) - probe;
+        return (long)Math.Ceiling(length.Ticks / (double)Math.Max(1, step.Ticks)) + 1;
+    }
+
+    private static long Modulo(long value, int count) => ((value % count) + count) % count;
+
+    private static object? Substitute(object? value, Window window) => value switch
+    {
+        string text => SubstituteText(text, window),
+        Dictionary<string, object?> map => map.ToDictionary(pair => pair.Key, pair => Substitute(pair.Value, window), StringComparer.Ordinal),
+        List<object?> list => list.Select(item => Substitute(item, window)).ToList(),
+        _ => value,
+    };
+
+    private static object? SubstituteText(string text, Window window)
+    {
+        if (text.Length > 2 && text[0] == '{' && text[^1] == '}' && text.IndexOf('{', 1) < 0 && !text.Contains(':'))
+            return window.Value(text[1..^1]);
+        var result = new StringBuilder(text.Length);
+        for (var index = 0; index < text.Length; index++)
+        {
+            var c = text[index];
+            if ((c == '{' || c == '}') && index + 1 < text.Length && text[index + 1] == c)
+            {
+                result.Append(c);
+                index++;
+                continue;
+            }
+            if (c == '}') throw new InvalidDataException($"\"{text}\" has a '}}' without its '{{'.");
+            if (c != '{')
+            {
+                result.Append(c);
+                continue;
+            }
+            var close = text.IndexOf('}', index);
+            if (close < 0) throw new InvalidDataException($"\"{text}\" has a '{{' without its '}}'.");
+            var placeholder = text[(index + 1)..close];
+            var colon = placeholder.IndexOf(':');
+            var name = colon < 0 ? placeholder : placeholder[..colon];
+            var format = colon < 0 ? null : placeholder[(colon + 1)..];
+            result.Append(window.Text(name, format));
+            index = close;
+        }
+        return result.ToString();
+    }
+
+    private sealed record Window(DateTimeOffset Start, DateTimeOffset End, long Number, int Position)
+    {
+        public object Value(string name) => name switch
+        {
+            "start" => Start,
+            "end" => End,
+            "n" => Number,
+            "i" => (long)Position,
+            _ => throw new InvalidDataException($"\"{{{name}}}\" is not a template placeholder (start, end, n, i)."),
+        };
+
+        public string Text(string name, string? format) => Value(name) switch
+        {
+            DateTimeOffset time => time.UtcDateTime.ToString(format ?? "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
+            long number => number.ToString(format, CultureInfo.InvariantCulture),
+            var other => other.ToString()!,
+        };
+    }
+}
