@@ -124,7 +124,7 @@ public class CascadeCurrencyRewardProcessor : BrewnixCascadeLevelRewardProcessor
         view = balance.InstantiateFlyItemScreenSpace();
         var flyView = view.Transform;
         flyView.LocalScale = Vector2.Zero;
-        var flight = view.ShowFlyItem(sprite, start, CounterScreenPosition(balance, currencyId), quantity);
+        var flight = view.ShowFlyItem(sprite, start, Brewnix.Gifts.RewardFlyTargets.GetScreenPositionTarget(currencyId), quantity);
         var sound = _flyItemScaleInAudioClipConfig;
         flight.Insert(0f, Tween.Sequence()
             .AppendCallback(() => SoundEffectsManager.Instance?.PlayAudio(sound, true))
@@ -132,17 +132,4 @@ public class CascadeCurrencyRewardProcessor : BrewnixCascadeLevelRewardProcessor
         flight.SetDelay(_currencyRewardAnimationDelay);
         return flight;
     }
-
-    /// <summary>Where a currency's counter is on the screen.</summary>
-    public static Vector2 CounterScreenPosition(BalanceControllerScript balance, string currencyId) => currencyId switch
-    {
-        CurrenciesTransactionProcessor.COINS_ID => balance.CoinsScreenPosition,
-        CurrenciesTransactionProcessor.GEMS_ID => balance.GemsScreenPosition,
-        CurrenciesTransactionProcessor.ENERGY_ID => balance.EnergyScreenPosition,
-        CurrenciesTransactionProcessor.CASH_ID => balance.ZestgoldScreenPosition,
-        CurrenciesTransactionProcessor.ZESTCOIN_ID => balance.ZestcoinScreenPosition,
-        CurrenciesTransactionProcessor.XP_ID => balance.LevelScreenPosition,
-        CurrenciesTransactionProcessor.VIP_POINTS_ID => balance.VipScreenPosition,
-        _ => balance.CoinsScreenPosition,
-    };
 }

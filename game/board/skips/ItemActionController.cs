@@ -34,7 +34,7 @@ public sealed class ItemActionController
     public static bool IsMarked(SceneBehaviour target) => _activeItems.Contains(target);
 
     /// <summary>An ad may replace a gem price from 1 to 8 while a rewarded ad (or its fallback) can show.</summary>
-    public static bool CanSkipWithAd(int price) => price is >= 1 and <= _MAX_GEM_AD_SKIP_PRICE && AdsScript.IsRewardedAdAvailable(true);
+    public static bool CanSkipWithAd(int price) => price is >= 1 and <= _MAX_GEM_AD_SKIP_PRICE && (AdsScript.Instance?.IsRewardedAdAvailable(true) ?? false);
 
     /// <summary>The target's skip price in gems: a bubble's, or a generator's for the rest of its recharge.</summary>
     public static int SkipPriceOf(SceneBehaviour? target) => target switch
@@ -86,7 +86,7 @@ public sealed class ItemActionController
         if (!_activeItems.Add(target)) return false;
         try
         {
-            if (!AdsScript.IsRewardedAdAvailable(true))
+            if (!(AdsScript.Instance?.IsRewardedAdAvailable(true) ?? false))
             {
                 _activeItems.Remove(target);
                 return false;
@@ -97,7 +97,7 @@ public sealed class ItemActionController
                 if (bubble!.IsDestroyed) LogMisuse("Bubble item controller is null before ads");
                 else bubble.ResetSpawnTime();
             }
-            var started = AdsScript.ShowRewarded(true,
+            var started = AdsScript.Instance!.ShowRewarded(true,
                 _ =>
                 {
                     _activeItems.Remove(target);

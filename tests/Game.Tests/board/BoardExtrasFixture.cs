@@ -1,6 +1,9 @@
+using Brewnix.Ads;
 using Brewnix.FeatureFlags;
 using Brewnix.Gameboard;
 using Brewnix.State;
+using Engine.Core;
+using Platform.Ads;
 using Quorvanta.Utils.Runtime;
 
 namespace Game.Tests.Board;
@@ -26,6 +29,22 @@ internal static class BoardExtrasFixture
 
     /// <summary>Every uniform draw of the weighted picks and chances gives <paramref name="value"/> times the range.</summary>
     public static void FixDraws(float value) => EngineRandomSource.Range = (min, max) => min + (max - min) * value;
+
+    /// <summary>The ads controller over a started local ad network with a rewarded ad loaded; the presenter scripts how ads end.</summary>
+    public static InstantAdPresenter ReadyAds(BoardScene scene)
+    {
+        var presenter = new InstantAdPresenter();
+        var network = new LocalAdsService(new LocalAdsSettings { Presenter = presenter });
+        AdServices.Ads = network;
+        scene.Game.Run(network.InitializeAsync());
+        var ads = AdsScript.Instance ?? new SceneObject("Ads").AddComponent<AdsScript>();
+        ads.RequestRewarded(true);
+        scene.Game.StepUntil(() => ads.IsRewardedAdAvailable(false), 30, because: "a rewarded ad loads");
+        return presenter;
+    }
+
+    /// <summary>Steps past the ads controller's next reward hand-over.</summary>
+    public static void StepPastAdReward(BoardScene scene) => scene.Game.StepSeconds(AdsScript.TickSeconds + 0.1);
 
     /// <summary>Switches a feature off for the open board.</summary>
     public static void FlagOff(BoardScene scene, FeatureFlagType feature) =>
