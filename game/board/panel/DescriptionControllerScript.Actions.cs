@@ -102,9 +102,17 @@ public partial class DescriptionControllerScript
     public void UndoButtonClicked()
     {
         if (_currentUndoState is not { } undo || undo.holder == null || undo.cellDto.gameboardDto is not { } record) return;
+        // Something may have landed in the freed cell meanwhile (an item out of storage, a cascade's burst):
+        // the item then comes back in the first empty cell, and with none it stays undoable.
+        var cell = undo.holder.IsEmpty() ? undo.holder : LevelDescriptionControllerScript.Instance?.GetEmptyHolder();
+        if (cell == null)
+        {
+            TooltipBoardController.Instance?.ShowTooltip(LevelDescriptionControllerScript.Instance?.TopCenterMergeHolder, TooltipBoardType.FullBoard);
+            return;
+        }
         var cellRecord = undo.cellDto.DeepCopy();
         if (ItemsFactoryControllerScript.Instance?.GameboardState is { } board) (board.cells ??= new List<GameboardCellDto>()).Add(cellRecord);
-        var created = ItemsFactoryControllerScript.Instance?.AddGameboardItemConfigToHolder(cellRecord, cellRecord.gameboardDto ?? record, undo.holder);
+        var created = ItemsFactoryControllerScript.Instance?.AddGameboardItemConfigToHolder(cellRecord, cellRecord.gameboardDto ?? record, cell);
         if (undo.action == UndoState.SellAction && undo.price > 0 && BalanceControllerScript.Instance is { } balance)
         {
             balance.StoreZestcoin(-undo.price);
