@@ -55,6 +55,11 @@ else if (Brewnix.App.Gifts.GiftsScene.IsGiftsScene(options.Scene))
     Presentation.Install(host);
     Brewnix.App.Gifts.GiftsScene.Register(options.Scene!);
 }
+else if (options.Scene == Brewnix.App.BoardExtras.BoardExtrasScene.Name)
+{
+    Presentation.Install(host);
+    Brewnix.App.BoardExtras.BoardExtrasScene.Register();
+}
 else if (options.Scene != null)
 {
     Console.Error.WriteLine($"Unknown scene '{options.Scene}'.");

@@ -29,7 +29,7 @@ public static class DescriptionPanelView
 
         var info = Ui.IconButton(card.SceneObject, "InfoButton", BoardArt.UiIcon("info"), ButtonKind.Secondary, 92f);
         var infoRect = UIRect.Of(info.SceneObject);
-        infoRect.Anchor(new Vector2(0, 0.5f));
+        infoRect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
         infoRect.AnchoredPosition = new Vector2(70, 0);
 
         var name = Ui.Label(card.SceneObject, "Name", "", new Vector2(360, 56), 42f, TextAnchor.Left, bold: true);
@@ -94,10 +94,9 @@ public static class DescriptionPanelView
         var empty = Ui.Label(card.SceneObject, "Empty", "", new Vector2(Width - 80, 80), Style.FontSizes.Body, TextAnchor.Center, color: Style.Colors.Muted);
         empty.RaycastTarget = false;
         LabelTextTarget.Localize(empty, BoardTerms.Panel.Empty);
-        var texts = card.SceneObject;
-        var details = new SceneObject("Details", texts);
+        // What describes an item goes in one part that shows only with an item; the hint stays under it.
+        var details = UIRect.Create("Details", card.SceneObject).Stretch().SceneObject;
         foreach (var child in new[] { info.SceneObject, name.SceneObject, description.SceneObject, row.SceneObject }) child.SetParent(details, keepWorldPosition: false);
-        UIRect.Of(details).Stretch();
 
         var panel = root.SceneObject.AddComponent<DescriptionControllerScript>(p =>
         {
@@ -134,6 +133,7 @@ public static class DescriptionPanelView
         skip.OnClick.AddListener(panel.SkipTimerClicked);
         get.OnClick.AddListener(panel.GetBtnClicked);
         details.SetActive(false);
+        empty.SceneObject.AddComponent<PanelHint>(h => h._details = details);
         return panel;
     }
 
@@ -191,5 +191,19 @@ public static class DescriptionPanelView
         pip.Rect.AnchoredPosition = new Vector2(-8, -8);
         pip.SceneObject.AddComponent<LayoutElement>(e => e.IgnoreLayout = true);
         return pip.SceneObject;
+    }
+
+    /// <summary>Shows the panel's hint exactly while no item is described.</summary>
+    private sealed class PanelHint : SceneBehaviour
+    {
+        public SceneObject? _details;
+        private Label? _label;
+
+        protected override void Awake() => _label = GetComponent<Label>();
+
+        protected override void LateUpdate()
+        {
+            if (_label != null) _label.Enabled = _details is not { ActiveSelf: true };
+        }
     }
 }

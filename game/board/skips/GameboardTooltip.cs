@@ -35,7 +35,9 @@ public class GameboardTooltip : Tooltip
     {
         _controller = target;
         Refresh();
-        ClampToViewport();
+        // A tooltip made this frame has not been fitted to its canvas yet: fit, then place and clamp it.
+        Canvas.ForceUpdateCanvases();
+        Reinitialize();
     }
 
     protected override Task InternalUpdate()
@@ -67,7 +69,11 @@ public class GameboardTooltip : Tooltip
         if (_headerText != null)
             _headerText.Text = LocalizationUtils.SafeLocalizeAndFormat(_controller is BubbleItemController ? _bubbleItemTooltipHeader : _spawnItemTooltipHeader);
         if (_gemPriceText != null) _gemPriceText.Text = price.ToString(CultureInfo.InvariantCulture);
-        _adButtonRoot?.SetActive(ItemActionController.CanSkipWithAd(price));
+        var withAd = ItemActionController.CanSkipWithAd(price);
+        _adButtonRoot?.SetActive(withAd);
+        // Alone, the gem button sits in the middle.
+        if (_buttons.Length > 0 && _buttons[0] is { IsDestroyed: false } gem)
+            UIRect.Of(gem.SceneObject).AnchoredPosition = new Vector2(withAd ? -100 : 0, 66);
     }
 
     /// <summary>The tooltip's look: a white card on the board's camera canvas with a pointer down to the item, a gem button and an ad button.</summary>
@@ -87,7 +93,7 @@ public class GameboardTooltip : Tooltip
 
         var content = UIRect.Create("Content", root.SceneObject);
         content.Pivot = new Vector2(0.5f, 0f);
-        content.SizeDelta = new Vector2(430, 220);
+        content.SizeDelta = new Vector2(440, 270);
         var card = content.SceneObject.AddComponent<Image>();
         Style.ApplyPanel(card, PanelKind.Card);
         card.CornerRadius = Style.Radius.Medium;
@@ -103,18 +109,18 @@ public class GameboardTooltip : Tooltip
 
         var header = Ui.Label(content.SceneObject, "Header", "", new Vector2(390, 60), Style.FontSizes.Caption, TextAnchor.Center, bold: true);
         header.Rect.Anchor(new Vector2(0.5f, 1));
-        header.Rect.AnchoredPosition = new Vector2(0, -42);
+        header.Rect.AnchoredPosition = new Vector2(0, -48);
         header.RaycastTarget = false;
 
         var (gem, price) = BoardUi.GemButton(content.SceneObject, "GemButton", new Vector2(180, 100));
         var gemRect = UIRect.Of(gem.SceneObject);
         gemRect.Anchor(new Vector2(0.5f, 0));
-        gemRect.AnchoredPosition = new Vector2(-100, 72);
+        gemRect.AnchoredPosition = new Vector2(-100, 66);
 
         var ad = BoardUi.IconCaptionButton(content.SceneObject, "AdButton", "watch_ad", new Vector2(180, 100), ButtonKind.Accent, 70);
         var adRect = UIRect.Of(ad.SceneObject);
         adRect.Anchor(new Vector2(0.5f, 0));
-        adRect.AnchoredPosition = new Vector2(100, 72);
+        adRect.AnchoredPosition = new Vector2(100, 66);
 
         var tooltip = root.SceneObject.AddComponent<GameboardTooltip>(t =>
         {

@@ -1,0 +1,100 @@
+using Brewnix.Gameboard;
+using Brewnix.State;
+using Engine.Async;
+using Engine.Core;
+using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
+
+namespace Brewnix.App.BoardExtras;
+
+/// <summary>
+/// Showcase of the board's extras on the main board of a level-12 player: a recharging coffee maker
+/// selected, so the panel shows its skip buttons and the skip tooltip floats over it, and then the storage
+/// popup (after 1.6 s) with three stored items and a slot for sale. Opened with <c>--scene board-extras</c>.
+/// </summary>
+internal static class BoardExtrasScene
+{
+    public const string Name = "board-extras";
+
+    public static void Register()
+    {
+        // The run's services come first, outside the scene (what wakes in a scene's build wakes when it ends).
+        if (SwapScenesController.Instance == null) SwapScenesController.Create();
+        if (PopupManagerController.Instance == null) Brewnix.Shell.PersistentPopupLayer.Create(BrewnixMergeCascadeSettings.Shared.ItemBurstProcessor);
+        SceneManager.Register(Name, scene =>
+        {
+            SaveManager.CreateLoaded(DemoGame()).tutorialState = TutorialStateDto.Default;
+            MainSceneBuilder.Build(scene);
+            new SceneObject("BoardExtrasDemo").AddComponent<BoardExtrasDemo>();
+            //StartAds().Forget();
+        });
+        SceneManager.LoadScene(Name);
+    }
+
+    // A rewarded ad ready on the local ad network, so the skip offers to watch one.
+    private static async Task StartAds()
+    {
+        var ads = Brewnix.Ads.AdsScript.Instance ?? new SceneObject("AdsScript").AddComponent<Brewnix.Ads.AdsScript>();
+        await Platform.Ads.AdServices.Ads.InitializeAsync();
+        ads.RequestRewarded(true);
+    }
+
+    private static GameState DemoGame()
+    {
+        var state = FreshBoardGame.NewState();
+        var user = state.userState!;
+        user.level = 12;
+        user.lastRewardedLevel = 12;
+        user.energy = 74;
+        user.coins = 860;
+        user.gems = 85;
+        user.zestcoin = 240;
+        state.bubblesState = BubblesStateDto.Default;
+        // The layout's items as a saved board (a game with stored items starts from its saved board).
+        var layout = GameboardLayoutAsset.Load().levelDescriptionConfig.gameboardItems;
+        for (var i = 0; i < layout.Length; i++)
+            if (!string.IsNullOrEmpty(layout[i]?.itemConfigId))
+                state.gameboard!.cells!.Add(new GameboardCellDto { index = i, gameboardDto = layout[i].DeepCopy() });
+        var storage = state.storageState!;
+        storage.openCellsCount = 5;
+        storage.itemsDtos!.Add(new StorageCellDto { gameboardDto = new GameboardItemDto("te_tea_5") });
+        storage.itemsDtos.Add(new StorageCellDto
+        {
+            gameboardDto = new GameboardItemDto("tp_teapot_3"),
+            spawnDto = new SpawnItemDto { availableCount = 4, activated = true, pauseTime = 240 },
+        });
+        storage.itemsDtos.Add(new StorageCellDto { gameboardDto = new GameboardItemDto("d2_cake_4") });
+        return state;
+    }
+}
+
+/// <summary>Once the board is filled: makes the coffee maker recharge and selects it, then opens the storage.</summary>
+internal sealed class BoardExtrasDemo : SceneBehaviour
+{
+    private bool _selected;
+    private bool _storageQueued;
+
+    protected override void Update()
+    {
+        if (LevelDescriptionControllerScript.Instance is not { IsInitialized: true } board) return;
+        if (!_selected)
+        {
+            _selected = true;
+            var maker = board.mergeHolders.Select(c => c?.GameboardItem).FirstOrDefault(i => i?.spawnItemController != null && i.ItemId.StartsWith("cm_"));
+            if (maker?.spawnItemController?.spawnItemConfig.spawnDto is { } dto)
+            {
+                dto.availableCount = 0;
+                dto.activated = true;
+                dto.startSpawn = Clock.LocalNow.AddSeconds(-540);
+                maker.spawnItemController.GameboardItemOnItemUpdated();
+                FocusItemController.Instance?.UpdatePosition(maker.holderController!.Transform.Position);
+                FocusItemController.Instance?.ClickGameboardItem(maker);
+            }
+        }
+        if (!_storageQueued && GameTime.Time > 1.6f && StoragePopupController.Instance is { } storage)
+        {
+            _storageQueued = true;
+            PopupManagerController.Instance?.ShowPopupIfNotEnqueued(storage, true);
+        }
+    }
+}
