@@ -18,13 +18,10 @@ internal static class BoardExtrasScene
 
     public static void Register()
     {
-        // The run's services come first, outside the scene (what wakes in a scene's build wakes when it ends).
-        if (SwapScenesController.Instance == null) SwapScenesController.Create();
-        if (PopupManagerController.Instance == null) Brewnix.Shell.PersistentPopupLayer.Create(BrewnixMergeCascadeSettings.Shared.ItemBurstProcessor);
         SceneManager.Register(Name, scene =>
         {
             SaveManager.CreateLoaded(DemoGame()).tutorialState = TutorialStateDto.Default;
-            MainSceneBuilder.Build(scene);
+            BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("BoardExtrasDemo").AddComponent<BoardExtrasDemo>();
             //StartAds().Forget();
         });

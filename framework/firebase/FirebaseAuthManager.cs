@@ -17,7 +17,7 @@ public sealed class FirebaseAuthManager : SceneBehaviour
     public const string AnonymousLoginOperation = "anonymous_login";
     public const string ThirdPartyLoginOperation = "third_party_login";
 
-        private string? _inProgressAuthOperation;
+    private string? _inProgressAuthOperation;
     private Task? _currentAuthOperation;
     private bool _subscribed;
     private CloudAuth? _subscribedAuth;

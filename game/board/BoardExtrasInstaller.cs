@@ -1,43 +1,56 @@
+using Quorvanta.UI.Runtime;
 using System.Numerics;
+using Brewnix.Scenes;
 using Brewnix.Shop;
 using Engine.Core;
 using Engine.UI;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;
 
 /// <summary>
-/// The board scene's storage, bubbles, cascades, skips, item panel and item info: the cascade controller,
-/// the bubbles manager (kept across scenes), the selected-item panel on the screen canvas, and the board's
-/// own popups (storage, item info, the out-of-currency note) on a popup canvas above it. The storage bag
-/// goes on the bottom bar: a bar that hosts it calls <see cref="StorageViews.CreateButton"/> with its slot;
-/// without a bar, the bag stands alone in the bar's band.
+/// The board's storage, bubbles, cascades, skips, item panel and item info: the bubbles manager for the
+/// run; on every board the cascade controller and the board's own popups (storage, item info, the
+/// out-of-currency note) on a popup canvas above the screen; on the main board the selected-item panel and
+/// the storage bag. The bag belongs on the bottom bar: a bar that hosts it calls
+/// <see cref="StorageViews.CreateButton"/> with its slot (its installer then comes before this one, and the
+/// bag is not made twice); without a bar the bag stands alone in the bar's band.
 /// </summary>
 public static class BoardExtrasInstaller
 {
     public const string PopupCanvasName = "BoardPopups";
 
-    /// <summary>Above the scene's screen canvas, below the persistent popup layer.</summary>
+    /// <summary>Above the scene's screen canvas and the gift popups, below the persistent popup layer.</summary>
     public const int PopupCanvasSortingOrder = 590;
 
-    public static void Install(SceneObject services, SceneObject hudCanvas)
+    public static void Install(GameComposition game)
     {
-        services.AddComponent<MergeEventController>();
-        if (BubblesManager.Instance == null) new SceneObject(nameof(BubblesManager)).AddComponent<BubblesManager>();
-        DescriptionPanelView.Create(hudCanvas);
-        var popups = Ui.Canvas(PopupCanvasName, PopupCanvasSortingOrder).SceneObject;
-        StorageViews.CreatePopup(popups);
-        InfoPopupView.Create(popups);
-        if (OutOfCurrencyPopupController.Instance == null) OutOfCurrencyPopupController.Create(popups);
-        if (StorageButtonController.Instance == null) StandaloneStorageButton(hudCanvas);
+        game.Persistent.Add<BubblesManager>(GameComposition.OnOwnObject<BubblesManager>(), InstanceLifetime.Persistent);
+        game.BoardScenes
+            .Add<MergeEventController>(GameComposition.OnOwnObject<MergeEventController>())
+            .Add<OutOfCurrencyPopupController>(() => OutOfCurrencyPopupController.Create(PopupCanvas()))
+            .Add<StoragePopupController>(() => StorageViews.CreatePopup(PopupCanvas()))
+            .Add<InfoPopupController>(() => InfoPopupView.Create(PopupCanvas()));
+        game.Scene(MainSceneManifest.SceneName)
+            .Add<DescriptionControllerScript>(() => DescriptionPanelView.Create(ScreenCanvas()))
+            .Add<StorageButtonController>(() => StandaloneStorageButton(ScreenCanvas()));
     }
 
+    // The scene's popup canvas for the board's popups, made with the first of them.
+    private static SceneObject PopupCanvas() =>
+        SceneObject.FindByName(PopupCanvasName) ?? Ui.Canvas(PopupCanvasName, PopupCanvasSortingOrder).SceneObject;
+
+    private static SceneObject ScreenCanvas() =>
+        SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
+        ?? throw new InvalidOperationException("BoardExtrasInstaller: the main board has no screen canvas.");
+
     // The bag at the right end of the bottom bar's band, until a bottom bar hosts it.
-    private static void StandaloneStorageButton(SceneObject hudCanvas)
+    private static StorageButtonController StandaloneStorageButton(SceneObject screenCanvas)
     {
-        var slot = UIRect.Create("StorageButtonSlot", hudCanvas);
+        var slot = UIRect.Create("StorageButtonSlot", screenCanvas);
         slot.Anchor(new Vector2(1, 0), new Vector2(1, 0));
         slot.SizeDelta = new Vector2(150);
         slot.AnchoredPosition = new Vector2(-40, (BoardScreenLayout.BottomBarHeight - 150) * 0.5f);
-        StorageViews.CreateButton(slot.SceneObject);
+        return StorageViews.CreateButton(slot.SceneObject);
     }
 }

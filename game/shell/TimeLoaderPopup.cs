@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Shell;

@@ -145,7 +145,7 @@ public class CascadeRewardTests
     public void A_burst_fills_ten_empty_cells_while_input_is_blocked_and_then_releases_it()
     {
         using var scene = BoardExtrasFixture.OpenEmpty(level: 12);
-        var blocker = SwapScenesController.Create();
+        var blocker = SwapScenesController.Instance ?? SwapScenesController.Create();
         BoardExtrasFixture.Fill(scene, "hc_coffee_1", except: [10, 11, 12, 13, 14, 17, 18, 19, 20, 21]);
         scene.Clear(24);
         scene.Put(24, "te_tea_8");
@@ -166,7 +166,7 @@ public class CascadeRewardTests
     public void On_a_full_board_the_burst_pays_through_its_fallback_without_blocking_input()
     {
         using var scene = BoardExtrasFixture.OpenEmpty(level: 12);
-        var blocker = SwapScenesController.Create();
+        var blocker = SwapScenesController.Instance ?? SwapScenesController.Create();
         BoardExtrasFixture.Fill(scene, "hc_coffee_1");
         var burst = Burst(Direct("coins", 40));
 

@@ -64,7 +64,7 @@ public sealed partial class CodeLayoutTests
     private static partial Regex NamespaceLine();
 
     // A doc comment, any attribute lines, then the type it documents.
-    [GeneratedRegex(@"((?:^[ \t]*///[^\n]*\n)+)((?:^[ \t]*\[[^\n]*\][ \t]*\n)*)^[ \t]*(?:public|internal)[^\n]*?\b(?:class|record|struct|interface|enum)\s+(\w+)", RegexOptions.Multiline)]
+    [GeneratedRegex(@"((?:^[ \t]*///[^\n]*\n)+)((?:^[ \t]*(?:\[[^\n]*\])?[ \t]*\n)*)^[ \t]*(?:public|internal)[^\n]*?\b(?:class|record|struct|interface|enum)\s+(\w+)", RegexOptions.Multiline)]
     private static partial Regex DocumentedType();
 
     private static string ExpectedNamespace(string file)

@@ -4,12 +4,13 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using MotionConfigs;
+using PopupInitializationError = Quorvanta.UI.Runtime.InitializablePopupControllerBase.PopupInitializationError;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.Localization.Runtime;
+using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
-using PopupInitializationError = Quorvanta.UI.Runtime.InitializablePopupControllerBase.PopupInitializationError;
 
-namespace Quorvanta.UI.Runtime;
+namespace Brewnix.App.Gallery;
 
 /// <summary>
 /// A popup of the gallery: its card pops in with the "config/motion/PopupOpenScale" record while its

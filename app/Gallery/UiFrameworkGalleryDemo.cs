@@ -6,8 +6,9 @@ using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.Inventory.Runtime;
+using Quorvanta.UI.Runtime;
 
-namespace Quorvanta.UI.Runtime;
+namespace Brewnix.App.Gallery;
 
 /// <summary>
 /// A gallery section for the UI framework: a shop button with a bouncing pip and a tooltip over it, an

@@ -1,12 +1,17 @@
+using Brewnix.App.Gallery;
 using Engine.Core;
 using Engine.UI;
-using Framework.Tests.Support;
 using Quorvanta.UI.Runtime;
+using TestSupport;
 
-namespace Framework.Tests.ui;
+namespace Game.Tests.Gallery;
 
-public sealed class PopupGalleryDemoTests : HeadlessFrameworkTest
+public sealed class PopupGalleryDemoTests : IDisposable
 {
+    private HeadlessGame Game { get; } = new();
+
+    public void Dispose() => Game.Dispose();
+
     [Fact]
     public void The_gallery_button_stacks_popups_and_the_unavailable_one_gives_way_to_the_error_popup()
     {

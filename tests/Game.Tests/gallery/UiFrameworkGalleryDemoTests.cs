@@ -1,12 +1,17 @@
+using Brewnix.App.Gallery;
 using Engine.Core;
 using Engine.UI;
-using Framework.Tests.Support;
 using Quorvanta.UI.Runtime;
+using TestSupport;
 
-namespace Framework.Tests.ui;
+namespace Game.Tests.Gallery;
 
-public sealed class UiFrameworkGalleryDemoTests : HeadlessFrameworkTest
+public sealed class UiFrameworkGalleryDemoTests : IDisposable
 {
+    private HeadlessGame Game { get; } = new();
+
+    public void Dispose() => Game.Dispose();
+
     [Fact]
     public void The_section_opens_the_info_page_shows_a_tooltip_and_a_pip_and_flies_coins_to_the_counter()
     {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace Quorvanta.UI.Runtime;
 
 public enum ButtonKind
 {

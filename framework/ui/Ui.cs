@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
 
-namespace Engine.UI;
+namespace Quorvanta.UI.Runtime;
 
 /// <summary>
 /// Builders for common widgets in the game's <see cref="Style"/>: each makes an object under a parent,

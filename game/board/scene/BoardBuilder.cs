@@ -1,31 +1,20 @@
 using System.Numerics;
-using Brewnix.Economy;
-using Brewnix.Orders;
-using Brewnix.Shell;
-using Brewnix.Shop;
-using Brewnix.Tutorial;
-using Brewnix.Utils;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
-using Quorvanta.Audio.Runtime;
 using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Gameboard;
 
 /// <summary>
-/// Builds the main board scene ("MainScene"): the camera over a warm wallpaper, the wooden board with its
-/// 7 × 9 cells from the main layout, the level-gated cell groups with their level badges, the selection
-/// frame and the board's services (catalogue, board controller, tooltips, particles, sounds and the
-/// stand-ins of the parts still to come). The top of the screen is left free for the top bar and the
-/// orders line.
+/// The board kit every board scene is built from: the backdrop (sorting layers, the camera over a striped
+/// wall) and, fed by a layout, the wooden board with its cells, the level-gated cell groups with their
+/// level badges, the selection frame and the scene's board controller. The main board, the garden board
+/// and the daily-dish boards differ only in their layout and their controller type.
 /// </summary>
-public static class MainSceneBuilder
+public static class BoardBuilder
 {
-    public const string SceneName = "MainScene";
-
     /// <summary>Half the visible height in world units: the 1080 × 1920 reference at 100 units per world unit.</summary>
     public const float CameraSize = 9.6f;
 
@@ -36,18 +25,21 @@ public static class MainSceneBuilder
     public sealed record Built(Camera2D Camera, LevelDescriptionControllerScript Board, IReadOnlyList<MergeHolderControllerScript> Cells,
         IReadOnlyList<UnblockCellsController> Groups);
 
-    /// <summary>Builds the scene's objects (the scene manager's builder for <see cref="SceneName"/>).</summary>
-    public static Built Build(Scene scene) => Build(scene, GameboardLayoutAsset.Load());
-
-    public static Built Build(Scene scene, GameboardLayoutAsset layout)
+    /// <summary>The sorting layers, the camera and the wallpaper; built before the scene's services.</summary>
+    public static Camera2D BuildBackdrop()
     {
         BoardArt.DefineSortingLayers();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera2D>();
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = BoardArt.Colors.Wall;
         Wallpaper();
+        return camera;
+    }
 
-        AddServices();
+    /// <summary>The board of <paramref name="layout"/> with a board controller of type <typeparamref name="TBoard"/>; built after the scene's services.</summary>
+    public static Built BuildBoard<TBoard>(GameboardLayoutAsset layout, Action<TBoard>? configure = null) where TBoard : LevelDescriptionControllerScript, new()
+    {
+        ArgumentNullException.ThrowIfNull(layout);
         var boardRoot = new SceneObject("Gameboard");
         boardRoot.Transform.Position = new Vector2(0, BoardCenterY);
         boardRoot.Transform.LocalScale = new Vector2(BoardScreenLayout.BoardScale);
@@ -63,44 +55,15 @@ public static class MainSceneBuilder
         var frame = BoardArt.Tile(new SceneObject("Frame", focus), BoardArt.Ring(0.3f, 10), new Vector2(BoardArt.CellTileSize + 0.08f), BoardArt.Colors.Focus, BoardArt.GameboardLayer, 2);
         focus.AddComponent<FocusItemController>(f => f.spriteRenderer = frame);
 
-        var board = new SceneObject("LevelDescription").AddComponent<LevelDescriptionControllerScript>(b =>
+        var board = new SceneObject("LevelDescription").AddComponent<TBoard>(b =>
         {
             b.levelDescriptionConfig = config;
             b._gameboardName = layout._gameboardName;
             b.mergeHolders = cells.ToArray<MergeHolderControllerScript?>();
+            configure?.Invoke(b);
         });
+        var camera = SceneObject.FindFirstObjectOfType<Camera2D>() ?? throw new InvalidOperationException("The board is built after its backdrop.");
         return new Built(camera, board, cells, groups);
-    }
-
-    // One object per service; a service that outlives scenes (the sound players) is made only when none exists.
-    private static void AddServices()
-    {
-        var services = new SceneObject("BoardServices");
-        services.AddComponent<ItemFactoryConfigsHolder>();
-        services.AddComponent<ItemsFactoryControllerScript>();
-        services.AddComponent<Brewnix.FeatureFlags.FeatureFlagsController>();
-        services.AddComponent<AvatarsConfigsHolder>();
-        services.AddComponent<ParticlesFactoryControllerScript>();
-        services.AddComponent<TooltipBoardController>();
-        services.AddComponent<GeneratorLuckController>();
-        services.AddComponent<TutorialControllerScript>();
-        Brewnix.Shell.BrewnixUniversalLinksManager.CreateWithQueue();
-        services.AddComponent<OrdersLineControllerScript>();
-        // The currency store and its top bar sit on the scene's screen canvas above the board.
-        if (!Quorvanta.Inventory.Runtime.InventoryRegistrar.IsValidIdentifier(CurrenciesTransactionProcessor.COINS_ID))
-            Quorvanta.Inventory.Runtime.InventoryRegistrar.Register(new CurrenciesTransactionProcessor());
-        var hud = Engine.UI.Ui.Canvas("MainCanvas");
-        TopBarBuilder.Build(hud.SceneObject);
-        BoardExtrasInstaller.Install(services, hud.SceneObject);
-        if (PopupManagerController.Instance == null) services.AddComponent<PopupManagerController>();
-        Brewnix.Gifts.GiftsInstaller.Install(services, hud.SceneObject);
-        services.AddComponent<OutOfEnergyPopupController>();
-        if (SyncAnimationsController.Instance == null) new SceneObject("SyncAnimations").AddComponent<SyncAnimationsController>();
-        if (SoundEffectsManager.Instance == null)
-            new SceneObject("SoundEffects").AddComponent<SoundEffectsManager>(s =>
-                s._claimItemClip = AudioClip.TryLoad("sounds/claim_item.wav", out var clip) ? new AudioClipConfig(clip, 0.9f, HapticPreset.Success) : null);
-        if (BrewnixSoundEffectsManager.Instance == null)
-            new SceneObject("BoardSounds").AddComponent<BrewnixSoundEffectsManager>(s => s.LoadDefaultClips());
     }
 
     // Soft vertical stripes on the cream wall behind everything.
