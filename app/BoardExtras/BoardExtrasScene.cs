@@ -10,7 +10,7 @@ namespace Brewnix.App.BoardExtras;
 /// <summary>
 /// Showcase of the board's extras on the main board of a level-12 player: a recharging coffee maker
 /// selected, so the panel shows its skip buttons and the skip tooltip floats over it, and then the storage
-/// popup (after 1.6 s) with three stored items and a slot for sale. Opened with <c>--scene board-extras</c>.
+/// popup (after 110 frames) with three stored items and a slot for sale. Opened with <c>--scene board-extras</c>.
 /// </summary>
 internal static class BoardExtrasScene
 {
@@ -26,6 +26,7 @@ internal static class BoardExtrasScene
             //StartAds().Forget();
         });
         SceneManager.LoadScene(Name);
+        StartAds().Forget();
     }
 
     // A rewarded ad ready on the local ad network, so the skip offers to watch one.
@@ -88,7 +89,7 @@ internal sealed class BoardExtrasDemo : SceneBehaviour
                 FocusItemController.Instance?.ClickGameboardItem(maker);
             }
         }
-        if (!_storageQueued && GameTime.Time > 1.6f && StoragePopupController.Instance is { } storage)
+        if (!_storageQueued && GameTime.FrameCount > 110 && StoragePopupController.Instance is { } storage)
         {
             _storageQueued = true;
             PopupManagerController.Instance?.ShowPopupIfNotEnqueued(storage, true);
