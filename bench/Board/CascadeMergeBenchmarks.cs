@@ -14,7 +14,7 @@ namespace Benchmarks.Board;
 /// One merge on a full main board, as a release of a dragged item on its equal: both items leave, the next
 /// level is made, the smart-bubble chance is worked out (the draw never bubbles, so the board stays as it
 /// is), the cascade records the merge (climbing a line, for a player whose thresholds are still locked, so
-/// no reward flies), and the two items of the next merge are placed again.
+/// no reward flies), and the two items of the next merge are placed again; a frame runs every 64 merges.
 /// </summary>
 [MemoryDiagnoser]
 public class CascadeMergeBenchmarks
@@ -27,6 +27,7 @@ public class CascadeMergeBenchmarks
     private MergeHolderControllerScript _to = null!;
     private readonly PointerEventData _pointer = new(0);
     private int _level = 1;
+    private int _merges;
 
     [GlobalSetup]
     public void Setup()
@@ -63,12 +64,10 @@ public class CascadeMergeBenchmarks
         Clear(_from);
         Clear(_to);
         Prepare();
+        // The removed items go at the end of a frame: one frame every 64 merges clears them away.
+        if (++_merges % 64 == 0) _game.Step();
         return merged;
     }
-
-    // The removed items go at the end of a frame; a frame between iterations clears them away.
-    [IterationCleanup]
-    public void FlushDestroyed() => _game.StepFrames(2);
 
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
