@@ -32,22 +32,10 @@ public static class DescriptionPanelView
         infoRect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
         infoRect.AnchoredPosition = new Vector2(70, 0);
 
-        var name = Ui.Label(card.SceneObject, "Name", "", new Vector2(360, 56), 42f, TextAnchor.Left, bold: true);
-        name.Rect.Anchor(new Vector2(0, 1), new Vector2(0, 1));
-        name.Rect.AnchoredPosition = new Vector2(132, -20);
+        var name = TextLine(card.SceneObject, "Name", new Vector2(360, 56), -20, 42f, 26f, TextAnchor.Left, bold: true, Style.Colors.Coffee);
         name.WordWrap = false;
-        name.AutoSize = true;
-        name.FontSizeMin = 26;
-        name.FontSizeMax = 42;
-        name.RaycastTarget = false;
-        var description = Ui.Label(card.SceneObject, "Description", "", new Vector2(360, 84), 28f, TextAnchor.TopLeft, color: Style.Colors.CoffeeLight);
-        description.Rect.Anchor(new Vector2(0, 1), new Vector2(0, 1));
-        description.Rect.AnchoredPosition = new Vector2(132, -78);
+        var description = TextLine(card.SceneObject, "Description", new Vector2(360, 84), -78, 28f, 20f, TextAnchor.TopLeft, bold: false, Style.Colors.CoffeeLight);
         description.WordWrap = true;
-        description.AutoSize = true;
-        description.FontSizeMin = 20;
-        description.FontSizeMax = 28;
-        description.RaycastTarget = false;
 
         var row = UIRect.Create("Buttons", card.SceneObject);
         row.Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
@@ -135,6 +123,19 @@ public static class DescriptionPanelView
         details.SetActive(false);
         empty.SceneObject.AddComponent<PanelHint>(h => h._details = details);
         return panel;
+    }
+
+    // A text beside the info button, from the card's top, shrinking to fit its box.
+    private static Label TextLine(SceneObject card, string name, Vector2 size, float fromTop, float fontSize, float minSize, TextAnchor alignment, bool bold, Color color)
+    {
+        var label = Ui.Label(card, name, "", size, fontSize, alignment, bold, color);
+        label.Rect.Anchor(new Vector2(0, 1), new Vector2(0, 1));
+        label.Rect.AnchoredPosition = new Vector2(132, fromTop);
+        label.AutoSize = true;
+        label.FontSizeMin = minSize;
+        label.FontSizeMax = fontSize;
+        label.RaycastTarget = false;
+        return label;
     }
 
     // A caption term over an icon and a value; returns the value's label.
