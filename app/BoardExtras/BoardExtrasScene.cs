@@ -8,8 +8,8 @@ using Quorvanta.Utils.Runtime;
 namespace Brewnix.App.BoardExtras;
 
 /// <summary>
-/// Showcase of the board's extras on the main board of a level-12 player: a recharging coffee maker
-/// selected, so the panel shows its skip buttons and the skip tooltip floats over it, and then the storage
+/// Showcase of the board's extras on the main board of a level-12 player: a bubble holding a latte, a
+/// recharging coffee maker selected, so the panel shows its skip buttons and the skip tooltip floats over it, and then the storage
 /// popup (after 110 frames) with three stored items and a slot for sale. Opened with <c>--scene board-extras</c>.
 /// </summary>
 internal static class BoardExtrasScene
@@ -53,6 +53,10 @@ internal static class BoardExtrasScene
         for (var i = 0; i < layout.Length; i++)
             if (!string.IsNullOrEmpty(layout[i]?.itemConfigId))
                 state.gameboard!.cells!.Add(new GameboardCellDto { index = i, gameboardDto = layout[i].DeepCopy() });
+        // A bubble in an empty cell, holding a latte for a little while.
+        var bubbleStart = Clock.LocalNow.AddSeconds(-20);
+        state.gameboard!.cells!.Add(new GameboardCellDto { index = 23, gameboardDto = new GameboardItemDto("bb_bubble_1"), spawnDto = new SpawnItemDto { startSpawn = bubbleStart } });
+        state.bubblesState.itemsIds![bubbleStart.Ticks] = "hc_coffee_5";
         var storage = state.storageState!;
         storage.openCellsCount = 5;
         storage.itemsDtos!.Add(new StorageCellDto { gameboardDto = new GameboardItemDto("te_tea_5") });
