@@ -1,5 +1,6 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
+using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
 using Engine.Core;
 
@@ -20,6 +21,8 @@ internal static class Showcases
         [GiftsScene.GiftsName] = GiftsScene.Register,
         [GiftsScene.LevelUpName] = GiftsScene.Register,
         [BoardExtras.BoardExtrasScene.Name] = _ => BoardExtras.BoardExtrasScene.Register(),
+        [TasksScene.DailyName] = TasksScene.Register,
+        [TasksScene.QuestsName] = TasksScene.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -35,6 +35,7 @@ public static class BrewnixGame
         EconomyInstaller.Install,
         Gifts.GiftsInstaller.Install,
         BoardExtrasInstaller.Install,
+        Tasks.TasksInstaller.Install,
         ShopInstaller.Install,
     ];
 
