@@ -94,6 +94,21 @@ public class CascadeRewardTests
     }
 
     [Fact]
+    public void A_flown_currency_cut_short_by_quitting_is_paid_once()
+    {
+        using var scene = BoardExtrasFixture.OpenEmpty();
+
+        var flown = Direct("coins", 25).HandleReward("te", 4, 3, Args(scene, 24));
+        scene.Game.Step();
+        Engine.Core.Application.RaiseQuitting();
+        Assert.Equal(25, scene.User.coins);
+        scene.Game.Run(flown);
+        scene.Game.StepSeconds(3);
+
+        Assert.Equal(25, scene.User.coins);
+    }
+
+    [Fact]
     public void A_pickup_lands_beside_the_merged_cell_without_a_cell_in_the_first_empty_cell_and_on_a_full_board_flies_to_its_counter()
     {
         using var scene = BoardExtrasFixture.OpenEmpty();

@@ -46,6 +46,26 @@ public class StorageTests
         Assert.NotEqual(0f, StorageButtonController.Instance!.bagImage!.LocalRotation);
     }
 
+    [Fact]
+    public void An_item_dragged_over_the_bag_and_away_from_it_is_not_stored()
+    {
+        using var scene = BoardExtrasFixture.OpenEmpty();
+        scene.Put(20, "te_tea_3");
+        var zone = SceneObject.FindObjectsOfType<StorageTrigger>().Single().Transform.Position;
+        scene.Game.Step();
+        var game = scene.Game;
+
+        game.Press(game.WorldToScreen(scene.CellWorld(20)));
+        for (var i = 1; i <= 10; i++) game.MoveTo(game.WorldToScreen(System.Numerics.Vector2.Lerp(scene.CellWorld(20), zone, i / 10f)));
+        var away = zone + new System.Numerics.Vector2(-6f, 0);
+        for (var i = 1; i <= 10; i++) game.MoveTo(game.WorldToScreen(System.Numerics.Vector2.Lerp(zone, away, i / 10f)));
+        game.Release(game.WorldToScreen(away));
+        game.StepSeconds(0.5);
+
+        Assert.Equal("te_tea_3", scene.Item(20)?.ItemId);
+        Assert.Empty(scene.State.storageState!.itemsDtos!);
+    }
+
     [Theory]
     [InlineData(10, 10)]   // stored 10 minutes into its cycle: comes back 10 minutes in
     [InlineData(null, null)] // stored before its cycle started: comes back not started
