@@ -12,9 +12,8 @@ namespace Brewnix.Gameboard;
 /// The board's storage, bubbles, cascades, skips, item panel and item info: the bubbles manager for the
 /// run; on every board the cascade controller and the board's own popups (storage, item info, the
 /// out-of-currency note) on a popup canvas above the screen; on the main board the selected-item panel and
-/// the storage bag. The bag belongs on the bottom bar: a bar that hosts it calls
-/// <see cref="StorageViews.CreateButton"/> with its slot (its installer then comes before this one, and the
-/// bag is not made twice); without a bar the bag stands alone in the bar's band.
+/// the storage bag, which goes into the bottom bar's storage slot (the bar's installer comes before this
+/// one); without a bar the bag stands alone in the bar's band.
 /// </summary>
 public static class BoardExtrasInstaller
 {
@@ -33,7 +32,7 @@ public static class BoardExtrasInstaller
             .Add<InfoPopupController>(() => InfoPopupView.Create(PopupCanvas()));
         game.Scene(MainSceneManifest.SceneName)
             .Add<DescriptionControllerScript>(() => DescriptionPanelView.Create(ScreenCanvas()))
-            .Add<StorageButtonController>(() => StandaloneStorageButton(ScreenCanvas()));
+            .Add<StorageButtonController>(() => StorageButton(ScreenCanvas()));
     }
 
     // The scene's popup canvas for the board's popups, made with the first of them.
@@ -44,9 +43,15 @@ public static class BoardExtrasInstaller
         SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
         ?? throw new InvalidOperationException("BoardExtrasInstaller: the main board has no screen canvas.");
 
-    // The bag at the right end of the bottom bar's band, until a bottom bar hosts it.
-    private static StorageButtonController StandaloneStorageButton(SceneObject screenCanvas)
+    // The bag in the bottom bar's storage slot; without a bar, at the right end of the bar's band.
+    private static StorageButtonController StorageButton(SceneObject screenCanvas)
     {
+        if (Brewnix.Shell.BottomBar.Instance is { StorageSlot: { } dock } bar)
+        {
+            var hosted = StorageViews.CreateButton(dock.SceneObject, dock.SizeDelta.X);
+            bar.HostInStorageSlot(hosted.SceneObject);
+            return hosted;
+        }
         var slot = UIRect.Create("StorageButtonSlot", screenCanvas);
         slot.Anchor(new Vector2(1, 0), new Vector2(1, 0));
         slot.SizeDelta = new Vector2(150);

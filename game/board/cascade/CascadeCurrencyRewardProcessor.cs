@@ -101,14 +101,13 @@ public class CascadeCurrencyRewardProcessor : BrewnixCascadeLevelRewardProcessor
             await InventoryRegistrar.Transact([new InventoryTransaction(currencyId, quantity)]);
             return;
         }
-        Task? payment = null;
-        var credit = PendingCredit.OnLanding(flight, () =>
+        var paid = new TaskCompletionSource<Task>(TaskCreationOptions.RunContinuationsAsynchronously);
+        PendingCredit.Start(() =>
         {
-            payment = InventoryRegistrar.Transact([new InventoryTransaction(currencyId, quantity)]);
             if (view != null && SceneObject.IsAlive(view.SceneObject)) SceneObject.Destroy(view.SceneObject);
-        });
-        await credit.Settled;
-        if (payment != null) await payment;
+            paid.TrySetResult(InventoryRegistrar.Transact([new InventoryTransaction(currencyId, quantity)]));
+        }, flight);
+        await await paid.Task;
     }
 
     // The currency's icon hops out above the cell, grows in and flies to its counter after the delay.

@@ -96,10 +96,10 @@ public class InfoPopupController : PopupControllerBase
         }
         var id = item.ItemId ?? "";
         var record = _showRecord ?? item.gameboardItemConfig.itemDto;
-        if (record is { IsLockedOrBlocked: false }) UnlockItemsController.AddToUnlockedItem(id);
+        if (record is { IsLockedOrBlocked: false }) UnlockItemsController.Instance?.AddToUnlockedItem(id);
         if (nameTxt != null) nameTxt.Text = item.gameboardItemConfig.CopyWithRecord(new GameboardItemDto(id)).LocalizedItemName(Brewnix.Configs.GameboardItemConfig.LocalizedLevelDisplayType.Abbreviated, false);
         if (choosenItemImage != null) choosenItemImage.Sprite = BoardArt.Picture(item.sprite);
-        var discovered = UnlockItemsController.GetUnlockedItemsFromItemSequence(id);
+        var discovered = UnlockItemsController.Instance?.GetUnlockedItemsFromItemSequence(id);
         if (mergePanel != null) mergePanel.Transform.LocalPosition = _defaultPositionMergePanel;
         _producedByGeneratorsIds.Clear();
         FillMergeLine(item, discovered);
@@ -180,7 +180,7 @@ public class InfoPopupController : PopupControllerBase
                 continue;
             }
             var output = factory?.GetMergeItemById(outputs[j]);
-            var known = UnlockItemsController.GetUnlockedItemsFromItemSequence(outputs[j])?.Contains(outputs[j]) ?? false;
+            var known = UnlockItemsController.Instance?.GetUnlockedItemsFromItemSequence(outputs[j])?.Contains(outputs[j]) ?? false;
             var level = output?.mergeItemConfig.sequencePlaceIndex ?? 0;
             producesItemControllers[j].Show(known, BoardArt.Picture(output?.sprite),
                 LocalizationUtils.SafeLocalizeAndFormat(BrnxTermKeys.Generic.LevelNumberAbbreviated, level), false, false);

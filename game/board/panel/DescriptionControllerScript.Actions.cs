@@ -192,7 +192,7 @@ public partial class DescriptionControllerScript
         if (record.IsLockedOrBlocked || (item.holderController?.IsCellBlocked() ?? true)) return;
         OrdersLineControllerScript.Instance?.TryAddItemToOrders(item);
         WeeklyEventsPopupController.Instance?.TryAddItemToOrders(item);
-        UnlockItemsController.AddToUnlockedItem(record.itemConfigId);
+        UnlockItemsController.Instance?.AddToUnlockedItem(record.itemConfigId);
     }
 
     private void ShowOnlyUndo()
@@ -209,11 +209,11 @@ public partial class DescriptionControllerScript
         var view = balance.InstantiateFlyItemScreenSpace();
         var sprite = BoardArt.Picture(LevelDescriptionControllerScript.Instance?.levelDescriptionConfig?.flyZestcoin) ?? BoardArt.UiIcon("zestcoin");
         var flight = sprite != null ? view.ShowFlyItem(sprite, start, balance.ZestcoinScreenPosition, price) : null;
-        PendingCredit.OnLanding(flight, () =>
+        PendingCredit.Start(() =>
         {
             balance.StoreZestcoin(price);
             balance.UpdateZestcoin();
             if (SceneObject.IsAlive(view.SceneObject)) SceneObject.Destroy(view.SceneObject);
-        });
+        }, flight);
     }
 }

@@ -44,7 +44,7 @@ public abstract class CurrencyItemController : SceneBehaviour, IPointerClickHand
 
     protected static BalanceControllerScript? Balance => BalanceControllerScript.Instance;
 
-    /// <summary>Credits every pickup still in flight (for a quit save that must include them).</summary>
+    /// <summary>Credits every pickup (and every other reward) still in flight, for a quit save that must include them.</summary>
     public static void SettlePendingClaims() => PendingCredit.SettleAll();
 
     /// <summary>The currency a pickup of this kind credits (the board adds the pickup of the kind), or none for a kind that is no pickup.</summary>
@@ -100,12 +100,13 @@ public abstract class CurrencyItemController : SceneBehaviour, IPointerClickHand
             ? view.ShowFlyItem(_flyItemSpriteOverride, start, _FlyItemPosition, currencyConfig.count, _FlyDurationToEndPosition)
             : mergeItem != null ? view.ShowFlyItem(mergeItem, start, _FlyItemPosition, currencyConfig.count, true, _FlyDurationToEndPosition) : null;
         var amount = currencyConfig.count;
-        _claim = PendingCredit.OnLanding(flight, () =>
+        var viewObject = view.SceneObject;
+        _claim = PendingCredit.Start(() =>
         {
             credit(amount);
             if (!IsDestroyed) SceneObject.Destroy(SceneObject);
-            SceneObject.Destroy(view.SceneObject);
-        });
+            SceneObject.Destroy(viewObject);
+        }, flight);
         FocusItemController.Instance?.HideFocus();
     }
 }

@@ -90,6 +90,7 @@ public static class StorageViews
         var root = UIRect.Create("StorageButton", parent);
         root.SizeDelta = new Vector2(size);
         var button = Ui.IconButton(root.SceneObject, "Bag", null, ButtonKind.Secondary, size);
+        UIRect.Of(button.SceneObject).Stretch();
         var bag = Ui.Image(button.SceneObject, "Icon", BoardArt.UiIcon("storage"), new Vector2(size * 0.66f));
         var zone = new SceneObject("StorageDropZone");
         zone.AddComponent<BoxCollider2D>(c => c.IsTrigger = true);

@@ -38,7 +38,11 @@ public static class TasksInstaller
             manager._orderedPopupsForAppLaunch = [.. manager._orderedPopupsForAppLaunch.Where(p => p != null && !p.IsDestroyed), popup];
             manager._orderedPopupsForLevelUp = [.. manager._orderedPopupsForLevelUp.Where(p => p != null && !p.IsDestroyed), popup];
         }
-        return new Installed(popup, TasksButtonHostHook.Place(screenCanvas));
+        // The bottom bar hosts the button when the scene has one.
+        // Found by type: while the scene is being built no component has woken yet.
+        var button = SceneObject.FindFirstObjectOfType<Shell.BottomBar>(includeInactive: true)?.Find<TasksButtonController>()
+            ?? TasksButtonHostHook.Place(screenCanvas);
+        return new Installed(popup, button);
     }
 }
 

@@ -24,7 +24,7 @@ internal static class BoardExtrasFixture
     {
         state ??= BoardScene.FreshState(level);
         state.bubblesState ??= BubblesStateDto.Default;
-        return BoardScene.Open(state, level, EmptyLayout, start);
+        return BoardScene.Open(state, level, EmptyLayout, start, withCompleteOrdersPopup: false);
     }
 
     /// <summary>Every uniform draw of the weighted picks and chances gives <paramref name="value"/> times the range.</summary>
@@ -45,6 +45,12 @@ internal static class BoardExtrasFixture
 
     /// <summary>Steps past the ads controller's next reward hand-over.</summary>
     public static void StepPastAdReward(BoardScene scene) => scene.Game.StepSeconds(AdsScript.TickSeconds + 0.1);
+
+    /// <summary>Counts the items as discovered, so the board-item processor calls them unlocked.</summary>
+    public static void Discover(params string[] ids)
+    {
+        foreach (var id in ids) Brewnix.Economy.UnlockItemsController.Instance!.AddToUnlockedItem(id);
+    }
 
     /// <summary>Switches a feature off for the open board.</summary>
     public static void FlagOff(BoardScene scene, FeatureFlagType feature) =>

@@ -12,7 +12,7 @@ public class BubbleTests
 {
     private static OrderControllerScript Order(params string[] ids)
     {
-        var card = new SceneObject("Order").AddComponent<OrderControllerScript>(o => o.orderConfig = new OrderItemConfig { orderItemIds = ids });
+        var card = new SceneObject("Order").AddComponent<OrderControllerScript>(o => o.orderConfig = new OrderItemConfig { orderItemIds = ids, orderItemsQuantity = ids.Select(_ => 1).ToArray() });
         OrdersLineControllerScript.Instance!.activeOrderControllers.Add(card);
         return card;
     }

@@ -38,6 +38,7 @@ public class CascadeRewardTests
         using var scene = BoardExtrasFixture.OpenEmpty(level: 8);
         BoardExtrasFixture.FlagOff(scene, FeatureFlagType.BubbledItems);
         BoardExtrasFixture.FixDraws(0f);
+        BoardExtrasFixture.Discover("cs_cs_1", "zc_zc_2");
         var analytics = RecordingAnalytics.Register();
         var texts = new List<string>();
 
@@ -116,6 +117,7 @@ public class CascadeRewardTests
         {
             _rewardConfigs = [new CascadeCurrencyRewardConfig { _prioritizeAsGameboardItem = true, _currencyGameboardItemId = "ge_ge_1" }],
         };
+        BoardExtrasFixture.Discover("ge_ge_1");
 
         scene.Game.Run(reward.HandleReward("te", 4, 3, Args(scene, 24)));
         Assert.Equal("ge_ge_1", scene.Item(25)?.ItemId);

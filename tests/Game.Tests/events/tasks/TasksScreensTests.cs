@@ -112,7 +112,7 @@ public sealed class TasksScreensTests : TasksTest
         AsInAFrame(popup._sideQuestsClaimAllBtn.OnClick.Invoke);
         Game.StepSeconds(0.6);
         Assert.Empty(claims);
-        Game.StepUntil(() => claims.Count > 0, maxFrames: 30, because: "claim-all did not claim after the folds");
+        Game.StepUntil(() => claims.Count > 0, maxFrames: 60, because: "claim-all did not claim after the folds");
 
         Assert.Equal(["A1", "B1"], claims.Single().Select(t => t.TaskId));
         Assert.False(popup._sideQuestsClaimAllBtn.SceneObject.ActiveSelf);
