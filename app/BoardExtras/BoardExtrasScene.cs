@@ -26,6 +26,12 @@ internal static class BoardExtrasScene
             //StartAds().Forget();
         });
         SceneManager.LoadScene(Name);
+        // Orders the layout already fills would bring their serving popup over the extras shown here.
+        if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } serving)
+        {
+            SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(serving);
+            SceneObject.Destroy(serving.SceneObject);
+        }
         StartAds().Forget();
     }
 

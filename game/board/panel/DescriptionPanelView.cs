@@ -14,7 +14,7 @@ namespace Brewnix.Gameboard;
 public static class DescriptionPanelView
 {
     private const float Width = 1040f;
-    private const float ButtonHeight = 116f;
+    private const float ButtonHeight = 104f;
 
     public static DescriptionControllerScript Create(SceneObject hudCanvas)
     {
@@ -27,14 +27,14 @@ public static class DescriptionPanelView
         card.Rect.Stretch();
         card.CornerRadius = Style.Radius.Large;
 
-        var info = Ui.IconButton(card.SceneObject, "InfoButton", BoardArt.UiIcon("info"), ButtonKind.Secondary, 92f);
+        var info = Ui.IconButton(card.SceneObject, "InfoButton", BoardArt.UiIcon("info"), ButtonKind.Secondary, 84f);
         var infoRect = UIRect.Of(info.SceneObject);
         infoRect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
         infoRect.AnchoredPosition = new Vector2(70, 0);
 
-        var name = TextLine(card.SceneObject, "Name", new Vector2(360, 56), -20, 42f, 26f, TextAnchor.Left, bold: true, Style.Colors.Coffee);
+        var name = TextLine(card.SceneObject, "Name", new Vector2(360, 50), -14, 38f, 24f, TextAnchor.Left, bold: true, Style.Colors.Coffee);
         name.WordWrap = false;
-        var description = TextLine(card.SceneObject, "Description", new Vector2(360, 84), -78, 28f, 20f, TextAnchor.TopLeft, bold: false, Style.Colors.CoffeeLight);
+        var description = TextLine(card.SceneObject, "Description", new Vector2(360, 62), -64, 26f, 18f, TextAnchor.TopLeft, bold: false, Style.Colors.CoffeeLight);
         description.WordWrap = true;
 
         var row = UIRect.Create("Buttons", card.SceneObject);
@@ -57,7 +57,7 @@ public static class DescriptionPanelView
         var sellCoins = Captioned(sell, BoardTerms.Panel.Sell, "zestcoin");
         var undo = BoardUi.IconCaptionButton(buttons, "UndoButton", "undo", new Vector2(150, ButtonHeight), ButtonKind.Secondary, 58);
         Caption(undo.SceneObject, BoardTerms.Panel.Undo, 0);
-        UIRect.Of(undo.SceneObject.Find("Icon")!).AnchoredPosition = new Vector2(0, 18);
+        UIRect.Of(undo.SceneObject.Find("Icon")!).AnchoredPosition = new Vector2(0, 16);
 
         var open = Ui.Button(buttons, "OpenButton", "", ButtonKind.Primary, new Vector2(170, ButtonHeight));
         var openTime = Captioned(open, BoardTerms.Panel.Open, "timer");
@@ -69,7 +69,7 @@ public static class DescriptionPanelView
         var ad = Ui.Button(buttons, "SkipAdsButton", "", ButtonKind.Accent, new Vector2(150, ButtonHeight));
         ad.GetComponentInChildren<Label>(includeInactive: true)!.SceneObject.SetActive(false);
         var adIcon = Ui.Image(ad.SceneObject, "Icon", BoardArt.UiIcon("watch_ad"), new Vector2(58));
-        adIcon.Rect.AnchoredPosition = new Vector2(0, 18);
+        adIcon.Rect.AnchoredPosition = new Vector2(0, 16);
         var adCaption = Caption(ad.SceneObject, BoardTerms.Panel.SkipWithAd, 0);
 
         var skip = Ui.Button(buttons, "SkipButton", "", ButtonKind.Primary, new Vector2(170, ButtonHeight));
@@ -145,8 +145,8 @@ public static class DescriptionPanelView
         Caption(button.SceneObject, term, 62);
         var value = UIRect.Create("Value", button.SceneObject);
         value.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
-        value.SizeDelta = new Vector2(150, 58);
-        value.AnchoredPosition = new Vector2(0, 12);
+        value.SizeDelta = new Vector2(150, 54);
+        value.AnchoredPosition = new Vector2(0, 8);
         return IconText(value.SceneObject, icon);
     }
 
@@ -155,7 +155,7 @@ public static class DescriptionPanelView
     {
         var caption = Ui.Label(button, "Caption", "", new Vector2(150, 40), 26f, TextAnchor.Center, bold: true);
         caption.Rect.Anchor(fromTop > 0 ? new Vector2(0.5f, 1) : new Vector2(0.5f, 0), fromTop > 0 ? new Vector2(0.5f, 1) : new Vector2(0.5f, 0));
-        caption.Rect.AnchoredPosition = fromTop > 0 ? new Vector2(0, -10) : new Vector2(0, 8);
+        caption.Rect.AnchoredPosition = fromTop > 0 ? new Vector2(0, -6) : new Vector2(0, 6);
         caption.WordWrap = false;
         caption.AutoSize = true;
         caption.FontSizeMin = 16;

@@ -9,8 +9,8 @@ public static class BoardScreenLayout
     /// <summary>The bottom bar's height (its builder's).</summary>
     public const float BottomBarHeight = Brewnix.Shell.BottomBarBuilder.Height;
 
-    public const float PanelHeight = 172f;
-    public const float PanelGap = 6f;
+    public const float PanelHeight = 136f;
+    public const float PanelGap = 4f;
 
     /// <summary>Distance of the panel's bottom edge from the bottom of the screen.</summary>
     public const float PanelBottom = BottomBarHeight + PanelGap;
