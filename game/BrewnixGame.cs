@@ -53,6 +53,7 @@ public static class BrewnixGame
         if (ScreenSizeManager.Instance == null) ScreenSizeManager.CreateDefault();
         if (Quorvanta.Notifications.Runtime.LocalNotificationsController.Instance == null) Notifications.BrewnixLocalNotifications.Create();
         if (Engine.Dialogue.ConversationRunner.Instance == null) CreateConversationRunner();
+        Shop.PurchasesInstaller.InstallPersistentServices();
     }
 
     // The conversation runner loads the story database at its awake; start-up waits for it to be ready.

@@ -97,6 +97,7 @@ public static class MainSceneBuilder
         if (PopupManagerController.Instance == null) services.AddComponent<PopupManagerController>();
         services.AddComponent<LevelUpPopupController>();
         services.AddComponent<OutOfEnergyPopupController>();
+        PurchasesInstaller.InstallSceneServices(hud.SceneObject);
         if (SyncAnimationsController.Instance == null) new SceneObject("SyncAnimations").AddComponent<SyncAnimationsController>();
         if (SoundEffectsManager.Instance == null)
             new SceneObject("SoundEffects").AddComponent<SoundEffectsManager>(s =>

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+using Quorvanta.Audio.Runtime;
+using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
+
+namespace Quorvanta.Purchasing.Runtime;
+
+/// <summary>
+/// The popup the store front queues, over other popups, whenever a purchase cannot start or fails (also when
+/// the player cancelled). One instance; a second destroys its own scene object. Shown by switching
+/// <see cref="content"/> on and fading it in over 0.2 s; closed by fading out, switching it off and telling
+/// the popup manager. Its texts are laid out with it; the code sets none.
+/// </summary>
+public sealed class PurchaseFailedPopupController : PopupControllerBase
+{
+    public const float FadeSeconds = 0.2f;
+    public const string TitleTerm = "BRNX/PurchaseFailed/Title";
+    public const string DescriptionTerm = "BRNX/PurchaseFailed/Description";
+
+    /// <summary>Scene setting: the popup's root, with its opacity group.</summary>
+    public SceneObject? content;
+
+    private Tween? _fade;
+    private bool _closing;
+
+    public static PurchaseFailedPopupController? Instance => SingleInstance<PurchaseFailedPopupController>.Instance;
+
+    protected override void Awake() => SingleInstance<PurchaseFailedPopupController>.TryClaim(this);
+
+    protected override void OnDestroy() => SingleInstance<PurchaseFailedPopupController>.Release(this);
+
+    public override bool CanBeShownOverPopup() => true;
+
+    public override void ShowPopup()
+    {
+        _closing = false;
+        // Drawn above the popup it is stacked on.
+        SceneObject.SetAsLastSibling();
+        content?.SetActive(true);
+        Fade(1f, null);
+    }
+
+    /// <summary>Bound to the close button: the cancel sound, then the close.</summary>
+    public void CloseBtnClicked()
+    {
+        SoundEffectsManager.Instance?.PlayCancelSound(false);
+        ClosePopup();
+    }
+
+    public override void ClosePopup()
+    {
+        if (_closing && _fade is { IsActive: true }) return;
+        _closing = true;
+        Fade(0f, () =>
+        {
+            content?.SetActive(false);
+            PopupManagerController.Instance?.CloseCurrentPopup(this);
+        });
+    }
+
+    private void Fade(float endValue, Action? complete)
+    {
+        _fade?.Kill();
+        _fade = SceneObjectUtils.ChangeCanvasVisibility(content, endValue, complete, FadeSeconds);
+    }
+
+    /// <summary>The popup in the game's look under <paramref name="parent"/> (a popup canvas): a pink header, a
+    /// picture, the explanation and one button that closes it.</summary>
+    public static PurchaseFailedPopupController Create(SceneObject parent, string name = "PurchaseFailedPopup")
+    {
+        var root = UIRect.Create(name, parent).Stretch();
+        var frame = PopupFrame.Build(root.SceneObject, new Vector2(840, 760), Localization.Runtime.BrnxTermKeys.Generic.Ok, PopupLook.Pink);
+        LabelTextTarget.Localize(frame.Title, TitleTerm);
+        LabelTextTarget.Localize(frame.Body, DescriptionTerm);
+        frame.Body.Rect.Stretch(70, PopupLook.ButtonHeight + 80, 70, 330);
+        if (Sprites.TryLoad("sprites/ui/shop.png", out var picture))
+        {
+            var badge = Ui.Panel(frame.Card.SceneObject, "Badge", new Vector2(170, 170), PanelKind.Pill);
+            badge.Color = PopupLook.Cream;
+            badge.OutlineColor = PopupLook.PinkDark;
+            badge.Rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+            badge.Rect.AnchoredPosition = new Vector2(0, -250);
+            var icon = Ui.Image(badge.SceneObject, "Icon", picture, new Vector2(110, 110));
+            icon.RaycastTarget = false;
+        }
+        var popup = root.SceneObject.AddComponent<PurchaseFailedPopupController>(p => p.content = frame.Content);
+        frame.Button.OnClick.AddListener(popup.CloseBtnClicked);
+        return popup;
+    }
+}
