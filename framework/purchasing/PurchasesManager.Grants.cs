@@ -149,16 +149,25 @@ public sealed partial class PurchasesManager
     public void CheckForQueuedProducts()
     {
         if (_queuedProductsToGrant.Count == 0) return;
-        if (_queuedProductsCheckTask is { IsCompleted: false }) return;
+        if (_isDraining || _queuedProductsCheckTask is { IsCompleted: false }) return;
         _queuedProductsCheckTask = ProcessQueuedProductAsync();
     }
 
-    // Waits until no popup shows or waits, then grants the head of the queue.
+    // Waits until no popup shows or waits, then grants the head of the queue. The flag covers a drain that
+    // runs to its end before its task is stored, so the check its own grant makes still finds it running.
     private async Task ProcessQueuedProductAsync()
     {
-        await Frames.WaitUntil(() => PopupManagerController.Instance is not { IsPopupShowingOrInQueue: true }, DestroyCancellationToken);
-        await ProcessQueuedProduct();
-        _queuedProductsCheckTask = null;
+        _isDraining = true;
+        try
+        {
+            await Frames.WaitUntil(() => PopupManagerController.Instance is not { IsPopupShowingOrInQueue: true }, DestroyCancellationToken);
+            await ProcessQueuedProduct();
+            _queuedProductsCheckTask = null;
+        }
+        finally
+        {
+            _isDraining = false;
+        }
     }
 
     private async Task ProcessQueuedProduct()

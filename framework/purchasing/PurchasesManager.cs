@@ -47,9 +47,11 @@ public sealed partial class PurchasesManager : SceneBehaviour, IStoreListener
     /// <summary>Scene setting: the app-events sink; none uses the platform's.</summary>
     public IAppEventsService? _appEvents;
 
-    private IAPConfig[]? _allIapConfigs;
+    // Loaded on first read; tests put a catalogue of their own here before the manager wakes.
+    internal IAPConfig[]? _allIapConfigs;
     private readonly Queue<QueuedProduct> _queuedProductsToGrant = new();
     private Task? _queuedProductsCheckTask;
+    private bool _isDraining;
     private PurchaseGrantLedger? _ledger;
     private bool _isDuplicate;
     private bool _subscribedToSceneChanges;
