@@ -92,11 +92,26 @@ public sealed partial class PurchasesManager
             [AppEventParameterNames.Currency] = metadata.IsoCurrencyCode,
             [AppEventParameterNames.ContentId] = product.Id,
         });
-        FirebaseResolver.OnFirebaseAvailable(() => AnalyticsReporter.LogEvent(PURCHASE_ANALYTICS_EVENT,
+        LogPurchaseAnalyticsOnceCloudIsKnown(metadata).Forget();
+    }
+
+    // As the cloud resolver's "on available", but ending with the front.
+    private async Task LogPurchaseAnalyticsOnceCloudIsKnown(ProductMetadata metadata)
+    {
+        try
+        {
+            await Frames.WaitUntil(() => FirebaseResolver.AreFirebaseDependenciesResolved, DestroyCancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (!FirebaseResolver.IsFirebaseAvailable) return;
+        AnalyticsReporter.LogEvent(PURCHASE_ANALYTICS_EVENT,
         [
             new AnalyticsParameter(PURCHASE_ANALYTICS_CURRENCY, metadata.IsoCurrencyCode),
             new AnalyticsParameter(PURCHASE_ANALYTICS_VALUE, metadata.LocalizedPriceString),
-        ])).Forget();
+        ]);
     }
 
     /// <summary>

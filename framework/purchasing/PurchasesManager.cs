@@ -163,7 +163,7 @@ public sealed partial class PurchasesManager : SceneBehaviour, IStoreListener
     {
         try
         {
-            if (_processQueuedPurchasesInitializer != null) await _processQueuedPurchasesInitializer.AwaitUntilReadyToProcessQueuedPurchases();
+            if (_processQueuedPurchasesInitializer != null) await _processQueuedPurchasesInitializer.AwaitUntilReadyToProcessQueuedPurchases(DestroyCancellationToken);
             else Logger.Log("PurchasesManager: no queued-purchase gate is set; queued purchases are granted at once.", LogLevel.Warning);
             if (IsDestroyed) return;
             await ProcessQueuedProduct();

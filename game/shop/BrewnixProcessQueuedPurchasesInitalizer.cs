@@ -7,5 +7,6 @@ namespace Brewnix.Shop;
 /// <summary>The game's gate for queued purchases: open once the preloader has gone.</summary>
 public sealed class BrewnixProcessQueuedPurchasesInitalizer : ProcessQueuedPurchasesInitializer
 {
-    public override Task AwaitUntilReadyToProcessQueuedPurchases() => Frames.WaitUntil(() => PreloaderControllerScript.Instance == null);
+    public override Task AwaitUntilReadyToProcessQueuedPurchases(CancellationToken cancellationToken = default) =>
+        Frames.WaitUntil(() => PreloaderControllerScript.Instance == null, cancellationToken);
 }

@@ -29,6 +29,15 @@ public sealed class StoreGrantsConfig
         return new StoreGrantsConfig();
     }
 
+    /// <summary>The catalogue entry of the no-ads product; none (logged) when the catalogue lacks it.</summary>
+    public static IAPConfig? NoAdsProduct()
+    {
+        var id = Load()._noAdsProductId;
+        var product = PurchasesManager.GetAllIapConfigs().FirstOrDefault(c => string.Equals(c.Id, id, StringComparison.Ordinal));
+        if (product == null) Logger.Log("StoreGrantsConfig: the no-ads product " + id + " is not in the catalogue.", LogLevel.Error);
+        return product;
+    }
+
     /// <summary>The catalogue entries of <paramref name="ids"/>, in order; an id the catalogue lacks is logged and left out.</summary>
     public static IAPConfig[] Resolve(IEnumerable<string> ids, IReadOnlyList<IAPConfig> catalogue)
     {

@@ -1,40 +1,42 @@
-using System.Numerics;
+using Brewnix.Scenes;
+using Brewnix.Shop;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.UI;
-using Quorvanta.Inventory.Runtime;
-using Quorvanta.Purchasing.Runtime;
 using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Ads;
 
 /// <summary>
-/// Wires the ads: the ads controller with its no-ads product and the inventory processor of "ads" and
-/// "noads" for the whole run; per game scene, the no-ads offer popup (in the level-up pass) and its HUD button
-/// with the benefit's countdown.
+/// The ads: for the whole run, the ads controller with its no-ads product and the inventory processor of
+/// "ads" and "noads"; in every game scene, the no-ads offer popup (which joins the level-up pass); on the
+/// main board, the no-ads corner of the HUD (the offer button and the benefit's countdown).
 /// </summary>
 public static class AdsInstaller
 {
-    public static void InstallPersistentServices(IAPConfig? noAdsProduct)
+    public static void Install(GameComposition game)
     {
-        if (AdsScript.Instance == null)
-            new SceneObject(nameof(AdsScript)).AddComponent<AdsScript>(a => a._noAdsIapConfig = noAdsProduct);
-        if (!InventoryRegistrar.IsValidIdentifier(AdsInventoryTransactionProcessor.NO_ADS_IDENTIFIER))
-            InventoryRegistrar.Register(new AdsInventoryTransactionProcessor { _adsSprite = Sprites.TryLoad("sprites/ui/sparkles.png", out var s) ? s : null });
+        game.Persistent.Add(nameof(AdsScript), () => AdsScript.Instance != null, CreateController, Quorvanta.Utils.Runtime.InstanceLifetime.Persistent);
+        game.AddInventoryProcessor(AdsInventoryTransactionProcessor.NO_ADS_IDENTIFIER,
+            () => new AdsInventoryTransactionProcessor { _adsSprite = Sprites.TryLoad("sprites/ui/sparkles.png", out var s) ? s : null });
+        game.GameScenes.Add<NoAdsOfferPopup>(CreateOfferPopup);
+        game.Scene(MainSceneManifest.SceneName).Add(NoAdsHud.ButtonName, () => SceneObject.FindByName(NoAdsHud.ButtonName) is { IsDestroyed: false },
+            () => NoAdsHud.Build(SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
+                                 ?? throw new InvalidOperationException("MainScene has no " + MainSceneManifest.ScreenCanvasName + ".")));
     }
 
-    /// <summary>The offer popup under <paramref name="popupCanvas"/>, and the offer button with the countdown on <paramref name="hud"/>.</summary>
-    public static NoAdsOfferPopup InstallSceneServices(SceneObject popupCanvas, SceneObject hud)
+    private static void CreateController() =>
+        new SceneObject(nameof(AdsScript)).AddComponent<AdsScript>(a => a._noAdsIapConfig = StoreGrantsConfig.NoAdsProduct());
+
+    private static NoAdsOfferPopup CreateOfferPopup()
     {
-        var popup = NoAdsOfferPopup.Create(popupCanvas, AdsScript.Instance?.NoAdsIapConfig);
+        var popup = NoAdsOfferPopup.Create(PurchasesInstaller.PopupCanvas(), StoreGrantsConfig.NoAdsProduct());
         if (PopupManagerController.Instance is { } manager)
         {
-            // Earlier scenes' popups are gone; this scene's joins the level-up pass.
+            // Earlier scenes' offer popups are gone; this scene's joins the level-up pass.
             manager._orderedPopupsForLevelUp = manager._orderedPopupsForLevelUp
                 .Where(p => p is { IsDestroyed: false } && p is not NoAdsOfferPopup)
                 .Append(popup).ToArray();
         }
-        NoAdsHud.Build(hud);
         return popup;
     }
 }

@@ -4,6 +4,7 @@ using Framework.Tests.Support;
 using Platform.Store;
 using Platform.Store.Receipts;
 using Quorvanta.Purchasing.Runtime;
+using Quorvanta.UI.Runtime;
 
 namespace Framework.Tests.purchasing;
 

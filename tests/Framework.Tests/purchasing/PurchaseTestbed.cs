@@ -129,7 +129,7 @@ internal sealed class PurchaseTestbed
 
         public void Open() => _open.TrySetResult();
 
-        public override Task AwaitUntilReadyToProcessQueuedPurchases() => _open.Task;
+        public override Task AwaitUntilReadyToProcessQueuedPurchases(CancellationToken cancellationToken = default) => _open.Task.WaitAsync(cancellationToken);
     }
 }
 
