@@ -73,17 +73,17 @@ public sealed class PurchaseFailedPopupController : PopupControllerBase
     public static PurchaseFailedPopupController Create(SceneObject parent, string name = "PurchaseFailedPopup")
     {
         var root = UIRect.Create(name, parent).Stretch();
-        var frame = PopupFrame.Build(root.SceneObject, new Vector2(840, 760), Localization.Runtime.BrnxTermKeys.Generic.Ok, PopupLook.Pink);
+        var frame = PopupFrame.Build(root.SceneObject, new Vector2(840, 820), Localization.Runtime.BrnxTermKeys.Generic.Ok, PopupLook.Pink);
         LabelTextTarget.Localize(frame.Title, TitleTerm);
         LabelTextTarget.Localize(frame.Body, DescriptionTerm);
-        frame.Body.Rect.Stretch(70, PopupLook.ButtonHeight + 80, 70, 330);
+        frame.Body.Rect.Stretch(70, PopupLook.ButtonHeight + 90, 70, 370);
         if (Sprites.TryLoad("sprites/ui/shop.png", out var picture))
         {
             var badge = Ui.Panel(frame.Card.SceneObject, "Badge", new Vector2(170, 170), PanelKind.Pill);
             badge.Color = PopupLook.Cream;
             badge.OutlineColor = PopupLook.PinkDark;
             badge.Rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-            badge.Rect.AnchoredPosition = new Vector2(0, -250);
+            badge.Rect.AnchoredPosition = new Vector2(0, -180);
             var icon = Ui.Image(badge.SceneObject, "Icon", picture, new Vector2(110, 110));
             icon.RaycastTarget = false;
         }

@@ -110,13 +110,13 @@ public sealed class PurchaseSuccessPopupController : PopupControllerBase
     public static PurchaseSuccessPopupController Create(SceneObject parent, int tiers = 3, string name = "PurchaseSuccessPopup")
     {
         var root = UIRect.Create(name, parent).Stretch();
-        var layout = ShopPopupLayout.Build(root.SceneObject, new Vector2(860, 1000), TitleTerm, Style.Colors.Mint, Style.Colors.Gold);
+        var layout = ShopPopupLayout.Build(root.SceneObject, new Vector2(860, 1080), TitleTerm, Style.Colors.Mint, Style.Colors.Gold);
         var picture = layout.Picture("sprites/ui/gems.png", 220);
         var amount = Ui.Label(layout.Card.SceneObject, "Amount", "", new Vector2(700, 110), Style.FontSizes.Header, bold: true);
         amount.Rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        amount.Rect.AnchoredPosition = new Vector2(0, -600);
+        amount.Rect.AnchoredPosition = new Vector2(0, -590);
         amount.RaycastTarget = false;
-        layout.Body(DescriptionTerm, 720, 90);
+        layout.Body(DescriptionTerm, 705, 100);
         var (collect, label) = layout.MainButton("CollectButton", ButtonKind.Primary);
         LabelTextTarget.Localize(label, "BRNX/PurchaseSuccess/Collect");
         Sprite?[] Tiers(string path) => Enumerable.Repeat(Sprites.TryLoad(path, out var s) ? s : null, Math.Max(1, tiers)).ToArray();
