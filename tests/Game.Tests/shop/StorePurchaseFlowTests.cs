@@ -150,6 +150,31 @@ public sealed class StorePurchaseFlowTests : StartupTest
     }
 
     [Fact]
+    public void The_no_ads_offer_stays_usable_after_a_cancelled_purchase_and_closes_after_a_bought_one()
+    {
+        StartToTheBoard();
+        CloseEveryPopup(Game);
+        var popup = NoAdsOfferPopup.Instance!;
+        Assert.True(AdsScript.Instance!.TryShowNoAdsOffer());
+        Game.StepUntil(() => popup.IsShowing, 60);
+        Game.StepSeconds(0.5);
+
+        _dialog.Answer(PurchaseConfirmationAnswer.Cancel);
+        popup.OnPurchaseNoAdsOffer();
+        Game.StepSeconds(1);
+        Assert.True(popup._content!.ActiveSelf);
+        Assert.True(popup._canvasGroup!.Interactable);
+        Assert.False(AdsScript.Instance.NoAdsEnabled);
+
+        PopupManagerController.Instance!.CurrentlyShownPopup!.ClosePopup();
+        Game.StepSeconds(0.5);
+        popup.OnPurchaseNoAdsOffer();
+        Game.StepSeconds(1);
+        Assert.False(popup._content.ActiveSelf);
+        Assert.True(AdsScript.Instance.NoAdsEnabled);
+    }
+
+    [Fact]
     public void A_purchase_made_in_the_preloader_is_granted_once_the_board_is_up_also_after_the_game_was_killed()
     {
         Arrange(Game);

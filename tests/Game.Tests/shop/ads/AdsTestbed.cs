@@ -17,6 +17,7 @@ public abstract class AdsTestbed : IDisposable
 {
     protected AdsTestbed(bool available = true)
     {
+        Quorvanta.Time.Runtime.TimeUtils.Settings = new Quorvanta.Time.Runtime.TimeUtilsSettings { TimeServers = [] };
         Settings.Presenter = Presenter;
         var network = new LocalAdsService(Settings);
         AdServices.Ads = network;
