@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.UI.Runtime;
@@ -17,15 +16,13 @@ namespace Quorvanta.Purchasing.Runtime;
 /// </summary>
 public sealed class PurchaseFailedPopupController : PopupControllerBase
 {
-    public const float FadeSeconds = 0.2f;
     public const string TitleTerm = "BRNX/PurchaseFailed/Title";
     public const string DescriptionTerm = "BRNX/PurchaseFailed/Description";
 
     /// <summary>Scene setting: the popup's root, with its opacity group.</summary>
     public SceneObject? content;
 
-    private Tween? _fade;
-    private bool _closing;
+    private readonly PopupFade _fade = new();
 
     public static PurchaseFailedPopupController? Instance => SingleInstance<PurchaseFailedPopupController>.Instance;
 
@@ -35,14 +32,7 @@ public sealed class PurchaseFailedPopupController : PopupControllerBase
 
     public override bool CanBeShownOverPopup() => true;
 
-    public override void ShowPopup()
-    {
-        _closing = false;
-        // Drawn above the popup it is stacked on.
-        SceneObject.SetAsLastSibling();
-        content?.SetActive(true);
-        Fade(1f, null);
-    }
+    public override void ShowPopup() => _fade.Show(this, content);
 
     /// <summary>Bound to the close button: the cancel sound, then the close.</summary>
     public void CloseBtnClicked()
@@ -51,22 +41,7 @@ public sealed class PurchaseFailedPopupController : PopupControllerBase
         ClosePopup();
     }
 
-    public override void ClosePopup()
-    {
-        if (_closing && _fade is { IsActive: true }) return;
-        _closing = true;
-        Fade(0f, () =>
-        {
-            content?.SetActive(false);
-            PopupManagerController.Instance?.CloseCurrentPopup(this);
-        });
-    }
-
-    private void Fade(float endValue, Action? complete)
-    {
-        _fade?.Kill();
-        _fade = SceneObjectUtils.ChangeCanvasVisibility(content, endValue, complete, FadeSeconds);
-    }
+    public override void ClosePopup() => _fade.Close(this, content);
 
     /// <summary>The popup in the game's look under <paramref name="parent"/> (a popup canvas): a pink header, a
     /// picture, the explanation and one button that closes it.</summary>

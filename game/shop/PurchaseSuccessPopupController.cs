@@ -3,9 +3,9 @@ using Brewnix.Economy;
 using Brewnix.Utils;
 using Engine.Core;
 using Engine.Rendering;
-using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.Audio.Runtime;
+using Quorvanta.Purchasing.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
@@ -19,7 +19,6 @@ namespace Brewnix.Shop;
 [StandIn("the purchase success popup of the offer and purchase success popups")]
 public sealed class PurchaseSuccessPopupController : PopupControllerBase
 {
-    public const float FadeSeconds = 0.2f;
     public const string TitleTerm = "BRNX/PurchaseSuccess/Title";
     public const string DescriptionTerm = "BRNX/PurchaseSuccess/Description";
 
@@ -33,8 +32,7 @@ public sealed class PurchaseSuccessPopupController : PopupControllerBase
     private string _type = "";
     private int _amount;
     private int _tier;
-    private Tween? _fade;
-    private bool _closing;
+    private readonly PopupFade _fade = new();
 
     public static PurchaseSuccessPopupController? Instance => SingleInstance<PurchaseSuccessPopupController>.Instance;
 
@@ -63,10 +61,7 @@ public sealed class PurchaseSuccessPopupController : PopupControllerBase
         SoundEffectsManager.Instance?.PlayPurchaseSuccessSound(true);
         if (purchaseAmount != null) purchaseAmount.Text = "+" + StringUtils.ValueWithComma(_amount);
         if (purchaseImage != null) purchaseImage.Sprite = Picture();
-        _closing = false;
-        SceneObject.SetAsLastSibling();
-        content?.SetActive(true);
-        Fade(1f, null);
+        _fade.Show(this, content);
     }
 
     public void CloseBtnClicked()
@@ -81,16 +76,7 @@ public sealed class PurchaseSuccessPopupController : PopupControllerBase
         ClosePopup();
     }
 
-    public override void ClosePopup()
-    {
-        if (_closing && _fade is { IsActive: true }) return;
-        _closing = true;
-        Fade(0f, () =>
-        {
-            content?.SetActive(false);
-            PopupManagerController.Instance?.CloseCurrentPopup(this);
-        });
-    }
+    public override void ClosePopup() => _fade.Close(this, content);
 
     private Sprite? Picture()
     {
@@ -98,12 +84,6 @@ public sealed class PurchaseSuccessPopupController : PopupControllerBase
             : _type.Contains("gem", StringComparison.Ordinal) ? gemsImages
             : vipImages;
         return pictures.Length == 0 ? null : pictures[Math.Clamp(_tier, 0, pictures.Length - 1)];
-    }
-
-    private void Fade(float endValue, Action? complete)
-    {
-        _fade?.Kill();
-        _fade = SceneObjectUtils.ChangeCanvasVisibility(content, endValue, complete, FadeSeconds);
     }
 
     /// <summary>The popup under <paramref name="parent"/>: a mint header, the pack's picture on its plate, the amount and a collect button.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brewnix.Shop;
 using Engine.Async;
 using Engine.Core;
-using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.Purchasing.Runtime;
@@ -19,7 +18,6 @@ namespace Brewnix.Ads;
 /// </summary>
 public sealed class NoAdsOfferPopup : PopupControllerBase
 {
-    public const float FadeSeconds = 0.2f;
     public const string TitleTerm = "BRNX/NoAds/OfferTitle";
     public const string DescriptionTerm = "BRNX/NoAds/OfferDescription";
     public const string EndsInTerm = "BRNX/NoAds/OfferEndsIn";
@@ -32,8 +30,7 @@ public sealed class NoAdsOfferPopup : PopupControllerBase
 
     public Label? _timeRemainingText;
 
-    private Tween? _fade;
-    private bool _closing;
+    private readonly PopupFade _fade = new();
 
     public static NoAdsOfferPopup? Instance => SingleInstance<NoAdsOfferPopup>.Instance;
 
@@ -41,7 +38,7 @@ public sealed class NoAdsOfferPopup : PopupControllerBase
 
     protected override void OnDestroy() => SingleInstance<NoAdsOfferPopup>.Release(this);
 
-    public bool IsShowing => _content is { ActiveSelf: true } && !_closing;
+    public bool IsShowing => _content is { ActiveSelf: true } && !_fade.IsClosing;
 
     public override Task AwaitUntilPopupIsReadyToOpen() => Frames.WaitUntil(() => AdsScript.Instance is { IsFeatureAvailable: true }, DestroyCancellationToken);
 
@@ -61,16 +58,13 @@ public sealed class NoAdsOfferPopup : PopupControllerBase
             if (!ads.NoAdsOfferAvailable) ads.TryShowNoAdsOffer();
             ads.UpdateNoAdsOfferLastDisplayedAtCurrentLevel(true);
         }
-        _closing = false;
-        SceneObject.SetAsLastSibling();
-        _content?.SetActive(true);
         TryUpdateTimeRemaining();
-        Fade(1f, null);
+        _fade.Show(this, _content);
     }
 
     protected override Task InternalUpdate()
     {
-        if (_content is { ActiveSelf: true } && !_closing && !TryUpdateTimeRemaining()) ClosePopup();
+        if (IsShowing && !TryUpdateTimeRemaining()) ClosePopup();
         return Task.CompletedTask;
     }
 
@@ -122,22 +116,7 @@ public sealed class NoAdsOfferPopup : PopupControllerBase
         ClosePopup();
     }
 
-    public override void ClosePopup()
-    {
-        if (_closing && _fade is { IsActive: true }) return;
-        _closing = true;
-        Fade(0f, () =>
-        {
-            _content?.SetActive(false);
-            PopupManagerController.Instance?.CloseCurrentPopup(this);
-        });
-    }
-
-    private void Fade(float endValue, Action? complete)
-    {
-        _fade?.Kill();
-        _fade = SceneObjectUtils.ChangeCanvasVisibility(_content, endValue, complete, FadeSeconds);
-    }
+    public override void ClosePopup() => _fade.Close(this, _content);
 
     /// <summary>The popup in the game's look under <paramref name="parent"/>: the offer's picture, its promise, the time left and the price button.</summary>
     public static NoAdsOfferPopup Create(SceneObject parent, IAPConfig? product, string name = "NoAdsOfferPopup")
