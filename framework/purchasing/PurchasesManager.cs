@@ -111,6 +111,8 @@ public sealed partial class PurchasesManager : SceneBehaviour, IStoreListener
             _isDuplicate = true;
             return;
         }
+        // The offers' checks ask which payment identifiers are store products.
+        Offers.Runtime.OfferStoreProducts.IsStoreProduct = id => GetIAPConfig(id) != null;
         // Purchases a previous run answered Complete but did not grant wait first in the queue.
         foreach (var pending in Ledger.PendingGrants)
         {

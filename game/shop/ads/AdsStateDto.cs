@@ -61,6 +61,12 @@ public sealed class AdsStateDto : VersionedStateDtoWithDefault<AdsStateDto>
         ClearNoAdsOffer();
     }
 
+    /// <summary><see cref="ApplyOrExtendNoAds(TimeSpan, DateTimeOffset)"/> at the ads' "now".</summary>
+    public void ApplyOrExtendNoAds(TimeSpan duration) => ApplyOrExtendNoAds(duration, AdsScript.Now);
+
+    /// <summary><see cref="ShowNoAdsOffer(TimeSpan, DateTimeOffset)"/> at the ads' "now".</summary>
+    public void ShowNoAdsOffer(TimeSpan duration) => ShowNoAdsOffer(duration, AdsScript.Now);
+
     /// <summary>Opens the offer window: its start stays when an offer end is stored, its end becomes now + duration.</summary>
     public void ShowNoAdsOffer(TimeSpan duration, DateTimeOffset now)
     {

@@ -323,6 +323,8 @@ public sealed class PurchasesManagerTests : HeadlessFrameworkTest
         Assert.Same(PurchaseTestbed.Catalogue, PurchasesManager.GetAllIapConfigs());
         Assert.Null(front.GetProduct(PurchaseTestbed.Unlisted));
         Assert.Equal(7.99m, front.GetProduct(PurchaseTestbed.Pass)!.Metadata.LocalizedPrice);
+        Assert.True(Quorvanta.Offers.Runtime.OfferStoreProducts.Contains(PurchaseTestbed.Unlisted));
+        Assert.False(Quorvanta.Offers.Runtime.OfferStoreProducts.Contains("gems"));
     }
 
 }
