@@ -22,6 +22,7 @@ internal static class Showcases
         [TopBarScene.Name] = name => Load(name, TopBarScene.Build),
         [GiftsScene.GiftsName] = GiftsScene.Register,
         [GiftsScene.LevelUpName] = GiftsScene.Register,
+        [BoardExtras.BoardExtrasScene.Name] = _ => BoardExtras.BoardExtrasScene.Register(),
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
         [ShopScene.ShopName] = ShopScene.Register,
@@ -30,6 +31,11 @@ internal static class Showcases
         [ShopScene.PackName] = ShopScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
+        [Purchases.PurchasesScene.AdName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.NoAdsName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.StoreName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.PurchaseName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.FailedName] = Purchases.PurchasesScene.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -37,8 +37,11 @@ public static class BrewnixGame
         Orders.OrdersInstaller.Install,
         Gifts.GiftsInstaller.Install,
         ShellInstaller.Install,
+        BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,
         ShopInstaller.Install,
+        Ads.AdsInstaller.Install,
+        PurchasesInstaller.Install,
     ];
 
     private static GameComposition? _composition;

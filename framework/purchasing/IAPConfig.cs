@@ -64,8 +64,8 @@ public sealed class IAPConfig
     /// <summary>The product's id in one store, or null when it has none there.</summary>
     public string? StoreIdFor(string storeName)
     {
-        foreach (var (id, stores) in StoreIds)
-            if (stores.Contains(storeName)) return id;
+        foreach (var store in StoreIdConfigs)
+            if (store.Store == storeName) return store.Id;
         return null;
     }
 

@@ -18,11 +18,3 @@ public enum ShopItemType
     [Description("boxes")] Boxes = 1,
     [Description("extra")] Extra = 2,
 }
-
-/// <summary>The currency that a purchase lacked; the description names it in analytics.</summary>
-public enum OutOfCurrencyType
-{
-    [Description("Coins")] Coins = 0,
-    [Description("Gems")] Gems = 1,
-    [Description("Energy")] Energy = 2,
-}

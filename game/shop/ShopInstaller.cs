@@ -10,8 +10,9 @@ namespace Brewnix.Shop;
 
 /// <summary>
 /// Wires the shop into the game: the personal offers for the whole run; in every board scene the shop and its
-/// popups (out of energy, out of currency, the personal offer popup, the offer and pack success popups) on popup
-/// canvases of their own; on the main board the two HUD offer buttons.
+/// popups (out of energy, the personal offer popup, the offer success popup) on popup canvases of their own; on
+/// the main board the two HUD offer buttons. The out-of-currency popup comes with the board's extras, the pack
+/// success popup with the store purchases.
 /// </summary>
 public static class ShopInstaller
 {
@@ -21,14 +22,12 @@ public static class ShopInstaller
     /// <summary>The popups that show over the shop (out of currency, offers, success).</summary>
     public const int OverPopupsCanvasOrder = 430;
 
-    public sealed record Installed(ShopControllerScript Shop, OutOfEnergyPopupController OutOfEnergy, OutOfCurrencyPopupController OutOfCurrency,
-        PersonalOfferPopupController OfferPopup, PersonalOfferSuccessPopupController OfferSuccess, PurchaseSuccessPopupController PurchaseSuccess);
+    public sealed record Installed(ShopControllerScript Shop, OutOfEnergyPopupController OutOfEnergy, PersonalOfferPopupController OfferPopup,
+        PersonalOfferSuccessPopupController OfferSuccess);
 
     public static void Install(GameComposition game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        // Until the store front lands: the catalogue and the purchase requests.
-        game.Persistent.Add<PurchasesManager>(GameComposition.OnOwnObject<PurchasesManager>(), InstanceLifetime.Persistent);
         game.Persistent.Add<PersonalOffersManager>(GameComposition.OnOwnObject<PersonalOffersManager>(ConfigureOffers), InstanceLifetime.Persistent);
         game.BoardScenes.Add<ShopControllerScript>(() => InstallScene().Shop);
         game.Scene(MainSceneManifest.SceneName).Add<PersonalOfferButtonController>(() => PlaceOfferButtons(SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
@@ -49,13 +48,11 @@ public static class ShopInstaller
         var overCanvas = Ui.Canvas("ShopOverPopups", OverPopupsCanvasOrder).SceneObject;
         var shop = ShopLook.Build(shopCanvas, config ?? ShopConfig.Load(), PurchasesManager.GetAllIapConfigs());
         var outOfEnergy = ShopPopupsLook.OutOfEnergy(overCanvas);
-        var outOfCurrency = ShopPopupsLook.OutOfCurrency(overCanvas);
         var offer = ShopPopupsLook.PersonalOffer(overCanvas);
         var success = ShopPopupsLook.PersonalOfferSuccess(overCanvas);
-        var purchase = ShopPopupsLook.PurchaseSuccess(overCanvas);
         if (PopupManagerController.Instance is { } manager)
             manager._orderedPopupsForAppLaunch = [.. manager._orderedPopupsForAppLaunch.Where(p => p != null && !p.IsDestroyed), offer];
-        return new Installed(shop, outOfEnergy, outOfCurrency, offer, success, purchase);
+        return new Installed(shop, outOfEnergy, offer, success);
     }
 
     /// <summary>The personal offer and out-of-energy offer buttons, in a row at the top right under the top bar.</summary>

@@ -136,7 +136,7 @@ public static class ShopPopupsLook
         return popup;
     }
 
-    public static PurchaseSuccessPopupController PurchaseSuccess(SceneObject parent)
+    public static PurchaseSuccessPopupController PurchaseSuccess(SceneObject parent, int tiers = 3)
     {
         var root = UIRect.Create("PurchaseSuccessPopup", parent).Stretch();
         var layout = ShopPopupLayout.Build(root.SceneObject, new Vector2(860, 1060), ShopTerms.PurchaseSuccessTitle, Style.Colors.Mint, Style.Colors.Gold);
@@ -154,7 +154,7 @@ public static class ShopPopupsLook
             p.content = layout.Content;
             p.purchaseImage = picture;
             p.purchaseAmount = amount;
-            p.gemsImages = ShopArt.Tiers("gems", 3);
+            p.gemsImages = ShopArt.Tiers("gems", Math.Max(1, tiers));
             p.coinsImages = ShopArt.Tiers("coins", 3);
             p.vipImages = ShopArt.Tiers("vip", 2);
         });

@@ -21,12 +21,14 @@ public sealed class OutOfCurrencyPopupController : PopupControllerBase
     /// <summary>Scene setting: one object per <see cref="OutOfCurrencyType"/>, in value order.</summary>
     public SceneObject?[] outOfCurrency = [];
 
-    private OutOfCurrencyType _currencyType;
+    /// <summary>The currency the popup is about (callers may set it before queueing the popup).</summary>
+    public OutOfCurrencyType currencyType = OutOfCurrencyType.Gems;
     private readonly FadingPopupContent _fade = new();
 
     public static OutOfCurrencyPopupController? Instance => SingleInstance<OutOfCurrencyPopupController>.Instance;
 
-    public OutOfCurrencyType CurrencyType => _currencyType;
+    /// <summary>The popup in the game's look under <paramref name="parent"/> (a popup canvas).</summary>
+    public static OutOfCurrencyPopupController Create(SceneObject parent) => ShopPopupsLook.OutOfCurrency(parent);
 
     protected override void Awake() => SingleInstance<OutOfCurrencyPopupController>.TryClaim(this);
 
@@ -34,7 +36,7 @@ public sealed class OutOfCurrencyPopupController : PopupControllerBase
 
     public override bool CanBeShownOverPopup() => true;
 
-    public void SetupPopup(OutOfCurrencyType currencyType) => _currencyType = currencyType;
+    public void SetupPopup(OutOfCurrencyType type) => currencyType = type;
 
     /// <summary>Sets the currency and queues the popup over other popups.</summary>
     public static void Show(OutOfCurrencyType currencyType)
@@ -50,10 +52,10 @@ public sealed class OutOfCurrencyPopupController : PopupControllerBase
 
     public override void ShowPopup()
     {
-        for (var i = 0; i < outOfCurrency.Length; i++) outOfCurrency[i]?.SetActive(i == (int)_currencyType);
+        for (var i = 0; i < outOfCurrency.Length; i++) outOfCurrency[i]?.SetActive(i == (int)currencyType);
         _fade.Show(content);
         AnalyticsReporter.LogEvent(AnalyticsEventName.OutOfCurrencyPopup,
-            [new AnalyticsParameter(AnalyticsParameterName.Type, EnumUtils.GetEnumDescription(_currencyType))]);
+            [new AnalyticsParameter(AnalyticsParameterName.Type, EnumUtils.GetEnumDescription(currencyType))]);
     }
 
     /// <summary>Opens the shop at the missing currency's section (when the shop is available), then closes.</summary>
@@ -62,7 +64,7 @@ public sealed class OutOfCurrencyPopupController : PopupControllerBase
         SoundEffectsManager.Instance?.PlayOkSound(false);
         if (BalanceControllerScript.Instance is { } balance)
         {
-            switch (_currencyType)
+            switch (currencyType)
             {
                 case OutOfCurrencyType.Energy: balance.EnergyClicked(); break;
                 case OutOfCurrencyType.Gems: balance.GemsClicked(); break;

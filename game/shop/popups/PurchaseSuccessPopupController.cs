@@ -31,6 +31,9 @@ public sealed class PurchaseSuccessPopupController : PopupControllerBase
 
     public static PurchaseSuccessPopupController? Instance => SingleInstance<PurchaseSuccessPopupController>.Instance;
 
+    /// <summary>The popup in the game's look under <paramref name="parent"/> (a popup canvas), with pictures for <paramref name="tiers"/> pack tiers.</summary>
+    public static PurchaseSuccessPopupController Create(SceneObject parent, int tiers = 3) => ShopPopupsLook.PurchaseSuccess(parent, tiers);
+
     public string Type => _type;
 
     public int Amount => _amount;

@@ -82,7 +82,7 @@ public class OfferGrantTests
         scene.Offers.TryBuyPersonalOffer(offer.OfferItemId);
         Assert.Equal(39, scene.User.gems);
         Assert.Empty(scene.OffersRecord.boughtOffers!);
-        Assert.Equal(OutOfCurrencyType.Gems, OutOfCurrencyPopupController.Instance!.CurrencyType);
+        Assert.Equal(OutOfCurrencyType.Gems, OutOfCurrencyPopupController.Instance!.currencyType);
         Assert.Empty(scene.Events("Shop_Buy"));
     }
 
@@ -92,12 +92,13 @@ public class OfferGrantTests
         using var scene = ShopTestScene.Open();
         var gems = scene.User.gems;
         scene.Offers.TryBuyPersonalOffer("po_welcome_basket");
-        Assert.Equal(["po_welcome_basket"], PurchasesManager.Instance!.RequestedProducts);
         var buy = Assert.Single(scene.Events("Shop_Buy")).Parameters;
         Assert.Equal("dr", buy["Currency"]);
         Assert.Equal(0.99, double.Parse(buy["Cost"], System.Globalization.CultureInfo.InvariantCulture), 5);
         Assert.Equal(gems, scene.User.gems);
         Assert.Empty(scene.OffersRecord.boughtOffers!);
+        scene.Game.StepUntil(() => scene.PurchaseAnswers.Count > 0, 120, because: "the store front answers");
+        Assert.Equal(["po_welcome_basket"], scene.PurchaseAnswers);
 
         scene.Offers.PurchasePersonalOffer("po_welcome_basket");
         Assert.Equal(["po_welcome_basket"], scene.OffersRecord.boughtOffers);

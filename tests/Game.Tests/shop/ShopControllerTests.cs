@@ -70,7 +70,7 @@ public class ShopControllerTests
         Assert.Equal(10, scene.Record.refreshPrice);
         Assert.Equal(deals, scene.DailyItems());
         Assert.Contains(OutOfCurrencyPopupController.Instance, scene.Popups.PopupOverlapQueue);
-        Assert.Equal(OutOfCurrencyType.Gems, OutOfCurrencyPopupController.Instance!.CurrencyType);
+        Assert.Equal(OutOfCurrencyType.Gems, OutOfCurrencyPopupController.Instance!.currencyType);
     }
 
     // A, B, C in three slots without forced items or a free gift: day one shows all three; the third draw empties

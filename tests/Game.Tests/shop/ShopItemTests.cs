@@ -89,9 +89,10 @@ public class ShopItemTests
         var stock = pack.extraItemConfig!.shopExtraItemDto.availableCount;
         var gems = scene.User.gems;
         pack.BuyBtnClicked();
-        Assert.Equal(["80_gems"], PurchasesManager.Instance!.RequestedProducts);
         Assert.Empty(scene.Events("Shop_Buy"));
         Assert.Equal((stock, gems), (pack.extraItemConfig.shopExtraItemDto.availableCount, scene.User.gems));
+        scene.Game.StepUntil(() => scene.PurchaseAnswers.Count > 0, 120, because: "the store front answers");
+        Assert.Equal(["80_gems"], scene.PurchaseAnswers);
         Assert.Equal("$0.99", pack.priceTxt!.Text);
     }
 
@@ -105,7 +106,7 @@ public class ShopItemTests
         slot.BuyBtnClicked();
         Assert.Equal(5, scene.User.coins);
         Assert.Equal(1, slot.dailyConfig.shopDailyItemDto.availableCount);
-        Assert.Equal(OutOfCurrencyType.Coins, OutOfCurrencyPopupController.Instance!.CurrencyType);
+        Assert.Equal(OutOfCurrencyType.Coins, OutOfCurrencyPopupController.Instance!.currencyType);
         Assert.Contains(OutOfCurrencyPopupController.Instance, scene.Popups.PopupOverlapQueue);
     }
 }

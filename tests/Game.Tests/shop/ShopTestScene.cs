@@ -6,6 +6,7 @@ using Engine.Core;
 using Game.Tests.Board;
 using Game.Tests.Economy;
 using Game.Tests.Support;
+using Quorvanta.Purchasing.Runtime;
 using Quorvanta.UI.Runtime;
 
 namespace Game.Tests.Shop;
@@ -21,12 +22,18 @@ internal sealed class ShopTestScene : IDisposable
 
     private ShopTestScene(BoardScene board)
     {
+        PurchasesManager.OnPurchaseFailedEvent += (id, _) => PurchaseAnswers.Add(id);
+        PurchasesManager.OnPurchaseDeferredEvent += PurchaseAnswers.Add;
+        PurchasesManager.OnPurchaseSucceededEvent += PurchaseAnswers.Add;
         Board = board;
         Analytics = RecordingAnalytics.Register();
         Log = RecordingLogger.Register();
     }
 
     public BoardScene Board { get; }
+
+    /// <summary>The products the store front answered for (failed, deferred or succeeded), in order.</summary>
+    public List<string> PurchaseAnswers { get; } = [];
     public RecordingAnalytics Analytics { get; }
     public RecordingLogger Log { get; }
     public TestSupport.HeadlessGame Game => Board.Game;
