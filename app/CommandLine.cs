@@ -25,7 +25,8 @@ public sealed record CommandLine
           --link URL             open a game link at start
           --scene NAME           open a showcase scene: gallery, gallery-popups, gallery-ui, topbar,
                                  gifts, levelup, tasks, tasks-quests, account, orders,
-                                 ad, noads, store, purchase, purchase-failed
+                                 ad, noads, store, purchase, purchase-failed,
+                                 shop, offer, shop-energy, shop-pack
           --notifications        list the scheduled local notifications and exit
           --accept-terms         count the terms and privacy policy as accepted (screenshots, tests)
           --help                 this text

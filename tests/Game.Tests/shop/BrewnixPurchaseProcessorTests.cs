@@ -35,7 +35,8 @@ public sealed class BrewnixPurchaseProcessorTests : IDisposable
         { "6000_coins", 0, 6000, "coins 6000", 1, true },
         // A pack the ascending list lacks shows as its largest pack.
         { "2600_gems", 2600, 0, "gems 2600", 2, true },
-        { "po_welcome_basket", 0, 0, null, 0, true },
+        // An offer grants its bundle (the welcome basket: 30 gems and 300 coins among its rewards).
+        { "po_welcome_basket", 30, 300, null, 0, true },
         { "out_of_energy_offer", 0, 0, null, 0, true },
         { "sup_daily_beans", 0, 0, null, 0, true },
         { "gpass_monthly", 0, 0, null, 0, true },

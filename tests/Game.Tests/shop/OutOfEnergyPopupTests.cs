@@ -98,14 +98,7 @@ public class OutOfEnergyAdRefillTests
     {
         using var scene = ShopTestScene.Open(arrange: s => s.userState!.energy = 0);
         scene.Record.claimedFirstOutOfEnergy = true;
-        var settings = new Platform.Ads.LocalAdsSettings { Presenter = new Platform.Ads.InstantAdPresenter() };
-        var network = new Platform.Ads.LocalAdsService(settings);
-        Platform.Ads.AdServices.Ads = network;
-        scene.Game.Run(network.InitializeAsync());
-        var ads = Engine.Core.SceneObject.FindObjectsOfType<Brewnix.Ads.AdsScript>().FirstOrDefault()
-                  ?? new Engine.Core.SceneObject("Ads").AddComponent<Brewnix.Ads.AdsScript>();
-        ads.RequestRewarded(false);
-        scene.Game.StepFrames(5);
+        Game.Tests.Board.BoardExtrasFixture.ReadyAds(scene.Board);
 
         var popup = OutOfEnergyPopupController.Instance!;
         scene.MakeWay();
@@ -115,7 +108,8 @@ public class OutOfEnergyAdRefillTests
         var adEntry = scene.Shop.GetCurrentAdsForEnergyDto()!;
         var stock = adEntry.availableCount;
         popup.AdsButtonClicked();
-        scene.Game.StepSeconds(1.5);
+        Game.Tests.Board.BoardExtrasFixture.StepPastAdReward(scene.Board);
+        scene.Game.StepSeconds(0.5);
 
         Assert.Equal(scene.Shop.GetCurrentAdsForEnergyConfig()!.amount, scene.User.energy);
         Assert.Equal(stock - 1, adEntry.availableCount);

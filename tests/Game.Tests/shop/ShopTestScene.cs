@@ -51,7 +51,7 @@ internal sealed class ShopTestScene : IDisposable
         state.personalOffersState = PersonalOffersStateDto.Default;
         state.giftsState = GiftsStateDto.Default;
         arrange?.Invoke(state);
-        var board = BoardScene.Open(state, start: start ?? Morning);
+        var board = BoardScene.Open(state, start: start ?? Morning, withCompleteOrdersPopup: false);
         // Made on the test's clock: its first reset is the test's next midnight.
         state.shopState = ShopStateDto.Default;
         PermanentBuffsController.Instance.vipTierConfigs = EconomyScene.Tiers();
