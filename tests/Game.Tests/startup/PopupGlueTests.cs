@@ -3,7 +3,7 @@ using Brewnix.Gameboard;
 using Brewnix.Orders;
 using Brewnix.Shell;
 using Brewnix.Startup;
-using Brewnix.Stories;
+using Quorvanta.Dialogue.Runtime;
 using Brewnix.Tutorial;
 using Engine.Async;
 using Engine.Core;
