@@ -50,6 +50,11 @@ else if (options.Scene == Brewnix.App.TopBar.TopBarScene.Name)
     SceneManager.Register(Brewnix.App.TopBar.TopBarScene.Name, _ => Brewnix.App.TopBar.TopBarScene.Build());
     SceneManager.LoadScene(Brewnix.App.TopBar.TopBarScene.Name);
 }
+else if (Brewnix.App.Cafe.CafeShowcase.IsCafeScene(options.Scene))
+{
+    Presentation.Install(host);
+    Brewnix.App.Cafe.CafeShowcase.Start(options.Scene!);
+}
 else if (options.Scene != null)
 {
     Console.Error.WriteLine($"Unknown scene '{options.Scene}'.");

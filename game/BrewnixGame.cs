@@ -38,6 +38,7 @@ public static class BrewnixGame
         SceneManager.Register(PreloaderSceneName, scene => StartupScenes.BuildPreloader(scene));
         // Read at build time, so a builder set after registration is used.
         SceneManager.Register(MainSceneName, scene => MainSceneBuilder(scene));
+        Cafe.CafeInstaller.RegisterScenes();
     }
 
     /// <summary>Creates each service that lives for the whole run unless it exists already; each keeps itself across scene loads.</summary>
@@ -53,6 +54,7 @@ public static class BrewnixGame
         if (ScreenSizeManager.Instance == null) ScreenSizeManager.CreateDefault();
         if (Quorvanta.Notifications.Runtime.LocalNotificationsController.Instance == null) Notifications.BrewnixLocalNotifications.Create();
         if (Engine.Dialogue.ConversationRunner.Instance == null) CreateConversationRunner();
+        Cafe.CafeInstaller.CreatePersistentServices();
     }
 
     // The conversation runner loads the story database at its awake; start-up waits for it to be ready.

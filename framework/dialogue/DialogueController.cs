@@ -187,7 +187,19 @@ public class DialogueController : UnlockableFeatureController<DialogueStateDto>
     {
         await base.InternalInitialize(cancellationToken);
         foreach (var (storyId, number) in State.StoryIdsToCurrentConversationNumbers.ToList())
-            UpdateNextConversationUnlockCost(storyId, number, false);
+        {
+            // A price list that cannot draw yet (its data belongs to another scene) leaves the price to be
+            // drawn when it is first asked for; the feature still opens.
+            try
+            {
+                UpdateNextConversationUnlockCost(storyId, number, false);
+            }
+            catch (Exception e)
+            {
+                Logger.Log("DialogueController: the next conversation's price of story " + storyId + " could not be drawn at start; it is drawn when first asked for.", LogLevel.Warning);
+                Logger.LogException(e);
+            }
+        }
         return FeatureAvailability.Available;
     }
 

@@ -121,6 +121,7 @@ public partial class ListConversationUI
         var name = VariableName(RecordsVariable);
         if (!runner.Variables.Exists(name)) return;
         StopAllRoutines();
+        _pendingLines.Clear();
         var value = runner.Variables.Get(name);
         var read = new List<DialogueEntryRecord>();
         if (!TryParseRecords(value, read))

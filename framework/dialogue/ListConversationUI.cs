@@ -67,10 +67,10 @@ public partial class ListConversationUI : DialogueViewBase, IPersistentDataListe
     private bool _skipNextCleanupOnOpen;
     private bool _skipNextClose;
 
-    // Each line's place in the chat, so that bubbles whose typing overlaps still appear in line order.
+    // Lines whose bubble is still to come, by their place in the chat: a bubble whose typing ends first
+    // waits for the lines before it, so the chat keeps the order (and the sides) of its lines.
     private long _nextLineOrder;
-    private readonly Dictionary<SceneObject, long> _lineOrderOfBubble = new();
-    private int _delaysRunning;
+    private readonly SortedSet<long> _pendingLines = new();
 
     public IReadOnlyList<SceneObject> InstantiatedMessages => instantiatedMessages;
 
@@ -82,7 +82,8 @@ public partial class ListConversationUI : DialogueViewBase, IPersistentDataListe
     /// <summary>The continue button of the newest bubble, or none.</summary>
     public Button? ContinueButtonOfNewestBubble => continueButton;
 
-    protected override void Start()
+    // Hidden from the start, before the first conversation's lines show them.
+    protected override void Awake()
     {
         skipButton?.SceneObject.SetActive(false);
         closeButton?.SceneObject.SetActive(false);
@@ -128,7 +129,7 @@ public partial class ListConversationUI : DialogueViewBase, IPersistentDataListe
             return;
         }
         StopAllRoutines();
-        _delaysRunning = 0;
+        _pendingLines.Clear();
         isInPreDelay = false;
         base.Close();
         if (!isLoadingGame) ClearRecords();
@@ -156,8 +157,12 @@ public partial class ListConversationUI : DialogueViewBase, IPersistentDataListe
         var settings = subtitle.Speaker.IsPlayer ? pcPreDelaySettings : npcPreDelaySettings;
         var delay = settings.GetDelayDuration(subtitle.Text, Runner?.Settings);
         var order = _nextLineOrder++;
-        if (MathF.Abs(delay) < 1e-5f) AddMessage(subtitle, order);
-        else StartRoutine(AddMessageWithPreDelay(settings, subtitle, delay, order));
+        if (MathF.Abs(delay) < 1e-5f && _pendingLines.Count == 0) AddMessage(subtitle);
+        else
+        {
+            _pendingLines.Add(order);
+            StartRoutine(AddMessageWithPreDelay(settings, subtitle, delay, order));
+        }
         AddRecord(subtitle);
     }
 
@@ -187,10 +192,12 @@ public partial class ListConversationUI : DialogueViewBase, IPersistentDataListe
         ScrollToBottom();
     }
 
+    // While a line is being typed, the newest bubble is the line before it: its button stays hidden until the
+    // new bubble arrives and shows its own, so a tap never continues past a line not yet shown.
     public override void ShowContinueButton(Subtitle subtitle)
     {
         shouldShowContinueButton = true;
-        continueButton?.SceneObject.SetActive(true);
+        if (_pendingLines.Count == 0) continueButton?.SceneObject.SetActive(true);
     }
 
     public override void HideContinueButton() => continueButton?.SceneObject.SetActive(false);
@@ -220,26 +227,24 @@ public partial class ListConversationUI : DialogueViewBase, IPersistentDataListe
     protected virtual IEnumerator AddMessageWithPreDelay(PreDelaySettings settings, Subtitle subtitle, float delay, long order)
     {
         isInPreDelay = true;
-        _delaysRunning++;
         if (settings.preDelayIcon != null)
         {
             settings.preDelayIcon.SetActive(true);
             settings.preDelayIcon.SetSiblingIndex(int.MaxValue);
         }
         ScrollToBottom();
-        yield return new WaitForSeconds(delay);
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        while (_pendingLines.Count > 0 && _pendingLines.Min < order) yield return null;
         Runner?.SendSequencerMessage(subtitle.Speaker.IsPlayer ? Sequencer.SentMessage : Sequencer.ReceivedMessage);
-        _delaysRunning = Math.Max(0, _delaysRunning - 1);
+        _pendingLines.Remove(order);
         // Another line's typing may still run: its indicator stays.
-        if (_delaysRunning == 0) HideIndicators();
-        AddMessage(subtitle, order);
-        isInPreDelay = _delaysRunning > 0;
+        if (_pendingLines.Count == 0) HideIndicators();
+        AddMessage(subtitle);
+        isInPreDelay = _pendingLines.Count > 0;
     }
 
     /// <summary>Adds the line's bubble at the end of the list, scrolls down and drops the oldest beyond <see cref="maxMessages"/>.</summary>
-    public void AddMessage(Subtitle subtitle) => AddMessage(subtitle, _nextLineOrder++);
-
-    protected virtual void AddMessage(Subtitle subtitle, long order)
+    public virtual void AddMessage(Subtitle subtitle)
     {
         var actor = GetDialogueActor(subtitle.Speaker);
         var template = GetTemplate(subtitle, actor);
@@ -251,7 +256,7 @@ public partial class ListConversationUI : DialogueViewBase, IPersistentDataListe
         var parent = messagePanel?.SceneObject ?? SceneObject;
         var copy = SceneObject.Instantiate(template.Template, parent);
         copy.Name = BubbleName(subtitle.Text);
-        InsertInLineOrder(copy, order);
+        instantiatedMessages.Add(copy);
         var panel = copy.GetComponent<SubtitlePanelBase>() ?? copy.GetComponentInChildren<SubtitlePanelBase>(includeInactive: true);
         if (panel == null)
         {
@@ -261,39 +266,21 @@ public partial class ListConversationUI : DialogueViewBase, IPersistentDataListe
         panel.DialogueView = this;
         FormatText(subtitle, panel, actor);
         panel.ShowSubtitle(subtitle);
+        if (continueButton is { IsDestroyed: false } previous && previous != panel.ContinueButton) previous.SceneObject.SetActive(false);
         continueButton = panel.ContinueButton;
-        if (continueButton != null)
-        {
-            continueButton.SceneObject.SetActive(shouldShowContinueButton && !isLoadingGame);
-            if (isLoadingGame) panel.Typewriter?.Stop();
-        }
-        else if (isLoadingGame) panel.Typewriter?.Stop();
+        continueButton?.SceneObject.SetActive(shouldShowContinueButton && !isLoadingGame);
+        if (isLoadingGame) panel.Typewriter?.Stop();
+        KeepIndicatorsLast();
         if (maxMessages > 0)
         {
             while (instantiatedMessages.Count > maxMessages)
             {
                 var oldest = instantiatedMessages[0];
                 instantiatedMessages.RemoveAt(0);
-                _lineOrderOfBubble.Remove(oldest);
                 SceneObject.Destroy(oldest);
             }
         }
         ScrollToBottom();
-    }
-
-    private void InsertInLineOrder(SceneObject bubble, long order)
-    {
-        var index = instantiatedMessages.Count;
-        while (index > 0 && _lineOrderOfBubble.TryGetValue(instantiatedMessages[index - 1], out var before) && before > order) index--;
-        _lineOrderOfBubble[bubble] = order;
-        if (index == instantiatedMessages.Count)
-        {
-            instantiatedMessages.Add(bubble);
-            return;
-        }
-        var next = instantiatedMessages[index];
-        instantiatedMessages.Insert(index, bubble);
-        bubble.SetSiblingIndex(next.SiblingIndex);
     }
 
     /// <summary>A bubble's object name: the line's first 20 characters, with "..." when longer.</summary>
@@ -355,7 +342,12 @@ public partial class ListConversationUI : DialogueViewBase, IPersistentDataListe
     {
         foreach (var bubble in instantiatedMessages) SceneObject.Destroy(bubble);
         instantiatedMessages.Clear();
-        _lineOrderOfBubble.Clear();
+    }
+
+    private void KeepIndicatorsLast()
+    {
+        foreach (var icon in new[] { npcPreDelaySettings.preDelayIcon, pcPreDelaySettings.preDelayIcon })
+            if (icon is { ActiveSelf: true }) icon.SetAsLastSibling();
     }
 
     private void HideIndicators()

@@ -89,6 +89,7 @@ public static class MainSceneBuilder
         services.AddComponent<DescriptionControllerScript>();
         services.AddComponent<StoragePopupController>();
         services.AddComponent<OrdersLineControllerScript>();
+        Cafe.CafeInstaller.AddBoardSceneServices(services);
         // The currency store and its top bar sit on the scene's screen canvas above the board.
         if (!Quorvanta.Inventory.Runtime.InventoryRegistrar.IsValidIdentifier(CurrenciesTransactionProcessor.COINS_ID))
             Quorvanta.Inventory.Runtime.InventoryRegistrar.Register(new CurrenciesTransactionProcessor());
