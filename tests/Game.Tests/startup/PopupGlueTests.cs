@@ -164,6 +164,7 @@ public sealed class PopupGlueTests : StartupTest
 
     public sealed class ConversationPopup : ConversationRunnerWrapperPopup
     {
+        public override bool CanShowPopup() => true;
         public override void ShowPopup() { }
         public override void ClosePopup() { }
     }

@@ -59,7 +59,12 @@ public abstract class StartupTest : IDisposable
     {
         if (!_cloudSet) UseCloud(available: false);
         BrewnixGame.RegisterScenes();
-        foreach (var scene in extraScenes) SceneManager.Register(scene, _ => PlaceholderMainScene.AddGameSceneServices());
+        foreach (var scene in extraScenes)
+        {
+            // The game registers the cafe itself; these tests stand a plain scene in for it.
+            if (scene == Brewnix.Cafe.CafeControllerScript.SceneName) Brewnix.Cafe.CafeInstaller.CafeSceneBuilder = _ => PlaceholderMainScene.AddGameSceneServices();
+            else SceneManager.Register(scene, _ => PlaceholderMainScene.AddGameSceneServices());
+        }
         BrewnixGame.CreatePersistentServices();
         SceneManager.LoadScene(BrewnixGame.StartSceneName);
     }
