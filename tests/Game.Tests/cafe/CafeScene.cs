@@ -1,0 +1,141 @@
+using Brewnix.Cafe;
+using Brewnix.Gameboard;
+using Brewnix.LifetimeStatistics;
+using Brewnix.Shell;
+using Brewnix.State;
+using Brewnix.Tutorial;
+using Engine.Core;
+using Engine.Dialogue;
+using Engine.Serialization;
+using Game.Tests.Support;
+using Quorvanta.Dialogue.Runtime;
+using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
+using TestSupport;
+
+namespace Game.Tests.Cafe;
+
+/// <summary>
+/// "CafeScene" as the game builds it, on a headless game: a saved game in memory (fresh unless arranged),
+/// the run-long services the cafe relies on (the conversation runner with the shipped story, the story
+/// feature, the popup layer, the scene-change overlay) and the scene built by <see cref="CafeSceneBuilder"/>
+/// from the shipped catalogue and layout, stepped until its start has run.
+/// </summary>
+internal sealed class CafeScene : IDisposable
+{
+    private CafeScene(HeadlessGame game, GameState state)
+    {
+        Game = game;
+        State = state;
+    }
+
+    public HeadlessGame Game { get; }
+    public GameState State { get; }
+    public RecordingAnalytics Analytics { get; private set; } = null!;
+    public RecordingLogger Log { get; private set; } = null!;
+    public DialogueController Dialogue { get; private set; } = null!;
+    public CafeSceneBuilder.Built Built { get; private set; } = null!;
+
+    public UserStateDto User => State.userState!;
+    public CafeStateDto Cafe => State.cafeState!;
+    public CafeControllerScript Controller => Built.Cafe;
+    public PopupManagerController Popups => PopupManagerController.Instance!;
+    public ListConversationUI Chat => ConversationRunnerWrapperPopup.Instance!._dialogueUi!;
+    public DialogueStateDto Story => Dialogue.FeatureState!;
+
+    public static GameState FreshState(int level = 6, int zestcoin = 0, int zestgold = 0)
+    {
+        var state = FreshBoardGame.NewState();
+        state.userState!.level = level;
+        state.userState.lastRewardedLevel = level;
+        state.userState.zestcoin = zestcoin;
+        state.userState.zestgold = zestgold;
+        state.cafeState = CafeStateDto.Default;
+        return state;
+    }
+
+    /// <summary>Opens the cafe on <paramref name="state"/> (a fresh game at level 6 when none), with the story feature available.</summary>
+    public static CafeScene Open(GameState? state = null, Action<DialogueStateDto>? story = null, TutorialStepConfig? tutorialStep = null)
+    {
+        var game = new HeadlessGame();
+        game.SetScreen(540, 960);
+        var scene = new CafeScene(game, state ?? FreshState());
+        scene.Analytics = RecordingAnalytics.Register();
+        scene.Log = RecordingLogger.Register();
+        SaveManager.CreateLoaded(scene.State).tutorialState = TutorialStateDto.Default;
+        SwapScenesController.Create();
+        PersistentPopupLayer.Create();
+        var runner = new SceneObject("DialogueSystem");
+        SceneObject.DontDestroyOnLoad(runner);
+        runner.AddComponent<ConversationRunner>();
+        scene.Dialogue = CafeInstaller.CreatePersistentServices();
+        scene.Dialogue.InitializeDataToDefaultInMemory();
+        story?.Invoke(scene.Dialogue.FeatureState!);
+        game.StepUntil(() => scene.Dialogue.IsFeatureAvailable, because: "the story feature opens");
+        scene.Load(tutorialStep);
+        return scene;
+    }
+
+    /// <summary>(Re)loads "CafeScene" and steps until its start has run.</summary>
+    public void Load(TutorialStepConfig? tutorialStep = null)
+    {
+        _step = tutorialStep;
+        _built = null;
+        if (!SceneManager.IsRegistered(CafeSceneBuilder.SceneName))
+            SceneManager.Register(CafeSceneBuilder.SceneName, scene =>
+            {
+                _built = CafeSceneBuilder.Build(scene);
+                if (_step != null) _built.Cafe.SceneObject.AddComponent<TutorialStepSetter>(t => t.Step = _step);
+            });
+        SceneManager.LoadScene(CafeSceneBuilder.SceneName);
+        Game.StepUntil(() => _built?.Cafe is { IsStarted: true }, 120, because: "the cafe starts");
+        Built = _built!;
+        Game.Step();
+    }
+
+    private TutorialStepConfig? _step;
+    private CafeSceneBuilder.Built? _built;
+
+    public CafeInteriorController Item(string id) =>
+        Controller.interiorsItems.Concat(Controller.zonesItems.SelectMany(z => z.interiorsItems)).First(i => i.Id == id);
+
+    public CafeZoneController Zone(string id) => Controller.zonesItems.First(z => z.Id == id);
+
+    /// <summary>Taps an item's buy button (in the world) and the popup's collect button, and steps until the purchase has ended.</summary>
+    public void Buy(string itemId)
+    {
+        var button = Item(itemId).BuyCanvas ?? throw new InvalidOperationException(itemId + " has no buy button");
+        Game.StepFrames(5); // the camera settles within its bounds
+        Game.TapWorld(button.Transform.Position);
+        Game.StepUntil(() => Popups.CurrentlyShownPopup is CafeInteriorUpgradePopup, because: "the purchase popup shows for " + itemId);
+        Game.Step(0.3);
+        CafeInteriorUpgradePopup.Instance!.CollectBtnClicked();
+        Game.StepUntil(() => !CafeInteriorUpgradePopup.Instance!.UnlockView!.IsCollecting, 900, because: "the purchase ends");
+    }
+
+    /// <summary>The analytics events of one name.</summary>
+    public List<Dictionary<string, object?>> Events(string name) =>
+        Analytics.Events.Where(e => e.Name == name).Select(e => e.Parameters.ToDictionary(p => p.Key, p => Value(p.Value))).ToList();
+
+    private static object? Value(AnalyticsValue value) =>
+        value.TryGetString(out var s) ? s : value.TryGetLong(out var l) ? l : value.TryGetDouble(out var d) ? d : null;
+
+    /// <summary>The cafe record as the next start reads it from its file.</summary>
+    public CafeStateDto SavedCafe() =>
+        new Quorvanta.Save.Runtime.StateReference<CafeStateDto>(SaveManager.CAFE_STATE_KEY, () => State.cafeState!).LoadOrMigrateState();
+
+    public int Statistic(GameActionIdentifier action) => LifetimeStatisticsController.Instance.GetLifetimeStatistic(action);
+
+    public void Dispose() => Game.Dispose();
+}
+
+/// <summary>Gives the tutorial's stand-in a current step as soon as it exists in the scene.</summary>
+internal sealed class TutorialStepSetter : SceneBehaviour
+{
+    public TutorialStepConfig? Step;
+
+    protected override void Awake()
+    {
+        if (TutorialControllerScript.Instance is { } tutorial) tutorial.CurrentTutorialStep = Step;
+    }
+}
