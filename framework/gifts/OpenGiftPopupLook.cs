@@ -28,8 +28,12 @@ public static class OpenGiftPopupLook
     /// <summary>
     /// Builds the popup under <paramref name="parent"/> (a popup canvas) with the popup <typeparamref name="T"/>
     /// on its root; <paramref name="configure"/> sets the subclass's own fields before it wakes.
+    /// <paramref name="giftView"/> makes the gift's picture under the content at a given size (default: the
+    /// drawn <see cref="BoxGiftView"/>); <paramref name="rewardItem"/> is the reward template (default:
+    /// <see cref="RewardItemTemplate()"/>).
     /// </summary>
-    public static T Build<T>(SceneObject parent, string name = "OpenGiftPopup", Action<T>? configure = null) where T : OpenGiftPopupBase, new()
+    public static T Build<T>(SceneObject parent, string name = "OpenGiftPopup", Action<T>? configure = null,
+        Func<SceneObject, float, GiftViewBase>? giftView = null, Prefab? rewardItem = null) where T : OpenGiftPopupBase, new()
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = UIRect.Create(name, parent).Stretch();
@@ -46,7 +50,7 @@ public static class OpenGiftPopupLook
 
         var start = Marker(content.SceneObject, "StartPosition", new Vector2(0, 1300));
         var end = Marker(content.SceneObject, "EndPosition", GiftRest);
-        var gift = BoxGiftView.Create(content.SceneObject, 320f);
+        var gift = giftView?.Invoke(content.SceneObject, 320f) ?? BoxGiftView.Create(content.SceneObject, 320f);
         gift.Transform.LocalPosition = start.Transform.LocalPosition;
         var spawn = Marker(content.SceneObject, "RewardSpawnPosition", GiftRest + new Vector2(0, 120));
 
@@ -74,7 +78,7 @@ public static class OpenGiftPopupLook
             p._giftOpenParticles = burst;
             p._idleOpenParticles = idle;
             p._openGiftsHolder = holder.Transform;
-            p._rewardItem = RewardItemTemplate();
+            p._rewardItem = rewardItem ?? RewardItemTemplate();
             p._rewardsPositions = layouts;
             configure?.Invoke(p);
         });
@@ -89,10 +93,13 @@ public static class OpenGiftPopupLook
     }
 
     /// <summary>A reward tile with two glows behind it that turn once it lands, and a sparkle burst.</summary>
-    public static Prefab RewardItemTemplate() => new("OpenGiftRewardItem", parent =>
+    public static Prefab RewardItemTemplate() => RewardItemTemplate<OpenGiftRewardItem>();
+
+    /// <summary>The reward tile with the reward item <typeparamref name="T"/> on its root.</summary>
+    public static Prefab RewardItemTemplate<T>() where T : OpenGiftRewardItem, new() => new("OpenGiftRewardItem", parent =>
     {
         Image? glow1 = null, glow2 = null;
-        var item = InventoryItemViewLook.Create<OpenGiftRewardItem>(parent!, "OpenGiftRewardItem", RewardSize, behind: back =>
+        var item = InventoryItemViewLook.Create<T>(parent!, "OpenGiftRewardItem", RewardSize, behind: back =>
         {
             glow2 = Glow(back, "Glow2", RewardSize * 1.55f, Style.Colors.Gold.WithAlpha(0.35f));
             glow1 = Glow(back, "Glow1", RewardSize * 1.3f, Style.Colors.TextOnDark.WithAlpha(0.55f));

@@ -119,7 +119,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
 
     public virtual bool CanLevelUpPopupBeShown => true;
 
-    protected virtual Action? _OrdersStateSaveFunction => () => SaveManager.Instance?.SaveOrdersState();
+    protected virtual Action? _OrdersStateSaveFunction => () => SaveManager.Required.SaveOrdersState();
 
     /// <summary>Puts a new orders record in the saved game's place for this board's orders.</summary>
     protected virtual Action<OrdersStateDto>? _OrdersStateStorageLocation => orders =>
@@ -132,7 +132,10 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
         || (StorageState?.itemsDtos?.Count ?? 0) > 0
         || (OrdersState?.ordersCompleted ?? 0) > 0;
 
-    protected virtual void GameboardInitialized() => UnlockItemsController.SetupUnlockedState(SaveManager.Instance?.gameState?.unlockedState, null);
+    protected virtual void GameboardInitialized() => SetupUnlockedItems();
+
+    /// <summary>Binds the board's discovered-items record; bound before the fill too, so the items placed from the layout are discovered.</summary>
+    protected virtual void SetupUnlockedItems() => UnlockItemsController.Instance?.SetupUnlockedState(SaveManager.Instance?.gameState?.unlockedState, null);
 
     protected virtual void SetupUnblockLayout()
     {
@@ -142,7 +145,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
     {
     }
 
-    public virtual void SaveCurrentGameboardState() => SaveManager.Instance?.SaveGameboardState();
+    public virtual void SaveCurrentGameboardState() => SaveManager.Required.SaveGameboardState();
 
     /// <summary>
     /// For a board whose record the save manager does not copy itself (the garden event's): called on the
@@ -187,9 +190,10 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
             cell.cellIndex = i;
         }
         var fromSave = ShouldInitializeGameboardFromSaveData;
+        SetupUnlockedItems();
         OrdersLineControllerScript.Instance?.InitOrdersConfig(fromSave ? OrdersState : OrdersStateDto.Default, _OrdersStateStorageLocation, _OrdersStateSaveFunction);
-        GiftsControllerScript.InitGiftsConfig(GameboardId);
-        SeparateGiftsLineControllerScript.InitConfig(GameboardId);
+        GiftsControllerScript.Instance?.InitGiftsConfig(GameboardId);
+        SeparateGiftsLineControllerScript.Instance?.InitConfig(GameboardId);
         ItemsFactoryControllerScript.Instance?.InitConfig(GameboardState);
         return fromSave;
     }
@@ -441,7 +445,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
     {
         var user = SaveManager.Instance?.gameState?.userState;
         if (user == null || user.lastRewardedLevel >= user.level) return;
-        if (LevelUpPopupController.Instance is { } popup) PopupManagerController.Instance?.ShowPopup(popup, true);
+        if (LevelUpPopupController.Instance is { } popup) PopupManagerController.Required.ShowPopup(popup, true);
     }
 
     private static bool IsBoxOpening(SpawnItemControllerScript generator) =>

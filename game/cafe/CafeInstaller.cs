@@ -1,49 +1,48 @@
+using Brewnix.Scenes;
 using Brewnix.Stories;
 using Engine.Core;
 using Quorvanta.Dialogue.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Cafe;
 
 /// <summary>
-/// The cafe's and the story's wiring: "CafeScene" after "MainScene", the story feature among the services
-/// kept for the whole run, and the cafe catalogue in the board scene (its story and cafe buttons read it).
+/// The cafe's and the story's wiring: the story feature with its price list among the services kept for the
+/// whole run, and the cafe catalogue in every game scene (the cafe reads it, and so do the board's story and
+/// cafe buttons and the story's price list). "CafeScene" itself is <see cref="CafeSceneManifest"/>.
 /// </summary>
 public static class CafeInstaller
 {
     /// <summary>The player level at which the story feature opens.</summary>
     public const int StoryRequiredLevel = 1;
 
-    private static Action<Scene>? _cafeSceneBuilder;
+    private static Func<CafeCatalogueAsset>? _catalogue;
 
-    static CafeInstaller() => StaticState.OnReset(() => _cafeSceneBuilder = null);
+    static CafeInstaller() => StaticState.OnReset(() => _catalogue = null);
 
-    /// <summary>The builder of "CafeScene": the cafe, unless a test or tool puts another here.</summary>
-    public static Action<Scene> CafeSceneBuilder
+    /// <summary>Where the cafe's catalogue comes from: the shipped one unless a test or tool puts another here.</summary>
+    public static Func<CafeCatalogueAsset> Catalogue
     {
-        get => _cafeSceneBuilder ?? (scene => Cafe.CafeSceneBuilder.Build(scene));
-        set => _cafeSceneBuilder = value ?? throw new ArgumentNullException(nameof(value));
+        get => _catalogue ?? (() => CafeCatalogueAsset.Load());
+        set => _catalogue = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Registers "CafeScene" (after the scenes already registered).</summary>
-    public static void RegisterScenes()
+    public static void Install(GameComposition game)
     {
-        if (!SceneManager.IsRegistered(CafeControllerScript.SceneName))
-            SceneManager.Register(CafeControllerScript.SceneName, scene => CafeSceneBuilder(scene));
+        ArgumentNullException.ThrowIfNull(game);
+        game.Persistent.Add(nameof(DialogueController), () => DialogueController.Instance != null, () => CreateStoryFeature(), InstanceLifetime.Persistent);
+        game.GameScenes.Add<CafeUnlockDataController>(GameComposition.OnOwnObject<CafeUnlockDataController>(d => d._unlockConfigs = Catalogue().zones));
     }
 
     /// <summary>The story feature with its price list, unless one exists; it keeps itself across scene loads.</summary>
-    public static DialogueController CreatePersistentServices()
+    public static DialogueController CreateStoryFeature()
     {
         if (DialogueController.Instance is { } existing) return existing;
-        return new SceneObject("DialogueController").AddComponent<DialogueController>(d =>
+        return new SceneObject(nameof(DialogueController)).AddComponent<DialogueController>(d =>
         {
             d._conversationUnlockCostCalculator = BrewnixConversationUnlockCostCalculator.Load();
             d._currentLevelGetter = new Features.BrewnixCurrentLevelGetterDataAsset();
             d._requiredLevelToUnlock = StoryRequiredLevel;
         });
     }
-
-    /// <summary>The cafe catalogue in the board scene.</summary>
-    public static CafeUnlockDataController AddBoardSceneServices(SceneObject services) =>
-        services.AddComponent<CafeUnlockDataController>(d => d._unlockConfigs = CafeCatalogueAsset.Load().zones);
 }

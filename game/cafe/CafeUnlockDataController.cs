@@ -52,8 +52,11 @@ public class CafeUnlockDataController : SingleInstanceBehaviour<CafeUnlockDataCo
         }
     }
 
-    private static CafeStateDto CafeState =>
-        SaveManager.Instance?.gameState?.cafeState ?? throw new InvalidOperationException("CafeUnlockDataController: there is no saved cafe state.");
+    private CafeStateDto? _noSave;
+
+    // The saved record, made with its defaults when a loaded game lacks it; without any game, an empty one of this controller's.
+    private CafeStateDto CafeState =>
+        SaveManager.Instance?.gameState is { } game ? game.cafeState ??= CafeStateDto.Default : _noSave ??= CafeStateDto.Default;
 
     /// <summary>The zone's record: for the starting zone one whose list is the saved list itself; else the saved entry, or none while it is locked.</summary>
     public CafeUnlockDto? GetCafeUnlockDtoForZone(string zoneId)
@@ -141,7 +144,4 @@ public class CafeUnlockDataController : SingleInstanceBehaviour<CafeUnlockDataCo
         return InventoryRegistrar.GetAmountOwned(unlockCost.currencyId) >= unlockCost.cost;
     }
 
-    /// <summary>The saved bought list of a zone (none = the starting zone), made when missing; none while the zone is locked.</summary>
-    internal List<CafeInteriorDto>? BoughtListOf(string? zoneId) =>
-        zoneId == null ? CafeState.cafeItems ??= new List<CafeInteriorDto>() : GetCafeUnlockDtoForZone(zoneId) is { } zone ? zone.cafeItems ??= new List<CafeInteriorDto>() : null;
 }

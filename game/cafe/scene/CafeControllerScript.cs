@@ -55,7 +55,7 @@ public class CafeControllerScript : SingleInstanceBehaviour<CafeControllerScript
     {
         var save = SaveManager.Instance;
         var mainBoard = ItemsFactoryControllerScript.Instance?.MainGameboardId ?? "main";
-        GiftsControllerScript.InitGiftsConfig(mainBoard);
+        GiftsControllerScript.Instance?.InitGiftsConfig(mainBoard);
         if (save?.gameState is { } state)
             OrdersLineControllerScript.Instance?.InitOrdersConfig(state.ordersState, orders => state.ordersState = orders, save.SaveOrdersState);
         InitializeCafeState();

@@ -1,67 +1,71 @@
+using Quorvanta.UI.Runtime;
 using System.Numerics;
 using Brewnix.Configs;
 using Brewnix.Economy;
 using Brewnix.Features.Cafe;
 using Brewnix.Gameboard;
-using Brewnix.Orders;
 using Brewnix.Shell;
 using Brewnix.Stories;
-using Brewnix.Tutorial;
-using Engine.Audio;
 using Engine.Core;
 using Engine.Particles;
 using Engine.Rendering;
 using Engine.UI;
-using Quorvanta.Audio.Runtime;
-using Quorvanta.Inventory.Runtime;
-using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Cafe;
 
 /// <summary>
-/// Builds "CafeScene": the camera with pan and zoom over the cafe picture (sky, town and bushes as parallax
-/// layers around the building with its rooms), every zone with its fog and every interior item with its
-/// look, the tap decorations, the top bar (sliding away during a purchase), the purchase popups, the
-/// renovated popup and the story popup, and the scene's services.
+/// Builds the two halves of "CafeScene" that its manifest runs around the scene's services: the backdrop
+/// (the camera with pan and zoom over the cafe picture, the sky, town and bushes as parallax layers around
+/// the building) and the content (every zone with its fog and every interior item with its look, the tap
+/// decorations, the purchase, renovated and story popups and the scene's root).
 /// </summary>
 public static class CafeSceneBuilder
 {
-    public const string SceneName = CafeControllerScript.SceneName;
+    public const string PictureName = "CafePicture";
 
-    /// <summary>Sorting order of the cafe's popup canvas (above the top bar).</summary>
+    /// <summary>Sorting order of the cafe's popup canvas (above the top and bottom bars).</summary>
     public const int PopupCanvasOrder = 300;
 
     /// <summary>What the builder made, for tests and tools.</summary>
-    public sealed record Built(CafeControllerScript Cafe, CafeUnlockDataController Data, CafeCameraController Camera,
-        BalanceControllerScript Bar, Canvas Hud, Canvas Popups);
+    public sealed record Built(CafeControllerScript Cafe, CafeCameraController Camera, Canvas Popups);
 
-    public static Built Build(Scene scene) => Build(scene, CafeCatalogueAsset.Load(), CafeSceneLayoutAsset.Load());
-
-    public static Built Build(Scene scene, CafeCatalogueAsset catalogue, CafeSceneLayoutAsset layout)
+    /// <summary>
+    /// The picture before the scene's services: the camera with pan and zoom, the building and its parallax
+    /// layers, and the screen canvas <paramref name="screenCanvasName"/> that the bars go on.
+    /// </summary>
+    public static CafeCameraController BuildBackdrop(CafeSceneLayoutAsset layout, string screenCanvasName)
     {
-        ArgumentNullException.ThrowIfNull(catalogue);
         ArgumentNullException.ThrowIfNull(layout);
         CafeArt.DefineSortingLayers();
         var camera = CafeCameraController.Create(layout.cameraSize, layout.minCameraSize, layout.maxCameraSize, layout.Bounds,
             CafeArt.ParseColor(layout.background, CafeArt.Colors.Sky));
         new SceneObject("Parallax").AddComponent<CafeParallaxEffectController>(p => p.cameraTransform = camera.Transform);
-        var data = AddServices(catalogue);
-
-        var picture = new SceneObject("CafePicture");
+        var picture = new SceneObject(PictureName);
         foreach (var (look, i) in layout.building.Select((l, i) => (l, i)))
             CafeArt.Place(picture, "Building" + i, look, i == 0 ? CafeArt.BuildingLayer : CafeArt.FrontLayer);
         foreach (var layer in layout.parallax) Parallax(picture, layer);
+        Ui.Canvas(screenCanvasName);
+        return camera;
+    }
 
+    /// <summary>
+    /// The cafe after the scene's services (the top bar and the bottom bar are on the screen canvas by then):
+    /// every zone with its fog and every item with its look, the tap decorations, the purchase, renovated and
+    /// story popups, and the scene's root with the panels that slide away during a purchase.
+    /// </summary>
+    public static Built BuildContent(CafeCatalogueAsset catalogue, CafeSceneLayoutAsset layout, CafeCameraController camera)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        ArgumentNullException.ThrowIfNull(layout);
+        var picture = SceneObject.FindByName(PictureName) ?? new SceneObject(PictureName);
+        ArgumentNullException.ThrowIfNull(camera);
         var effects = BuildEffect();
-        var mainItems = Items(picture, catalogue.zones.FirstOrDefault(z => z.zoneId == CafeUnlockConfigDataAsset.StartingZoneId), layout, effects, out var mainRoom);
+        var mainItems = Items(picture, catalogue.zones.FirstOrDefault(z => z.zoneId == CafeUnlockConfigDataAsset.StartingZoneId), layout, effects, out _);
         var zones = new List<CafeZoneController>();
         foreach (var zone in catalogue.zones.Where(z => z.zoneId != CafeUnlockConfigDataAsset.StartingZoneId))
             zones.Add(Zone(picture, zone, layout, effects));
         Decorations(picture, layout);
 
-        var hud = Ui.Canvas("CafeCanvas");
-        var bar = TopBarBuilder.Build(hud.SceneObject);
-        var slide = bar.SceneObject.AddComponent<HidingUiComponent>(h => h._moveOffset = new Vector2(0, TopBarBuilder.Height + 80));
         var popups = Ui.Canvas("CafePopups", PopupCanvasOrder);
         CafePopupsLook.InteriorPopup(popups.SceneObject);
         CafePopupsLook.ZonePopup(popups.SceneObject);
@@ -74,32 +78,21 @@ public static class CafeSceneBuilder
             c._zoneBuyButtonTemplate = CafeButtonsLook.ZoneButton(layout.cameraSize);
             c.interiorsItems = mainItems;
             c.zonesItems = zones.ToArray();
-            c.hidingUiComponents = [slide];
+            c.hidingUiComponents = SlidingPanels().ToArray();
             c.cameraController = camera;
         });
-        return new Built(cafe, data, camera, bar, hud, popups);
+        return new Built(cafe, camera, popups);
     }
 
-    // The scene's services; those that outlive scenes are made only when none exists.
-    private static CafeUnlockDataController AddServices(CafeCatalogueAsset catalogue)
+    // The top bar slides up and the bottom bar down while a purchase plays (both are built, not yet awake).
+    private static IEnumerable<HidingUiComponent> SlidingPanels()
     {
-        var services = new SceneObject("CafeServices");
-        var data = services.AddComponent<CafeUnlockDataController>(d => d._unlockConfigs = catalogue.zones);
-        services.AddComponent<ItemFactoryConfigsHolder>();
-        services.AddComponent<ItemsFactoryControllerScript>();
-        services.AddComponent<TutorialControllerScript>();
-        services.AddComponent<OrdersLineControllerScript>();
-        services.AddComponent<RewardController>();
-        services.AddComponent<BrewnixUnlockConversationController>();
-        BrewnixUniversalLinksManager.CreateWithQueue();
-        if (!InventoryRegistrar.IsValidIdentifier(CurrenciesTransactionProcessor.COINS_ID)) InventoryRegistrar.Register(new CurrenciesTransactionProcessor());
-        if (PopupManagerController.Instance == null) services.AddComponent<PopupManagerController>();
-        if (SoundEffectsManager.Instance == null)
-            new SceneObject("SoundEffects").AddComponent<SoundEffectsManager>(s =>
-                s._claimItemClip = AudioClip.TryLoad("sounds/claim_item.wav", out var clip) ? new AudioClipConfig(clip, 0.9f, HapticPreset.Success) : null);
-        if (BrewnixSoundEffectsManager.Instance == null)
-            new SceneObject("CafeSounds").AddComponent<BrewnixSoundEffectsManager>(s => s.LoadDefaultClips());
-        return data;
+        if (SceneObject.FindObjectsOfType<BalanceControllerScript>().FirstOrDefault() is { } bar)
+            yield return bar.SceneObject.GetComponent<HidingUiComponent>()
+                ?? bar.SceneObject.AddComponent<HidingUiComponent>(h => h._moveOffset = new Vector2(0, TopBarBuilder.Height + 80));
+        if (SceneObject.FindObjectsOfType<BottomBar>().FirstOrDefault() is { } bottom)
+            yield return bottom.SceneObject.GetComponent<HidingUiComponent>()
+                ?? bottom.SceneObject.AddComponent<HidingUiComponent>(h => h._moveOffset = new Vector2(0, -(UIRect.Of(bottom.SceneObject).Rect.Height + 80)));
     }
 
     private static CafeInteriorController[] Items(SceneObject picture, CafeUnlockConfigDataAsset? zone, CafeSceneLayoutAsset layout, Prefab effects,

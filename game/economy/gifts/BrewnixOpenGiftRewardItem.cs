@@ -1,35 +1,25 @@
-using System.Numerics;
-using Brewnix.Economy;
 using Engine.Tweening;
 using Quorvanta.Gifts.Runtime;
 using Quorvanta.UI.Runtime;
-using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gifts;
 
-/// <summary>
-/// Stand-in for the gift reward view until the gift popups land: a reward icon that, when claimed, flies
-/// to the balance bar's counter of its currency (the level counter for anything else).
-/// </summary>
-[StandIn("the gift-opening popups")]
+/// <summary>A reward of an opened gift (or of any claim screen) that flies to the counter it belongs to when claimed.</summary>
 public class BrewnixOpenGiftRewardItem : OpenGiftRewardItem
 {
-    public Sequence AnimateClaimed(bool withAudio)
-    {
-        var bar = BalanceControllerScript.Instance;
-        var canvas = UITools.GetRootCanvas(Transform);
-        if (bar == null || canvas == null || ItemId == null) return Tween.Sequence();
-        return AnimateClaimed(new ClaimAnimationArgs(withAudio, canvas, Target(bar, ItemId)), out _);
-    }
+    public Sequence AnimateClaimed(bool withAudio) => AnimateClaimed(withAudio, out _);
 
-    private static Vector2 Target(BalanceControllerScript bar, string itemId) => itemId switch
-    {
-        CurrenciesTransactionProcessor.ENERGY_ID => bar.EnergyScreenPosition,
-        CurrenciesTransactionProcessor.ZESTCOIN_ID => bar.ZestcoinScreenPosition,
-        CurrenciesTransactionProcessor.CASH_ID => bar.ZestgoldScreenPosition,
-        CurrenciesTransactionProcessor.GEMS_ID => bar.GemsScreenPosition,
-        CurrenciesTransactionProcessor.COINS_ID => bar.CoinsScreenPosition,
-        CurrenciesTransactionProcessor.VIP_POINTS_ID => bar.VipScreenPosition,
-        _ => bar.LevelScreenPosition,
-    };
+    public Sequence AnimateClaimed(bool withAudio, out FlyItemView? flyItemView) => RewardFlyTargets.AnimateClaimed(this, withAudio, out flyItemView);
+}
+
+/// <summary>The same claim flight for any inventory item view handed to it.</summary>
+public sealed class BrewnixInventoryItemClaimAnimatorConfig : InventoryItemClaimAnimatorConfigBase
+{
+    public override Sequence AnimateClaimed(InventoryItemAndQuantityViewBase toAnimate, bool withAudio = true) =>
+        RewardFlyTargets.AnimateClaimed(toAnimate, withAudio, out _);
+}
+
+/// <summary>The collection screens' reward view; nothing beyond the inventory item view.</summary>
+public sealed class BrewnixCollectionsRewardItem : InventoryItemAndQuantityViewBase
+{
 }

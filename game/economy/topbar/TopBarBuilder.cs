@@ -5,6 +5,7 @@ using Engine.Particles;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Economy;
 
@@ -272,6 +273,8 @@ public static class TopBarBuilder
         var image = rect.SceneObject.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
+        // The flying copies carry the pictures; the view itself draws nothing (an empty image is a white box).
+        image.Color = Color.Clear;
         rect.SceneObject.AddComponent<FlyItemController>();
         return rect.SceneObject;
     });

@@ -52,7 +52,7 @@ public class FeedbackTests
         tooltips.ShowTooltip(scene.Cell(30), TooltipBoardType.Recharging);
         var label = scene.Game.FindLabel("Recharging…")!;
         var startY = label.Transform.Position.Y;
-        Assert.Equal(scene.CellWorld(30).Y + BoardArt.CellPitch * 0.5f, startY, 3);
+        Assert.Equal(scene.CellWorld(30).Y + BoardArt.CellPitch * 0.5f * BoardBuilder.BoardScale, startY, 3);
 
         scene.Game.StepSeconds(1.0);
         Assert.True(label.Transform.Position.Y > startY);
@@ -66,7 +66,7 @@ public class FeedbackTests
     {
         using var scene = BoardScene.Open();
         var top = new SceneObject("TopCell");
-        top.Transform.Position = new Vector2(0, MainSceneBuilder.CameraSize - 0.2f);
+        top.Transform.Position = new Vector2(0, BoardBuilder.CameraSize - 0.2f);
         top.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(BoardArt.CellPitch));
         var cell = top.AddComponent<MergeHolderControllerScript>();
 

@@ -26,16 +26,17 @@ internal static class CafeCatalogueFixture
         }).ToArray(),
     };
 
-    /// <summary>The economy scene (balance bar, currencies, loaded game) with the catalogue's controller; the arrangement edits the game first.</summary>
+    /// <summary>The economy scene (the main board with its balance bar, currencies, loaded game) holding this catalogue; the arrangement edits the game first.</summary>
     public static (EconomyScene Economy, CafeUnlockDataController Data) Open(CafeUnlockConfigDataAsset[] zones, Action<GameState>? arrange = null)
     {
         var economy = new EconomyScene(state =>
         {
+            // Set here: the scene's new game resets every static first.
+            CafeInstaller.Catalogue = () => new CafeCatalogueAsset { zones = zones };
             state.cafeState = CafeStateDto.Default;
             arrange?.Invoke(state);
         });
-        var data = new SceneObject("Cafe").AddComponent<CafeUnlockDataController>(d => d._unlockConfigs = zones);
-        return (economy, data);
+        return (economy, CafeUnlockDataController.Instance!);
     }
 
     public static void Bought(this GameState state, string? zone, int count)

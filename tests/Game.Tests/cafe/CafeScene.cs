@@ -1,16 +1,14 @@
+using Brewnix;
 using Brewnix.Cafe;
+using Brewnix.Scenes;
 using Brewnix.Gameboard;
 using Brewnix.LifetimeStatistics;
-using Brewnix.Shell;
 using Brewnix.State;
 using Brewnix.Tutorial;
 using Engine.Core;
-using Engine.Dialogue;
-using Engine.Serialization;
 using Game.Tests.Support;
 using Quorvanta.Dialogue.Runtime;
 using Quorvanta.UI.Runtime;
-using Quorvanta.Utils.Runtime;
 using TestSupport;
 
 namespace Game.Tests.Cafe;
@@ -63,38 +61,32 @@ internal sealed class CafeScene : IDisposable
         scene.Analytics = RecordingAnalytics.Register();
         scene.Log = RecordingLogger.Register();
         SaveManager.CreateLoaded(scene.State).tutorialState = TutorialStateDto.Default;
-        SwapScenesController.Create();
-        PersistentPopupLayer.Create();
-        var runner = new SceneObject("DialogueSystem");
-        SceneObject.DontDestroyOnLoad(runner);
-        runner.AddComponent<ConversationRunner>();
-        scene.Dialogue = CafeInstaller.CreatePersistentServices();
+        BrewnixGame.RegisterScenes();
+        BrewnixGame.CreatePersistentServices();
+        scene.Dialogue = DialogueController.Instance!;
         scene.Dialogue.InitializeDataToDefaultInMemory();
         story?.Invoke(scene.Dialogue.FeatureState!);
         game.StepUntil(() => scene.Dialogue.IsFeatureAvailable, because: "the story feature opens");
-        scene.Load(tutorialStep);
+        SceneManager.SceneLoaded += loaded =>
+        {
+            if (loaded.Name == CafeSceneManifest.SceneName && tutorialStep != null && TutorialControllerScript.Instance is { } tutorial)
+                tutorial.CurrentTutorialStep = tutorialStep;
+        };
+        scene.Load();
         return scene;
     }
 
-    /// <summary>(Re)loads "CafeScene" and steps until its start has run.</summary>
-    public void Load(TutorialStepConfig? tutorialStep = null)
+    /// <summary>(Re)loads "CafeScene" through its manifest and steps until its start has run.</summary>
+    public void Load()
     {
-        _step = tutorialStep;
-        _built = null;
-        if (!SceneManager.IsRegistered(CafeSceneBuilder.SceneName))
-            SceneManager.Register(CafeSceneBuilder.SceneName, scene =>
-            {
-                _built = CafeSceneBuilder.Build(scene);
-                if (_step != null) _built.Cafe.SceneObject.AddComponent<TutorialStepSetter>(t => t.Step = _step);
-            });
-        SceneManager.LoadScene(CafeSceneBuilder.SceneName);
-        Game.StepUntil(() => _built?.Cafe is { IsStarted: true }, 120, because: "the cafe starts");
-        Built = _built!;
+        var before = CafeSceneManifest.LastBuilt;
+        SceneManager.LoadScene(CafeSceneManifest.SceneName);
+        Game.StepUntil(() => CafeSceneManifest.LastBuilt is { } built && built != before && built.Cafe.IsStarted, 120, because: "the cafe starts");
+        Built = CafeSceneManifest.LastBuilt!;
         Game.Step();
     }
 
-    private TutorialStepConfig? _step;
-    private CafeSceneBuilder.Built? _built;
+    public Brewnix.Economy.BalanceControllerScript Bar => Brewnix.Economy.BalanceControllerScript.Instance!;
 
     public CafeInteriorController Item(string id) =>
         Controller.interiorsItems.Concat(Controller.zonesItems.SelectMany(z => z.interiorsItems)).First(i => i.Id == id);
@@ -129,13 +121,3 @@ internal sealed class CafeScene : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
-/// <summary>Gives the tutorial's stand-in a current step as soon as it exists in the scene.</summary>
-internal sealed class TutorialStepSetter : SceneBehaviour
-{
-    public TutorialStepConfig? Step;
-
-    protected override void Awake()
-    {
-        if (TutorialControllerScript.Instance is { } tutorial) tutorial.CurrentTutorialStep = Step;
-    }
-}

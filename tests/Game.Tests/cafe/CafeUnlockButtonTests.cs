@@ -88,7 +88,6 @@ public sealed class CafeUnlockButtonTests
     {
         using var cafe = CafeScene.Open(CafeScene.FreshState());
         new SceneObject("GameController").AddComponent<GameControllerScript>();
-        SceneManager.Register("MainScene", _ => { });
         var item = cafe.Item("main_clutter");
         var popup = CafeInteriorUpgradePopup.Instance!;
         popup.Configure(null, item.Config, item);

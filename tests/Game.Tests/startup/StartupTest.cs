@@ -60,11 +60,7 @@ public abstract class StartupTest : IDisposable
         if (!_cloudSet) UseCloud(available: false);
         BrewnixGame.RegisterScenes();
         foreach (var scene in extraScenes)
-        {
-            // The game registers the cafe itself; these tests stand a plain scene in for it.
-            if (scene == Brewnix.Cafe.CafeControllerScript.SceneName) Brewnix.Cafe.CafeInstaller.CafeSceneBuilder = _ => PlaceholderMainScene.AddGameSceneServices();
-            else SceneManager.Register(scene, _ => PlaceholderMainScene.AddGameSceneServices());
-        }
+            if (!SceneManager.IsRegistered(scene)) SceneManager.Register(scene, _ => BrewnixGame.Composition.GameScenes.Build());
         BrewnixGame.CreatePersistentServices();
         SceneManager.LoadScene(BrewnixGame.StartSceneName);
     }

@@ -1,0 +1,129 @@
+using Brewnix.Economy;
+using Brewnix.Gameboard;
+using Brewnix.Shell;
+using Brewnix.Shop;
+using Brewnix.State;
+using Engine.Core;
+using Game.Tests.Board;
+using Game.Tests.Support;
+using Quorvanta.Ratings.Runtime;
+using Quorvanta.Save.Runtime;
+using ReriDiraDovo.Runtime.Brewnix;
+
+namespace Game.Tests.Shell;
+
+public class LevelUpPopupTests
+{
+    private static LevelUpPopupController Popup => LevelUpPopupController.Instance!;
+
+    private static UserStateDto SavedUser() =>
+        new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => throw new InvalidOperationException()).LoadOrMigrateState();
+
+    /// <summary>The board at level 5 with the rows given, then the rewards up to <paramref name="lastRewarded"/> claimed.</summary>
+    private static BoardScene OpenAtLevelFive(int lastRewarded, params LevelRewards[] rows)
+    {
+        var scene = BoardScene.Open(level: 5, withCompleteOrdersPopup: false);
+        if (rows.Length > 0) BalanceControllerScript.Instance!._levelRewardsCache!._airtableAssets = rows;
+        scene.User.lastRewardedLevel = lastRewarded;
+        scene.Board.TryShowLevelUpPopup();
+        return scene;
+    }
+
+    /// <summary>Waits for the popup, taps Claim, waits until it has closed; returns the reward views' ids it showed.</summary>
+    private static List<string?> Claim(BoardScene scene)
+    {
+        scene.Game.StepUntil(() => Popup.content!.ActiveSelf && !Popup.IsInProgress, 120, because: "the popup shows");
+        scene.Game.StepSeconds(0.3);
+        var shown = Popup.RewardViews.Select(v => v.ItemId).ToList();
+        scene.Game.Tap(SceneObject.FindByName("ClaimButton")!);
+        scene.Game.StepUntil(() => !Popup.content!.ActiveSelf, 600, because: "the claim ends and the popup closes");
+        scene.Game.Step();
+        return shown;
+    }
+
+    [Fact]
+    public void Three_unclaimed_levels_show_three_popups_each_granting_its_row_and_the_rating_check_comes_after_the_last()
+    {
+        using var scene = OpenAtLevelFive(2,
+            new LevelRewards { Level = 3, Energy = 10, Cash = 5, Gift = "te_tea_1" },
+            new LevelRewards { Level = 4, Energy = 20, Gift = "hc_coffee_2" },
+            new LevelRewards { Level = 5, Energy = 30, Gift = "co_cookie_1" });
+        var log = RecordingLogger.Register();
+        var analytics = RecordingAnalytics.Register();
+        var rateApp = new SceneObject("RateApp").AddComponent<RateAppController>();
+        rateApp.InitializeDataToDefaultInMemory();
+        var shown = new List<int>();
+        LevelUpPopupController.DidShowLevelUpPopupEvent += shown.Add;
+        scene.Game.Step();
+
+        var energy = scene.User.energy;
+        var cash = scene.User.zestgold;
+        Assert.Equal(["energy", "cash", "te_tea_1"], Claim(scene));
+        Assert.Equal((energy + 10, cash + 5), (scene.User.energy, scene.User.zestgold));
+        Assert.Equal(["te_tea_1"], scene.State.giftsState!.giftConfigIds);
+        Assert.Equal(3, SavedUser().lastRewardedLevel);
+        Assert.Equal(0, PersonalOffersManager.TriggerRequests);
+
+        Claim(scene);
+        Assert.Equal(energy + 30, scene.User.energy);
+        Assert.Equal(0, PersonalOffersManager.TriggerRequests);
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("rating prompt after level up", StringComparison.Ordinal));
+
+        Claim(scene);
+        Assert.Equal([3, 4, 5], shown);
+        Assert.Equal(energy + 60, scene.User.energy);
+        Assert.Equal(["te_tea_1", "hc_coffee_2", "co_cookie_1"], scene.State.giftsState.giftConfigIds);
+        Assert.Equal(5, SavedUser().lastRewardedLevel);
+        Assert.Equal(1, PersonalOffersManager.TriggerRequests);
+        Assert.Single(log.Lines, l => l.Message == "Attempting to show in-game rating prompt after level up.");
+        Assert.Equal(5, scene.User.lastRateAppPromptLevel);
+        Assert.Equal(["3", "4", "5"], analytics.Events.Where(e => e.Name == "Level_Up").Select(e => e.Parameters.Single(p => p.Key == "Number").Value.ToString()));
+        scene.Game.StepSeconds(1);
+        Assert.False(Popup.content!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_tap_during_the_claim_grants_nothing_more()
+    {
+        using var scene = OpenAtLevelFive(4, new LevelRewards { Level = 5, Energy = 25, Gift = "te_tea_1" });
+        scene.Game.StepUntil(() => Popup.content!.ActiveSelf, 120);
+        scene.Game.StepSeconds(0.3);
+        var energy = scene.User.energy;
+
+        Popup.CloseBtnClicked();
+        scene.Game.Step();
+        Popup.CloseBtnClicked();
+        scene.Game.StepUntil(() => !Popup.content!.ActiveSelf, 600);
+
+        Assert.Equal(energy + 25, scene.User.energy);
+        Assert.Equal(["te_tea_1"], scene.State.giftsState!.giftConfigIds);
+        Assert.Equal(5, scene.User.lastRewardedLevel);
+    }
+
+    [Fact]
+    public void Every_level_from_2_to_60_has_a_reward_the_popup_can_show_and_grant()
+    {
+        using var scene = OpenAtLevelFive(5);
+        var catalogue = ItemsFactoryControllerScript.Instance!;
+        for (var level = 2; level <= 60; level++)
+        {
+            var reward = BalanceControllerScript.Instance!.GetRewardForLevel(level);
+            Assert.True(reward.Energy > 0, $"level {level} gives energy");
+            var gift = Assert.Single(reward.ItemIds);
+            Assert.True(catalogue.TryGetMergeItemById(gift, out _), $"level {level}'s gift {gift} is a board item");
+            scene.User.lastRewardedLevel = level - 1;
+            Popup.ShowPopup();
+            Assert.Equal(reward.Split().Count, Popup.RewardViews.Count);
+            Assert.All(Popup.RewardViews, v => Assert.True(v._itemImage!.Enabled, $"level {level}'s {v.ItemId} has a picture"));
+        }
+    }
+
+    [Fact]
+    public void The_popup_waits_off_the_boards()
+    {
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
+        Assert.True(Popup.CanShowPopup());
+        SceneObject.DestroyImmediate(scene.Board.SceneObject);
+        Assert.False(Popup.CanShowPopup());
+    }
+}
