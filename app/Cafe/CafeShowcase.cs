@@ -47,7 +47,17 @@ internal sealed class CafeShowcaseRunner : SceneBehaviour
         await Frames.WaitUntil(() => dialogue == null || dialogue.IsFeatureAvailable);
         SceneManager.LoadScene(CafeControllerScript.SceneName);
         await Frames.WaitUntil(() => CafeControllerScript.Instance is { IsStarted: true });
-        if (!Story || dialogue == null) return;
+        if (!Story)
+        {
+            // A wider look over the main room, the fog of the bakery corner and its zone button.
+            var cafe = CafeControllerScript.Instance!;
+            if (cafe.cameraController?.Camera is { } camera) camera.OrthographicSize = 13f;
+            var look = new SceneObject("ShowcaseLook");
+            look.Transform.Position = new System.Numerics.Vector2(0.6f, 5.2f);
+            cafe.SnapCameraToItem(look.Transform);
+            return;
+        }
+        if (dialogue == null) return;
         const string story = ConversationRunnerConstants.MainStoryId;
         if (!dialogue.IsStoryStarted(story)) await dialogue.UnlockNextConversationForStory(story, false);
         dialogue.PlayNextConversationForStory(story, true);

@@ -11,7 +11,7 @@ namespace Brewnix.Scenes;
 /// <summary>
 /// "CafeScene", the cafe the player renovates: the cafe picture with its camera and the screen canvas, the
 /// persistent and game-scene services with the cafe's own (the top bar, the catalogue of board items for
-/// reward pictures, reward granting, the story's continue actions; the shell adds the bottom bar), then the
+/// reward pictures, the story's continue actions; the shell adds the bottom bar), then the
 /// zones, items, decorations and popups, and the scene's root.
 /// </summary>
 public static class CafeSceneManifest
@@ -60,7 +60,6 @@ public static class CafeSceneManifest
                 ?? throw new InvalidOperationException("CafeSceneManifest: the cafe has no screen canvas.")))
             .Add<ItemFactoryConfigsHolder>(GameComposition.OnOwnObject<ItemFactoryConfigsHolder>())
             .Add<ItemsFactoryControllerScript>(GameComposition.OnOwnObject<ItemsFactoryControllerScript>())
-            .Add<RewardController>(GameComposition.OnOwnObject<RewardController>())
             .Add(nameof(BrewnixUnlockConversationController), () => SceneObject.FindObjectsOfType<BrewnixUnlockConversationController>().Any(),
                 () => new SceneObject(nameof(BrewnixUnlockConversationController)).AddComponent<BrewnixUnlockConversationController>());
     }
