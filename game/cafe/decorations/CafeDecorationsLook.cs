@@ -62,14 +62,7 @@ public static class CafeDecorationsLook
                 });
                 break;
         }
-        if (layout.wiggle)
-            obj.AddComponent<WiggleComponent>(w =>
-            {
-                w._amplitudeX = 0.6f;
-                w._amplitudeY = 0.4f;
-                w._frequencyX = 0.35f;
-                w._frequencyY = 0.5f;
-            });
+        if (layout.wiggle) WiggleComponent.Add(obj, 0.6f, 0.4f, 0.35f, 0.5f);
         return obj;
     }
 

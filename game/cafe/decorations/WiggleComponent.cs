@@ -17,6 +17,16 @@ public class WiggleComponent : SceneBehaviour
 
     public Vector2 ReferencePosition => _refPos;
 
+    /// <summary>Makes <paramref name="obj"/> drift with these amplitudes and frequencies.</summary>
+    public static WiggleComponent Add(SceneObject obj, float amplitudeX, float amplitudeY, float frequencyX, float frequencyY) =>
+        obj.AddComponent<WiggleComponent>(w =>
+        {
+            w._amplitudeX = amplitudeX;
+            w._amplitudeY = amplitudeY;
+            w._frequencyX = frequencyX;
+            w._frequencyY = frequencyY;
+        });
+
     protected override void Start()
     {
         _objectToBob = Transform;

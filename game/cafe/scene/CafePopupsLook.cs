@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brewnix.Configs;
 using Brewnix.Gameboard;
 using Brewnix.Gifts;
 using Engine.Core;
@@ -24,32 +25,30 @@ public static class CafePopupsLook
         public Button EarnMore = null!;
     }
 
-    public static CafeInteriorUpgradePopup InteriorPopup(SceneObject canvas)
-    {
-        var popupObj = UIRect.Create("CafeInteriorUpgradePopup", canvas).Stretch().SceneObject;
-        var content = Frame(popupObj, CafeTexts.InteriorHeader, Style.Colors.Mint, out var card, out var close);
-        var parts = View<CafeInteriorUpgradeView>(card, new Vector2(0, -40), CafeTexts.Renovate, CafeCurrencies.ZestcoinIcon, out var view);
-        var popup = popupObj.AddComponent<CafeInteriorUpgradePopup>(p =>
-        {
-            p.content = content;
-            p._unlockView = view;
-            p._closeBtn = close.SceneObject;
-        });
-        parts.Collect.OnClick.AddListener(popup.CollectBtnClicked);
-        parts.EarnMore.OnClick.AddListener(popup.CafeBtnClicked);
-        close.OnClick.AddListener(popup.CloseBtnClicked);
-        return popup;
-    }
+    public static CafeInteriorUpgradePopup InteriorPopup(SceneObject canvas) =>
+        Popup<CafeInteriorUpgradePopup, CafeInteriorConfigDataAsset, CafeInteriorController, CafeInteriorUpgradeView>(canvas, "CafeInteriorUpgradePopup",
+            CafeTexts.InteriorHeader, Style.Colors.Mint, CafeTexts.Renovate, CafeCurrencies.ZestcoinIcon, (popup, close) => popup._closeBtn = close);
 
-    public static CafeZoneUnlockPopup ZonePopup(SceneObject canvas)
+    public static CafeZoneUnlockPopup ZonePopup(SceneObject canvas) =>
+        Popup<CafeZoneUnlockPopup, CafeUnlockConfigDataAsset, CafeZoneController, CafeZoneUnlockView>(canvas, "CafeZoneUnlockPopup",
+            CafeTexts.ZoneHeader, Style.Colors.Gold, CafeTexts.Unlock, CafeCurrencies.CashIcon, null);
+
+    // A purchase popup: the framed card with its unlock view, the view's buttons and the close button wired to the popup.
+    private static TPopup Popup<TPopup, TConfig, TController, TView>(SceneObject canvas, string name, string headerTerm, Color header,
+        string collectTerm, Sprite? currency, Action<TPopup, SceneObject>? withClose)
+        where TPopup : CafeUnlockPopupBase<TConfig, TController, TView>, new()
+        where TConfig : CafeUnlockableConfigBaseDataAsset
+        where TController : class, IControllerWithBuyHolder
+        where TView : CafeUnlockViewBase<TConfig, TController>, new()
     {
-        var popupObj = UIRect.Create("CafeZoneUnlockPopup", canvas).Stretch().SceneObject;
-        var content = Frame(popupObj, CafeTexts.ZoneHeader, Style.Colors.Gold, out var card, out var close);
-        var parts = View<CafeZoneUnlockView>(card, new Vector2(0, -40), CafeTexts.Unlock, CafeCurrencies.CashIcon, out var view);
-        var popup = popupObj.AddComponent<CafeZoneUnlockPopup>(p =>
+        var popupObj = UIRect.Create(name, canvas).Stretch().SceneObject;
+        var content = Frame(popupObj, headerTerm, header, out var card, out var close);
+        var parts = View<TView>(card, new Vector2(0, -40), collectTerm, currency, out var view);
+        var popup = popupObj.AddComponent<TPopup>(p =>
         {
             p.content = content;
             p._unlockView = view;
+            withClose?.Invoke(p, close.SceneObject);
         });
         parts.Collect.OnClick.AddListener(popup.CollectBtnClicked);
         parts.EarnMore.OnClick.AddListener(popup.CafeBtnClicked);

@@ -140,13 +140,7 @@ public static class CafeSceneBuilder
         var zoneLayout = layout.zones.FirstOrDefault(z => z.zoneId == config.zoneId) ?? new CafeSceneLayoutAsset.ZoneLayout();
         var fog = new SceneObject("Fog", zoneObj);
         var clouds = zoneLayout.fog.Select((look, i) => CafeArt.Place(fog, "Cloud" + i, look, CafeArt.FogLayer)).ToArray();
-        foreach (var cloud in clouds) cloud.SceneObject.AddComponent<WiggleComponent>(w =>
-        {
-            w._amplitudeX = 0.5f;
-            w._amplitudeY = 0.25f;
-            w._frequencyX = 0.15f;
-            w._frequencyY = 0.2f;
-        });
+        foreach (var cloud in clouds) WiggleComponent.Add(cloud.SceneObject, 0.5f, 0.25f, 0.15f, 0.2f);
         var holder = new SceneObject("BuyHolder", zoneObj);
         holder.Transform.Position = CafeSceneLayoutAsset.At(zoneLayout.buyHolder);
         holder.Transform.LocalScale = new Vector2(CafeButtonsLook.HolderScale);

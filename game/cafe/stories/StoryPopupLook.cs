@@ -168,12 +168,7 @@ public static class StoryPopupLook
         text.Rect.AnchoredPosition = new Vector2(32, -78);
         text.WordWrap = true;
 
-        var continueButton = Ui.Button(body.SceneObject, "Continue", "", ButtonKind.Primary, new Vector2(170, 76));
-        var continueRect = UIRect.Of(continueButton.SceneObject);
-        continueRect.Anchor(new Vector2(1, 0), new Vector2(1, 0.5f));
-        continueRect.AnchoredPosition = new Vector2(-24, 0);
-        LabelTextTarget.Localize(continueButton.SceneObject.Find("Label")!.GetComponent<Label>()!, StoryTexts.Next);
-        continueButton.SceneObject.SetActive(false);
+        var continueButton = ContinuePill(body.SceneObject);
 
         var panel = row.SceneObject.AddComponent<ListConversationUISubtitlePanel>(p =>
         {
@@ -203,6 +198,18 @@ public static class StoryPopupLook
         return row.SceneObject;
     });
 
+    // The "Next" pill on a bubble's lower right edge, hidden until the conversation waits for it.
+    private static Button ContinuePill(SceneObject body)
+    {
+        var button = Ui.Button(body, "Continue", "", ButtonKind.Primary, new Vector2(170, 76));
+        var rect = UIRect.Of(button.SceneObject);
+        rect.Anchor(new Vector2(1, 0), new Vector2(1, 0.5f));
+        rect.AnchoredPosition = new Vector2(-24, 0);
+        LabelTextTarget.Localize(button.SceneObject.Find("Label")!.GetComponent<Label>()!, StoryTexts.Next);
+        button.SceneObject.SetActive(false);
+        return button;
+    }
+
     private static SceneObject Pointer(SceneObject body, bool right, Color color)
     {
         var rect = Ui.Rect(body, right ? "RightPointer" : "LeftPointer", new Vector2(44));
@@ -229,12 +236,7 @@ public static class StoryPopupLook
         text.Rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         text.Rect.AnchoredPosition = new Vector2(0, -26);
         text.WordWrap = true;
-        var continueButton = Ui.Button(body.SceneObject, "Continue", "", ButtonKind.Primary, new Vector2(170, 76));
-        var continueRect = UIRect.Of(continueButton.SceneObject);
-        continueRect.Anchor(new Vector2(1, 0), new Vector2(1, 0.5f));
-        continueRect.AnchoredPosition = new Vector2(-24, 0);
-        LabelTextTarget.Localize(continueButton.SceneObject.Find("Label")!.GetComponent<Label>()!, StoryTexts.Next);
-        continueButton.SceneObject.SetActive(false);
+        var continueButton = ContinuePill(body.SceneObject);
         var panel = row.SceneObject.AddComponent<ListConversationUISubtitlePanel>(p =>
         {
             p.SubtitleText = text;

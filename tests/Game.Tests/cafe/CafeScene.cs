@@ -88,6 +88,15 @@ internal sealed class CafeScene : IDisposable
 
     public Brewnix.Economy.BalanceControllerScript Bar => Brewnix.Economy.BalanceControllerScript.Instance!;
 
+    /// <summary>Where the camera stands when it looks at <paramref name="world"/>: there, as far as the picture's bounds let it.</summary>
+    public System.Numerics.Vector2 CameraLookingAt(System.Numerics.Vector2 world)
+    {
+        var camera = Built.Camera.Camera!;
+        var bounds = CafeSceneManifest.Layout().Bounds;
+        var half = new System.Numerics.Vector2(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize);
+        return new(Math.Clamp(world.X, bounds.X + half.X, bounds.XMax - half.X), Math.Clamp(world.Y, bounds.Y + half.Y, bounds.YMax - half.Y));
+    }
+
     public CafeInteriorController Item(string id) =>
         Controller.interiorsItems.Concat(Controller.zonesItems.SelectMany(z => z.interiorsItems)).First(i => i.Id == id);
 

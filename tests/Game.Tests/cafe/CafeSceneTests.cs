@@ -24,7 +24,7 @@ public sealed class CafeSceneTests
             Assert.All(zone.interiorsItems, item => Assert.Null(item.BuyCanvas));
         }
         // Nothing affordable: the camera looks at the next interior item.
-        Assert.Equal(cafe.Item("main_clutter").BuyHolder.Position, cafe.Built.Camera.Camera!.Position);
+        Assert.Equal(cafe.CameraLookingAt(cafe.Item("main_clutter").BuyHolder.Position), cafe.Built.Camera.Camera!.Position);
         Assert.False(cafe.Dialogue.IsStoryStarted("main"));
     }
 
@@ -74,10 +74,7 @@ public sealed class CafeSceneTests
         cafe.Game.StepSeconds(1.2);
         Assert.NotNull(next.BuyCanvas);
         Assert.False(cafe.Popups.IsPausing);
-        // The camera went to the next item, as far as the picture's bounds let it.
-        var camera = cafe.Built.Camera.Camera!.Position;
-        Assert.Equal(next.Transform.Position.Y, camera.Y, 3);
-        Assert.InRange(camera.X, next.Transform.Position.X - 0.5f, next.Transform.Position.X + 0.5f);
+        Assert.Equal(cafe.CameraLookingAt(next.Transform.Position), cafe.Built.Camera.Camera!.Position);
     }
 
     [Fact]
