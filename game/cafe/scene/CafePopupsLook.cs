@@ -106,19 +106,29 @@ public static class CafePopupsLook
         var renovate = Ui.Rect(root.SceneObject, "RenovatePanel", new Vector2(width, 200));
         renovate.AnchoredPosition = new Vector2(0, -170);
         w.RenovatePanel = renovate.SceneObject;
-        var collect = Ui.Button(renovate.SceneObject, "Collect", "", ButtonKind.Primary, new Vector2(480, Style.ButtonHeight));
+        // The action on the left, the price with its currency on the right.
+        var collect = Ui.Button(renovate.SceneObject, "Collect", "", ButtonKind.Primary, new Vector2(540, Style.ButtonHeight));
         var collectLabel = collect.SceneObject.Find("Label")!.GetComponent<Label>()!;
-        collectLabel.Rect.Stretch(150, 8, 20, 8);
-        collectLabel.Alignment = TextAnchor.Left;
+        collectLabel.Rect.Stretch(30, 8, 250, 8);
         LabelTextTarget.Localize(collectLabel, collectTerm);
-        var coin = Ui.Image(collect.SceneObject, "Currency", currency, new Vector2(80));
-        coin.Rect.Anchor(new Vector2(1, 0.5f));
-        coin.Rect.AnchoredPosition = new Vector2(-150, 0);
-        w.Cost = Ui.Label(collect.SceneObject, "Cost", "", new Vector2(140, 90), Style.FontSizes.Button, TextAnchor.Left, bold: true, color: Style.Colors.TextOnDark);
-        w.Cost.Rect.Anchor(new Vector2(1, 0.5f));
-        w.Cost.Rect.AnchoredPosition = new Vector2(-60, 0);
+        var divider = Ui.Rect(collect.SceneObject, "Divider", new Vector2(4, Style.ButtonHeight - 36));
+        divider.Anchor(new Vector2(1, 0.5f), new Vector2(0.5f));
+        divider.AnchoredPosition = new Vector2(-250, 0);
+        var line = divider.SceneObject.AddComponent<Image>();
+        line.Color = Style.Colors.MintDark.WithAlpha(0.6f);
+        line.RaycastTarget = false;
+        var coin = Ui.Image(collect.SceneObject, "Currency", currency, new Vector2(76));
+        coin.Rect.Anchor(new Vector2(1, 0.5f), new Vector2(0.5f));
+        coin.Rect.AnchoredPosition = new Vector2(-200, 0);
+        w.Cost = Ui.Label(collect.SceneObject, "Cost", "", new Vector2(150, 90), Style.FontSizes.Button, TextAnchor.Left, bold: true, color: Style.Colors.TextOnDark);
+        w.Cost.Rect.Anchor(new Vector2(1, 0.5f), new Vector2(0.5f));
+        w.Cost.Rect.AnchoredPosition = new Vector2(-85, 0);
         w.Cost.OutlineWidth = 0.3f;
         w.Cost.OutlineColor = Style.Colors.MintDark;
+        w.Cost.AutoSize = true;
+        w.Cost.FontSizeMin = 26;
+        w.Cost.FontSizeMax = Style.FontSizes.Button;
+        w.Cost.WordWrap = false;
 
         var progress = Ui.Rect(root.SceneObject, "ProgressPanel", new Vector2(width, 230));
         progress.AnchoredPosition = new Vector2(0, -170);
