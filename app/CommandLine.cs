@@ -23,9 +23,7 @@ public sealed record CommandLine
           --screenshot FILE      save a screenshot after --frames N frames, then exit
           --frames N             frames before the screenshot (default 120)
           --link URL             open a game link at start
-          --scene NAME           open a showcase scene: gallery, gallery-popups, gallery-ui, topbar,
-                                 gifts, levelup, tasks, tasks-quests, account, orders,
-                                 ad, noads, store, purchase, purchase-failed
+          --scene NAME           open a showcase scene instead of the game (an unknown NAME lists them)
           --notifications        list the scheduled local notifications and exit
           --accept-terms         count the terms and privacy policy as accepted (screenshots, tests)
           --help                 this text

@@ -31,6 +31,8 @@ internal static class Showcases
         [Purchases.PurchasesScene.StoreName] = Purchases.PurchasesScene.Register,
         [Purchases.PurchasesScene.PurchaseName] = Purchases.PurchasesScene.Register,
         [Purchases.PurchasesScene.FailedName] = Purchases.PurchasesScene.Register,
+        [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
+        [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

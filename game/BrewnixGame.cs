@@ -36,6 +36,7 @@ public static class BrewnixGame
         EconomyInstaller.Install,
         Orders.OrdersInstaller.Install,
         Gifts.GiftsInstaller.Install,
+        Cafe.CafeInstaller.Install,
         ShellInstaller.Install,
         BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,
