@@ -49,6 +49,7 @@ public static class BrewnixGame
         if (FirebaseAuthManager.Instance == null) new SceneObject("FirebaseAuthManager").AddComponent<FirebaseAuthManager>();
         if (FirestoreManager.Instance == null) new SceneObject("FirestoreManager").AddComponent<FirestoreManager>();
         if (SaveManager.Instance == null) new SceneObject("SaveManager").AddComponent<SaveManager>();
+        TopUIEvents.TopUIEventsInstaller.InstallPersistent();
         if (PopupManagerController.Instance == null) PersistentPopupLayer.Create();
         if (ScreenSizeManager.Instance == null) ScreenSizeManager.CreateDefault();
         if (Quorvanta.Notifications.Runtime.LocalNotificationsController.Instance == null) Notifications.BrewnixLocalNotifications.Create();

@@ -96,6 +96,7 @@ public static class MainSceneBuilder
         TopBarBuilder.Build(hud.SceneObject);
         if (PopupManagerController.Instance == null) services.AddComponent<PopupManagerController>();
         Brewnix.Gifts.GiftsInstaller.Install(services, hud.SceneObject);
+        Brewnix.TopUIEvents.TopUIEventsInstaller.InstallBoard(hud.SceneObject);
         services.AddComponent<OutOfEnergyPopupController>();
         if (SyncAnimationsController.Instance == null) new SceneObject("SyncAnimations").AddComponent<SyncAnimationsController>();
         if (SoundEffectsManager.Instance == null)
