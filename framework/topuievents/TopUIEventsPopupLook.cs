@@ -25,7 +25,10 @@ public static class TopUIEventsPopupLook
     private const int TooltipSortingOrder = 700;
 
     /// <summary>Builds the popup under <paramref name="parent"/> (a popup canvas); its content starts hidden.</summary>
-    public static TopUIEventsPopup Build(SceneObject parent, string name = "TopUIEventsPopup")
+    public static TopUIEventsPopup Build(SceneObject parent, string name = "TopUIEventsPopup") => Build<TopUIEventsPopup>(parent, name);
+
+    /// <summary>The same look with the popup <typeparamref name="T"/> on its root.</summary>
+    public static T Build<T>(SceneObject parent, string name = "TopUIEventsPopup") where T : TopUIEventsPopup, new()
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = UIRect.Create(name, parent).Stretch();
@@ -94,7 +97,7 @@ public static class TopUIEventsPopupLook
         play.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, 40);
         LabelTextTarget.Localize(play.SceneObject.Find("Label")!.GetComponent<Label>()!, ContinueTerm);
 
-        var popup = root.SceneObject.AddComponent<TopUIEventsPopup>(p =>
+        var popup = root.SceneObject.AddComponent<T>(p =>
         {
             p._content = content.SceneObject;
             p._timeRemainingText = time;
