@@ -37,32 +37,18 @@ if (options.Link != null && Platform.Device.DeepLinks.DeepLinkService.TryHandOve
 using var host = new GameHost(headless: false);
 Engine.Audio.AudioEngine.Use(new RaylibAudioBackend());
 if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) links.Start(options.Link);
-if (Brewnix.App.Gallery.GalleryScene.IsGalleryScene(options.Scene))
+Presentation.Install(host);
+Platform.Local.DialogLook.Current = new Quorvanta.UI.Runtime.StyleDialogLook();
+if (options.Scene != null)
 {
-    Presentation.Install(host);
-    var galleryName = options.Scene!;
-    SceneManager.Register(galleryName, _ => Brewnix.App.Gallery.GalleryScene.Build(galleryName));
-    SceneManager.LoadScene(galleryName);
-}
-else if (options.Scene == Brewnix.App.TopBar.TopBarScene.Name)
-{
-    Presentation.Install(host);
-    SceneManager.Register(Brewnix.App.TopBar.TopBarScene.Name, _ => Brewnix.App.TopBar.TopBarScene.Build());
-    SceneManager.LoadScene(Brewnix.App.TopBar.TopBarScene.Name);
-}
-else if (Brewnix.App.Gifts.GiftsScene.IsGiftsScene(options.Scene))
-{
-    Presentation.Install(host);
-    Brewnix.App.Gifts.GiftsScene.Register(options.Scene!);
-}
-else if (options.Scene != null)
-{
-    Console.Error.WriteLine($"Unknown scene '{options.Scene}'.");
-    return 2;
+    if (!Showcases.TryOpen(options.Scene))
+    {
+        Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", Showcases.Names)}");
+        return 2;
+    }
 }
 else
 {
-    Presentation.Install(host);
     if (options.AcceptTerms) Brewnix.BrewnixGame.AcceptTermsAndPrivacyPolicy();
     Brewnix.BrewnixGame.Start();
 }

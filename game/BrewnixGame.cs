@@ -1,18 +1,19 @@
+using Brewnix.Economy;
+using Brewnix.Gameboard;
+using Brewnix.Scenes;
 using Brewnix.Shell;
+using Brewnix.Shop;
 using Brewnix.Startup;
 using Brewnix.State;
 using Engine.Core;
 using Engine.Storage;
-using Quorvanta.Audio.Runtime;
-using Quorvanta.Firebase.Runtime;
-using Quorvanta.UI.Runtime;
-using Quorvanta.Utils.Runtime;
 
 namespace Brewnix;
 
 /// <summary>
-/// The composition root: registers the scenes in build order (0 the start scene, 1 the preloader, 2 the
-/// main board), creates the services that live for the whole run and opens the start scene.
+/// The composition root: the one ordered list of installers that describe what the scenes hold, the scene
+/// registration in build order (0 the start scene, 1 the preloader, then the game scenes), the persistent
+/// services and the start.
 /// </summary>
 public static class BrewnixGame
 {
@@ -20,49 +21,60 @@ public static class BrewnixGame
     public const string PreloaderSceneName = StartSceneController.PreloaderSceneName;
     public const string MainSceneName = PreloaderControllerScript.DefaultSceneName;
 
+    /// <summary>
+    /// Every installer, in order: the scene definitions first, then the persistent services, the services of
+    /// every game scene, and each feature's services. A new feature adds one line here.
+    /// </summary>
+    public static readonly IReadOnlyList<Action<GameComposition>> Installers =
+    [
+        MainSceneManifest.Install,
+        CafeSceneManifest.Install,
+        PersistentServices.Install,
+        GameSceneServices.Install,
+        StateInstaller.Install,
+        BoardInstaller.Install,
+        EconomyInstaller.Install,
+        Gifts.GiftsInstaller.Install,
+        TopUIEvents.TopUIEventsInstaller.Install,
+        ShellInstaller.Install,
+        Tasks.TasksInstaller.Install,
+        ShopInstaller.Install,
+    ];
+
+    private static GameComposition? _composition;
     private static Action<Scene>? _mainSceneBuilder;
 
-    static BrewnixGame() => StaticState.OnReset(() => _mainSceneBuilder = null);
+    static BrewnixGame() => StaticState.OnReset(() =>
+    {
+        _composition = null;
+        _mainSceneBuilder = null;
+    });
 
-    /// <summary>The builder of "MainScene": the main board, unless a test or tool puts another here.</summary>
+    /// <summary>What the scenes hold, as the installers described it (made on first use).</summary>
+    public static GameComposition Composition => _composition ??= Compose();
+
+    /// <summary>The builder of "MainScene": its manifest, unless a test or tool puts another here.</summary>
     public static Action<Scene> MainSceneBuilder
     {
-        get => _mainSceneBuilder ?? (scene => Gameboard.MainSceneBuilder.Build(scene));
+        get => _mainSceneBuilder ?? (_ => Composition.ManifestFor(MainSceneName).Build());
         set => _mainSceneBuilder = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Registers "Start", "Preloader" and "MainScene" as build indices 0, 1 and 2. Later game scenes register after them.</summary>
+    /// <summary>Registers "Start" and "Preloader" as build indices 0 and 1, then every game scene of the composition.</summary>
     public static void RegisterScenes()
     {
         SceneManager.Register(StartSceneName, scene => StartupScenes.BuildStart(scene));
         SceneManager.Register(PreloaderSceneName, scene => StartupScenes.BuildPreloader(scene));
-        // Read at build time, so a builder set after registration is used.
-        SceneManager.Register(MainSceneName, scene => MainSceneBuilder(scene));
+        foreach (var name in Composition.SceneNames)
+        {
+            // Read at build time, so a builder set after registration is used.
+            if (name == MainSceneName) SceneManager.Register(name, scene => MainSceneBuilder(scene));
+            else SceneManager.Register(name, _ => Composition.ManifestFor(name).Build());
+        }
     }
 
     /// <summary>Creates each service that lives for the whole run unless it exists already; each keeps itself across scene loads.</summary>
-    public static void CreatePersistentServices()
-    {
-        if (SwapScenesController.Instance == null) SwapScenesController.Create();
-        if (SoundEffectsManager.Instance == null) SoundEffectsManager.CreateDefault();
-        if (GameControllerScript.Instance == null) new SceneObject("GameController").AddComponent<GameControllerScript>();
-        if (FirebaseAuthManager.Instance == null) new SceneObject("FirebaseAuthManager").AddComponent<FirebaseAuthManager>();
-        if (FirestoreManager.Instance == null) new SceneObject("FirestoreManager").AddComponent<FirestoreManager>();
-        if (SaveManager.Instance == null) new SceneObject("SaveManager").AddComponent<SaveManager>();
-        TopUIEvents.TopUIEventsInstaller.InstallPersistent();
-        if (PopupManagerController.Instance == null) PersistentPopupLayer.Create();
-        if (ScreenSizeManager.Instance == null) ScreenSizeManager.CreateDefault();
-        if (Quorvanta.Notifications.Runtime.LocalNotificationsController.Instance == null) Notifications.BrewnixLocalNotifications.Create();
-        if (Engine.Dialogue.ConversationRunner.Instance == null) CreateConversationRunner();
-    }
-
-    // The conversation runner loads the story database at its awake; start-up waits for it to be ready.
-    private static void CreateConversationRunner()
-    {
-        var dialogue = new SceneObject("DialogueSystem");
-        SceneObject.DontDestroyOnLoad(dialogue);
-        dialogue.AddComponent<Engine.Dialogue.ConversationRunner>();
-    }
+    public static void CreatePersistentServices() => Composition.Persistent.Build();
 
     /// <summary>Registers the scenes, creates the persistent services and opens the start scene.</summary>
     public static void Start()
@@ -77,5 +89,12 @@ public static class BrewnixGame
     {
         Preferences.SetInt(SaveManager._ACCEPTED_TERMS_AND_PRIVACY_POLICY_PREFS_KEY, 1);
         Preferences.Save();
+    }
+
+    private static GameComposition Compose()
+    {
+        var composition = new GameComposition();
+        foreach (var install in Installers) install(composition);
+        return composition;
     }
 }

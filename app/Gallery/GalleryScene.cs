@@ -1,11 +1,12 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Localization;
-using Engine.Tweening;
 using Engine.Particles;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 
 namespace Brewnix.App.Gallery;
 
@@ -30,7 +31,7 @@ internal static class GalleryScene
     {
         Build(withSharedScreens: name == UiName);
         if (name != PopupsName) return;
-        var demo = Quorvanta.UI.Runtime.PopupGalleryDemo.Build(SceneObject.FindByName("Gallery")!);
+        var demo = PopupGalleryDemo.Build(SceneObject.FindByName("Gallery")!);
         var trigger = demo.Trigger.GetComponent<UIRect>()!;
         trigger.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         trigger.AnchoredPosition = new Vector2(0, 190);
@@ -56,7 +57,7 @@ internal static class GalleryScene
 
         Header(column.SceneObject);
         Buttons(column.SceneObject);
-        if (withSharedScreens) Quorvanta.UI.Runtime.UiFrameworkGalleryDemo.Build(column.SceneObject);
+        if (withSharedScreens) UiFrameworkGalleryDemo.Build(column.SceneObject);
         Controls(column.SceneObject);
         Texts(column.SceneObject);
         WorldWindow(column.SceneObject);

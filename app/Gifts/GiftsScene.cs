@@ -33,7 +33,7 @@ internal static class GiftsScene
             state.giftsState = GiftsStateDto.Default;
             if (name == GiftsName) state.giftsState.giftConfigIds!.AddRange(["fg_gift_2", "hc_coffee_3", "d1_pastry_2", "co_cookie_2"]);
             SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
-            MainSceneBuilder.Build(scene);
+            BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             if (name == GiftsName) new SceneObject("GiftsDemo").AddComponent<OpenGiftDemo>();
         });
         SceneManager.LoadScene(name);

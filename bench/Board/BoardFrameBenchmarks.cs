@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brewnix.Gameboard;
+using Brewnix.Scenes;
+using Brewnix;
 using Engine.Core;
 using Engine.Rendering;
 using TestSupport;
@@ -26,11 +28,10 @@ public class BoardFrameBenchmarks
         _game.SetScreen(540, 960);
         _game.Host.HeadlessRenderer = new CountingRenderer();
         FreshBoardGame.InstallIfNone();
-        MainSceneBuilder.Built? built = null;
-        SceneManager.Register(MainSceneBuilder.SceneName, scene => built = MainSceneBuilder.Build(scene));
-        SceneManager.LoadScene(MainSceneBuilder.SceneName);
-        _game.StepUntil(() => built!.Board.IsInitialized);
-        var from = built!.Cells[8].Transform.Position;
+        BrewnixGame.RegisterScenes();
+        SceneManager.LoadScene(MainSceneManifest.SceneName);
+        _game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true);
+        var from = MainSceneManifest.LastBuilt!.Cells[8].Transform.Position;
         _a = _game.WorldToScreen(from + new Vector2(1.0f, -0.3f));
         _b = _game.WorldToScreen(from + new Vector2(2.2f, -0.9f));
         _game.Press(_game.WorldToScreen(from));

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 using TestSupport;
 
 namespace Benchmarks.Engine;

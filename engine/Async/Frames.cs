@@ -20,14 +20,38 @@ public static class Frames
         public int StartFrame;
         public CancellationToken Token;
         public CancellationTokenRegistration Registration;
+        public string? Origin;
     }
 
     private static List<Waiter> _waiters = new();
     private static List<Waiter> _next = new();
 
-    static Frames() => StaticState.OnReset(() => { _waiters = new(); _next = new(); });
+    static Frames() => StaticState.OnReset(() =>
+    {
+        _waiters = new();
+        _next = new();
+        TraceOrigins = false;
+    });
 
     public static int PendingCount => _waiters.Count;
+
+    /// <summary>
+    /// When set (the headless test host sets it), each wait remembers the chain that started it, so that a
+    /// wait left behind can be named (<see cref="PendingChains"/>). Costs a stack walk per wait.
+    /// </summary>
+    public static bool TraceOrigins { get; set; }
+
+    /// <summary>The waits not yet completed, as handles for <see cref="DescribePending"/>.</summary>
+    public static IReadOnlyList<object> PendingWaits() => _waiters.Where(IsPending).ToList();
+
+    /// <summary>
+    /// Of the given waits, those still pending, each as its kind and the chain (the awaiting method) that
+    /// started it.
+    /// </summary>
+    public static IReadOnlyList<string> DescribePending(IEnumerable<object> waits) =>
+        waits.OfType<Waiter>().Where(IsPending).Select(w => $"{Kind(w)} in {w.Origin ?? "an untraced chain"}").ToList();
+
+    private static bool IsPending(Waiter w) => !w.Tcs.Task.IsCompleted && !w.Token.IsCancellationRequested;
 
     /// <summary>Completes in the update phase of the next frame.</summary>
     public static Task NextFrame(CancellationToken ct = default) => Add(new Waiter { Condition = null, Token = ct });
@@ -66,6 +90,7 @@ public static class Frames
         if (w.Token.IsCancellationRequested) return Task.FromCanceled(w.Token);
         w.Tcs = new TaskCompletionSource();
         w.StartFrame = GameTime.FrameCount;
+        if (TraceOrigins) w.Origin = FindOrigin();
         if (w.Token.CanBeCanceled)
         {
             w.Registration = w.Token.Register(static s =>
@@ -106,6 +131,30 @@ public static class Frames
         }
         current.Clear();
         _next = current;
+    }
+
+    private static string Kind(Waiter w) =>
+        w.IsDelay ? $"Delay({w.Remaining:0.###} s left)" : w.Condition == null ? "NextFrame" : w.Invert ? "WaitWhile" : "WaitUntil";
+
+    // The first method outside this class and the task machinery: for an async method, its state machine
+    // "<Name>d__N" inside the declaring class, written back as Class.Name.
+    private static string FindOrigin()
+    {
+        foreach (var frame in new System.Diagnostics.StackTrace(2, false).GetFrames())
+        {
+            var method = frame.GetMethod();
+            var type = method?.DeclaringType;
+            if (type == null || type == typeof(Frames)) continue;
+            var ns = type.Namespace ?? "";
+            if (ns.StartsWith("System", StringComparison.Ordinal) || ns.StartsWith("Engine.Async", StringComparison.Ordinal)) continue;
+            if (type.Name.StartsWith('<') && type.DeclaringType != null)
+            {
+                var end = type.Name.IndexOf('>');
+                return type.DeclaringType.FullName + "." + type.Name[1..end];
+            }
+            return type.FullName + "." + method!.Name;
+        }
+        return "an unknown chain";
     }
 
     private static bool IsDone(Waiter w)

@@ -41,6 +41,19 @@ public static class SceneManager
         ActiveSceneChanged = null;
     }
 
+    /// <summary>
+    /// Destroys every object of the open scene and of the persistent scene at once, as closing the game
+    /// does: their components' cancellation tokens fire, so the chains they own end.
+    /// </summary>
+    public static void DestroyAllObjects()
+    {
+        foreach (var scene in new[] { _active, _persistent })
+        {
+            if (scene == null) continue;
+            foreach (var root in scene.RootList.ToArray()) SceneObject.DestroyImmediate(root);
+        }
+    }
+
     /// <summary>Registers a scene; its build index is its registration order.</summary>
     public static int Register(string name, Action<Scene> build)
     {

@@ -50,9 +50,9 @@ public class ResponseMenuPanel : SceneBehaviour
     {
         if (ButtonTemplate == null)
         {
-            var styled = Ui.Button(parent, $"Response{index}", text, ButtonKind.Secondary);
-            _made.Add(styled.SceneObject);
-            return styled;
+            var plain = PlainButton(parent, $"Response{index}", text);
+            _made.Add(plain.SceneObject);
+            return plain;
         }
         var obj = SceneObject.Instantiate(ButtonTemplate, parent);
         obj.Name = $"Response{index}";
@@ -60,6 +60,21 @@ public class ResponseMenuPanel : SceneBehaviour
         var button = obj.GetComponentInChildren<Button>(includeInactive: true)
             ?? throw new InvalidOperationException($"Response button template '{ButtonTemplate.Name}' makes no Button.");
         if (obj.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = text;
+        return button;
+    }
+
+    // Without a template a reply is a plain light button with its text; games give a styled template.
+    private static Button PlainButton(SceneObject parent, string name, string text)
+    {
+        var rect = UIRect.Create(name, parent);
+        rect.SizeDelta = new System.Numerics.Vector2(600, 110);
+        var image = rect.SceneObject.AddComponent<Image>();
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        var label = UIRect.Create("Label", rect.SceneObject).SceneObject.AddComponent<Label>();
+        label.Rect.Stretch(20, 8, 20, 8);
+        label.Color = Color.Black;
+        label.Text = text;
         return button;
     }
 

@@ -6,13 +6,23 @@ namespace Engine.Storage;
 /// <summary>
 /// Replaces a file in one step: the new content goes to a temporary file in the same folder, is flushed to
 /// the disk, then renamed over the target, and the folder is flushed. A crash at any point leaves either the
-/// old file or the new one whole, never a mix.
+/// old file or the new one whole, never a mix. The one way the engine and the platform replace a file.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     private const string TempSuffix = ".tmp";
 
-    public static void Write(IStorageFileSystem fs, string path, ReadOnlySpan<byte> data)
+    /// <summary>Replaces <paramref name="path"/> on the real file system.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> data, UnixFileMode? unixCreateMode = null, bool overwrite = true) =>
+        Write(PhysicalFileSystem.Instance, path, data, unixCreateMode, overwrite);
+
+    /// <summary>
+    /// Writes <paramref name="data"/> as <paramref name="path"/>: the temporary file is created with
+    /// <paramref name="unixCreateMode"/> (so a private file is never readable by others, not even briefly);
+    /// without <paramref name="overwrite"/> an existing target fails the write with an <see cref="IOException"/>
+    /// and stays as it was.
+    /// </summary>
+    public static void Write(IStorageFileSystem fs, string path, ReadOnlySpan<byte> data, UnixFileMode? unixCreateMode = null, bool overwrite = true)
     {
         var directory = Path.GetDirectoryName(path)!;
         var temp = TempPathFor(path);
@@ -21,8 +31,9 @@ internal static class AtomicFile
         {
             fs.CreateDirectory(directory);
             tempMayExist = true;
-            fs.WriteNewFileDurably(temp, data);
-            fs.Replace(temp, path);
+            if (unixCreateMode == null) fs.WriteNewFileDurably(temp, data);
+            else fs.WriteNewFileDurably(temp, data, unixCreateMode);
+            fs.Move(temp, path, overwrite);
             tempMayExist = false;
             fs.FlushDirectory(directory);
         }
@@ -37,7 +48,7 @@ internal static class AtomicFile
 
     /// <summary>Deletes temporary files that a crashed write of <paramref name="path"/> left behind. Call it
     /// only while holding the write lock of that file.</summary>
-    public static void DeleteLeftovers(IStorageFileSystem fs, string path)
+    internal static void DeleteLeftovers(IStorageFileSystem fs, string path)
     {
         var directory = Path.GetDirectoryName(path)!;
         var name = Path.GetFileName(path);

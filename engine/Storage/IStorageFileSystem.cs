@@ -19,8 +19,20 @@ public interface IStorageFileSystem
     /// flushes it through to the disk before returning.</summary>
     void WriteNewFileDurably(string path, ReadOnlySpan<byte> data);
 
+    /// <summary>As <see cref="WriteNewFileDurably(string, ReadOnlySpan{byte})"/>, the new file created with
+    /// <paramref name="unixCreateMode"/> where the platform has file modes (none: the default mode).</summary>
+    void WriteNewFileDurably(string path, ReadOnlySpan<byte> data, UnixFileMode? unixCreateMode) => WriteNewFileDurably(path, data);
+
     /// <summary>Renames <paramref name="source"/> over <paramref name="target"/>, replacing it in one step.</summary>
     void Replace(string source, string target);
+
+    /// <summary>Renames <paramref name="source"/> to <paramref name="target"/>; without <paramref name="overwrite"/>
+    /// an existing target fails the move with an <see cref="IOException"/>.</summary>
+    void Move(string source, string target, bool overwrite)
+    {
+        if (!overwrite && FileExists(target)) throw new IOException($"{target} exists already.");
+        Replace(source, target);
+    }
 
     /// <summary>Deletes the file; no error when it is not there.</summary>
     void Delete(string path);

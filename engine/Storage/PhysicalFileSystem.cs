@@ -28,7 +28,18 @@ public sealed partial class PhysicalFileSystem : IStorageFileSystem
         stream.Flush(flushToDisk: true);
     }
 
+    public void WriteNewFileDurably(string path, ReadOnlySpan<byte> data, UnixFileMode? unixCreateMode)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (unixCreateMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+        using var stream = new FileStream(path, options);
+        stream.Write(data);
+        stream.Flush(flushToDisk: true);
+    }
+
     public void Replace(string source, string target) => File.Move(source, target, overwrite: true);
+
+    public void Move(string source, string target, bool overwrite) => File.Move(source, target, overwrite);
 
     public void Delete(string path) => File.Delete(path);
 

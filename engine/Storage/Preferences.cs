@@ -173,11 +173,9 @@ public static class Preferences
 
     private static void MoveAside(string path, string reason)
     {
-        var aside = path + ".corrupt";
-        for (var n = 1; _fileSystem.FileExists(aside); n++) aside = $"{path}.corrupt.{n}";
         try
         {
-            _fileSystem.Replace(path, aside);
+            var aside = SetAsideFile.Move(_fileSystem, path);
             EngineConsole.LogError($"Preferences file {path} is not a valid preferences file ({reason}); using default settings. The file was kept as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -117,7 +117,7 @@ public sealed class Canvas : SceneBehaviour, ISortable
     }
 
     /// <summary>Sizes and places a root screen-space canvas for the current screen (cheap when nothing changed).</summary>
-    internal void FitToScreen()
+    public void FitToScreen()
     {
         if (!IsRootCanvas || RenderMode == RenderMode.WorldSpace) return;
         var scaler = GetComponent<CanvasScaler>();

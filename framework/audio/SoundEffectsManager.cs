@@ -16,7 +16,7 @@ public sealed class SoundEffectsManager : SceneBehaviour
     public const string SoundEffectsPreference = "SoundEffects";
     public const string VibroPreference = "Vibro";
 
-        /// <summary>Scene setting: the source every effect plays on.</summary>
+    /// <summary>Scene setting: the source every effect plays on.</summary>
     public AudioSource? _sfxAudioSource;
 
     public AudioClipConfig? _okClip;
@@ -33,7 +33,7 @@ public sealed class SoundEffectsManager : SceneBehaviour
     private bool _anyHapticPlayedThisFrame;
     private readonly HashSet<string> _clipsPlayedThisFrame = new(StringComparer.Ordinal);
 
-        /// <summary>The live manager, or none before the first one exists.</summary>
+    /// <summary>The live manager, or none before the first one exists.</summary>
     public static SoundEffectsManager? Instance => SingleInstance<SoundEffectsManager>.Instance;
 
     public AudioClipConfig? OkClip => _okClip;

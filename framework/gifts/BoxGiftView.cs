@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 
 namespace Quorvanta.Gifts.Runtime;
 

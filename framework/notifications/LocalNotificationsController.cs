@@ -12,7 +12,7 @@ namespace Quorvanta.Notifications.Runtime;
 /// </summary>
 public sealed class LocalNotificationsController : SceneBehaviour
 {
-        public string _defaultChannelId = "";
+    public string _defaultChannelId = "";
     public string _defaultChannelName = "";
     public string _defaultChannelDescription = "";
 
@@ -25,7 +25,7 @@ public sealed class LocalNotificationsController : SceneBehaviour
     private bool _isDuplicate;
     private bool _subscribed;
 
-        public static LocalNotificationsController? Instance => SingleInstance<LocalNotificationsController>.Instance;
+    public static LocalNotificationsController? Instance => SingleInstance<LocalNotificationsController>.Instance;
 
     /// <summary>The channel every notification of the game goes to.</summary>
     public NotificationChannel DefaultChannel => new()

@@ -19,7 +19,7 @@ public sealed partial class RateAppPopup : PopupControllerBase
 {
     public const float FadeSeconds = 0.2f;
 
-        public SceneObject? _content;
+    public SceneObject? _content;
     public DynamicHeader? _header;
 
     /// <summary>The title term; its text holds {0} for the game's name.</summary>
@@ -34,7 +34,7 @@ public sealed partial class RateAppPopup : PopupControllerBase
     private Tween? _fade;
     private bool _closing;
 
-        public static RateAppPopup? Instance => SingleInstance<RateAppPopup>.Instance;
+    public static RateAppPopup? Instance => SingleInstance<RateAppPopup>.Instance;
 
     public override void ShowPopup()
     {

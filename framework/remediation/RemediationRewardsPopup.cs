@@ -21,11 +21,11 @@ public sealed class RemediationRewardsPopup : OpenGiftPopupBase
     /// <summary>The one gift this popup shows; its contents are the rewards.</summary>
     public const string RemediationGiftId = "remediation";
 
-        private List<InventoryTransaction> _remediationRewards = new();
+    private List<InventoryTransaction> _remediationRewards = new();
     private List<string> _remediationIds = new();
     private bool _isDuplicate;
 
-        public static RemediationRewardsPopup? Instance => SingleInstance<RemediationRewardsPopup>.Instance;
+    public static RemediationRewardsPopup? Instance => SingleInstance<RemediationRewardsPopup>.Instance;
 
     /// <summary>The rewards still to grant.</summary>
     public IReadOnlyList<InventoryTransaction> RemediationRewards => _remediationRewards;

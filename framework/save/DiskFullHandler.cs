@@ -16,7 +16,7 @@ namespace Quorvanta.Save.Runtime;
 /// </summary>
 public sealed class DiskFullHandler : SceneBehaviour
 {
-        private static int _hasWarnedUserThisSession;
+    private static int _hasWarnedUserThisSession;
     private static Action<string, string>? _errorPopupRequested;
 
     private Action? _onDiskFull;

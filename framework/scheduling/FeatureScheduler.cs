@@ -52,6 +52,8 @@ public sealed class FeatureScheduler : FeatureController<SchedulerState>
     protected override void InternalOnDestroy()
     {
         base.InternalOnDestroy();
+        // No cycle runs after this, so the chains waiting on one are ended here rather than left behind.
+        _processor.CancelAll();
         _ = _processor.UnregisterAll();
     }
 }

@@ -80,6 +80,12 @@ public sealed partial class SchedulerProcessor
         await Frames.WaitUntil(() => !_unregisteringFeatureControllers.Contains(featureId));
     }
 
+    /// <summary>Cancels the work in flight for every feature at once (the scheduler is going away; no cycle will run again).</summary>
+    public void CancelAll()
+    {
+        foreach (var source in _controllerCancellationTokens.Values) source.Cancel();
+    }
+
     /// <summary>Unregisters every registered feature, one after the other (registrations in progress are left).</summary>
     public async Task UnregisterAll()
     {

@@ -19,13 +19,13 @@ public sealed class SupportController : SceneBehaviour
 {
     public const string DefaultFormattableEmailSubject = "{0} Support Request";
 
-        /// <summary>Scene setting: the support address; none takes the one of the app configuration.</summary>
+    /// <summary>Scene setting: the support address; none takes the one of the app configuration.</summary>
     public string _supportEmail = "";
 
     /// <summary>Scene setting: the subject, {0} being the game's name.</summary>
     public string _formattableEmailSubject = DefaultFormattableEmailSubject;
 
-        public static SupportController? Instance => SingleInstance<SupportController>.Instance;
+    public static SupportController? Instance => SingleInstance<SupportController>.Instance;
 
     public string SupportEmail => string.IsNullOrWhiteSpace(_supportEmail) ? AppConfig.Instance?.SupportEmail ?? "" : _supportEmail;
 

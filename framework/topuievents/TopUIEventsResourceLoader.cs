@@ -34,6 +34,8 @@ public static partial class TopUIEventsResourceLoader
     public static void RegisterValidActionCategoriesKind<T>(string kind) where T : ValidActionCategoriesDataAsset =>
         _validActionCategories.RegisterKind<T>(kind);
 
+    public static bool HasValidActionCategoriesKind(string kind) => _validActionCategories.HasKind(kind);
+
     /// <summary>The union of the categories of every valid-category asset, in first-seen order; empty when there is none.</summary>
     public static List<string> LoadValidActionCategories() =>
         _validActionCategories.LoadAll(VALID_ACTION_CATEGORIES_RESOURCES_PATH)

@@ -20,12 +20,12 @@ public sealed partial class GenericInfoPopupController : PopupControllerBase
     public Label? _titleText;
     public InfoPopupConfiguration[] _infoPopupConfigurations = [];
 
-        private InfoPopupConfiguration? _currentInfoPopupConfiguration;
+    private InfoPopupConfiguration? _currentInfoPopupConfiguration;
     private Sequence? _infoTweenSequence;
     private Tween? _fade;
     private bool _closing;
 
-        /// <summary>The live info popup; null before the first one exists and once it is destroyed.</summary>
+    /// <summary>The live info popup; null before the first one exists and once it is destroyed.</summary>
     public static GenericInfoPopupController? Instance => SingleInstance<GenericInfoPopupController>.Instance;
 
     /// <summary>The page chosen by the last <see cref="Configure"/>; null before and after each close.</summary>

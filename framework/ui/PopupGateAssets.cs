@@ -20,4 +20,7 @@ public abstract class PopupManagerCanShowPopupsChecker
 public abstract class PopupManagerInitializationDataAsset
 {
     public abstract Task InitializePopupManager();
+
+    /// <summary>The same wait, ended by <paramref name="cancellationToken"/> (the popup manager's lifetime); by default it ignores the token.</summary>
+    public virtual Task InitializePopupManager(CancellationToken cancellationToken) => InitializePopupManager();
 }

@@ -20,7 +20,7 @@ namespace Quorvanta.UI.Runtime;
 /// </summary>
 public sealed class PopupManagerController : SceneBehaviour
 {
-        private static bool _hasShownAppLaunchPopups;
+    private static bool _hasShownAppLaunchPopups;
 
     /// <summary>Scene setting: awaited once per app run before the app-launch pass. Must be set.</summary>
     public PopupManagerInitializationDataAsset? _initializer;
@@ -51,6 +51,9 @@ public sealed class PopupManagerController : SceneBehaviour
     public event Action FinishedShowingLevelUpPopupsEvent = delegate { };
 
     public static PopupManagerController? Instance => SingleInstance<PopupManagerController>.Instance;
+
+    /// <summary>The popup queue, for callers whose scene always holds one; throws when there is none.</summary>
+    public static PopupManagerController Required => SingleInstance<PopupManagerController>.Required;
 
     /// <summary>Set once the app-launch pass has queued its popups; lasts for the whole process.</summary>
     public static bool HasShownAppLaunchPopups => _hasShownAppLaunchPopups;
@@ -178,7 +181,14 @@ public sealed class PopupManagerController : SceneBehaviour
     {
         if (_hasShownAppLaunchPopups) return;
         if (_initializer == null) throw new InvalidOperationException("PopupManagerController: no initializer is set, so the app-launch popups are never queued.");
-        await _initializer.InitializePopupManager();
+        try
+        {
+            await _initializer.InitializePopupManager(DestroyCancellationToken);
+        }
+        catch (OperationCanceledException) when (IsDestroyed)
+        {
+            return;
+        }
         if (IsDestroyed) return;
         await AwaitReadiness(_orderedPopupsForAppLaunch, p => p.ShouldShowOnAppLaunch());
         if (IsDestroyed) return;

@@ -19,13 +19,13 @@ public sealed class ScreenSizeManager : SceneBehaviour
     /// <summary>The canvas width (canvas units) below which a height-matched canvas starts to match by width.</summary>
     public float _uiReferenceWidth = DefaultUiReferenceWidth;
 
-        private int _lastScreenWidth;
+    private int _lastScreenWidth;
     private int _lastScreenHeight;
     // Held by reference: two canvases never share an entry.
     private readonly HashSet<Canvas> _updatingHeightMatchedCanvasesByHashCode = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Canvas> _updatedHeightMatchedCanvases = new(ReferenceEqualityComparer.Instance);
 
-        public static ScreenSizeManager? Instance => SingleInstance<ScreenSizeManager>.Instance;
+    public static ScreenSizeManager? Instance => SingleInstance<ScreenSizeManager>.Instance;
 
     /// <summary>Raised after every screen size change has been handled.</summary>
     public event Action OnScreenSizeChanged = delegate { };

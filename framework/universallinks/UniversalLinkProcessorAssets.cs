@@ -26,6 +26,9 @@ public static class UniversalLinkProcessorAssets
     /// <summary>Lets files of kind <paramref name="kind"/> become a <typeparamref name="T"/> (the game adds its own processors).</summary>
     public static void RegisterKind<T>(string kind) where T : UniversalLinkProcessor => _assets.RegisterKind<T>(kind);
 
+    /// <summary>Whether files of kind <paramref name="kind"/> can be read.</summary>
+    public static bool HasKind(string kind) => _assets.HasKind(kind);
+
     /// <summary>Every processor asset directly in <paramref name="folder"/> (relative to the assets folder).</summary>
     public static UniversalLinkProcessor[] LoadAll(string folder) =>
         _assets.LoadAll(folder).Select(loaded =>

@@ -15,7 +15,7 @@ public sealed partial class UniversalLinksController : SceneBehaviour
 {
     private const string _UNIVERSAL_LINK_PROCESSORS_RESOURCES_PATH = "UniversalLinkProcessors";
 
-        private static Action _onUniversalLinkReceived = delegate { };
+    private static Action _onUniversalLinkReceived = delegate { };
 
     private readonly Queue<string> _universalLinksQueue = new();
     private UniversalLinkProcessor[] _universalLinkProcessors = [];

@@ -36,6 +36,9 @@ public sealed class KindedDataAssets<TBase> where TBase : class
 
     public void ClearKinds() => _kinds.Clear();
 
+    /// <summary>Whether files of kind <paramref name="kind"/> can be read.</summary>
+    public bool HasKind(string kind) => _kinds.ContainsKey(kind);
+
     /// <summary>Every asset directly in <paramref name="folder"/> (relative to the assets folder) with its file name without extension.</summary>
     public List<(string Name, TBase Asset)> LoadAll(string folder)
     {

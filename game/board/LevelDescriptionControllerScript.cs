@@ -119,7 +119,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
 
     public virtual bool CanLevelUpPopupBeShown => true;
 
-    protected virtual Action? _OrdersStateSaveFunction => () => SaveManager.Instance?.SaveOrdersState();
+    protected virtual Action? _OrdersStateSaveFunction => () => SaveManager.Required.SaveOrdersState();
 
     /// <summary>Puts a new orders record in the saved game's place for this board's orders.</summary>
     protected virtual Action<OrdersStateDto>? _OrdersStateStorageLocation => orders =>
@@ -142,7 +142,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
     {
     }
 
-    public virtual void SaveCurrentGameboardState() => SaveManager.Instance?.SaveGameboardState();
+    public virtual void SaveCurrentGameboardState() => SaveManager.Required.SaveGameboardState();
 
     /// <summary>
     /// For a board whose record the save manager does not copy itself (the garden event's): called on the
@@ -441,7 +441,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
     {
         var user = SaveManager.Instance?.gameState?.userState;
         if (user == null || user.lastRewardedLevel >= user.level) return;
-        if (LevelUpPopupController.Instance is { } popup) PopupManagerController.Instance?.ShowPopup(popup, true);
+        if (LevelUpPopupController.Instance is { } popup) PopupManagerController.Required.ShowPopup(popup, true);
     }
 
     private static bool IsBoxOpening(SpawnItemControllerScript generator) =>

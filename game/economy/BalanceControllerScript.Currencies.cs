@@ -62,7 +62,7 @@ public partial class BalanceControllerScript
         if (vipPoints != 0) LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.EarnVipPoints, vipPoints);
         SetUserProperty(AnalyticsUserPropertyName.BalanceVipPoints, vip.vipPoints);
         SetUserProperty(AnalyticsUserPropertyName.VipLevel, vip.vipTier);
-        SaveManager.Instance?.SaveVipState();
+        SaveManager.Required.SaveVipState();
     }
 
     /// <summary>The coins counter and the event; skipped, without the event, when the bar has no coins text.</summary>

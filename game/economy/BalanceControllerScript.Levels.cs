@@ -82,7 +82,7 @@ public partial class BalanceControllerScript
 
     private static void ShowLevelUpPopup()
     {
-        if (LevelUpPopupController.Instance is { } popup) PopupManagerController.Instance?.ShowPopupIfNotEnqueued(popup, true);
+        if (LevelUpPopupController.Instance is { } popup) PopupManagerController.Required.ShowPopupIfNotEnqueued(popup, true);
     }
 
     /// <summary>

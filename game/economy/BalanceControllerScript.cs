@@ -103,7 +103,7 @@ public partial class BalanceControllerScript : SceneBehaviour, Brewnix.Notificat
 
     private Sequence? _pipVipAnimation;
     private static readonly object _energyLock = new();
-        private bool _firstFrameDone;
+    private bool _firstFrameDone;
     private PopupManagerController? _subscribedPopupManager;
 
     static BalanceControllerScript() => StaticState.OnReset(() =>
@@ -226,7 +226,7 @@ public partial class BalanceControllerScript : SceneBehaviour, Brewnix.Notificat
         // Without an info button there is nothing to show; the flag stays unset so the player still sees it later.
         if (_zestgoldInfoPopupButton == null) return;
         user.hasShownZestgoldInfo = true;
-        SaveManager.Instance?.SaveUserState();
+        SaveManager.Required.SaveUserState();
         _zestgoldInfoPopupButton.ShowInfoOverPopups(false);
     }
 

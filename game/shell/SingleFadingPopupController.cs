@@ -11,7 +11,7 @@ namespace Brewnix.Shell;
 /// </summary>
 public abstract class SingleFadingPopupController<T> : PopupControllerBase where T : SingleFadingPopupController<T>
 {
-        /// <summary>Scene setting: the popup's root object (with its opacity group).</summary>
+    /// <summary>Scene setting: the popup's root object (with its opacity group).</summary>
     public SceneObject? content;
 
     private readonly FadingPopupContent _fade = new();

@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Shell;
@@ -26,6 +27,9 @@ public sealed class TimeLoaderPopup : SingleInstanceBehaviour<TimeLoaderPopup>
 
     private readonly FadingPopupContent _fade = new();
     private Tween? _spin;
+
+    /// <summary>Shown, or being shown, and no hide since.</summary>
+    public bool IsShowing => content is { ActiveSelf: true } && !_fade.IsHiding;
 
     /// <summary>Shows the loader and spins it a full turn against the clock every 2 s, without end.</summary>
     public void ShowLoader()

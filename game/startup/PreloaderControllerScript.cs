@@ -26,7 +26,7 @@ public sealed class PreloaderControllerScript : SceneBehaviour
     /// <summary>Share of the bar filled by the minimum load time (the rest is the scene load).</summary>
     public const float MinimumTimeShare = 0.75f;
 
-        /// <summary>Scene setting: the first game scene when the tutorial names none.</summary>
+    /// <summary>Scene setting: the first game scene when the tutorial names none.</summary>
     public string _defaultScene = DefaultSceneName;
 
     /// <summary>Scene setting: the progress bar (0 to 1).</summary>

@@ -2,6 +2,7 @@ using Brewnix.Shell;
 using Brewnix.Tutorial;
 using Engine.Core;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Startup;
 

@@ -16,6 +16,8 @@ namespace Platform.Ads;
 /// </summary>
 public sealed class LocalAdView : IAdPresenter
 {
+    private static IDialogLook Look => DialogLook.Current;
+
     public const string ObjectName = "LocalAd";
 
     private static readonly Color Backdrop = Color.FromHex("#2B1A10");
@@ -34,20 +36,20 @@ public sealed class LocalAdView : IAdPresenter
         var seconds = Math.Max(0, rewarded ? RewardedSeconds : InterstitialSeconds);
         var root = dialog.Content;
 
-        var badge = Ui.Panel(root, "Badge", new Vector2(110, 64), PanelKind.Pill);
-        badge.Color = Style.Colors.Gold;
+        var badge = Look.Panel(root, "Badge", new Vector2(110, 64), DialogPanelKind.Pill);
+        badge.Color = Look.Color(DialogColor.Gold);
         badge.OutlineWidth = 0;
         badge.Rect.Anchor(new Vector2(0, 1), new Vector2(0, 1));
         badge.Rect.AnchoredPosition = new Vector2(40, -50);
-        Ui.Label(badge.SceneObject, "Text", "Ad", Vector2.Zero, Style.FontSizes.Caption, bold: true).Rect.Stretch();
+        Look.Label(badge.SceneObject, "Text", "Ad", Vector2.Zero, Look.FontSize(DialogFontSize.Caption), bold: true).Rect.Stretch();
 
-        var timer = Ui.Panel(root, "Countdown", new Vector2(330, 80), PanelKind.Pill);
+        var timer = Look.Panel(root, "Countdown", new Vector2(330, 80), DialogPanelKind.Pill);
         timer.Rect.Anchor(new Vector2(1, 1), new Vector2(1, 1));
         timer.Rect.AnchoredPosition = new Vector2(-150, -42);
-        var timerText = Ui.Label(timer.SceneObject, "Text", "", Vector2.Zero, Style.FontSizes.Caption, bold: true);
+        var timerText = Look.Label(timer.SceneObject, "Text", "", Vector2.Zero, Look.FontSize(DialogFontSize.Caption), bold: true);
         timerText.Rect.Stretch(16, 4, 16, 4);
 
-        var close = Ui.IconButton(root, "Close", LocalDialogLayout.LoadSprite("sprites/ui/close.png"), ButtonKind.Secondary, 100);
+        var close = Look.IconButton(root, "Close", LocalDialogLayout.LoadSprite("sprites/ui/close.png"), DialogButtonKind.Secondary, 100);
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 1), new Vector2(1, 1));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-32, -32);
         close.OnClick.AddListener(() => dialog.Close(playback.RewardEarned || !rewarded && seconds == 0 ? AdViewOutcome.WatchedToEnd : AdViewOutcome.ClosedEarly));
@@ -87,19 +89,19 @@ public sealed class LocalAdView : IAdPresenter
     // The ad's body: a card in the game's style with the kind of ad, its unit and a progress bar.
     private static (ProgressBar Bar, Label Status) Creative(SceneObject root, AdPlayback playback, bool rewarded)
     {
-        var card = Ui.Panel(root, "Creative", new Vector2(900, 1080));
+        var card = Look.Panel(root, "Creative", new Vector2(900, 1080));
         card.Rect.Anchor(new Vector2(0.5f, 0.5f));
         card.Rect.AnchoredPosition = new Vector2(0, 20);
         var body = card.SceneObject;
 
-        var header = Ui.Panel(body, "Header", new Vector2(900, 420), PanelKind.Header);
-        header.Color = rewarded ? Style.Colors.Mint : Style.Colors.Pink;
+        var header = Look.Panel(body, "Header", new Vector2(900, 420), DialogPanelKind.Header);
+        header.Color = rewarded ? Look.Color(DialogColor.Mint) : Look.Color(DialogColor.Pink);
         LocalDialogLayout.PlaceTop(header.Rect, 0);
         var art = LocalDialogLayout.LoadSprite(rewarded ? "sprites/ui/gift.png" : "sprites/ui/sparkles.png");
-        if (art != null) Ui.Image(header.SceneObject, "Art", art, new Vector2(300, 300));
+        if (art != null) Look.Image(header.SceneObject, "Art", art, new Vector2(300, 300));
 
-        var title = Ui.Label(body, "Title", rewarded ? "Test rewarded ad" : "Test interstitial ad", new Vector2(820, 90),
-            Style.FontSizes.Title, bold: true);
+        var title = Look.Label(body, "Title", rewarded ? "Test rewarded ad" : "Test interstitial ad", new Vector2(820, 90),
+            Look.FontSize(DialogFontSize.Title), bold: true);
         LocalDialogLayout.PlaceTop(title.Rect, -470);
 
         var text = rewarded
@@ -107,20 +109,20 @@ public sealed class LocalAdView : IAdPresenter
                 ? $"Watch to the end to earn {reward.Amount.ToString("0.##", CultureInfo.InvariantCulture)} × {reward.Type}."
                 : "Watch to the end to earn your reward."
             : "A short break from the cafe.";
-        var status = Ui.Label(body, "Status", text, new Vector2(800, 170), Style.FontSizes.Body);
+        var status = Look.Label(body, "Status", text, new Vector2(800, 170), Look.FontSize(DialogFontSize.Body));
         status.WordWrap = true;
         LocalDialogLayout.PlaceTop(status.Rect, -580);
 
-        var unit = Ui.Label(body, "Unit", "Ad unit " + playback.AdUnitId, new Vector2(820, 60), Style.FontSizes.Caption,
-            color: Style.Colors.Muted);
+        var unit = Look.Label(body, "Unit", "Ad unit " + playback.AdUnitId, new Vector2(820, 60), Look.FontSize(DialogFontSize.Caption),
+            color: Look.Color(DialogColor.Muted));
         LocalDialogLayout.FitOneLine(unit, 18);
         LocalDialogLayout.PlaceTop(unit.Rect, -780);
 
-        var note = Ui.Label(body, "Note", "Shown by the local ad network: no real ad, no tracking.", new Vector2(820, 60),
-            Style.FontSizes.Caption, color: Style.Colors.CoffeeLight);
+        var note = Look.Label(body, "Note", "Shown by the local ad network: no real ad, no tracking.", new Vector2(820, 60),
+            Look.FontSize(DialogFontSize.Caption), color: Look.Color(DialogColor.CoffeeLight));
         LocalDialogLayout.PlaceTop(note.Rect, -850);
 
-        var bar = Ui.ProgressBar(body, "Progress", new Vector2(780, 44), rewarded ? Style.Colors.MintDark : Style.Colors.PinkDark);
+        var bar = Look.ProgressBar(body, "Progress", new Vector2(780, 44), rewarded ? Look.Color(DialogColor.MintDark) : Look.Color(DialogColor.PinkDark));
         LocalDialogLayout.PlaceBottom(UIRect.Of(bar.SceneObject), 80);
         return (bar, status);
     }

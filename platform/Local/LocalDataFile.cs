@@ -79,11 +79,9 @@ internal sealed class LocalDataFile<T> where T : class, new()
 
     private void MoveAside(string reason)
     {
-        var target = FullPath + ".corrupt";
-        for (var i = 1; File.Exists(target); i++) target = $"{FullPath}.corrupt.{i}";
         try
         {
-            File.Move(FullPath, target);
+            var target = SetAsideFile.Move(FullPath);
             EngineConsole.LogError($"{FullPath} is not valid ({reason}); moved it to {target} and started from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -17,6 +17,8 @@ namespace Platform.Local;
 /// </summary>
 internal sealed class LocalDialog<TAnswer>
 {
+    private static IDialogLook Look => DialogLook.Current;
+
     private readonly TaskCompletionSource<TAnswer> _answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TAnswer _backAnswer;
     private CancellationTokenRegistration _cancellation;
@@ -42,7 +44,7 @@ internal sealed class LocalDialog<TAnswer>
     public static LocalDialog<TAnswer> Open(string name, TAnswer backAnswer, Color dim, CancellationToken ct)
     {
         ct.ThrowIfCancellationRequested();
-        var canvas = Ui.Canvas(name, LocalDialogs.SortingOrder);
+        var canvas = Look.Canvas(name, LocalDialogs.SortingOrder);
         var root = canvas.SceneObject;
         SceneObject.DontDestroyOnLoad(root);
         var content = UIRect.Create("Content", root).Stretch();
@@ -59,9 +61,9 @@ internal sealed class LocalDialog<TAnswer>
     }
 
     /// <summary>A button in the game's style that answers the dialog with <paramref name="answer"/>.</summary>
-    public Button AddButton(SceneObject parent, string name, string text, ButtonKind kind, Vector2 size, TAnswer answer)
+    public Button AddButton(SceneObject parent, string name, string text, DialogButtonKind kind, Vector2 size, TAnswer answer)
     {
-        var button = Ui.Button(parent, name, text, kind, size);
+        var button = Look.Button(parent, name, text, kind, size);
         button.OnClick.AddListener(() => Close(answer));
         return button;
     }

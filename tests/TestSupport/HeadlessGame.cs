@@ -26,6 +26,7 @@ public sealed partial class HeadlessGame : IDisposable
         EngineConsole.Echo = Environment.GetEnvironmentVariable("BREWNIX_TEST_ECHO") == "1";
         EngineConsole.LineWritten += (level, text) => { lock (_console) _console.Add((level, text)); };
         Host = new GameHost(headless: true);
+        Engine.Async.Frames.TraceOrigins = true;
         InstallPresentation();
     }
 
@@ -69,7 +70,7 @@ public sealed partial class HeadlessGame : IDisposable
             Step(secondsPerFrame);
         }
         if (!condition())
-            throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames{(because == null ? "" : ": " + because)}.");
+            throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames{(because == null ? "" : ": " + because)}.{WaitingChains()}");
     }
 
     /// <summary>
@@ -101,12 +102,53 @@ public sealed partial class HeadlessGame : IDisposable
         task.GetAwaiter().GetResult();
     }
 
+    private bool _disposed;
+
+    // The chains now waiting on the frame loop, for a failure message.
+    private static string WaitingChains()
+    {
+        var chains = Engine.Async.Frames.DescribePending(Engine.Async.Frames.PendingWaits());
+        return chains.Count == 0 ? "" : " Waiting: " + string.Join("; ", chains.Distinct()) + ".";
+    }
+
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        var orphans = EndGameChains();
         Host.Dispose();
         StaticState.ResetAll();
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+        if (orphans.Count > 0)
+            throw new Xunit.Sdk.XunitException(
+                "A game chain still waits on the frame loop at the end of the test, so it would never finish: "
+                + string.Join("; ", orphans)
+                + ". Tie the wait to its owner's cancellation token (DestroyCancellationToken), or let the test step until it is done."
+                + " (Any assertion failure of the test itself is reported in place of this one once the chain is fixed.)");
+    }
+
+    // Closes the game as quitting does (every object destroyed, so the chains they own are cancelled), runs one
+    // more frame for the cancellations to land, and returns the waits that are still pending: chains that
+    // wait on the frame loop with nothing left to end them.
+    private IReadOnlyList<string> EndGameChains()
+    {
+        try
+        {
+            // Waits that closing the game starts itself (an OnDestroy that unregisters) are not the test's.
+            var waiting = Engine.Async.Frames.PendingWaits();
+            SceneManager.DestroyAllObjects();
+            Host.Step(0);
+            // Failed tasks nobody awaited are reported when they are collected; collect now, so a test's
+            // leftovers are reported in its own run and never as an error line of the next test.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            return Engine.Async.Frames.DescribePending(waiting);
+        }
+        catch (Exception e)
+        {
+            return ["(the game could not be closed: " + e.Message + ")"];
+        }
     }
 }

@@ -9,7 +9,9 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Platform.Ads;
+using Platform.Local;
 using Platform.Store;
+using Quorvanta.UI.Runtime;
 
 string[] dialogs = ["purchase", "consent", "privacy", "rewarded", "interstitial"];
 if (args.Length == 0 || !dialogs.Contains(args[0]))
@@ -34,6 +36,7 @@ DataFolder.Path = dataFolder;
 using (var host = new GameHost(headless: false))
 {
     Presentation.Install(host);
+    DialogLook.Current = new StyleDialogLook();
     SceneManager.Register("dialogs", _ => Backdrop());
     SceneManager.LoadScene("dialogs");
     Open(args[0]).Forget();

@@ -14,7 +14,7 @@ public sealed class SwapScenesController : SceneBehaviour
     public const float FadeSeconds = 0.2f;
     public const int SortingOrder = 1000;
 
-        /// <summary>Scene setting: the overlay's opacity group; its object is switched on for fades.</summary>
+    /// <summary>Scene setting: the overlay's opacity group; its object is switched on for fades.</summary>
     public OpacityGroup? _canvasGroup;
 
     /// <summary>Scene setting: a full-screen object that swallows touches while active.</summary>

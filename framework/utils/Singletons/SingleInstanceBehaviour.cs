@@ -14,6 +14,9 @@ public abstract class SingleInstanceBehaviour<T> : SceneBehaviour where T : Sing
     /// <summary>The live instance, or none.</summary>
     public static T? Instance => SingleInstance<T>.Instance;
 
+    /// <summary>The live instance, for callers whose scene always holds one; throws naming the type when there is none.</summary>
+    public static T Required => SingleInstance<T>.Required;
+
     /// <summary>Scene by default; persistent services override this.</summary>
     protected virtual InstanceLifetime Lifetime => InstanceLifetime.Scene;
 

@@ -41,10 +41,7 @@ public class BrewnixSoundEffectsManager : SingleInstanceBehaviour<BrewnixSoundEf
         _renovationCompleteClip = Load("renovation_complete", 0.9f, 1);
     }
 
-    protected override void AwakeInstance()
-    {
-        SceneObject.DontDestroyOnLoad(SceneObject);
-    }
+    protected override InstanceLifetime Lifetime => InstanceLifetime.Persistent;
 
     /// <summary>The merge sound for the dragged item's level (from 1); past the last clip the last one.</summary>
     public void PlayMergeSound(int index)

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.Gameboard;

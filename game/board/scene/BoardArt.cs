@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -38,16 +39,16 @@ public static class BoardArt
         public static readonly Color BoardFrameLight = Color.FromHex("#C8925F");
         public static readonly Color BoardInset = Color.FromHex("#E9CFA9");
         public static readonly Color Shadow = Color.FromHex("#5A3420").WithAlpha(0.22f);
-        public static readonly Color BlockedTint = Engine.UI.Style.Colors.Coffee.WithAlpha(0.3f);
-        public static readonly Color BadgeFill = Engine.UI.Style.Colors.Cream;
-        public static readonly Color BadgeOutline = Engine.UI.Style.Colors.CoffeeLight;
-        public static readonly Color Coffee = Engine.UI.Style.Colors.Coffee;
-        public static readonly Color Mint = Engine.UI.Style.Colors.Mint;
-        public static readonly Color MintDark = Engine.UI.Style.Colors.MintDark;
-        public static readonly Color Pink = Engine.UI.Style.Colors.Pink;
-        public static readonly Color PinkDark = Engine.UI.Style.Colors.PinkDark;
-        public static readonly Color Gold = Engine.UI.Style.Colors.Gold;
-        public static readonly Color Cream = Engine.UI.Style.Colors.Cream;
+        public static readonly Color BlockedTint = Quorvanta.UI.Runtime.Style.Colors.Coffee.WithAlpha(0.3f);
+        public static readonly Color BadgeFill = Quorvanta.UI.Runtime.Style.Colors.Cream;
+        public static readonly Color BadgeOutline = Quorvanta.UI.Runtime.Style.Colors.CoffeeLight;
+        public static readonly Color Coffee = Quorvanta.UI.Runtime.Style.Colors.Coffee;
+        public static readonly Color Mint = Quorvanta.UI.Runtime.Style.Colors.Mint;
+        public static readonly Color MintDark = Quorvanta.UI.Runtime.Style.Colors.MintDark;
+        public static readonly Color Pink = Quorvanta.UI.Runtime.Style.Colors.Pink;
+        public static readonly Color PinkDark = Quorvanta.UI.Runtime.Style.Colors.PinkDark;
+        public static readonly Color Gold = Quorvanta.UI.Runtime.Style.Colors.Gold;
+        public static readonly Color Cream = Quorvanta.UI.Runtime.Style.Colors.Cream;
         public static readonly Color CooldownShade = Color.FromHex("#3A2414").WithAlpha(0.45f);
         public static readonly Color Focus = Color.FromHex("#F6B23C");
     }

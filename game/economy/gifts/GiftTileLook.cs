@@ -1,3 +1,4 @@
+using Quorvanta.UI.Runtime;
 using System.Numerics;
 using Brewnix.Gameboard;
 using Engine.Core;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brewnix.Economy;
 using Brewnix.Popups;
+using Brewnix.Scenes;
 using Brewnix.Shell;
 using Engine.Core;
 using Engine.Rendering;
@@ -17,6 +18,12 @@ namespace Brewnix.Gifts;
 /// </summary>
 public static class GiftsInstaller
 {
+    /// <summary>Adds the gift queue (with the separate gifts and the gift and level-up popups) to the main board, over its top bar's canvas.</summary>
+    public static void Install(GameComposition game) =>
+        game.Scene(MainSceneManifest.SceneName).Add<GiftsControllerScript>(() =>
+            Install(new SceneObject("GiftServices"), SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
+                ?? throw new InvalidOperationException("GiftsInstaller: the main board has no screen canvas.")).Gifts);
+
     /// <summary>Above the board's screen canvas, below the persistent popup layer.</summary>
     public const int PopupCanvasOrder = 400;
 

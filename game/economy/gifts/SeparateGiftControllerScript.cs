@@ -1,3 +1,4 @@
+using Quorvanta.UI.Runtime;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;

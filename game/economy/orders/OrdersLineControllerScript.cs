@@ -14,6 +14,14 @@ public class OrdersLineControllerScript : SingleInstanceBehaviour<OrdersLineCont
 {
     public readonly List<OrderControllerScript?> activeOrderControllers = new();
 
+    /// <summary>The parent of the line's elements (cards, gift button, the secondary cafe button) in its scroll content.</summary>
+    public SceneObject? lineContent;
+
+    /// <summary>Scrolls the line to an element; the stand-in line does not scroll.</summary>
+    public void ScrollToCurrentElement(int childIndex)
+    {
+    }
+
     public OrdersStateDto? OrdersState { get; private set; }
 
     /// <summary>Binds the orders record; it is stored through <paramref name="ordersStorage"/> into the saved game.</summary>

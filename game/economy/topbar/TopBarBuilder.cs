@@ -5,6 +5,7 @@ using Engine.Particles;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Economy;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brewnix.Economy;
 using Brewnix.Features;
 using Brewnix.Gifts;
+using Brewnix.Scenes;
 using Engine.Core;
 using Engine.UI;
 using Quorvanta.Features.Runtime;
@@ -9,15 +10,19 @@ using Quorvanta.Gifts.Runtime;
 using Quorvanta.Scheduling.Runtime;
 using Quorvanta.TopUIEvents.Runtime;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.TopUIEvents;
 
 /// <summary>
-/// Adds the top-bar events to the game: for the whole run the feature scheduler (unless one exists) and the events'
-/// controller; in a board scene the floating panel under the top bar, the event popup and the level-up gift.
+/// Adds the top-bar events to the game: for the whole run the valid categories' asset kind, the feature scheduler
+/// (unless one exists) and the events' controller, before the saved game loads; in the main board the floating
+/// panel under the top bar, the event popup and the level-up gift.
 /// </summary>
 public static class TopUIEventsInstaller
 {
+    public const string ValidCategoriesKind = nameof(BrewnixValidActionCategoriesDataAsset);
+
     /// <summary>The player level at which the events unlock: past the first session.</summary>
     public const int RequiredLevelToUnlock = 6;
 
@@ -32,22 +37,39 @@ public static class TopUIEventsInstaller
 
     public sealed record Installed(TopUIEventsFloatingPanel Panel, TopUIEventsPopup Popup, TopUIEventsLevelUpGiftPopup GiftPopup);
 
+    public static void Install(GameComposition game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        const InstanceLifetime run = InstanceLifetime.Persistent;
+        // The categories' kind comes first: the feature's check reads the categories once per run.
+        game.Persistent
+            .Add("topui-categories-kind", () => TopUIEventsResourceLoader.HasValidActionCategoriesKind(ValidCategoriesKind), RegisterKinds, run)
+            .Add(nameof(FeatureScheduler), () => FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out _),
+                () => new SceneObject(nameof(FeatureScheduler)).AddComponent<FeatureScheduler>(), run)
+            .Add(nameof(TopUIEventsController), () => FeatureControllerBase.TryGetFeatureController<TopUIEventsController>(out _),
+                () => CreateController(), run);
+        game.Scene(MainSceneManifest.SceneName).Add<TopUIEventsPopup>(() => InstallBoard(SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
+            ?? throw new InvalidOperationException("TopUIEventsInstaller: the main board has no screen canvas.")).Popup);
+    }
+
     /// <summary>Lets "TopUIEvents/ValidActionCategories" hold the game's asset; before anything reads the categories.</summary>
     public static void RegisterKinds() =>
-        TopUIEventsResourceLoader.RegisterValidActionCategoriesKind<BrewnixValidActionCategoriesDataAsset>(nameof(BrewnixValidActionCategoriesDataAsset));
+        TopUIEventsResourceLoader.RegisterValidActionCategoriesKind<BrewnixValidActionCategoriesDataAsset>(ValidCategoriesKind);
 
-    /// <summary>The services kept for the whole run; the existing ones are kept. Before the saved game loads.</summary>
+    /// <summary>The run's services as the persistent manifest makes them, for tests and tools: the existing ones are kept.</summary>
     public static TopUIEventsController InstallPersistent()
     {
         RegisterKinds();
-        if (!FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out _)) new SceneObject("FeatureScheduler").AddComponent<FeatureScheduler>();
-        if (FeatureControllerBase.TryGetFeatureController<TopUIEventsController>(out var existing)) return existing!;
-        return new SceneObject("TopUIEventsController").AddComponent<TopUIEventsController>(c =>
+        if (!FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out _)) new SceneObject(nameof(FeatureScheduler)).AddComponent<FeatureScheduler>();
+        return FeatureControllerBase.TryGetFeatureController<TopUIEventsController>(out var existing) ? existing! : CreateController();
+    }
+
+    private static TopUIEventsController CreateController() =>
+        new SceneObject(nameof(TopUIEventsController)).AddComponent<TopUIEventsController>(c =>
         {
             c._requiredLevelToUnlock = RequiredLevelToUnlock;
             c._currentLevelGetter = new BrewnixCurrentLevelGetterDataAsset();
         });
-    }
 
     /// <summary>The board scene's part: the panel on <paramref name="screenCanvas"/> and the popups on a canvas of their own.</summary>
     public static Installed InstallBoard(SceneObject screenCanvas)

@@ -6,4 +6,6 @@ namespace Brewnix.Shell;
 public sealed class BrewnixPopupManagerInitializer : PopupManagerInitializationDataAsset
 {
     public override Task InitializePopupManager() => GameSceneStartGate.WaitUntilOpen();
+
+    public override Task InitializePopupManager(CancellationToken cancellationToken) => GameSceneStartGate.WaitUntilOpen(cancellationToken);
 }

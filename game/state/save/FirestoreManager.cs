@@ -5,8 +5,6 @@ using Quorvanta.Features.Runtime;
 using Quorvanta.Firebase.Runtime;
 using Quorvanta.Save.Runtime;
 using Quorvanta.Utils.Runtime;
-using TaskSerialization = Brewnix.Tasks.TaskSerialization;
-using TasksStateDto = Brewnix.Tasks.TasksStateDto;
 
 namespace Brewnix.State;
 
@@ -33,17 +31,34 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
 
     private FirestoreSingleDocumentUserStateBackupIO? _firestoreReader;
 
+    private SaveManager? _localGame;
+
+    /// <summary>
+    /// The local game this manager reconciles and uploads; the persistent services hand it over when they
+    /// are built. Until then it is the one save manager of the run.
+    /// </summary>
+    public SaveManager? LocalGame
+    {
+        get => _localGame is { IsDestroyed: false } local ? local : SaveManager.Instance;
+        set => _localGame = value;
+    }
+
+    private SaveManager RequiredLocalGame => LocalGame ?? throw new InvalidOperationException("FirestoreManager has no local game to reconcile.");
+
     /// <summary>True while the cloud copy is being fetched.</summary>
     public bool IsUpdateInProcess => _firestoreReader is { IsBusy: true };
 
     private static DocumentStore _FirestoreDatabase => CloudApp.DefaultInstance.Store;
 
     /// <summary>The reconciliation; see the outcome rules on the class. Never fails: failures run <c>OnLoadFailed</c>.</summary>
-    public async Task LoadState(FirestoreDataLoadCallbacks? callbacks)
+    public Task LoadState(FirestoreDataLoadCallbacks? callbacks) => LoadState(LocalGame, callbacks);
+
+    /// <summary>The reconciliation of <paramref name="local"/> with the cloud copy.</summary>
+    public async Task LoadState(SaveManager? local, FirestoreDataLoadCallbacks? callbacks)
     {
         var loadedState = new GameState { appInfo = new ApplicationInfoConfig() };
         if (!FirebaseResolver.IsFirebaseAvailable) return;
-        await LoadAppInfo(loadedState);
+        await LoadAppInfo(loadedState, local?.gameState);
         var authManager = FirebaseAuthManager.Instance;
         if (authManager == null || !authManager.ShouldBackUpGameStateForUser) return;
 
@@ -61,11 +76,11 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
             var cloudUserState = await ReadCloudUserState(reader);
             if (cloudUserState != null)
             {
-                var localUserState = SaveManager.Instance?.gameState?.userState
+                var localUserState = local?.gameState?.userState
                     ?? throw new InvalidOperationException("There is no local game to compare the cloud copy with.");
                 if (IsAhead(cloudUserState, localUserState))
                 {
-                    await TakeCloudCopy(reader, loadedState, callbacks?.OnLoadComplete);
+                    await TakeCloudCopy(reader, local!, loadedState, callbacks?.OnLoadComplete);
                     uploadNeeded = false;
                 }
                 else if (callbacks?.OnLoadNotNeeded != null)
@@ -76,7 +91,7 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
             if (uploadNeeded)
             {
                 if (callbacks?.OnLoadDataNotFound != null) await callbacks.OnLoadDataNotFound();
-                await SaveState();
+                await SaveState(local);
             }
         }
         catch (Exception e)
@@ -91,8 +106,10 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
         }
     }
 
-    /// <summary>Reads the published app versions into the given game state and into the live one.</summary>
-    public async Task LoadAppInfo(GameState gameStateToLoadInto)
+    /// <summary>Reads the published app versions into the given game state and into the local game's.</summary>
+    public Task LoadAppInfo(GameState gameStateToLoadInto) => LoadAppInfo(gameStateToLoadInto, LocalGame?.gameState);
+
+    private static async Task LoadAppInfo(GameState gameStateToLoadInto, GameState? liveState)
     {
         ArgumentNullException.ThrowIfNull(gameStateToLoadInto);
         DocumentSnapshot snapshot;
@@ -126,7 +143,7 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
                 return;
             }
             var target = gameStateToLoadInto.appInfo ??= new ApplicationInfoConfig();
-            var live = SaveManager.Instance?.gameState?.appInfo;
+            var live = liveState?.appInfo;
             if (TryReadVersion(snapshot, _IOS_VERSION_DOC_FIELD, out var iosVersion))
             {
                 target.iosVersion = iosVersion;
@@ -145,41 +162,22 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
         }
     }
 
-    /// <summary>Installs a taken cloud copy as the game state, writes every key and feature state, then runs the task.</summary>
-    public static Task SaveAfterLoad(GameState loadedState, Func<Task>? loadCompleteTask) =>
-        SaveAfterLoad(loadedState, null, loadCompleteTask);
-
     /// <summary>Uploads the local game as the player's whole cloud copy; failures are logged, never thrown.</summary>
-    public async Task SaveState()
+    public Task SaveState() => SaveState(RequiredLocalGame);
+
+    /// <summary>Uploads <paramref name="local"/> as the player's whole cloud copy: every key of the table marked for it, then every feature.</summary>
+    public async Task SaveState(SaveManager? local)
     {
         var authManager = FirebaseAuthManager.Instance;
         if (!FirebaseResolver.IsFirebaseAvailable || authManager == null || !authManager.ShouldBackUpGameStateForUser) return;
-        var saveManager = SaveManager.Instance ?? throw new InvalidOperationException("There is no SaveManager whose game could be uploaded.");
-        var state = saveManager.gameState ?? throw new InvalidOperationException("There is no game state to upload.");
+        if (local == null) throw new InvalidOperationException("There is no SaveManager whose game could be uploaded.");
+        var state = local.gameState ?? throw new InvalidOperationException("There is no game state to upload.");
         if (state.userState != null) state.userState.saveTime = Clock.LocalNow;
 
         var writer = new FirestoreSingleDocumentUserStateBackupIO(_FirestoreDatabase, authManager.CurrentUser!.UserId, FIRESTORE_TIMEOUT_MILLIS);
         writer.Begin();
-        var saves = new List<Task>
-        {
-            Buffer(writer, SaveManager.USER_STATE_KEY, state.userState),
-            Buffer(writer, SaveManager.VIP_STATE_KEY, state.vipState),
-            Buffer(writer, SaveManager.GAMEBOARD_STATE_KEY, state.gameboard),
-            Buffer(writer, SaveManager.ORDERS_STATE_KEY, state.ordersState),
-            Buffer(writer, SaveManager.UNLOCKED_STATE_KEY, state.unlockedState),
-            Buffer(writer, SaveManager.GIFTS_STATE_KEY, state.giftsState),
-            Buffer(writer, SaveManager.STORAGE_STATE_KEY, state.storageState),
-            Buffer(writer, SaveManager.SHOP_STATE_KEY, state.shopState),
-            Buffer(writer, SaveManager.BUBBLES_STATE_KEY, state.bubblesState),
-            Buffer(writer, SaveManager.PERSONAL_OFFERS_STATE_KEY, state.personalOffersState),
-            Buffer(writer, SaveManager.CAFE_STATE_KEY, state.cafeState),
-            Started(() => writer.SaveUserSubState(SaveManager.TASKS_STATE_KEY, state.tasksState!, TaskSerialization.SerializeTasksStateForFirestore)),
-            Buffer(writer, SaveManager.VERADEZ_PASS_STATE_KEY, state.veradezOdozStateDto),
-            Buffer(writer, SaveManager.WEEKLY_EVENTS_STATE_KEY, state.weeklyEventsState),
-            Buffer(writer, SaveManager.DAILY_DISHES_STATE_KEY, state.dailyDishesState),
-            Buffer(writer, SaveManager.TUTORIAL_STATE_KEY, saveManager.tutorialState),
-            Buffer(writer, SaveManager.GENERATORS_UP_STATE_KEY, state.generatorsUpState),
-        };
+        var slots = new SavedSlots(state, local.tutorialState);
+        var saves = SavedKeys.All.Where(k => k.InCloudCopy).Select(k => k.WriteToCloud(writer, slots)).ToList();
         foreach (var feature in FeatureControllerBase.GetAllFeatureControllers().ToList())
         {
             saves.Add(Started(() => feature.SavePersistentDataToExternalLocation(writer)));
@@ -237,51 +235,32 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
     }
 
     /// <summary>Reads every record of the cloud copy into new objects, then installs and writes them all at once.</summary>
-    private static async Task TakeCloudCopy(FirestoreSingleDocumentUserStateBackupIO reader, GameState loadedState, Func<Task>? loadCompleteTask)
+    private static async Task TakeCloudCopy(FirestoreSingleDocumentUserStateBackupIO reader, SaveManager local, GameState loadedState, Func<Task>? loadCompleteTask)
     {
         var take = new CloudCopyTake(reader);
-        var loads = new List<Task>
-        {
-            Read<UserStateDto>(take, SaveManager.USER_STATE_KEY, record => loadedState.userState = record),
-            Read<VipStateDto>(take, SaveManager.VIP_STATE_KEY, record => loadedState.vipState = record),
-            Read<GameboardStateDto>(take, SaveManager.GAMEBOARD_STATE_KEY, record => loadedState.gameboard = record),
-            Read<OrdersStateDto>(take, SaveManager.ORDERS_STATE_KEY, record => loadedState.ordersState = record),
-            Read<UnlockedStateDto>(take, SaveManager.UNLOCKED_STATE_KEY, record => loadedState.unlockedState = record),
-            Read<GiftsStateDto>(take, SaveManager.GIFTS_STATE_KEY, record => loadedState.giftsState = record),
-            Read<StorageStateDto>(take, SaveManager.STORAGE_STATE_KEY, record => loadedState.storageState = record),
-            Read<BubblesStateDto>(take, SaveManager.BUBBLES_STATE_KEY, record => loadedState.bubblesState = record),
-            Read<ShopStateDto>(take, SaveManager.SHOP_STATE_KEY, record => loadedState.shopState = record),
-            Read<PersonalOffersStateDto>(take, SaveManager.PERSONAL_OFFERS_STATE_KEY, record => loadedState.personalOffersState = record),
-            Read<CafeStateDto>(take, SaveManager.CAFE_STATE_KEY, record => loadedState.cafeState = record),
-            take.LoadUserSubState(SaveManager.TASKS_STATE_KEY, TaskSerialization.DeserializeTasksStateFromFirestore,
-                record => loadedState.tasksState = record, TasksStateDto.Default),
-            Read<DailyDishes.DailyDishesStateDto>(take, SaveManager.DAILY_DISHES_STATE_KEY, record => loadedState.dailyDishesState = record),
-            Read<VeradezOdoz.VeradezOdozStateDto>(take, SaveManager.VERADEZ_PASS_STATE_KEY, record => loadedState.veradezOdozStateDto = record),
-            Read<WeeklyEvents.WeeklyEventsStateDto>(take, SaveManager.WEEKLY_EVENTS_STATE_KEY, record => loadedState.weeklyEventsState = record),
-            Read<TutorialStateDto>(take, SaveManager.TUTORIAL_STATE_KEY, record => SaveManager.Instance!.tutorialState = record),
-            Read<GeneratorsUpStateDto>(take, SaveManager.GENERATORS_UP_STATE_KEY, record => loadedState.generatorsUpState = record),
-        };
+        var slots = new SavedSlots(loadedState, local.tutorialState);
+        var loads = SavedKeys.All.Where(k => k.InCloudCopy).Select(k => k.ReadFromCloud(take, slots)).ToList();
         foreach (var feature in FeatureControllerBase.GetAllFeatureControllers().ToList())
         {
             loads.Add(feature.LoadPersistentDataFromExternalLocation(take));
         }
         foreach (var load in loads) await load;
         take.ThrowIfIncomplete();
-        await SaveAfterLoad(loadedState, take.InstallAll, loadCompleteTask);
-    }
-
-    private static async Task SaveAfterLoad(GameState loadedState, Action? installOtherParts, Func<Task>? loadCompleteTask)
-    {
-        var saveManager = SaveManager.Instance ?? throw new InvalidOperationException("There is no SaveManager to install the cloud copy into.");
-        saveManager.InstallReplacementState(loadedState, installOtherParts);
+        local.InstallReplacementState(loadedState, () =>
+        {
+            take.InstallAll();
+            local.tutorialState = slots.Tutorial;
+        });
         if (loadCompleteTask != null) await loadCompleteTask();
     }
 
-    private static Task Read<T>(IExternalUserStateIO take, string stateKey, Action<T> store) where T : StateDtoWithDefault<T>, new() =>
-        take.LoadUserSubState(stateKey, SavedRecordJson.Read<T>, store, StateDtoWithDefault<T>.Default);
-
-    private static Task Buffer<T>(IExternalUserStateIO writer, string stateKey, T? record) where T : class =>
-        Started(() => writer.SaveUserSubState(stateKey, record!, static value => SavedRecordJson.Write(value)));
+    /// <summary>Installs a taken cloud copy as the one save manager's game state, writes every key and feature state, then runs the task.</summary>
+    public static async Task SaveAfterLoad(GameState loadedState, Func<Task>? loadCompleteTask)
+    {
+        var saveManager = SaveManager.Instance ?? throw new InvalidOperationException("There is no SaveManager to install the cloud copy into.");
+        saveManager.InstallReplacementState(loadedState, null);
+        if (loadCompleteTask != null) await loadCompleteTask();
+    }
 
     /// <summary>The task of <paramref name="start"/>, with a synchronous throw turned into a failed task.</summary>
     private static Task Started(Func<Task> start)

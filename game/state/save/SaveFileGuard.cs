@@ -6,7 +6,7 @@ namespace Brewnix.State;
 /// <summary>
 /// Keeps the state store from reading a save file larger than any record could be
 /// (<see cref="SavedTextLimits.MaxRecordTextLength"/>): such a file is set aside under its name plus
-/// ".refused", kept for inspection, so the load falls back to the key's other file or to the defaults.
+/// ".refused" (numbered when one is there already), kept for inspection, so the load falls back to the key's other file or to the defaults.
 /// </summary>
 public static class SaveFileGuard
 {
@@ -27,10 +27,10 @@ public static class SaveFileGuard
             var path = store.PathOf(file);
             var info = new FileInfo(path);
             if (!info.Exists || info.Length <= SavedTextLimits.MaxRecordTextLength) return;
-            store.FileSystem.Replace(path, path + REFUSED_FILE_SUFFIX);
+            var aside = SetAsideFile.Move(store.FileSystem, path, REFUSED_FILE_SUFFIX);
             Logger.Log(string.Format(
-                "Save file {0} of state {1} is {2} bytes, more than the {3} a saved record may take; it was set aside as {0}{4} and not read.",
-                file, stateKey, info.Length, SavedTextLimits.MaxRecordTextLength, REFUSED_FILE_SUFFIX), LogLevel.Error);
+                "Save file {0} of state {1} is {2} bytes, more than the {3} a saved record may take; it was set aside as {4} and not read.",
+                file, stateKey, info.Length, SavedTextLimits.MaxRecordTextLength, Path.GetFileName(aside)), LogLevel.Error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -42,7 +42,7 @@ public partial class SaveManager
         var firestoreManager = FirestoreManager.Instance;
         if (firestoreManager != null)
         {
-            await firestoreManager.LoadState(null);
+            await firestoreManager.LoadState(this, null);
             await Frames.WaitWhile(() => firestoreManager.IsUpdateInProcess);
         }
         else
@@ -61,27 +61,10 @@ public partial class SaveManager
 
     private void CreateFreshGame()
     {
-        gameState = new GameState
-        {
-            userState = _userStateRef.DefaultValue,
-            vipState = _vipStateRef.DefaultValue,
-            gameboard = _gameboardStateRef.DefaultValue,
-            ordersState = _ordersStateRef.DefaultValue,
-            unlockedState = _unlockedStateRef.DefaultValue,
-            giftsState = _giftsStateRef.DefaultValue,
-            storageState = _storageStateRef.DefaultValue,
-            bubblesState = _bubblesStateRef.DefaultValue,
-            personalOffersState = _personalOffersStateRef.DefaultValue,
-            shopState = _shopStateRef.DefaultValue,
-            cafeState = _cafeStateRef.DefaultValue,
-            tasksState = _tasksStateRef.DefaultValue,
-            dailyDishesState = _dailyDishesStateRef.DefaultValue,
-            veradezOdozStateDto = _veradezOdozStateRef.DefaultValue,
-            weeklyEventsState = _weeklyEventsStateRef.DefaultValue,
-            generatorsUpState = _generatorsUpStateRef.DefaultValue,
-            appInfo = NewApplicationInfo(),
-        };
-        tutorialState = _tutorialStateRef.DefaultValue;
+        var slots = new SavedSlots(new GameState { appInfo = NewApplicationInfo() }, null);
+        foreach (var key in SavedKeys.All) Handle(key.Key).SetDefault(slots);
+        gameState = slots.Game;
+        tutorialState = slots.Tutorial;
         SaveTutorialState();
         SaveStorageState();
         InitializeFeatureStatesToDefaults();
@@ -89,36 +72,14 @@ public partial class SaveManager
 
     private void LoadSavedGame()
     {
-        // Initializers run in the order written: user, VIP, board, orders, unlocked, gifts, storage, bubbles,
-        // personal offers, shop, cafe, tasks, daily dishes, pass, weekly event, generators-up.
-        gameState = new GameState
-        {
-            userState = LoadKey(_userStateRef),
-            vipState = LoadKey(_vipStateRef),
-            gameboard = LoadKey(_gameboardStateRef),
-            ordersState = LoadKey(_ordersStateRef),
-            unlockedState = LoadKey(_unlockedStateRef),
-            giftsState = LoadKey(_giftsStateRef),
-            storageState = LoadKey(_storageStateRef),
-            bubblesState = LoadKey(_bubblesStateRef),
-            personalOffersState = LoadKey(_personalOffersStateRef),
-            shopState = LoadKey(_shopStateRef),
-            cafeState = LoadKey(_cafeStateRef),
-            tasksState = LoadKey(_tasksStateRef),
-            dailyDishesState = LoadKey(_dailyDishesStateRef),
-            veradezOdozStateDto = LoadKey(_veradezOdozStateRef),
-            weeklyEventsState = LoadKey(_weeklyEventsStateRef),
-            generatorsUpState = LoadKey(_generatorsUpStateRef),
-            appInfo = NewApplicationInfo(),
-        };
-        tutorialState = LoadKey(_tutorialStateRef);
+        // Every key of the table in its order (the game state's records, then the tutorial record beside it),
+        // then the features' own records.
+        var slots = new SavedSlots(new GameState { appInfo = NewApplicationInfo() }, null);
+        foreach (var key in SavedKeys.All.Where(k => k != SavedKeys.Tutorial)) Handle(key.Key).LoadInto(slots);
+        gameState = slots.Game;
+        Handle(SavedKeys.Tutorial.Key).LoadInto(slots);
+        tutorialState = slots.Tutorial;
         LoadFeatureStates();
-    }
-
-    private static T LoadKey<T>(StateReference<T> handle) where T : StateDtoWithDefault<T>, new()
-    {
-        SaveFileGuard.SetAsideOversizeFiles(handle.StateKey);
-        return handle.LoadOrMigrateState();
     }
 
     private static ApplicationInfoConfig NewApplicationInfo() =>

@@ -10,63 +10,60 @@ public partial class SaveManager
 {
     private double _nextBackgroundSaveTime = double.PositiveInfinity;
 
-    // The five keys the background batch writes from its worker take the shared save lock, so a main-thread
-    // write of one of them waits for the worker and never interleaves with it. The others write directly.
-    public void SaveUserState() => SaveLocked(_userStateRef);
+    // The keys the background batch writes from its worker take the shared save lock (the table says which),
+    // so a main-thread write of one of them waits for the worker and never interleaves with it.
+    public void SaveUserState() => SaveKey(SavedKeys.User);
 
-    public void SaveVipState() => _vipStateRef.Save();
+    public void SaveVipState() => SaveKey(SavedKeys.Vip);
 
-    public void SaveGameboardState() => SaveLocked(_gameboardStateRef);
+    public void SaveGameboardState() => SaveKey(SavedKeys.Gameboard);
 
-    public void SaveOrdersState() => _ordersStateRef.Save();
+    public void SaveOrdersState() => SaveKey(SavedKeys.Orders);
 
-    public void SaveUnlockedState() => _unlockedStateRef.Save();
+    public void SaveUnlockedState() => SaveKey(SavedKeys.Unlocked);
 
-    public void SaveGiftsState() => _giftsStateRef.Save();
+    public void SaveGiftsState() => SaveKey(SavedKeys.Gifts);
 
-    public void SaveStorageState() => _storageStateRef.Save();
+    public void SaveStorageState() => SaveKey(SavedKeys.Storage);
 
-    public void SaveBubblesState() => _bubblesStateRef.Save();
+    public void SaveBubblesState() => SaveKey(SavedKeys.Bubbles);
 
-    public void SavePersonalOffersState() => _personalOffersStateRef.Save();
+    public void SavePersonalOffersState() => SaveKey(SavedKeys.PersonalOffers);
 
-    public void SaveShopState() => _shopStateRef.Save();
+    public void SaveShopState() => SaveKey(SavedKeys.Shop);
 
-    public void SaveCafeState() => _cafeStateRef.Save();
+    public void SaveCafeState() => SaveKey(SavedKeys.Cafe);
 
-    public void SaveTasksState() => SaveLocked(_tasksStateRef);
+    public void SaveTasksState() => SaveKey(SavedKeys.Tasks);
 
-    public void SaveDailyDishesState() => SaveLocked(_dailyDishesStateRef);
+    public void SaveDailyDishesState() => SaveKey(SavedKeys.DailyDishes);
 
-    public void SaveVeradezOdozState() => SaveLocked(_veradezOdozStateRef);
+    public void SaveVeradezOdozState() => SaveKey(SavedKeys.VeradezOdoz);
 
-    public void SaveWeeklyEventsState() => _weeklyEventsStateRef.Save();
+    public void SaveWeeklyEventsState() => SaveKey(SavedKeys.WeeklyEvents);
 
-    public void SaveTutorialState() => _tutorialStateRef.Save();
+    public void SaveTutorialState() => SaveKey(SavedKeys.Tutorial);
 
-    public void SaveGeneratorsUpState() => _generatorsUpStateRef.Save();
+    public void SaveGeneratorsUpState() => SaveKey(SavedKeys.GeneratorsUp);
 
-    /// <summary>Writes every key and then every registered feature's state; a slow run is reported.</summary>
+    /// <summary>Writes one fixed key now, under the shared save lock where the table says so.</summary>
+    public void SaveKey(SavedKey key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var handle = Handle(key.Key);
+        if (!key.TakesSaveLock)
+        {
+            handle.Save();
+            return;
+        }
+        lock (_backgroundSaveLock) handle.Save();
+    }
+
+    /// <summary>Writes every key (in the table's save-all order) and then every registered feature's state; a slow run is reported.</summary>
     public void SaveAllStates()
     {
         var stopwatch = Stopwatch.StartNew();
-        SaveUserState();
-        SaveVipState();
-        SaveGameboardState();
-        SaveOrdersState();
-        SaveUnlockedState();
-        SaveGiftsState();
-        SaveStorageState();
-        SaveShopState();
-        SaveBubblesState();
-        SavePersonalOffersState();
-        SaveCafeState();
-        SaveTutorialState();
-        SaveTasksState();
-        SaveDailyDishesState();
-        SaveVeradezOdozState();
-        SaveWeeklyEventsState();
-        SaveGeneratorsUpState();
+        foreach (var key in SavedKeys.All.OrderBy(k => k.SaveAllPosition)) SaveKey(key);
         SaveFeatureStates();
         var elapsed = stopwatch.ElapsedMilliseconds;
         Logger.Log(string.Format("Saved all states in {0}ms", elapsed), LogLevel.Info);
@@ -137,13 +134,8 @@ public partial class SaveManager
         var topUIEventsReference = FeatureControllerBase.TryGetFeatureController<TopUIEventsController>(out var topUIEvents)
             ? topUIEvents!.StateReference
             : null;
-        return new BatchGameStateSaver(_userStateRef, _gameboardStateRef, _dailyDishesStateRef, _tasksStateRef,
-            _veradezOdozStateRef, topUIEventsReference, _backgroundSaveLock);
-    }
-
-    private void SaveLocked<T>(StateReference<T> handle) where T : StateDtoWithDefault<T>, new()
-    {
-        lock (_backgroundSaveLock) handle.Save();
+        return new BatchGameStateSaver(Reference(SavedKeys.User), Reference(SavedKeys.Gameboard), Reference(SavedKeys.DailyDishes),
+            Reference(SavedKeys.Tasks), Reference(SavedKeys.VeradezOdoz), topUIEventsReference, _backgroundSaveLock);
     }
 
     private void StartBackgroundSaves() => _nextBackgroundSaveTime = GameTime.UnscaledTime + BACKGROUND_SAVE_INTERVAL_SECONDS;

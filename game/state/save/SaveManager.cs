@@ -77,46 +77,23 @@ public partial class SaveManager : SingleInstanceBehaviour<SaveManager>
     // whose copies were made before cannot write them after the newer records.
     private int _stateGeneration;
 
-    private readonly UserStateReference _userStateRef;
-    private readonly VipStateReference _vipStateRef;
-    private readonly StateReference<GameboardStateDto> _gameboardStateRef;
-    private readonly StateReference<OrdersStateDto> _ordersStateRef;
-    private readonly StateReference<UnlockedStateDto> _unlockedStateRef;
-    private readonly StateReference<GiftsStateDto> _giftsStateRef;
-    private readonly StateReference<StorageStateDto> _storageStateRef;
-    private readonly StateReference<BubblesStateDto> _bubblesStateRef;
-    private readonly StateReference<PersonalOffersStateDto> _personalOffersStateRef;
-    private readonly StateReference<ShopStateDto> _shopStateRef;
-    private readonly StateReference<CafeStateDto> _cafeStateRef;
-    private readonly StateReference<TasksStateDto> _tasksStateRef;
-    private readonly StateReference<DailyDishesStateDto> _dailyDishesStateRef;
-    private readonly StateReference<VeradezOdozStateDto> _veradezOdozStateRef;
-    private readonly StateReference<WeeklyEventsStateDto> _weeklyEventsStateRef;
-    private readonly StateReference<TutorialStateDto> _tutorialStateRef;
-    private readonly StateReference<GeneratorsUpStateDto> _generatorsUpStateRef;
+    // One state-store handle per row of the saved-key table, created in table order; each reads the record
+    // of the current game state at the moment it saves, so a replaced game state is saved through the same handles.
+    private readonly Dictionary<string, SavedKeyHandle> _handles;
 
     public SaveManager()
     {
-        // Each handle reads the record of the current game state at the moment it saves, so a replaced game
-        // state is saved through the same handles.
-        _userStateRef = new UserStateReference(USER_STATE_KEY, () => Live(gameState?.userState, USER_STATE_KEY));
-        _vipStateRef = new VipStateReference(VIP_STATE_KEY, () => Live(gameState?.vipState, VIP_STATE_KEY));
-        _gameboardStateRef = new(GAMEBOARD_STATE_KEY, () => Live(gameState?.gameboard, GAMEBOARD_STATE_KEY));
-        _ordersStateRef = new(ORDERS_STATE_KEY, () => Live(gameState?.ordersState, ORDERS_STATE_KEY));
-        _unlockedStateRef = new(UNLOCKED_STATE_KEY, () => Live(gameState?.unlockedState, UNLOCKED_STATE_KEY));
-        _giftsStateRef = new(GIFTS_STATE_KEY, () => Live(gameState?.giftsState, GIFTS_STATE_KEY));
-        _storageStateRef = new(STORAGE_STATE_KEY, () => Live(gameState?.storageState, STORAGE_STATE_KEY));
-        _bubblesStateRef = new(BUBBLES_STATE_KEY, () => Live(gameState?.bubblesState, BUBBLES_STATE_KEY));
-        _personalOffersStateRef = new(PERSONAL_OFFERS_STATE_KEY, () => Live(gameState?.personalOffersState, PERSONAL_OFFERS_STATE_KEY));
-        _shopStateRef = new(SHOP_STATE_KEY, () => Live(gameState?.shopState, SHOP_STATE_KEY));
-        _cafeStateRef = new(CAFE_STATE_KEY, () => Live(gameState?.cafeState, CAFE_STATE_KEY));
-        _tasksStateRef = new(TASKS_STATE_KEY, () => Live(gameState?.tasksState, TASKS_STATE_KEY));
-        _dailyDishesStateRef = new(DAILY_DISHES_STATE_KEY, () => Live(gameState?.dailyDishesState, DAILY_DISHES_STATE_KEY));
-        _veradezOdozStateRef = new(VERADEZ_PASS_STATE_KEY, () => Live(gameState?.veradezOdozStateDto, VERADEZ_PASS_STATE_KEY));
-        _weeklyEventsStateRef = new(WEEKLY_EVENTS_STATE_KEY, () => Live(gameState?.weeklyEventsState, WEEKLY_EVENTS_STATE_KEY));
-        _tutorialStateRef = new(TUTORIAL_STATE_KEY, () => Live(tutorialState, TUTORIAL_STATE_KEY));
-        _generatorsUpStateRef = new(GENERATORS_UP_STATE_KEY, () => Live(gameState?.generatorsUpState, GENERATORS_UP_STATE_KEY));
+        _handles = SavedKeys.All.ToDictionary(key => key.Key, key => key.CreateHandle(() => LiveSlots));
     }
+
+    // The live records as the handles read them; an absent game state reads as one without records.
+    private SavedSlots LiveSlots => new(gameState ?? new GameState(), tutorialState);
+
+    private SavedKeyHandle Handle(string key) => _handles[key];
+
+    /// <summary>The state-store handle of a fixed key (the batches write through these).</summary>
+    internal StateReference<T> Reference<T>(SavedKey<T> key) where T : StateDtoWithDefault<T>, new() =>
+        ((SavedKeyHandle<T>)_handles[key.Key]).Reference;
 
     public bool IsSaveLoaded => _saveLoaded;
 
@@ -208,7 +185,4 @@ public partial class SaveManager : SingleInstanceBehaviour<SaveManager>
         Application.Quitting -= OnApplicationQuit;
         Quorvanta.Utils.Runtime.SceneManagerHelper.OnLoadSceneAsync -= OnLoadSceneAsync;
     }
-
-    private static T Live<T>(T? record, string stateKey) where T : class =>
-        record ?? throw new InvalidOperationException("There is no " + stateKey + " record to save.");
 }

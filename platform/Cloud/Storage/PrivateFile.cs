@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using Engine.Storage;
 
 namespace Platform.Cloud.Storage;
 
@@ -34,25 +34,7 @@ internal static class PrivateFile
         return true;
     }
 
-    private static void WriteThenMove(string path, string text, bool overwrite)
-    {
-        var temp = $"{path}.{Convert.ToHexString(RandomNumberGenerator.GetBytes(6))}.tmp";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-        try
-        {
-            using (var stream = new FileStream(temp, options))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(text);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite);
-        }
-        finally
-        {
-            if (File.Exists(temp)) File.Delete(temp);
-        }
-    }
+    // Through the engine's atomic write: the temporary file is born owner-only, and the folder is flushed.
+    private static void WriteThenMove(string path, string text, bool overwrite) =>
+        AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text), OwnerOnly, overwrite);
 }

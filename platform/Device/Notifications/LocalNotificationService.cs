@@ -20,6 +20,8 @@ public sealed class LocalNotificationService : ILocalNotifications
 
     private readonly LocalDataFile<NotificationsFile> _file;
     private NotificationsFile? _data;
+    private NotificationDeliverySystem? _delivery;
+    private bool _dirty;
 
     public LocalNotificationService(INotificationPresenter? presenter = null, string? dataFolder = null)
     {
@@ -45,8 +47,8 @@ public sealed class LocalNotificationService : ILocalNotifications
         if (duplicate != null) throw new ArgumentException($"The channel id '{duplicate.Key}' is given twice.", nameof(channels));
 
         Data.Channels = channels.ToList();
-        _file.Write(Data);
         AttachToHost();
+        Changed();
         await Frames.NextFrame(ct);
         IsInitialized = true;
     }
@@ -66,19 +68,19 @@ public sealed class LocalNotificationService : ILocalNotifications
         Data.Scheduled.RemoveAll(n => n.Id == scheduled.Id);
         var at = Data.Scheduled.FindIndex(n => n.FireTimeUtc > scheduled.FireTimeUtc);
         Data.Scheduled.Insert(at < 0 ? Data.Scheduled.Count : at, scheduled);
-        _file.Write(Data);
+        Changed();
     }
 
     public void Cancel(int id)
     {
-        if (Data.Scheduled.RemoveAll(n => n.Id == id) > 0) _file.Write(Data);
+        if (Data.Scheduled.RemoveAll(n => n.Id == id) > 0) Changed();
     }
 
     public void CancelAll()
     {
         if (Data.Scheduled.Count == 0) return;
         Data.Scheduled.Clear();
-        _file.Write(Data);
+        Changed();
     }
 
     /// <summary>Shows (or drops as missed) every notification due at <paramref name="utcNow"/> and removes it from the schedule.</summary>
@@ -88,7 +90,7 @@ public sealed class LocalNotificationService : ILocalNotifications
         if (scheduled.Count == 0 || scheduled[0].FireTimeUtc > utcNow) return;
         var due = scheduled.TakeWhile(n => n.FireTimeUtc <= utcNow).ToList();
         scheduled.RemoveRange(0, due.Count);
-        _file.Write(Data);
+        Changed();
         foreach (var n in due)
         {
             if (utcNow - n.FireTimeUtc > MissedAfter)
@@ -99,6 +101,22 @@ public sealed class LocalNotificationService : ILocalNotifications
             try { Presenter.Show(n, Data.Channels.Find(c => c.Id == n.ChannelId)); }
             catch (Exception e) { EngineConsole.LogException(e); }
         }
+    }
+
+    /// <summary>Writes the schedule file if it changed since the last write.</summary>
+    public void Flush()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        _file.Write(Data);
+    }
+
+    // Games reschedule many notifications at once (start-up, focus loss); while a host runs, the file is
+    // written once at the end of the frame instead of once per change.
+    private void Changed()
+    {
+        _dirty = true;
+        if (_delivery == null || GameHost.Current == null) Flush();
     }
 
     /// <summary>Writes what the schedule file in <paramref name="dataFolder"/> holds, one line each, soonest first; returns the count.</summary>
@@ -121,8 +139,19 @@ public sealed class LocalNotificationService : ILocalNotifications
         var host = GameHost.Current;
         if (host == null) return;
         foreach (var system in host.Systems)
-            if (system is NotificationDeliverySystem delivery && delivery.Service == this) return;
-        host.AddSystem(new NotificationDeliverySystem(this));
+            if (system is NotificationDeliverySystem delivery && delivery.Service == this)
+            {
+                _delivery = delivery;
+                return;
+            }
+        _delivery = new NotificationDeliverySystem(this);
+        host.AddSystem(_delivery);
+        // From the quit on, every change is written at once: no frame end is coming.
+        Application.Quitting += () =>
+        {
+            _delivery = null;
+            Flush();
+        };
     }
 
     /// <summary>Drops entries a hand-edited file may hold without their parts, and puts the rest in time order.</summary>

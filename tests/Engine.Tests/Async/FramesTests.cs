@@ -38,9 +38,11 @@ public class FramesTests
     {
         using var game = new HeadlessGame();
         GameTime.TimeScale = timeScale;
-        var task = Frames.Delay(1.0, unscaled);
+        using var end = new CancellationTokenSource();
+        var task = Frames.Delay(1.0, unscaled, end.Token);
         game.StepSeconds(1.01);
         Assert.Equal(expectDone, task.IsCompleted);
+        end.Cancel();
     }
 
     [Fact]

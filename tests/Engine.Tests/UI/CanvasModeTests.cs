@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tests.Rendering;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 using TestSupport;
 
 namespace Engine.Tests.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 using TestSupport;
 
 namespace Engine.Tests.UI;

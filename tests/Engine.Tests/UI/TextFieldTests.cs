@@ -1,3 +1,4 @@
+using Quorvanta.UI.Runtime;
 using System.Numerics;
 using System.Text;
 using Engine.Core;

@@ -1,3 +1,4 @@
+using Quorvanta.UI.Runtime;
 using System.Numerics;
 using Engine.Core;
 using Engine.Tests.Rendering;

@@ -17,6 +17,13 @@ public sealed class SchedulerProcessorTests : HeadlessFrameworkTest
         _processor = new SchedulerProcessor(() => Task.CompletedTask, () => _state,
             type => Task.FromResult(type == ScheduleTimeType.Device ? _device : _server));
 
+    // A test may end while the processor still polls for server time; the processor is dropped with it.
+    public override void Dispose()
+    {
+        _processor.CancelAll();
+        base.Dispose();
+    }
+
     private DateTimeOffset? Now
     {
         set => _device = _server = value;

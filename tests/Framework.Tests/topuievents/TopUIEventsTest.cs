@@ -101,6 +101,8 @@ public abstract class TopUIEventsTest : CloudTest
     /// <summary>Destroys both features and makes them again from what is on disk, as a restart does.</summary>
     protected void Restart()
     {
+        // The scheduler forgets the feature first, as the end of a run leaves nothing waiting on it.
+        Game.Run(Controller.Shutdown());
         SceneObject.Destroy(Controller.SceneObject);
         SceneObject.Destroy(Scheduler.SceneObject);
         Game.Step();

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Quorvanta.Inventory.Runtime;
+using Quorvanta.UI.Runtime;
 
 namespace Framework.Tests.ui;
 

@@ -7,6 +7,7 @@ using Engine.UI;
 using Framework.Tests.Support;
 using MotionConfigs;
 using Quorvanta.Audio.Runtime;
+using Quorvanta.UI.Runtime;
 
 namespace Framework.Tests.ui;
 

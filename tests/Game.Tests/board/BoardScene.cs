@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brewnix.Gameboard;
 using Brewnix.LifetimeStatistics;
+using Brewnix.Scenes;
 using Brewnix.State;
+using Brewnix;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Serialization;
@@ -11,23 +13,25 @@ namespace Game.Tests.Board;
 
 /// <summary>
 /// The main board scene on a headless game: a saved game in memory (fresh unless given), the scene built
-/// by <see cref="MainSceneBuilder"/> and stepped until the board is filled; helpers to tap, drag and put
+/// through the game's own manifest (with the persistent services) and stepped until the board is filled; helpers to tap, drag and put
 /// items at cells. The screen is the portrait window size, 50 pixels per world unit.
 /// </summary>
 internal sealed class BoardScene : IDisposable
 {
-    private BoardScene(HeadlessGame game, GameState state, MainSceneBuilder.Built built)
+    private BoardBuilder.Built? _built;
+
+    private BoardScene(HeadlessGame game, GameState state)
     {
         Game = game;
         State = state;
-        Built = built;
     }
 
     public HeadlessGame Game { get; }
 
     public GameState State { get; }
 
-    public MainSceneBuilder.Built Built { get; }
+    /// <summary>The board of the scene's first build (the scene builds on the frame after it is loaded).</summary>
+    public BoardBuilder.Built Built => _built ??= MainSceneManifest.LastBuilt ?? throw new InvalidOperationException("The main scene has not been built yet.");
 
     public LevelDescriptionControllerScript Board => Built.Board;
 
@@ -53,11 +57,11 @@ internal sealed class BoardScene : IDisposable
         SaveManager.CreateLoaded(state).tutorialState = tutorial ?? TutorialStateDto.Default;
         var layout = GameboardLayoutAsset.Load();
         editLayout?.Invoke(layout);
-        MainSceneBuilder.Built? built = null;
-        SceneManager.Register(MainSceneBuilder.SceneName, scene => built = MainSceneBuilder.Build(scene, layout));
-        SceneManager.LoadScene(MainSceneBuilder.SceneName);
-        var board = new BoardScene(game, state, built!);
-        game.StepUntil(() => built!.Board.IsInitialized, 60, because: "the board fills");
+        MainSceneManifest.Layout = () => layout;
+        BrewnixGame.RegisterScenes();
+        SceneManager.LoadScene(MainSceneManifest.SceneName);
+        var board = new BoardScene(game, state);
+        game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true, 60, because: "the board fills");
         game.Step();
         return board;
     }

@@ -66,7 +66,7 @@ public class FeedbackTests
     {
         using var scene = BoardScene.Open();
         var top = new SceneObject("TopCell");
-        top.Transform.Position = new Vector2(0, MainSceneBuilder.CameraSize - 0.2f);
+        top.Transform.Position = new Vector2(0, BoardBuilder.CameraSize - 0.2f);
         top.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(BoardArt.CellPitch));
         var cell = top.AddComponent<MergeHolderControllerScript>();
 

@@ -102,7 +102,7 @@ public class PickupTests
         scene.Tap(Coins);
         scene.Game.StepSeconds(0.3);
 
-        SceneManager.LoadScene(Brewnix.Gameboard.MainSceneBuilder.SceneName);
+        SceneManager.LoadScene(Brewnix.Scenes.MainSceneManifest.SceneName);
         scene.Game.StepSeconds(2);
 
         Assert.Equal(5, scene.User.coins);

@@ -1,3 +1,4 @@
+using Brewnix;
 using Brewnix.Economy;
 using Brewnix.LifetimeStatistics;
 using Brewnix.Shell;
@@ -13,8 +14,9 @@ using TestSupport;
 namespace Game.Tests.Economy;
 
 /// <summary>
-/// A headless board scene with a loaded game, the currency processor, the popup manager with the
-/// level-up popup, and the top bar built as the board builds it. Small tables keep the numbers readable:
+/// The main board scene built through the game's own manifest (with the persistent services, the currency
+/// processor, the popup layer, the level-up popup and the top bar) over a loaded game. Before
+/// <see cref="Build"/> only the persistent services exist (no bar). Small tables keep the numbers readable:
 /// levels cost 10, 20, 30, 40 experience; VIP tiers 10, 20, 40 points.
 /// </summary>
 public sealed class EconomyScene : IDisposable
@@ -27,16 +29,16 @@ public sealed class EconomyScene : IDisposable
         Game = new HeadlessGame();
         Analytics = RecordingAnalytics.Register();
         Log = RecordingLogger.Register();
-        State = new GameState { userState = UserStateDto.Default, vipState = VipStateDto.Default, shopState = ShopStateDto.Default };
+        State = Brewnix.Gameboard.FreshBoardGame.NewState();
+        State.shopState = ShopStateDto.Default;
         arrange?.Invoke(State);
         SaveManager.CreateLoaded(State);
-        Processor = new CurrenciesTransactionProcessor();
-        InventoryRegistrar.Register(Processor);
+        BrewnixGame.RegisterScenes();
+        BrewnixGame.CreatePersistentServices();
+        Processor = CurrenciesTransactionProcessor.Instance!;
         PermanentBuffsController.Instance.vipTierConfigs = Tiers();
         PermanentBuffsController.Instance.LoadState();
-        Popups = new SceneObject("PopupManager").AddComponent<PopupManagerController>();
-        LevelUpPopup = new SceneObject("LevelUpPopup").AddComponent<ShowableLevelUpPopup>();
-        Canvas = Ui.Canvas("MainCanvas");
+        Popups = PopupManagerController.Instance!;
         if (build) Build();
     }
 
@@ -48,20 +50,24 @@ public sealed class EconomyScene : IDisposable
     public VipStateDto Vip => State.vipState!;
     public CurrenciesTransactionProcessor Processor { get; }
     public PopupManagerController Popups { get; }
-    public LevelUpPopupController LevelUpPopup { get; }
-    public Canvas Canvas { get; }
+    public LevelUpPopupController LevelUpPopup => LevelUpPopupController.Instance!;
     public BalanceControllerScript Bar { get; private set; } = null!;
 
-    /// <summary>Builds the top bar and runs its first frame.</summary>
+    /// <summary>The main board's screen canvas, which holds the top bar.</summary>
+    public Canvas Canvas => SceneObject.FindByName("MainCanvas")!.GetComponent<Canvas>()!;
+
+    /// <summary>Opens the main board, gives its bar the small tables before its first frame and runs that frame.</summary>
     public BalanceControllerScript Build()
     {
-        Bar = TopBarBuilder.Build(Canvas.SceneObject, new BalanceControllerSettings
+        SceneManager.LoadScene(BrewnixGame.MainSceneName);
+        Bar = BalanceControllerScript.Instance!;
+        new BalanceControllerSettings
         {
             _baseEnergyRegenerationSpeedInSeconds = 150,
             maxEnergyGeneratorCount = 100,
             _expForLevel = ExpTable,
             _vipPointsForLevel = VipTable,
-        });
+        }.ApplyTo(Bar);
         Game.Step();
         return Bar;
     }

@@ -19,6 +19,7 @@ public sealed partial class CodeLayoutTests
         ["game/cafe"] = "Brewnix.Cafe",
         ["game/cafe/stories"] = "Brewnix.Stories",
         ["game/cafe/tutorial"] = "Brewnix.Tutorial",
+        ["game/collections"] = "Brewnix.Collections",
         ["game/economy"] = "Brewnix.Economy",
         ["game/economy/gifts"] = "Brewnix.Gifts",
         ["game/economy/gifts/popups"] = "Brewnix.Popups",
@@ -64,7 +65,7 @@ public sealed partial class CodeLayoutTests
     private static partial Regex NamespaceLine();
 
     // A doc comment, any attribute lines, then the type it documents.
-    [GeneratedRegex(@"((?:^[ \t]*///[^\n]*\n)+)((?:^[ \t]*\[[^\n]*\][ \t]*\n)*)^[ \t]*(?:public|internal)[^\n]*?\b(?:class|record|struct|interface|enum)\s+(\w+)", RegexOptions.Multiline)]
+    [GeneratedRegex(@"((?:^[ \t]*///[^\n]*\n)+)((?:^[ \t]*(?:\[[^\n]*\])?[ \t]*\n)*)^[ \t]*(?:public|internal)[^\n]*?\b(?:class|record|struct|interface|enum)\s+(\w+)", RegexOptions.Multiline)]
     private static partial Regex DocumentedType();
 
     private static string ExpectedNamespace(string file)

@@ -75,7 +75,12 @@ public sealed class PopupGlueTests : StartupTest
     {
         var links = new FakeDeepLinks();
         DeviceServices.DeepLinks = links;
-        BrewnixGame.MainSceneBuilder = _ => PlaceholderMainScene.AddGameSceneServices().GetComponent<TutorialControllerScript>()!.CurrentTutorialStep = OverlayStep;
+        BrewnixGame.MainSceneBuilder = _ =>
+        {
+            BrewnixGame.Composition.GameScenes.Build();
+            // Awake waits until the scene is built, so the new controller is not the instance yet.
+            SceneObject.FindFirstObjectOfType<TutorialControllerScript>()!.CurrentTutorialStep = OverlayStep;
+        };
         BrewnixGame.RegisterScenes();
         SceneManager.LoadScene(BrewnixGame.MainSceneName);
         Game.Step();
@@ -143,7 +148,7 @@ public sealed class PopupGlueTests : StartupTest
         }
     }
 
-    private sealed class FakeDeepLinks : IDeepLinkService
+    internal sealed class FakeDeepLinks : IDeepLinkService
     {
         public string AbsoluteUrl { get; private set; } = "";
 

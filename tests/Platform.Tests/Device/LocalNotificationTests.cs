@@ -43,6 +43,7 @@ public class LocalNotificationTests
         Schedule(service, 1001, new DateTime(2026, 3, 2, 16, 15, 0));
         Schedule(service, 1001, new DateTime(2026, 3, 2, 16, 30, 0)); // the same id replaces the first
         Schedule(service, 3000, DateTime.MaxValue); // "no date": the end of the calendar
+        game.Step(); // the file is written once, at the frame's end
 
         var reloaded = new LocalNotificationService(new RecordingNotificationPresenter());
         Assert.Equal(["reminders", "events"], reloaded.Channels.Select(c => c.Id));
@@ -73,12 +74,16 @@ public class LocalNotificationTests
         using var game = GameAtUtcPlusTwo();
         var service = Started(game);
         for (var offset = 0; offset < 3; offset++) Schedule(service, 500 + offset, new DateTime(2026, 3, 4 + offset, 9, 0, 0));
+        game.Step();
 
         service.Cancel(501);
         service.Cancel(999); // nothing scheduled under it
+        Assert.Equal([500, 501, 502], new LocalNotificationService().Scheduled.Select(n => n.Id)); // not before the frame ends
+        game.Step();
         Assert.Equal([500, 502], new LocalNotificationService().Scheduled.Select(n => n.Id));
 
         service.CancelAll();
+        Engine.Core.Application.RaiseQuitting(); // quitting writes what changed in the last frame
         Assert.Empty(new LocalNotificationService().Scheduled);
         var listing = new StringWriter();
         Assert.Equal(0, LocalNotificationService.WriteListing(listing));

@@ -1,0 +1,45 @@
+using Brewnix.App.Gallery;
+using Brewnix.App.Gifts;
+using Brewnix.App.Tasks;
+using Brewnix.App.TopBar;
+using Engine.Core;
+
+namespace Brewnix.App;
+
+/// <summary>
+/// The showcase scenes that --scene opens instead of the game: one line each, its name and how it opens.
+/// A showcase registers its scene and loads it; the host and its presentation are already up.
+/// </summary>
+internal static class Showcases
+{
+    private static readonly Dictionary<string, Action<string>> Scenes = new(StringComparer.Ordinal)
+    {
+        [GalleryScene.Name] = Gallery,
+        [GalleryScene.PopupsName] = Gallery,
+        [GalleryScene.UiName] = Gallery,
+        [TopBarScene.Name] = name => Load(name, TopBarScene.Build),
+        [GiftsScene.GiftsName] = GiftsScene.Register,
+        [GiftsScene.LevelUpName] = GiftsScene.Register,
+        [TasksScene.DailyName] = TasksScene.Register,
+        [TasksScene.QuestsName] = TasksScene.Register,
+        [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
+    };
+
+    public static IEnumerable<string> Names => Scenes.Keys;
+
+    /// <summary>Opens the showcase <paramref name="name"/>; false when there is none of that name.</summary>
+    public static bool TryOpen(string name)
+    {
+        if (!Scenes.TryGetValue(name, out var open)) return false;
+        open(name);
+        return true;
+    }
+
+    private static void Gallery(string name) => Load(name, () => GalleryScene.Build(name));
+
+    private static void Load(string name, Action build)
+    {
+        SceneManager.Register(name, _ => build());
+        SceneManager.LoadScene(name);
+    }
+}
