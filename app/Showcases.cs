@@ -23,6 +23,7 @@ internal static class Showcases
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
+        [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

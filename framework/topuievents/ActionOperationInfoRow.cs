@@ -3,7 +3,6 @@ using Engine.Core;
 using Engine.Localization;
 using Engine.Rendering;
 using Engine.UI;
-using Quorvanta.Utils.Runtime;
 
 namespace Quorvanta.TopUIEvents.Runtime;
 
@@ -49,20 +48,6 @@ public class ActionOperationInfoRow : SceneBehaviour
         var format = _useLocalizedString && !string.IsNullOrEmpty(_actionOperationFormattableLocalizedString)
             ? LocalizationManager.GetTranslation(_actionOperationFormattableLocalizedString)
             : _actionOperationFormattableString;
-        return SafeFormat(format, text);
-    }
-
-    // A translation with stray braces shows the range alone rather than failing the whole popup.
-    private static string SafeFormat(string format, string range)
-    {
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, range);
-        }
-        catch (FormatException)
-        {
-            Logger.Log("ActionOperationInfoRow: the row format \"" + format + "\" is not a format; showing the range alone.", LogLevel.Error);
-            return range;
-        }
+        return format.FormatOrAsIs(text, nameof(ActionOperationInfoRow));
     }
 }

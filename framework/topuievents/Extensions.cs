@@ -48,6 +48,23 @@ public static class Extensions
     public static Color MainColor(this FirestoreEventData eventData) =>
         eventData.HeaderColors is { Count: > 0 } colors && ColorUtils.TryParseHtml(colors[0], out var color) ? color : Color.White;
 
+    /// <summary>
+    /// The format filled with <paramref name="argument"/>; a format with stray braces (a translation or a document
+    /// text) is logged for <paramref name="owner"/> and shown as it is, rather than failing the view.
+    /// </summary>
+    public static string FormatOrAsIs(this string format, string argument, string owner)
+    {
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, argument);
+        }
+        catch (FormatException)
+        {
+            Logger.Log(owner + ": \"" + format + "\" is not a format; it is shown as it is.", LogLevel.Error);
+            return format;
+        }
+    }
+
     /// <summary>The colour string parsed, white when it does not parse.</summary>
     public static Color ParsedOrWhite(this string? colorString) => ColorUtils.TryParseHtml(colorString, out var color) ? color : Color.White;
 }

@@ -13,8 +13,8 @@ namespace Quorvanta.TopUIEvents.Runtime;
 /// </summary>
 public static class TopUIEventsPanelLook
 {
-    public const float Width = 350f;
-    public const float Height = 166f;
+    public const float Width = 360f;
+    public const float Height = 142f;
 
     /// <summary>The picture the bar shows once every level is done.</summary>
     public const string CompleteSpriteName = "trophy";
@@ -44,20 +44,20 @@ public static class TopUIEventsPanelLook
         button.TargetGraphic = card;
         button.PressedScale = 0.97f;
 
-        var top = Gradient(panelRoot.SceneObject, "GradientTop", 0f, 1f);
-        var bottom = Gradient(panelRoot.SceneObject, "GradientBottom", 0f, 0.55f);
+        var top = Band(panelRoot.SceneObject, "GradientTop", 0f, 1f);
+        var bottom = Band(panelRoot.SceneObject, "GradientBottom", 0f, 0.55f);
         var decorations = new[]
         {
             Decoration(panelRoot.SceneObject, "CurrencyDecorationLeft", new Vector2(0f, 0f), new Vector2(46, 46), 84, -16f),
             Decoration(panelRoot.SceneObject, "CurrencyDecorationRight", new Vector2(1f, 0f), new Vector2(-150, 40), 72, 18f),
         };
 
-        var header = Ui.Panel(panelRoot.SceneObject, "Header", new Vector2(0, 58), PanelKind.Pill);
+        var header = Ui.Panel(panelRoot.SceneObject, "Header", new Vector2(0, 52), PanelKind.Pill);
         header.Rect.AnchorMin = new Vector2(0, 1);
         header.Rect.AnchorMax = new Vector2(1, 1);
         header.Rect.Pivot = new Vector2(0.5f, 1);
-        header.Rect.OffsetMin = new Vector2(12, -70);
-        header.Rect.OffsetMax = new Vector2(-12, -12);
+        header.Rect.OffsetMin = new Vector2(10, -60);
+        header.Rect.OffsetMax = new Vector2(-10, -8);
         header.OutlineColor = Style.Colors.White;
         header.OutlineWidth = 3;
         header.RaycastTarget = false;
@@ -74,10 +74,10 @@ public static class TopUIEventsPanelLook
         Outline(time);
         time.WordWrap = false;
 
-        var barArea = Ui.Rect(panelRoot.SceneObject, "BarArea", new Vector2(Width - 24, 86));
+        var barArea = Ui.Rect(panelRoot.SceneObject, "BarArea", new Vector2(Width - 24, 72));
         barArea.Anchor(new Vector2(0.5f, 0f));
-        barArea.AnchoredPosition = new Vector2(0, 12);
-        var bar = BuildProgressBar(barArea.SceneObject, new Vector2(Width - 24, 86), 76, 30);
+        barArea.AnchoredPosition = new Vector2(0, 6);
+        var bar = BuildProgressBar(barArea.SceneObject, new Vector2(Width - 24, 72), 68, 30, trackHeight: 44);
 
         var panel = root.SceneObject.AddComponent<TopUIEventsFloatingPanel>(p =>
         {
@@ -98,11 +98,12 @@ public static class TopUIEventsPanelLook
     /// A bar <paramref name="size"/> large: the currency coin at its left end, the rounded track with its points
     /// text, and the level's reward (or the trophy) at its right end, <paramref name="rewardSize"/> large.
     /// </summary>
-    public static TopUIEventsProgressBar BuildProgressBar(SceneObject parent, Vector2 size, float rewardSize, float fontSize, int rewardViews = 1)
+    public static TopUIEventsProgressBar BuildProgressBar(SceneObject parent, Vector2 size, float rewardSize, float fontSize, int rewardViews = 1,
+        float trackHeight = 0f)
     {
         var root = Ui.Rect(parent, "TopUIEventsProgressBar", size);
         var rewardsWidth = rewardSize * rewardViews + 8f * (rewardViews - 1);
-        var trackHeight = Math.Max(34f, size.Y * 0.46f);
+        if (trackHeight <= 0f) trackHeight = Math.Max(34f, size.Y * 0.46f);
         var track = Ui.ProgressBar(root.SceneObject, "Track", new Vector2(size.X - rewardsWidth - rewardSize * 0.5f - 16f, trackHeight));
         track.GetComponent<UIRect>()!.Anchor(new Vector2(0f, 0.5f));
         track.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(rewardSize * 0.45f, 0);
@@ -127,13 +128,7 @@ public static class TopUIEventsPanelLook
 
         var rewardRoot = Ui.Rect(root.SceneObject, "CurrentLevelReward", new Vector2(rewardsWidth, rewardSize));
         rewardRoot.Anchor(new Vector2(1f, 0.5f));
-        var layout = rewardRoot.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 8;
-        layout.ChildAlignment = TextAnchor.Center;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildForceExpandHeight = false;
+        Unstretched(rewardRoot.SceneObject.AddComponent<HorizontalLayout>(), 8, TextAnchor.Center);
         var views = new List<InventoryItemAndQuantityViewBase>();
         for (var i = 0; i < rewardViews; i++)
         {
@@ -170,8 +165,8 @@ public static class TopUIEventsPanelLook
         label.OutlineColor = Style.Colors.Coffee;
     }
 
-    // A wash over part of the card, from its bottom up to the given share of its height.
-    private static Image Gradient(SceneObject parent, string name, float fromY, float toY)
+    /// <summary>A wash across its parent, from <paramref name="fromY"/> to <paramref name="toY"/> of its height.</summary>
+    public static Image Band(SceneObject parent, string name, float fromY, float toY, float cornerRadius = Style.Radius.Medium)
     {
         var rect = UIRect.Create(name, parent);
         rect.AnchorMin = new Vector2(0, fromY);
@@ -179,9 +174,21 @@ public static class TopUIEventsPanelLook
         rect.OffsetMin = Vector2.Zero;
         rect.OffsetMax = Vector2.Zero;
         var image = rect.SceneObject.AddComponent<Image>();
-        image.CornerRadius = Style.Radius.Medium;
+        image.CornerRadius = cornerRadius;
         image.RaycastTarget = false;
         return image;
+    }
+
+    /// <summary>A layout that places its children at their own sizes, without stretching them.</summary>
+    public static T Unstretched<T>(T layout, float spacing, TextAnchor alignment) where T : HorizontalOrVerticalLayout
+    {
+        layout.Spacing = spacing;
+        layout.ChildAlignment = alignment;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        return layout;
     }
 
     private static Image Decoration(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, float angle)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Async;
 using Engine.Core;
 using Engine.Localization;
@@ -121,7 +120,7 @@ public class TopUIEventsPopup : InitializablePopupControllerBase
         {
             var format = TranslationOrSelf(data.Description);
             var currencyName = TranslationOrSelf(data.CurrencyName);
-            _eventDescriptionText.Text = FormatDescription(format, currencyName);
+            _eventDescriptionText.Text = format.FormatOrAsIs(currencyName, nameof(TopUIEventsPopup));
             _eventDescriptionText.OutlineColor = OutlineColors.To8Bit(descriptionOutline);
         }
 
@@ -153,19 +152,6 @@ public class TopUIEventsPopup : InitializablePopupControllerBase
     {
         if (string.IsNullOrEmpty(text)) return string.Empty;
         return LocalizationManager.TryGetTranslation(TERM_PREFIX + text, out var translation) ? translation : text;
-    }
-
-    private static string FormatDescription(string format, string currencyName)
-    {
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, currencyName);
-        }
-        catch (FormatException)
-        {
-            Logger.Log("TopUIEventsPopup: the description \"" + format + "\" is not a format; showing it as it is.", LogLevel.Error);
-            return format;
-        }
     }
 
     private static Color[] ParseHeaderColors(FirestoreEventData data)

@@ -20,7 +20,7 @@ public static class TopUIEventsPopupLook
     public const string TopArtPrefix = "top_";
     public const string BottomArtPrefix = "bottom_";
 
-    public static readonly Vector2 FrameSize = new(980, 1560);
+    public static readonly Vector2 FrameSize = new(980, 1480);
     public const float PanelWidth = 860f;
     private const int TooltipSortingOrder = 700;
 
@@ -37,7 +37,7 @@ public static class TopUIEventsPopupLook
         content.SceneObject.AddComponent<InputBlocker>().Color = Style.Colors.Dim;
 
         var frame = Ui.Rect(content.SceneObject, "Frame", FrameSize);
-        frame.AnchoredPosition = new Vector2(0, -50);
+        frame.AnchoredPosition = new Vector2(0, -110);
         var frameImage = frame.SceneObject.AddComponent<Image>();
         frameImage.CornerRadius = 64;
         frameImage.ShadowColor = Style.Colors.Shadow;
@@ -51,8 +51,10 @@ public static class TopUIEventsPopupLook
         cardImage.Color = Style.Colors.Cream;
         cardImage.CornerRadius = 50;
         cardImage.RaycastTarget = false;
-        var gradientTop = Band(card.SceneObject, "GradientTop", 0.45f, 1f);
-        var gradientBottom = Band(card.SceneObject, "GradientBottom", 0f, 0.55f);
+        var gradientTop = Band(card.SceneObject, "GradientTop", 0f, 1f);
+        var gradientBottom = Band(card.SceneObject, "GradientBottom", 0f, 0.62f);
+        // A soft swell rather than a hard line where the two colours meet.
+        gradientBottom.CornerRadius = 260;
         var pattern = Pattern(card.SceneObject);
 
         var header = EventHeader(frame.SceneObject, 880f);
@@ -84,13 +86,7 @@ public static class TopUIEventsPopupLook
         var panels = Ui.Rect(card.SceneObject, "InfoPanels", new Vector2(PanelWidth, 820));
         panels.Anchor(new Vector2(0.5f, 1f));
         panels.AnchoredPosition = new Vector2(0, -540);
-        var column = panels.SceneObject.AddComponent<VerticalLayout>();
-        column.Spacing = 22;
-        column.ChildAlignment = TextAnchor.Top;
-        column.ChildControlWidth = false;
-        column.ChildControlHeight = false;
-        column.ChildForceExpandWidth = false;
-        column.ChildForceExpandHeight = false;
+        TopUIEventsPanelLook.Unstretched(panels.SceneObject.AddComponent<VerticalLayout>(), 22, TextAnchor.Top);
 
         var play = Ui.Button(card.SceneObject, "ContinueButton", "", ButtonKind.Primary, new Vector2(440, Style.ButtonHeight));
         play.GetComponent<UIRect>()!.Anchor(new Vector2(0.5f, 0f));
@@ -156,7 +152,7 @@ public static class TopUIEventsPopupLook
         bar.OutlineWidth = 6;
         bar.OutlineColor = Style.Colors.White;
         bar.RaycastTarget = false;
-        var badges = new[] { Badge(bar.SceneObject, "BadgeLeft", 0.07f), Badge(bar.SceneObject, "BadgeRight", 0.93f) };
+        var badges = new[] { DynamicHeader.Badge(bar.SceneObject, "BadgeLeft", 0.07f, 50), DynamicHeader.Badge(bar.SceneObject, "BadgeRight", 0.93f, 50) };
         var title = Ui.Label(bar.SceneObject, "Title", "", Vector2.Zero, 70, TextAnchor.Center, bold: true, color: Style.Colors.TextOnDark);
         title.Rect.Stretch(110, 10, 110, 10);
         title.AutoSize = true;
@@ -214,14 +210,8 @@ public static class TopUIEventsPopupLook
             var rows = Ui.Rect(root.SceneObject, "Rows", new Vector2(500, height - 28));
             rows.Anchor(new Vector2(1f, 0.5f));
             rows.AnchoredPosition = new Vector2(-26, 0);
-            var column = rows.SceneObject.AddComponent<VerticalLayout>();
-            column.Spacing = 2;
-            column.ChildAlignment = TextAnchor.Center;
-            column.ChildControlWidth = false;
-            column.ChildControlHeight = false;
-            column.ChildForceExpandWidth = false;
-            column.ChildForceExpandHeight = false;
-            var rowHeight = Math.Min(56f, (height - 28) / (descriptor.maxActionsToDisplay + 1f));
+            TopUIEventsPanelLook.Unstretched(rows.SceneObject.AddComponent<VerticalLayout>(), 2, TextAnchor.Center);
+            var rowHeight = Math.Clamp((height - 28) / 3.2f, 36f, 60f);
             var overflow = Ui.Label(rows.SceneObject, "Overflow", "", new Vector2(500, rowHeight), 28, TextAnchor.Center, bold: true, color: Style.Colors.CoffeeLight);
             overflow.OutlineWidth = 0.2f;
             overflow.SceneObject.SetActive(false);
@@ -237,29 +227,18 @@ public static class TopUIEventsPopupLook
         });
     }
 
-    /// <summary>One row: the value range in the row format, "+" the points per unit, and the currency.</summary>
+    /// <summary>One row: the value range in the row format, then "+" the points per unit and the currency, centred.</summary>
     public static Prefab RowTemplate(string rowFormatTerm, float height) => new("ActionOperationInfoRow", parent =>
     {
         var root = Ui.Rect(parent!, "ActionOperationInfoRow", new Vector2(500, height));
-        var fontSize = Math.Clamp(height * 0.62f, 22f, 34f);
-        var range = Ui.Label(root.SceneObject, "Range", "", new Vector2(320, height), fontSize, TextAnchor.Left, bold: true, color: Style.Colors.Coffee);
-        range.Rect.Anchor(new Vector2(0f, 0.5f));
-        range.WordWrap = false;
-        range.AutoSize = true;
-        range.FontSizeMin = 18;
-        range.FontSizeMax = fontSize;
-        range.OutlineWidth = 0.2f;
-        var multiplier = Ui.Label(root.SceneObject, "Multiplier", "", new Vector2(110, height), fontSize, TextAnchor.Right, bold: true, color: Style.Colors.MintDark);
-        multiplier.Rect.Anchor(new Vector2(1f, 0.5f));
-        multiplier.Rect.AnchoredPosition = new Vector2(-height - 4, 0);
-        multiplier.OutlineWidth = 0.2f;
-        multiplier.WordWrap = false;
-        var plus = Ui.Label(root.SceneObject, "Plus", "+", new Vector2(40, height), fontSize, TextAnchor.Right, bold: true, color: Style.Colors.MintDark);
-        plus.Rect.Anchor(new Vector2(1f, 0.5f));
-        plus.Rect.AnchoredPosition = new Vector2(-height - 4 - 110 + 12, 0);
-        plus.OutlineWidth = 0.2f;
-        var icon = Ui.Image(root.SceneObject, "CurrencyIcon", null, new Vector2(height * 0.9f));
-        icon.Rect.Anchor(new Vector2(1f, 0.5f));
+        TopUIEventsPanelLook.Unstretched(root.SceneObject.AddComponent<HorizontalLayout>(), 6, TextAnchor.Center);
+        var fontSize = Math.Clamp(height * 0.66f, 24f, 38f);
+        var range = RowLabel(root.SceneObject, "Range", 270, height, fontSize, TextAnchor.Right, Style.Colors.Coffee);
+        Ui.Rect(root.SceneObject, "Gap", new Vector2(24, height));
+        var plus = RowLabel(root.SceneObject, "Plus", 28, height, fontSize, TextAnchor.Right, Style.Colors.MintDark);
+        plus.Text = "+";
+        var multiplier = RowLabel(root.SceneObject, "Multiplier", 70, height, fontSize, TextAnchor.Left, Style.Colors.MintDark);
+        var icon = Ui.Image(root.SceneObject, "CurrencyIcon", null, new Vector2(height * 0.95f));
         icon.Enabled = false;
         return root.SceneObject.AddComponent<ActionOperationInfoRow>(r =>
         {
@@ -270,6 +249,18 @@ public static class TopUIEventsPopupLook
             r._actionOperationFormattableLocalizedString = rowFormatTerm;
         }).SceneObject;
     });
+
+    private static Label RowLabel(SceneObject parent, string name, float width, float height, float fontSize, TextAnchor alignment, Color color)
+    {
+        var label = Ui.Label(parent, name, "", new Vector2(width, height), fontSize, alignment, bold: true, color: color);
+        label.WordWrap = false;
+        label.AutoSize = true;
+        label.FontSizeMin = 18;
+        label.FontSizeMax = fontSize;
+        label.OutlineWidth = 0.2f;
+        label.RaycastTarget = false;
+        return label;
+    }
 
     /// <summary>The grand-prizes bubble: a coloured card with its title and the reward tiles, pointing down at the button.</summary>
     public static Prefab MajorRewardsTooltipTemplate() => new("TopUIEventsMajorRewardsTooltip", parent =>
@@ -285,8 +276,9 @@ public static class TopUIEventsPopupLook
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
 
+        // Under its target, pointing up at it, so the header and the description stay in view.
         var content = UIRect.Create("Content", root.SceneObject);
-        content.Pivot = new Vector2(0.5f, 0f);
+        content.Pivot = new Vector2(0.5f, 1f);
         content.SizeDelta = new Vector2(560, 270);
         var body = content.SceneObject.AddComponent<Image>();
         body.CornerRadius = Style.Radius.Large;
@@ -296,12 +288,18 @@ public static class TopUIEventsPopupLook
         body.ShadowSoftness = 20;
         body.ShadowOffset = new Vector2(0, -8);
         body.RaycastTarget = false;
-        var top = Band(content.SceneObject, "GradientTop", 0.6f, 1f);
-        var bottom = Band(content.SceneObject, "GradientBottom", 0f, 0.4f);
+        // The title strip takes the first colour with the body; a strip along the bottom takes the last.
+        var top = Strip(content.SceneObject, "GradientTop", fromTop: true, 72);
+        var bottom = Strip(content.SceneObject, "GradientBottom", fromTop: false, 18);
+        var tiles = UIRect.Create("Tiles", content.SceneObject).Stretch(12, 24, 12, 72);
+        var tilesImage = tiles.SceneObject.AddComponent<Image>();
+        tilesImage.Color = Style.Colors.White.WithAlpha(0.9f);
+        tilesImage.CornerRadius = Style.Radius.Medium;
+        tilesImage.RaycastTarget = false;
 
         var pointer = UIRect.Create("Pointer", content.SceneObject);
         pointer.SizeDelta = new Vector2(48);
-        pointer.Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f));
+        pointer.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f));
         pointer.Transform.LocalRotation = 45f;
         var pointerImage = pointer.SceneObject.AddComponent<Image>();
         pointerImage.CornerRadius = 6f;
@@ -316,21 +314,15 @@ public static class TopUIEventsPopupLook
 
         var rewards = Ui.Rect(content.SceneObject, "Rewards", new Vector2(520, 150));
         rewards.Anchor(new Vector2(0.5f, 0f));
-        rewards.AnchoredPosition = new Vector2(0, 26);
-        var row = rewards.SceneObject.AddComponent<HorizontalLayout>();
-        row.Spacing = 18;
-        row.ChildAlignment = TextAnchor.Center;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = false;
-        row.ChildForceExpandHeight = false;
+        rewards.AnchoredPosition = new Vector2(0, 36);
+        TopUIEventsPanelLook.Unstretched(rewards.SceneObject.AddComponent<HorizontalLayout>(), 18, TextAnchor.Center);
 
         root.SceneObject.AddComponent<TopUIEventsMajorRewardsTooltip>(t =>
         {
             t._canvas = canvas;
             t._tooltipContent = content;
             t._tooltipBubble = pointer;
-            t._offset = new Vector2(0, 70);
+            t._offset = new Vector2(0, -66);
             t._rewardRoot = rewards.Transform;
             t._tooltipElement = new DynamicElement("tooltip", null, [body, pointerImage], [title]) { _shadeTextOutlineValue = 0.35f, _outlineWidth = 0.5f };
             t._gradientTopElement = new DynamicElement("gradientTop", null, [top], null);
@@ -352,15 +344,18 @@ public static class TopUIEventsPopupLook
         }
     }
 
-    private static Image Band(SceneObject parent, string name, float fromY, float toY)
+    private static Image Band(SceneObject parent, string name, float fromY, float toY) => TopUIEventsPanelLook.Band(parent, name, fromY, toY, 50);
+
+    private static Image Strip(SceneObject parent, string name, bool fromTop, float height)
     {
         var rect = UIRect.Create(name, parent);
-        rect.AnchorMin = new Vector2(0, fromY);
-        rect.AnchorMax = new Vector2(1, toY);
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
+        rect.AnchorMin = new Vector2(0, fromTop ? 1 : 0);
+        rect.AnchorMax = new Vector2(1, fromTop ? 1 : 0);
+        rect.Pivot = new Vector2(0.5f, fromTop ? 1 : 0);
+        rect.SizeDelta = new Vector2(-12, height);
+        rect.AnchoredPosition = new Vector2(0, fromTop ? -6 : 6);
         var image = rect.SceneObject.AddComponent<Image>();
-        image.CornerRadius = 50;
+        image.CornerRadius = Math.Min(Style.Radius.Large - 6, height / 2f);
         image.RaycastTarget = false;
         return image;
     }
@@ -415,15 +410,6 @@ public static class TopUIEventsPopupLook
         icon.Rect.Anchor(new Vector2(0f, 0.5f));
         icon.Rect.AnchoredPosition = new Vector2(16, 4);
         return button;
-    }
-
-    private static Image Badge(SceneObject bar, string name, float x)
-    {
-        var badge = Ui.Panel(bar, name, new Vector2(50), PanelKind.Pill);
-        badge.Rect.Anchor(new Vector2(x, 0.5f), new Vector2(0.5f));
-        badge.OutlineColor = Style.Colors.White;
-        badge.RaycastTarget = false;
-        return badge;
     }
 
     private static Sprite? Icon(string name) => Sprites.TryLoad($"sprites/ui/{name}.png", out var sprite) ? sprite : null;

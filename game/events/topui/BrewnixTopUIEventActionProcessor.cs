@@ -18,6 +18,9 @@ namespace Brewnix.TopUIEvents;
 /// </summary>
 public sealed class BrewnixTopUIEventActionProcessor
 {
+    /// <summary>The flying currency is a little smaller than the counters' icons, to land on the panel's coin.</summary>
+    public const float FlyScale = 0.7f;
+
     private static bool _isInitialized;
     private static TopUIEventsFloatingPanel? _topUIEventsFloatingPanel;
     private static bool _subscribed;
@@ -100,6 +103,7 @@ public sealed class BrewnixTopUIEventActionProcessor
             return;
         }
         var fly = bar.InstantiateFlyItemScreenSpace();
+        fly.WithScale = new Vector2(FlyScale);
         var flyCanvas = fly.SceneObject.GetComponentInParent<Canvas>();
         var panelCanvas = panel.SceneObject.GetComponentInParent<Canvas>();
         var endScreen = panelCanvas?.CanvasWorldToScreen(panel.Transform.Position) ?? panel.Transform.Position;

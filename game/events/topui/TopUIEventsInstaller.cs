@@ -33,7 +33,7 @@ public static class TopUIEventsInstaller
     public const string GiftSpriteName = "level_gift";
 
     /// <summary>The panel's top right corner, from the screen's: under the top bar's second row, at the right edge.</summary>
-    public static readonly Vector2 PanelTopRight = new(-22, -(TopBarBuilder.Height - 14));
+    public static readonly Vector2 PanelTopRight = new(-20, -(TopBarBuilder.Height - 18));
 
     public sealed record Installed(TopUIEventsFloatingPanel Panel, TopUIEventsPopup Popup, TopUIEventsLevelUpGiftPopup GiftPopup);
 

@@ -63,14 +63,7 @@ internal sealed class TopUIEventsBoard : IDisposable
         var scene = BoardScene.Open(level: level, start: now);
         scene.Game.WallClockFollowsFrames = false;
         var time = new TrustedTime(now, scene.Game.WallClock);
-        CloudFolder.Path = Path.Combine(scene.Game.DataPath, "cloud");
-        var app = CloudApp.Create(new CloudAppOptions
-        {
-            CloudFolderPath = CloudFolder.Path,
-            DataFolderPath = Path.Combine(scene.Game.DataPath, "device"),
-            SeedFolderPath = CloudAppOptions.DefaultSeedFolderPath,
-        });
-        CloudApp.DefaultInstance = app;
+        var app = CloudContent.OpenShippedCloud(scene.Game.DataPath);
         var board = new TopUIEventsBoard(scene, time, app);
         board.Run(TrustedTime.Query());
         board.Run(FirebaseResolver.CheckAndFixFirebaseDependencies());

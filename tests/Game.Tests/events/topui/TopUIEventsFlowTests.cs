@@ -52,6 +52,19 @@ public sealed class TopUIEventsFlowTests
     }
 
     [Fact]
+    public void A_tap_on_the_panel_opens_the_event_popup_over_the_board()
+    {
+        using var board = TopUIEventsBoard.Open(TopUIEventsBoard.BakeryBlitz);
+
+        board.Game.Tap(board.Panel._progressBar!.SceneObject);
+        board.Game.StepSeconds(0.5);
+
+        Assert.True(TopUIEventsPopup.Instance!._content!.ActiveSelf);
+        Assert.Equal(["spawn", "spend_energy", "merge"],
+            TopUIEventsPopup.Instance._infoPanelsRoot!.Children.Select(c => c.GetComponent<TopUIEventInstructionPanel>()!.InstructionId));
+    }
+
+    [Fact]
     public void A_merge_no_operation_covers_and_actions_without_the_panel_record_nothing_and_fly_nothing()
     {
         using var board = TopUIEventsBoard.Open(TopUIEventsBoard.LatteRace);
