@@ -1,5 +1,6 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
+using Brewnix.App.Orders;
 using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
 using Engine.Core;
@@ -23,6 +24,7 @@ internal static class Showcases
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
+        [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
         [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
     };
 

@@ -34,6 +34,7 @@ public static class BrewnixGame
         StateInstaller.Install,
         BoardInstaller.Install,
         EconomyInstaller.Install,
+        Orders.OrdersInstaller.Install,
         Gifts.GiftsInstaller.Install,
         TopUIEvents.TopUIEventsInstaller.Install,
         ShellInstaller.Install,

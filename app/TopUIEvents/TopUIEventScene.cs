@@ -65,6 +65,9 @@ internal sealed class TopUIEventShowcase : SceneBehaviour
         if (_eventFrame < 0)
         {
             _eventFrame = _frame;
+            // The ready order's popup of the launch goes for good, so the event stays in view.
+            if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } orders) SceneObject.Destroy(orders.SceneObject);
+            Quorvanta.UI.Runtime.PopupManagerController.Instance?.ClearPopupQueue();
             var need = controller.CurrentEventConfiguration!.GetXpForNextLevel(2) ?? 10;
             entry.SetProgress(need / 4, 2);
             entry.SetUnclaimedIndex(2);

@@ -13,23 +13,23 @@ namespace Quorvanta.TopUIEvents.Runtime;
 /// </summary>
 public static class TopUIEventsPanelLook
 {
-    public const float Width = 360f;
-    public const float Height = 142f;
+    public const float Width = 300f;
+    public const float Height = 96f;
 
     /// <summary>The picture the bar shows once every level is done.</summary>
     public const string CompleteSpriteName = "trophy";
 
     /// <summary>
-    /// Builds the panel under <paramref name="parent"/> (a screen canvas or an object on one), its top right corner
-    /// at <paramref name="topRight"/> from the parent's top right corner. Tapping it opens the event popup. The
-    /// panel's position is its centre, where the currency flies to.
+    /// Builds the panel under <paramref name="parent"/> (a screen canvas or an object on one), its centre at
+    /// <paramref name="centre"/> from the parent's point <paramref name="anchor"/> (its top left corner by default).
+    /// Tapping it opens the event popup. The panel's position is its centre, where the currency flies to.
     /// </summary>
-    public static TopUIEventsFloatingPanel Build(SceneObject parent, Vector2 topRight)
+    public static TopUIEventsFloatingPanel Build(SceneObject parent, Vector2 centre, Vector2? anchor = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = Ui.Rect(parent, "TopUIEventsFloatingPanel", new Vector2(Width, Height));
-        root.Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
-        root.AnchoredPosition = topRight + new Vector2(-Width / 2f, -Height / 2f);
+        root.Anchor(anchor ?? new Vector2(0f, 1f), new Vector2(0.5f));
+        root.AnchoredPosition = centre;
 
         var panelRoot = UIRect.Create("PanelRoot", root.SceneObject).Stretch();
         var card = panelRoot.SceneObject.AddComponent<Image>();
@@ -48,36 +48,36 @@ public static class TopUIEventsPanelLook
         var bottom = Band(panelRoot.SceneObject, "GradientBottom", 0f, 0.55f);
         var decorations = new[]
         {
-            Decoration(panelRoot.SceneObject, "CurrencyDecorationLeft", new Vector2(0f, 0f), new Vector2(46, 46), 84, -16f),
-            Decoration(panelRoot.SceneObject, "CurrencyDecorationRight", new Vector2(1f, 0f), new Vector2(-150, 40), 72, 18f),
+            Decoration(panelRoot.SceneObject, "CurrencyDecorationLeft", new Vector2(0f, 0f), new Vector2(36, 30), 56, -16f),
+            Decoration(panelRoot.SceneObject, "CurrencyDecorationRight", new Vector2(1f, 0f), new Vector2(-110, 26), 50, 18f),
         };
 
-        var header = Ui.Panel(panelRoot.SceneObject, "Header", new Vector2(0, 52), PanelKind.Pill);
+        var header = Ui.Panel(panelRoot.SceneObject, "Header", new Vector2(0, 38), PanelKind.Pill);
         header.Rect.AnchorMin = new Vector2(0, 1);
         header.Rect.AnchorMax = new Vector2(1, 1);
         header.Rect.Pivot = new Vector2(0.5f, 1);
-        header.Rect.OffsetMin = new Vector2(10, -60);
-        header.Rect.OffsetMax = new Vector2(-10, -8);
+        header.Rect.OffsetMin = new Vector2(6, -42);
+        header.Rect.OffsetMax = new Vector2(-6, -4);
         header.OutlineColor = Style.Colors.White;
         header.OutlineWidth = 3;
         header.RaycastTarget = false;
-        var title = Ui.Label(header.SceneObject, "Title", "", Vector2.Zero, 32, TextAnchor.Left, bold: true, color: Style.Colors.TextOnDark);
-        title.Rect.Stretch(20, 2, 118, 2);
+        var title = Ui.Label(header.SceneObject, "Title", "", Vector2.Zero, 26, TextAnchor.Left, bold: true, color: Style.Colors.TextOnDark);
+        title.Rect.Stretch(16, 1, 96, 1);
         Outline(title);
         title.AutoSize = true;
-        title.FontSizeMin = 20;
-        title.FontSizeMax = 32;
+        title.FontSizeMin = 16;
+        title.FontSizeMax = 26;
         title.WordWrap = false;
-        var time = Ui.Label(header.SceneObject, "TimeLeft", "", new Vector2(104, 50), 27, TextAnchor.Right, bold: true, color: Style.Colors.TextOnDark);
+        var time = Ui.Label(header.SceneObject, "TimeLeft", "", new Vector2(90, 36), 22, TextAnchor.Right, bold: true, color: Style.Colors.TextOnDark);
         time.Rect.Anchor(new Vector2(1f, 0.5f));
-        time.Rect.AnchoredPosition = new Vector2(-14, 0);
+        time.Rect.AnchoredPosition = new Vector2(-12, 0);
         Outline(time);
         time.WordWrap = false;
 
-        var barArea = Ui.Rect(panelRoot.SceneObject, "BarArea", new Vector2(Width - 24, 72));
+        var barArea = Ui.Rect(panelRoot.SceneObject, "BarArea", new Vector2(Width - 16, 50));
         barArea.Anchor(new Vector2(0.5f, 0f));
-        barArea.AnchoredPosition = new Vector2(0, 6);
-        var bar = BuildProgressBar(barArea.SceneObject, new Vector2(Width - 24, 72), 68, 30, trackHeight: 44);
+        barArea.AnchoredPosition = new Vector2(0, 3);
+        var bar = BuildProgressBar(barArea.SceneObject, new Vector2(Width - 16, 50), 48, 24, trackHeight: 32);
 
         var panel = root.SceneObject.AddComponent<TopUIEventsFloatingPanel>(p =>
         {

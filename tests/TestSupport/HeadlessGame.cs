@@ -14,11 +14,12 @@ public sealed partial class HeadlessGame : IDisposable
 
     private readonly List<(ConsoleLevel Level, string Text)> _console = new();
 
-    public HeadlessGame(DateTimeOffset? start = null)
+    /// <summary>A new game; <paramref name="dataPath"/> reuses a data folder kept from an earlier game (a restart).</summary>
+    public HeadlessGame(DateTimeOffset? start = null, string? dataPath = null)
     {
         StaticState.ResetAll();
         EngineRandom.InitState(20261227); // jittered timings and weighted picks repeat from run to run
-        DataPath = Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
         DataFolder.Path = DataPath;
         WallClock = new FakeTimeProvider(start ?? DefaultStart);
         WallClock.SetLocalTimeZone(TimeZoneInfo.Utc);
@@ -100,6 +101,19 @@ public sealed partial class HeadlessGame : IDisposable
     {
         StepUntil(() => task.IsCompleted, maxFrames, because: "task did not complete");
         task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Copies the data folder, for a later game to start from it.</summary>
+    public string KeepDataFolder()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(DataPath, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(copy, Path.GetRelativePath(DataPath, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
     }
 
     private bool _disposed;

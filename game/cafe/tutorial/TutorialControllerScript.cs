@@ -28,6 +28,9 @@ public class TutorialControllerScript : SingleInstanceBehaviour<TutorialControll
 
     public bool IsInitialized => true;
 
+    /// <summary>Whether a tutorial still runs (the saved step below the number of steps); none runs unless a test says so.</summary>
+    public bool IsTutorialActive { get; set; }
+
     public bool IsShowingOverlayTutorialStep => CurrentTutorialStep?.isNeedOverlay ?? false;
 
     /// <summary>Waits, a frame at a time, until the saved game is loaded; then the current step's scene, or none.</summary>

@@ -273,8 +273,8 @@ public static class TopBarBuilder
         var image = rect.SceneObject.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        // The flight's copies carry the pictures; the holder's own image would show as a blank square at the start.
-        image.Enabled = false;
+        // The flying copies carry the pictures; the view itself draws nothing (an empty image is a white box).
+        image.Color = Color.Clear;
         rect.SceneObject.AddComponent<FlyItemController>();
         return rect.SceneObject;
     });

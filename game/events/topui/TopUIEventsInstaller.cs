@@ -32,8 +32,11 @@ public static class TopUIEventsInstaller
     public const string GiftTitleTerm = "TopUIEvents/Gift/Title";
     public const string GiftSpriteName = "level_gift";
 
-    /// <summary>The panel's top right corner, from the screen's: under the top bar's second row, at the right edge.</summary>
-    public static readonly Vector2 PanelTopRight = new(-20, -(TopBarBuilder.Height - 18));
+    /// <summary>
+    /// The panel's centre, from the screen's top left corner: on the top bar's second row, under the energy countdown
+    /// and between the VIP badge and the Zestgold counter, above the orders line's cards.
+    /// </summary>
+    public static readonly Vector2 PanelCentre = new(386, -234);
 
     public sealed record Installed(TopUIEventsFloatingPanel Panel, TopUIEventsPopup Popup, TopUIEventsLevelUpGiftPopup GiftPopup);
 
@@ -75,7 +78,7 @@ public static class TopUIEventsInstaller
     public static Installed InstallBoard(SceneObject screenCanvas)
     {
         ArgumentNullException.ThrowIfNull(screenCanvas);
-        var panel = TopUIEventsPanelLook.Build(screenCanvas, PanelTopRight);
+        var panel = TopUIEventsPanelLook.Build(screenCanvas, PanelCentre);
         var popups = Ui.Canvas("TopUIEventsPopups", PopupCanvasOrder).SceneObject;
         var popup = TopUIEventsPopupLook.Build(popups);
         var gift = OpenGiftPopupLook.Build<TopUIEventsLevelUpGiftPopup>(popups, "TopUIEventsLevelUpGiftPopup",

@@ -49,7 +49,7 @@ public abstract class TopUIEventsViewTest : TopUIEventsTest
     protected void BuildViews()
     {
         var screen = Ui.Canvas("MainCanvas").SceneObject;
-        Panel = TopUIEventsPanelLook.Build(screen, new Vector2(-20, -260));
+        Panel = TopUIEventsPanelLook.Build(screen, new Vector2(436, -218));
         var popups = Ui.Canvas("Popups", 400).SceneObject;
         Popup = TopUIEventsPopupLook.Build<TestableTopUIEventsPopup>(popups);
         Gift = OpenGiftPopupLook.Build<TopUIEventsLevelUpGiftPopup>(popups, "LevelUpGift");

@@ -60,7 +60,7 @@ internal sealed class TopUIEventsBoard : IDisposable
     /// <summary>The board at <paramref name="now"/> with the event of that moment running.</summary>
     public static TopUIEventsBoard Open(DateTimeOffset now, int level = TopUIEventsInstaller.RequiredLevelToUnlock)
     {
-        var scene = BoardScene.Open(level: level, start: now);
+        var scene = BoardScene.Open(level: level, start: now, withCompleteOrdersPopup: false);
         scene.Game.WallClockFollowsFrames = false;
         var time = new TrustedTime(now, scene.Game.WallClock);
         var app = CloudContent.OpenShippedCloud(scene.Game.DataPath);
@@ -89,6 +89,8 @@ internal sealed class TopUIEventsBoard : IDisposable
         Scene.Clear(cells[0]);
         Scene.Clear(cells[1]);
     }
+
+    public void PutInEmptyCell(string id) => Scene.Put(EmptyCells().First(), id);
 
     private IEnumerable<int> EmptyCells() =>
         Enumerable.Range(0, Scene.Built.Cells.Count).Where(i => Scene.Cell(i).IsEmpty() && !IsLockedGroupCell(i));

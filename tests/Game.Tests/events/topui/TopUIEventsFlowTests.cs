@@ -95,6 +95,22 @@ public sealed class TopUIEventsFlowTests
     }
 
     [Fact]
+    public void An_order_served_from_the_orders_line_scores_the_order_and_its_zestcoin()
+    {
+        using var board = TopUIEventsBoard.Open(TopUIEventsBoard.OrderFrenzy);
+        var card = Brewnix.Orders.OrdersLineControllerScript.Instance!.activeOrderControllers.First(c => c?.orderConfig != null)!;
+        var zestcoin = board.Scene.User.zestcoin;
+        foreach (var item in card.orderConfig!.orderItemIds!) board.PutInEmptyCell(item);
+
+        card.OrderClicked();
+        board.Game.StepSeconds(1);
+
+        var earned = board.Scene.User.zestcoin - zestcoin;
+        Assert.True(earned > 0);
+        Assert.Equal(10 + earned, board.Entry!.CurrentLevel > 0 ? 20 + board.Entry.CurrentXp : board.Entry.CurrentXp);
+    }
+
+    [Fact]
     public void Spending_energy_scores_what_was_spent_and_a_spend_that_fails_reports_nothing()
     {
         using var board = TopUIEventsBoard.Open(TopUIEventsBoard.BakeryBlitz);
