@@ -38,6 +38,7 @@ public static class BrewnixGame
         Gifts.GiftsInstaller.Install,
         TopUIEvents.TopUIEventsInstaller.Install,
         ShellInstaller.Install,
+        BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,
         ShopInstaller.Install,
     ];
