@@ -93,6 +93,23 @@ public sealed class TopUIEventsPanelTests : TopUIEventsViewTest
     }
 
     [Fact]
+    public void A_view_error_is_logged_leaving_the_panel_hidden_and_its_queue_free_for_the_next_gain()
+    {
+        StartWithEvent();
+        // Reward lists that no longer pair up, as data changed under a running view.
+        Controller.CurrentEventConfiguration!.EventData.Rewards![0]!.RewardQuantities!.Add(9);
+
+        Panel.OnCurrentEventChanged(Controller.CurrentEventState);
+        Panel.OnEventProgressed(3);
+        Game.StepFrames(5);
+
+        Assert.Equal(Vector2.Zero, Panel.Transform.LocalScale);
+        Assert.Equal(2, Log.Exceptions.Count(e => e.Message == "Reward item IDs and quantities are not the same length."));
+        Assert.False(Panel.IsAnimating);
+        Assert.False(Bar.IsAnimating);
+    }
+
+    [Fact]
     public void A_tap_opens_the_popup_and_the_time_left_never_goes_below_zero()
     {
         StartWithEvent();
