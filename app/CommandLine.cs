@@ -25,7 +25,8 @@ public sealed record CommandLine
           --frames N             frames before the screenshot (default 120)
           --link URL             open a game link at start
           --scene NAME           open a showcase scene: gallery, gallery-popups, gallery-ui, topbar,
-                                 gifts, levelup, tasks, tasks-quests, account, orders, topui-event
+                                 gifts, levelup, tasks, tasks-quests, account, orders,
+                                 ad, noads, store, purchase, purchase-failed, topui-event
           --notifications        list the scheduled local notifications and exit
           --accept-terms         count the terms and privacy policy as accepted (screenshots, tests)
           --local-time-server    answer the game's network-time queries from this machine's clock

@@ -26,6 +26,11 @@ internal static class Showcases
         [TasksScene.QuestsName] = TasksScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
+        [Purchases.PurchasesScene.AdName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.NoAdsName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.StoreName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.PurchaseName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.FailedName] = Purchases.PurchasesScene.Register,
         [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
     };
 

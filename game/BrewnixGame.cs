@@ -41,6 +41,8 @@ public static class BrewnixGame
         BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,
         ShopInstaller.Install,
+        Ads.AdsInstaller.Install,
+        PurchasesInstaller.Install,
     ];
 
     private static GameComposition? _composition;

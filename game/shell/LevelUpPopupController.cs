@@ -149,7 +149,7 @@ public partial class LevelUpPopupController : PopupControllerBase
             if (!view.IsDestroyed) flights.Add(view.AnimateClaimed(false).AsTask(cancelOnKill: false));
         }
         save?.SaveUserState();
-        await Task.WhenAll(flights);
+        await Frames.WhenAll(flights);
 
         if (user != null) LogLevelUp(user.lastRewardedLevel, reward);
         ClosePopup();

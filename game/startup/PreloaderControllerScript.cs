@@ -113,8 +113,10 @@ public sealed class PreloaderControllerScript : SceneBehaviour
         var save = SaveManager.Instance;
         if (save != null) save.LoadState().Forget();
         else Logger.Log("PreloaderControllerScript: there is no SaveManager, so the game never loads.", LogLevel.Error);
-        AdsScript.InitializeAds();
-        while (!GoogleMobileAdsConsentController.Initialized) yield return null;
+        var ads = AdsScript.Instance;
+        if (ads != null) ads.InitializeAds();
+        else Logger.Log("PreloaderControllerScript: there is no AdsScript, so no ads start.", LogLevel.Error);
+        while (ads != null && !GoogleMobileAdsConsentController.Initialized) yield return null;
 
         PromptForTermsAndPrivacyPolicy();
         while (SaveManager.Instance is not { AcceptedTermsAndPrivacyPolicy: true }) yield return null;
