@@ -14,6 +14,7 @@ public sealed record CommandLine
     public bool ShowHelp { get; init; }
     public bool ListNotifications { get; init; }
     public bool AcceptTerms { get; init; }
+    public bool LocalTimeServer { get; init; }
 
     public const string Usage = """
         Usage: Brewnix [options]
@@ -26,6 +27,8 @@ public sealed record CommandLine
           --scene NAME           open a showcase scene instead of the game (an unknown NAME lists them)
           --notifications        list the scheduled local notifications and exit
           --accept-terms         count the terms and privacy policy as accepted (screenshots, tests)
+          --local-time-server    answer the game's network-time queries from this machine's clock
+                                 (live features on a machine without network time)
           --help                 this text
         """;
 
@@ -58,6 +61,7 @@ public sealed record CommandLine
                 case "--scene": result = result with { Scene = Value() }; break;
                 case "--notifications": result = result with { ListNotifications = true }; break;
                 case "--accept-terms": result = result with { AcceptTerms = true }; break;
+                case "--local-time-server": result = result with { LocalTimeServer = true }; break;
                 case "--help" or "-h": result = result with { ShowHelp = true }; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }

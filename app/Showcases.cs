@@ -33,6 +33,7 @@ internal static class Showcases
         [Purchases.PurchasesScene.FailedName] = Purchases.PurchasesScene.Register,
         [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
         [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
+        [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;
