@@ -36,6 +36,9 @@ internal static class Showcases
         [Purchases.PurchasesScene.StoreName] = Purchases.PurchasesScene.Register,
         [Purchases.PurchasesScene.PurchaseName] = Purchases.PurchasesScene.Register,
         [Purchases.PurchasesScene.FailedName] = Purchases.PurchasesScene.Register,
+        [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
+        [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
+        [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

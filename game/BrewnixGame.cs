@@ -36,6 +36,8 @@ public static class BrewnixGame
         EconomyInstaller.Install,
         Orders.OrdersInstaller.Install,
         Gifts.GiftsInstaller.Install,
+        Cafe.CafeInstaller.Install,
+        TopUIEvents.TopUIEventsInstaller.Install,
         ShellInstaller.Install,
         BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,

@@ -2,7 +2,6 @@ using System.Collections;
 using Brewnix.Ads;
 using Brewnix.Shell;
 using Brewnix.State;
-using Brewnix.Stories;
 using Brewnix.Tutorial;
 using Engine.Async;
 using Engine.Core;
