@@ -1,5 +1,6 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
+using Brewnix.App.Shop;
 using Brewnix.App.Orders;
 using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
@@ -24,6 +25,10 @@ internal static class Showcases
         [BoardExtras.BoardExtrasScene.Name] = _ => BoardExtras.BoardExtrasScene.Register(),
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
+        [ShopScene.ShopName] = ShopScene.Register,
+        [ShopScene.OfferName] = ShopScene.Register,
+        [ShopScene.EnergyName] = ShopScene.Register,
+        [ShopScene.PackName] = ShopScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
         [Purchases.PurchasesScene.AdName] = Purchases.PurchasesScene.Register,
