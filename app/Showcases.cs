@@ -1,5 +1,6 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
+using Brewnix.App.Shop;
 using Brewnix.App.Orders;
 using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
@@ -21,10 +22,23 @@ internal static class Showcases
         [TopBarScene.Name] = name => Load(name, TopBarScene.Build),
         [GiftsScene.GiftsName] = GiftsScene.Register,
         [GiftsScene.LevelUpName] = GiftsScene.Register,
+        [BoardExtras.BoardExtrasScene.Name] = _ => BoardExtras.BoardExtrasScene.Register(),
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
+        [ShopScene.ShopName] = ShopScene.Register,
+        [ShopScene.OfferName] = ShopScene.Register,
+        [ShopScene.EnergyName] = ShopScene.Register,
+        [ShopScene.PackName] = ShopScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
+        [Purchases.PurchasesScene.AdName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.NoAdsName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.StoreName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.PurchaseName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.FailedName] = Purchases.PurchasesScene.Register,
+        [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
+        [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
+        [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
         [DailyDishes.DailyDishesScene.PopupName] = DailyDishes.DailyDishesScene.Register,
         [DailyDishes.DailyDishesScene.LevelName] = DailyDishes.DailyDishesScene.Register,
     };

@@ -1,12 +1,9 @@
-using Quorvanta.Utils.Runtime;
-
 namespace Quorvanta.Merge.Runtime;
 
 /// <summary>
-/// Stand-in for the board extras' game piece until it lands: a merge chain (its two-letter code) and a level
-/// in it, from 1, with the most splits one piece can take.
+/// One piece of an abstract board: a merge chain (its two-letter code) and a level in it, from 1.
+/// Equality is identity, so two pieces of the same chain and level are still two pieces.
 /// </summary>
-[StandIn("the board extras' GamePiece")]
 public sealed class GamePiece
 {
     public GamePiece(string type, int level)
@@ -21,6 +18,9 @@ public sealed class GamePiece
 
     /// <summary>Merges that build one piece of this level from level-1 pieces: 2^(Level − 1) − 1.</summary>
     public int MaxMergesToMake => (int)Math.Pow(2, Level - 1) - 1;
+
+    /// <summary>Pieces in this piece's whole merge tree, itself included: 2^Level − 1.</summary>
+    public int MaxPiecesToMake => (int)Math.Pow(2, Level) - 1;
 
     public override string ToString() => Type + Level;
 }
