@@ -95,7 +95,8 @@ public static class DailyDishesAssets
             problems.Add($"the run has {levels.Count} level(s); it needs at least {MinimumLevelCount}");
         foreach (var level in levels)
         {
-            if (level.Reward?.FirstRewardIdAndQuantity() is not { Quantity: > 0 })
+            // Read from the asset's own lists: translating through the inventory would need every processor registered.
+            if (level.Reward is not { } reward || reward._inventoryItemIds.Length == 0 || reward._inventoryItemQuantities.Take(reward._inventoryItemIds.Length).Any(q => q <= 0))
                 problems.Add($"level {level.name} has no reward to show and pay");
             if (level.MinimumMoves < 0 || level.MaximumMoves <= level.MinimumMoves)
                 problems.Add($"level {level.name} draws its merges from {level.MinimumMoves} up to {level.MaximumMoves}, an empty range");

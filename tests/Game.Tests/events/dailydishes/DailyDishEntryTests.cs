@@ -12,10 +12,15 @@ namespace Game.Tests.Events.DailyDishes;
 public sealed class DailyDishEntryTests
 {
     // The first dish done today: the second is current and costs its gems until tomorrow's free play.
-    private static DailyDishesGame OpenOnPricedSecondDish(int gems, bool withShop = false)
+    private static DailyDishesGame OpenOnPricedSecondDish(int gems, bool withShop = true)
     {
         var dishes = DailyDishesGame.Open(DailyDishesGame.SavedGame(gems: gems));
-        if (withShop) new SceneObject("Shop").AddComponent<ShopControllerScript>();
+        if (!withShop && ShopControllerScript.Instance is { } shop)
+        {
+            SingleInstance<ShopControllerScript>.Release(shop);
+            SceneObject.Destroy(shop.SceneObject);
+            dishes.Game.Step();
+        }
         dishes.Controller.CompleteCurrentDailyDishLevel(dishes.Levels[0], new Dictionary<Brewnix.Configs.MergeSequenceType, int>());
         return dishes;
     }
@@ -48,7 +53,7 @@ public sealed class DailyDishEntryTests
     [Fact]
     public void Too_few_gems_close_the_popup_and_queue_the_shop_at_its_gems_and_the_popup_again_without_charging()
     {
-        using var dishes = OpenOnPricedSecondDish(gems: 3, withShop: true);
+        using var dishes = OpenOnPricedSecondDish(gems: 3);
         var popup = dishes.OpenPopup();
 
         popup.Cards[1].Play();
@@ -67,7 +72,7 @@ public sealed class DailyDishEntryTests
     [Fact]
     public void Too_few_gems_without_a_shop_do_nothing_at_all()
     {
-        using var dishes = OpenOnPricedSecondDish(gems: 3);
+        using var dishes = OpenOnPricedSecondDish(gems: 3, withShop: false);
         var popup = dishes.OpenPopup();
 
         popup.Cards[1].Play();
