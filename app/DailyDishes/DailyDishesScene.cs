@@ -10,8 +10,8 @@ namespace Brewnix.App.DailyDishes;
 
 /// <summary>
 /// Showcase scenes of the daily dishes on a level-8 save in the second day of a run. "dailydishes": the main
-/// board with the daily dishes popup open (two dishes claimed, one waiting to be claimed, the current one
-/// with its free play, the rest locked). "dailydish-level": the same save enters the current dish, which is
+/// board with the daily dishes popup open (the first dish claimed, the second waiting to be claimed, the
+/// third current with its free play, the rest locked). "dailydish-level": the same save enters the current dish, which is
 /// in progress with its order ready; the order is served and the board counts the tips.
 /// </summary>
 internal static class DailyDishesScene
@@ -57,16 +57,16 @@ internal static class DailyDishesScene
         var dishes = DailyDishesStateDto.Default;
         dishes.startDateTimeTicks = runStart.Ticks;
         dishes.expiryDateTimeTicks = runStart.AddDays(7).Ticks;
-        dishes.currentDailyDishLevelIndex = 3;
-        dishes.claimedDailyDishLevelIndexes = [0, 1];
-        dishes.freePlayDto = new DailyDishesFreePlayDto { lastFreePlayGrantDateTimeTicks = Clock.LocalNow.Ticks, currentFreePlayLevelIndex = 3 };
+        dishes.currentDailyDishLevelIndex = 2;
+        dishes.claimedDailyDishLevelIndexes = [0];
+        dishes.freePlayDto = new DailyDishesFreePlayDto { lastFreePlayGrantDateTimeTicks = Clock.LocalNow.Ticks, currentFreePlayLevelIndex = 2 };
         dishes.hasShownInfo = true;
         if (withLevelInProgress) AddLevelInProgress(dishes);
         state.dailyDishesState = dishes;
         return state;
     }
 
-    // Dish 4 in progress: its order (a latte and a cake) is on the board already, among the pieces still to merge.
+    // Dish 3 in progress: its order (a latte and a cake) is on the board already, among the pieces still to merge.
     private static void AddLevelInProgress(DailyDishesStateDto dishes)
     {
         (int Cell, string Item)[] board =
@@ -82,7 +82,7 @@ internal static class DailyDishesScene
         };
         var order = new OrderItemConfigWithAvatarIndex
         {
-            configId = "es_dish_04",
+            configId = "es_dish_03",
             difficulty = OrderDifficultyType.ExtraSimple,
             orderItemIds = ["hc_coffee_5", "d2_cake_4"],
             orderItemsQuantity = [1, 1],
