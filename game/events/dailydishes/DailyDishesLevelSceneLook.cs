@@ -2,7 +2,6 @@ using System.Numerics;
 using Brewnix.Gifts;
 using Brewnix.Shell;
 using Engine.Core;
-using Engine.Particles;
 using Engine.Rendering;
 using Engine.UI;
 using Quorvanta.Gifts.Runtime;
@@ -21,11 +20,6 @@ public static class DailyDishesLevelSceneLook
     private static readonly Color RibbonFold = Color.FromHex("#C9627A");
     private static readonly Color StripFill = Color.FromHex("#F7E6CC");
     private static readonly Color StripEdge = Color.FromHex("#E2C39A");
-
-    private static readonly Color[] ConfettiColours =
-    [
-        Style.Colors.Gold, Style.Colors.Mint, Style.Colors.PinkDark, Color.FromHex("#FFFFFF"), Color.FromHex("#F6A04D"),
-    ];
 
     /// <summary>
     /// The banner over the board's middle: the ribbon and the text are the label's own object, so the whole
@@ -61,43 +55,13 @@ public static class DailyDishesLevelSceneLook
         return text;
     }
 
-    /// <summary>Bursts of confetti over the board, played together when the order is turned in.</summary>
+    /// <summary>The complete-orders popup's bursts of confetti, over the board, played together when the order is turned in.</summary>
     public static DailyDishParticleEffect Particles(SceneObject canvas)
     {
-        var root = UIRect.Create("OrderCompletedParticles", canvas);
-        root.AnchoredPosition = new Vector2(0, 120);
-        for (var i = 0; i < ConfettiColours.Length; i++)
-        {
-            var colour = ConfettiColours[i];
-            var obj = new SceneObject("Confetti" + i, root.SceneObject);
-            obj.AddComponent<UIRect>();
-            obj.AddComponent<ParticleEmitter>(p =>
-            {
-                p.SimulationSpace = ParticleSpace.Local;
-                p.PlayOnStart = false;
-                p.Looping = false;
-                p.Duration = 0.4f;
-                p.Bursts.Add(new ParticleBurst(0f, 22));
-                p.Direction = 90f;
-                p.Spread = 170f;
-                p.SpeedMin = 600;
-                p.SpeedMax = 1300;
-                p.Gravity = new Vector2(0, -1500);
-                p.Drag = 1.3f;
-                p.EmitRadius = 90;
-                p.StartSizeMin = 16;
-                p.StartSizeMax = 28;
-                p.SizeOverLifeStart = 1f;
-                p.SizeOverLifeEnd = 0.6f;
-                p.LifetimeMin = 1.4f;
-                p.LifetimeMax = 2.2f;
-                p.SpinMax = 540f;
-                p.ColorStart = colour;
-                p.ColorEnd = colour.WithAlpha(0f);
-                p.SetSeed(2000 + i);
-            });
-        }
-        return root.SceneObject.AddComponent<DailyDishParticleEffect>();
+        var root = Orders.CompleteOrdersPopupBuilder.Confetti(canvas);
+        root.Name = "OrderCompletedParticles";
+        UIRect.Of(root).AnchoredPosition = new Vector2(0, 120);
+        return root.AddComponent<DailyDishParticleEffect>();
     }
 
     /// <summary>The strip along the bottom: the exit button on the left and the level's title in the middle.</summary>
@@ -145,11 +109,8 @@ public static class DailyDishesLevelSceneLook
     /// <summary>The end-of-level popup: a gold card with the reward and the claim button.</summary>
     public static DailyDishEndOfLevelPopup EndOfLevelPopup(SceneObject parent)
     {
-        var root = UIRect.Create("DailyDishEndOfLevelPopup", parent).Stretch();
-        var frame = PopupFrame.Build(root.SceneObject, new Vector2(860, 1020), DailyDishesTerms.Claim, Style.Colors.Gold);
-        LabelTextTarget.Localize(frame.Title, DailyDishesTerms.EndOfLevelTitle);
-        LabelTextTarget.Localize(frame.Body, DailyDishesTerms.EndOfLevelBody);
-        frame.Button.SceneObject.Name = "ClaimButton";
+        var (root, frame) = Frame(parent, "DailyDishEndOfLevelPopup", new Vector2(860, 1020), Style.Colors.Gold,
+            DailyDishesTerms.EndOfLevelTitle, DailyDishesTerms.EndOfLevelBody, DailyDishesTerms.Claim, "ClaimButton");
         frame.Body.Rect.Anchor(new Vector2(0.5f, 1f));
         frame.Body.Rect.SizeDelta = new Vector2(760, 110);
         frame.Body.Rect.AnchoredPosition = new Vector2(0, -230);
@@ -175,11 +136,8 @@ public static class DailyDishesLevelSceneLook
     /// <summary>The exit question: keep cooking (mint) or leave (cream).</summary>
     public static ExitDailyDishLevelPopup ExitPopup(SceneObject parent)
     {
-        var root = UIRect.Create("ExitDailyDishLevelPopup", parent).Stretch();
-        var frame = PopupFrame.Build(root.SceneObject, new Vector2(860, 760), DailyDishesTerms.KeepCooking, Style.Colors.Mint);
-        LabelTextTarget.Localize(frame.Title, DailyDishesTerms.ExitTitle);
-        LabelTextTarget.Localize(frame.Body, DailyDishesTerms.ExitBody);
-        frame.Button.SceneObject.Name = "ContinuePlayingButton";
+        var (root, frame) = Frame(parent, "ExitDailyDishLevelPopup", new Vector2(860, 760), Style.Colors.Mint,
+            DailyDishesTerms.ExitTitle, DailyDishesTerms.ExitBody, DailyDishesTerms.KeepCooking, "ContinuePlayingButton");
         var continueRect = UIRect.Of(frame.Button.SceneObject);
         continueRect.SizeDelta = new Vector2(360, PopupLook.ButtonHeight);
         continueRect.AnchoredPosition = new Vector2(195, 60);
@@ -200,5 +158,17 @@ public static class DailyDishesLevelSceneLook
         frame.Button.OnClick.AddListener(popup.OnContinuePlayingButtonPressed);
         leave.OnClick.AddListener(popup.OnExitButtonPressed);
         return popup;
+    }
+
+    // A standard popup frame under a full-screen root, its texts and its button's name set.
+    private static (UIRect Root, PopupFrame Frame) Frame(SceneObject parent, string name, Vector2 size, Color header, string titleTerm, string bodyTerm,
+        string buttonTerm, string buttonName)
+    {
+        var root = UIRect.Create(name, parent).Stretch();
+        var frame = PopupFrame.Build(root.SceneObject, size, buttonTerm, header);
+        LabelTextTarget.Localize(frame.Title, titleTerm);
+        LabelTextTarget.Localize(frame.Body, bodyTerm);
+        frame.Button.SceneObject.Name = buttonName;
+        return (root, frame);
     }
 }

@@ -134,51 +134,35 @@ public static class DailyDishesPopupLook
         header.Rect.SizeDelta = new Vector2(-28, 64);
         header.Rect.AnchoredPosition = new Vector2(0, -10);
         header.RaycastTarget = false;
-        var headerLock = Ui.Image(header.SceneObject, "Lock", ShellArt.Icon("lock"), new Vector2(44));
-        headerLock.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
-        headerLock.Rect.AnchoredPosition = new Vector2(40, 0);
-        var headerCheck = Ui.Image(header.SceneObject, "Check", ShellArt.Icon("check"), new Vector2(46));
-        headerCheck.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
-        headerCheck.Rect.AnchoredPosition = new Vector2(40, 0);
-        var number = Ui.Label(header.SceneObject, "LevelNumber", "", new Vector2(420, 56), Style.FontSizes.Body + 4, TextAnchor.Left, bold: true);
-        number.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        number.Rect.AnchoredPosition = new Vector2(74, 0);
-        number.WordWrap = false;
-        number.RaycastTarget = false;
+        var left = new Vector2(0, 0.5f);
+        var right = new Vector2(1, 0.5f);
+        var bottom = new Vector2(0.5f, 0);
+        var centre = new Vector2(0.5f);
+        var headerLock = Icon(header.SceneObject, "Lock", "lock", 44, left, centre, new Vector2(40, 0));
+        var headerCheck = Icon(header.SceneObject, "Check", "check", 46, left, centre, new Vector2(40, 0));
+        var number = Text(header.SceneObject, "LevelNumber", new Vector2(420, 56), Style.FontSizes.Body + 4, TextAnchor.Left, null, left, left, new Vector2(74, 0));
 
         var rewardBack = Ui.Panel(body.SceneObject, "RewardBackground", new Vector2(166), PanelKind.Inset);
-        rewardBack.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
+        rewardBack.Rect.Anchor(left, centre);
         rewardBack.Rect.AnchoredPosition = new Vector2(100, 0);
         rewardBack.RaycastTarget = false;
         var reward = InventoryItemViewLook.Create<BrewnixOpenGiftRewardItem>(rewardBack.SceneObject, "Reward", 146);
 
         // The middle: the countdown to the next free play, or the hint of a locked level.
         var countdown = Ui.Rect(body.SceneObject, "TimeUntilFreePlay", new Vector2(300, 120));
-        countdown.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        countdown.Anchor(left, left);
         countdown.AnchoredPosition = new Vector2(210, 0);
-        var clock = Ui.Image(countdown.SceneObject, "Clock", ShellArt.Icon("timer"), new Vector2(56));
-        clock.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
-        clock.Rect.AnchoredPosition = new Vector2(30, 0);
-        var freeIn = Ui.Label(countdown.SceneObject, "Caption", "", new Vector2(230, 44), Style.FontSizes.Caption - 2, TextAnchor.Left, bold: true, color: Style.Colors.CoffeeLight);
-        freeIn.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        freeIn.Rect.AnchoredPosition = new Vector2(70, 24);
-        freeIn.RaycastTarget = false;
-        LabelTextTarget.Localize(freeIn, DailyDishesTerms.NextFreePlay);
-        var timerText = Ui.Label(countdown.SceneObject, "Timer", "", new Vector2(230, 50), Style.FontSizes.Body, TextAnchor.Left, bold: true);
-        timerText.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        timerText.Rect.AnchoredPosition = new Vector2(70, -20);
-        timerText.WordWrap = false;
-        timerText.RaycastTarget = false;
-
-        var previous = Ui.Label(body.SceneObject, "PlayPreviousToUnlock", "", new Vector2(300, 120), Style.FontSizes.Caption, TextAnchor.Left, bold: true, color: Style.Colors.Muted);
-        previous.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
-        previous.Rect.AnchoredPosition = new Vector2(210, 0);
-        previous.RaycastTarget = false;
-        LabelTextTarget.Localize(previous, DailyDishesTerms.PlayPreviousToUnlock);
+        Icon(countdown.SceneObject, "Clock", "timer", 56, left, centre, new Vector2(30, 0));
+        var freeIn = Text(countdown.SceneObject, "Caption", new Vector2(230, 44), Style.FontSizes.Caption - 2, TextAnchor.Left, Style.Colors.CoffeeLight, left, left,
+            new Vector2(70, 24), DailyDishesTerms.NextFreePlay);
+        var timerText = Text(countdown.SceneObject, "Timer", new Vector2(230, 50), Style.FontSizes.Body, TextAnchor.Left, null, left, left, new Vector2(70, -20));
+        var previous = Text(body.SceneObject, "PlayPreviousToUnlock", new Vector2(300, 120), Style.FontSizes.Caption, TextAnchor.Left, Style.Colors.Muted, left, left,
+            new Vector2(210, 0), DailyDishesTerms.PlayPreviousToUnlock);
+        previous.WordWrap = true;
 
         // The right: the play button with its caption beneath, the claim button, or the served stamp.
         var playRoot = Ui.Rect(body.SceneObject, "PlayButtonRoot", new Vector2(280, 170));
-        playRoot.Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        playRoot.Anchor(right, right);
         playRoot.AnchoredPosition = new Vector2(-24, 0);
         var play = Ui.Button(playRoot.SceneObject, "PlayButton", "", ButtonKind.Primary, new Vector2(270, 104));
         UIRect.Of(play.SceneObject).Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
@@ -186,33 +170,21 @@ public static class DailyDishesPopupLook
         var playImage = play.SceneObject.GetComponent<Image>()!;
         var playLabel = play.SceneObject.Find("Label")!.GetComponent<Label>()!;
         LabelTextTarget.Localize(playLabel, DailyDishesTerms.Play);
-        var playLock = Ui.Image(play.SceneObject, "Lock", ShellArt.Icon("lock"), new Vector2(48));
-        playLock.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
-        playLock.Rect.AnchoredPosition = new Vector2(42, 0);
+        var playLock = Icon(play.SceneObject, "Lock", "lock", 48, left, centre, new Vector2(42, 0));
         var playPip = TaskPip(play.SceneObject, "Pip");
-
-        var freeCaption = Ui.Label(playRoot.SceneObject, "FreePlayText", "", new Vector2(270, 50), Style.FontSizes.Caption, TextAnchor.Center, bold: true, color: Green);
-        freeCaption.Rect.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
-        freeCaption.Rect.AnchoredPosition = new Vector2(0, 8);
-        freeCaption.RaycastTarget = false;
-        LabelTextTarget.Localize(freeCaption, DailyDishesTerms.FreePlay);
+        var freeCaption = Text(playRoot.SceneObject, "FreePlayText", new Vector2(270, 50), Style.FontSizes.Caption, TextAnchor.Center, Green, bottom, bottom,
+            new Vector2(0, 8), DailyDishesTerms.FreePlay);
 
         var priced = Ui.Rect(playRoot.SceneObject, "PricedPlayText", new Vector2(270, 54));
-        priced.Anchor(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        priced.Anchor(bottom, bottom);
         priced.AnchoredPosition = new Vector2(0, 8);
-        var early = Ui.Label(priced.SceneObject, "Caption", "", new Vector2(150, 50), Style.FontSizes.Caption - 2, TextAnchor.Right, bold: true, color: Style.Colors.CoffeeLight);
-        early.Rect.AnchoredPosition = new Vector2(-50, 0);
-        early.RaycastTarget = false;
-        LabelTextTarget.Localize(early, DailyDishesTerms.PlayEarly);
-        var gem = Ui.Image(priced.SceneObject, "Gem", ShellArt.Icon("gems"), new Vector2(44));
-        gem.Rect.AnchoredPosition = new Vector2(52, 0);
-        var price = Ui.Label(priced.SceneObject, "Price", "", new Vector2(80, 50), Style.FontSizes.Body, TextAnchor.Left, bold: true);
-        price.Rect.AnchoredPosition = new Vector2(118, 0);
-        price.WordWrap = false;
-        price.RaycastTarget = false;
+        var early = Text(priced.SceneObject, "Caption", new Vector2(150, 50), Style.FontSizes.Caption - 2, TextAnchor.Right, Style.Colors.CoffeeLight, centre, centre,
+            new Vector2(-50, 0), DailyDishesTerms.PlayEarly);
+        Icon(priced.SceneObject, "Gem", "gems", 44, centre, centre, new Vector2(52, 0));
+        var price = Text(priced.SceneObject, "Price", new Vector2(80, 50), Style.FontSizes.Body, TextAnchor.Left, null, centre, centre, new Vector2(118, 0));
 
         var claimRoot = Ui.Rect(body.SceneObject, "ClaimButtonRoot", new Vector2(270, 110));
-        claimRoot.Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        claimRoot.Anchor(right, right);
         claimRoot.AnchoredPosition = new Vector2(-28, 0);
         var claim = Ui.Button(claimRoot.SceneObject, "ClaimButton", "", ButtonKind.Accent, new Vector2(270, 110));
         UIRect.Of(claim.SceneObject).Stretch();
@@ -220,19 +192,14 @@ public static class DailyDishesPopupLook
         var claimPip = TaskPip(claim.SceneObject, "Pip");
 
         var completed = Ui.Panel(body.SceneObject, "CompletedRoot", new Vector2(250, 100), PanelKind.Pill);
-        completed.Rect.Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        completed.Rect.Anchor(right, right);
         completed.Rect.AnchoredPosition = new Vector2(-36, 0);
         completed.Color = Style.Colors.Cream;
         completed.OutlineColor = Style.Colors.MintDark;
         completed.OutlineWidth = 5;
         completed.RaycastTarget = false;
-        var stampCheck = Ui.Image(completed.SceneObject, "Check", ShellArt.Icon("check"), new Vector2(60));
-        stampCheck.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
-        stampCheck.Rect.AnchoredPosition = new Vector2(48, 0);
-        var served = Ui.Label(completed.SceneObject, "Text", "", new Vector2(160, 60), Style.FontSizes.Body, TextAnchor.Center, bold: true, color: Green);
-        served.Rect.AnchoredPosition = new Vector2(30, 0);
-        served.RaycastTarget = false;
-        LabelTextTarget.Localize(served, DailyDishesTerms.Served);
+        var stampCheck = Icon(completed.SceneObject, "Check", "check", 60, left, centre, new Vector2(48, 0));
+        Text(completed.SceneObject, "Text", new Vector2(160, 60), Style.FontSizes.Body, TextAnchor.Center, Green, centre, centre, new Vector2(30, 0), DailyDishesTerms.Served);
 
         var card = root.SceneObject.AddComponent<DailyDishLevelComponent>(c =>
         {
@@ -275,4 +242,26 @@ public static class DailyDishesPopupLook
     }
 
     private static Image TaskPip(SceneObject parent, string name) => Tasks.TaskRowLook.Pip(parent, name, 44, new Vector2(-10, -10));
+
+    /// <summary>A bold one-line label that takes no touches, placed by its anchor, pivot and position; it shows <paramref name="term"/> when given.</summary>
+    internal static Label Text(SceneObject parent, string name, Vector2 size, float fontSize, TextAnchor alignment, Color? color, Vector2 anchor, Vector2 pivot,
+        Vector2 position, string? term = null)
+    {
+        var label = Ui.Label(parent, name, "", size, fontSize, alignment, bold: true, color: color);
+        label.Rect.Anchor(anchor, pivot);
+        label.Rect.AnchoredPosition = position;
+        label.WordWrap = false;
+        label.RaycastTarget = false;
+        if (term != null) LabelTextTarget.Localize(label, term);
+        return label;
+    }
+
+    /// <summary>A UI icon of assets/sprites/ui placed by its anchor, pivot and position.</summary>
+    internal static Image Icon(SceneObject parent, string name, string icon, float size, Vector2 anchor, Vector2 pivot, Vector2 position)
+    {
+        var image = Ui.Image(parent, name, ShellArt.Icon(icon), new Vector2(size));
+        image.Rect.Anchor(anchor, pivot);
+        image.Rect.AnchoredPosition = position;
+        return image;
+    }
 }
