@@ -199,6 +199,27 @@ public sealed class DailyDishesControllerTests : DailyDishesTest
         Assert.Empty(Record.claimedDailyDishLevelIndexes);
     }
 
+    [Fact]
+    public void A_level_scene_without_its_board_controller_is_reported_and_changes_nothing()
+    {
+        LoadGame();
+        Engine.Core.SceneManager.Register("Kitchen", _ => { });
+        Engine.Core.SceneManager.Register("DailyDishesLevelScene", _ => { });
+        Engine.Core.SceneManager.LoadScene("Kitchen");
+        Quorvanta.Utils.Runtime.SwapScenesController.Create();
+        new Engine.Core.SceneObject("GameController").AddComponent<Brewnix.Startup.GameControllerScript>();
+        var controller = StartController();
+
+        controller.TryPlayDailyDishLevel(controller.DailyDishLevelSequence[0]);
+        Game.StepUntil(() => !controller.IsLoadingDailyDishLevel, because: "the switch ends");
+
+        var reported = Assert.Single(Log.Exceptions.OfType<DailyDishLevelLoadException>());
+        Assert.Equal("DailyDishesController.PlayDailyDishLevel: Could not find DailyDishesLevelControllerScript.\nFailed to load Daily Dish scene or other scene load already in progress.\nCurrently loading scene: DailyDishesLevelScene",
+            reported.Message);
+        Assert.Equal(0, Record.currentDailyDishLevelIndex);
+        Assert.Null(Record.currentDailyDishGameboardState);
+    }
+
     private static DailyDishesStateDto LoadSaved() =>
         new Quorvanta.Save.Runtime.StateReference<DailyDishesStateDto>(SaveManager.DAILY_DISHES_STATE_KEY, () => throw new InvalidOperationException()).LoadOrMigrateState();
 }
