@@ -25,6 +25,8 @@ internal static class Showcases
         [TasksScene.QuestsName] = TasksScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
+        [Events.WeeklyScene.Name] = Events.WeeklyScene.Register,
+        [Events.WeeklyScene.LineName] = Events.WeeklyScene.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

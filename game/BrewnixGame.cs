@@ -38,6 +38,7 @@ public static class BrewnixGame
         Gifts.GiftsInstaller.Install,
         ShellInstaller.Install,
         Tasks.TasksInstaller.Install,
+        WeeklyEvents.WeeklyEventsInstaller.Install,
         ShopInstaller.Install,
     ];
 
