@@ -21,6 +21,7 @@ internal static class Showcases
         [TopBarScene.Name] = name => Load(name, TopBarScene.Build),
         [GiftsScene.GiftsName] = GiftsScene.Register,
         [GiftsScene.LevelUpName] = GiftsScene.Register,
+        [BoardExtras.BoardExtrasScene.Name] = _ => BoardExtras.BoardExtrasScene.Register(),
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),

@@ -37,6 +37,7 @@ public static class BrewnixGame
         Orders.OrdersInstaller.Install,
         Gifts.GiftsInstaller.Install,
         ShellInstaller.Install,
+        BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,
         WeeklyEvents.WeeklyEventsInstaller.Install,
         ShopInstaller.Install,

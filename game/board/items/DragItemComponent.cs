@@ -150,7 +150,7 @@ public class DragItemComponent : SceneBehaviour, IPointerClickHandler, IBeginDra
             _selectedHolders.Remove(cell);
             return;
         }
-        if (other.SceneObject.GetComponent<StorageButtonController>() != null) _moveToStorage = false;
+        if (other.SceneObject.GetComponent<StorageTrigger>() != null) _moveToStorage = false;
     }
 
     public void OnEndDrag(PointerEventData eventData)
