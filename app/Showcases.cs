@@ -28,6 +28,9 @@ internal static class Showcases
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
         [Events.WeeklyScene.Name] = Events.WeeklyScene.Register,
         [Events.WeeklyScene.LineName] = Events.WeeklyScene.Register,
+        [Events.PassScene.Name] = Events.PassScene.Register,
+        [Events.PassScene.BuyName] = Events.PassScene.Register,
+        [Events.PassScene.GiftName] = Events.PassScene.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

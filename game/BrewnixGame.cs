@@ -40,6 +40,7 @@ public static class BrewnixGame
         BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,
         WeeklyEvents.WeeklyEventsInstaller.Install,
+        VeradezOdoz.VeradezOdozInstaller.Install,
         ShopInstaller.Install,
     ];
 
