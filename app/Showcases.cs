@@ -1,5 +1,6 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
+using Brewnix.App.Shop;
 using Brewnix.App.Orders;
 using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
@@ -24,6 +25,10 @@ internal static class Showcases
         [BoardExtras.BoardExtrasScene.Name] = _ => BoardExtras.BoardExtrasScene.Register(),
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
+        [ShopScene.ShopName] = ShopScene.Register,
+        [ShopScene.OfferName] = ShopScene.Register,
+        [ShopScene.EnergyName] = ShopScene.Register,
+        [ShopScene.PackName] = ShopScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
         [Events.WeeklyScene.Name] = Events.WeeklyScene.Register,
@@ -31,6 +36,14 @@ internal static class Showcases
         [Events.PassScene.Name] = Events.PassScene.Register,
         [Events.PassScene.BuyName] = Events.PassScene.Register,
         [Events.PassScene.GiftName] = Events.PassScene.Register,
+        [Purchases.PurchasesScene.AdName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.NoAdsName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.StoreName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.PurchaseName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.FailedName] = Purchases.PurchasesScene.Register,
+        [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
+        [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
+        [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -36,12 +36,16 @@ public static class BrewnixGame
         EconomyInstaller.Install,
         Orders.OrdersInstaller.Install,
         Gifts.GiftsInstaller.Install,
+        Cafe.CafeInstaller.Install,
+        TopUIEvents.TopUIEventsInstaller.Install,
         ShellInstaller.Install,
         BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,
         WeeklyEvents.WeeklyEventsInstaller.Install,
         VeradezOdoz.VeradezOdozInstaller.Install,
         ShopInstaller.Install,
+        Ads.AdsInstaller.Install,
+        PurchasesInstaller.Install,
     ];
 
     private static GameComposition? _composition;

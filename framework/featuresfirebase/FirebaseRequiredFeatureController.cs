@@ -30,7 +30,8 @@ public abstract class FirebaseRequiredFeatureController<FeatureStateType, Firest
     protected override async Task InternalStart()
     {
         await base.InternalStart();
-        await FirebaseResolver.WaitForFirebaseDependenciesResolutionAsync();
+        // Both waits end with the controller: a feature made in a run whose cloud never answers must not wait for ever.
+        await Frames.WaitUntil(() => FirebaseResolver.AreFirebaseDependenciesResolved, DestroyCancellationToken);
         await Frames.WaitUntil(() => FirebaseAuthManager.Instance is { } manager
             && SceneObject.IsAlive(manager.SceneObject) && manager.FirebaseAuthInstance != null, DestroyCancellationToken);
         _subscribedAuth = FirebaseAuthManager.Instance!.FirebaseAuthInstance;

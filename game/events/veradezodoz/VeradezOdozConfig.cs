@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using Engine.Assets;
 using Engine.Core;
 using Quorvanta.Airtable.Runtime;
+using Quorvanta.Purchasing.Runtime;
 using ReriDiraDovo.Runtime.Brewnix;
 
 namespace Brewnix.VeradezOdoz;
@@ -19,6 +20,9 @@ public class VeradezOdozConfig
 
     /// <summary>The product id of the pass in the store catalogue.</summary>
     public string iapProductId = "";
+
+    /// <summary>The pass product: the catalogue entry of <see cref="iapProductId"/>.</summary>
+    [JsonIgnore] public IAPConfig? iapConfig;
 
     /// <summary>Where the level rows are (a spreadsheet table of <see cref="PassLevels"/>).</summary>
     public string passLevelsPath = AirtableAssetCache<PassLevels>.DefaultRowsPath;
@@ -45,6 +49,8 @@ public class VeradezOdozConfig
         }
         config ??= new VeradezOdozConfig();
         config.passLevels = AirtableAssetCache<PassLevels>.LoadRows(config.passLevelsPath);
+        config.iapConfig = PurchasesManager.GetAllIapConfigs().FirstOrDefault(c => string.Equals(c.Id, config.iapProductId, StringComparison.Ordinal));
+        if (config.iapConfig == null) Logger.Log("VeradezOdozConfig: the pass product " + config.iapProductId + " is not in the store catalogue.", LogLevel.Error);
         return config;
     }
 }

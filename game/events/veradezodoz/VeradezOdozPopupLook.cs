@@ -85,7 +85,7 @@ public static class VeradezOdozPopupLook
             p._scrollView = listRect;
             p._scrollRect = list;
             p._genericInfoPopup = info;
-            p._priceText = priceText;
+            p._iapPriceComponent = PassPriceLabel.On(priceText);
         });
         close.OnClick.AddListener(popup.CloseBtnClicked);
         buy.OnClick.AddListener(popup.ActivatePassClicked);
@@ -228,7 +228,7 @@ public static class VeradezOdozPopupLook
         {
             p._content = content;
             p._timeLeftTxt = timeLeft;
-            p._priceText = priceText;
+            p._iapPriceComponent = PassPriceLabel.On(priceText);
         });
         close.OnClick.AddListener(popup.CloseBtnClicked);
         buy.OnClick.AddListener(popup.ActivatePassClicked);

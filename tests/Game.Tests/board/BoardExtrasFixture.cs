@@ -38,13 +38,16 @@ internal static class BoardExtrasFixture
         AdServices.Ads = network;
         scene.Game.Run(network.InitializeAsync());
         var ads = AdsScript.Instance ?? new SceneObject("Ads").AddComponent<AdsScript>();
+        // The saved game of these scenes is made in memory: the controller gets a fresh record, so it ticks.
+        if (ads.FeatureState == null) ads.InitializeDataToDefaultInMemory();
+        scene.Game.StepUntil(() => ads.IsFeatureAvailable, 10, because: "the ads controller starts");
         ads.RequestRewarded(true);
         scene.Game.StepUntil(() => ads.IsRewardedAdAvailable(false), 30, because: "a rewarded ad loads");
         return presenter;
     }
 
     /// <summary>Steps past the ads controller's next reward hand-over.</summary>
-    public static void StepPastAdReward(BoardScene scene) => scene.Game.StepSeconds(AdsScript.TickSeconds + 0.1);
+    public static void StepPastAdReward(BoardScene scene) => scene.Game.StepSeconds(AdsScript.Instance!._updateTickRate + 0.1);
 
     /// <summary>Counts the items as discovered, so the board-item processor calls them unlocked.</summary>
     public static void Discover(params string[] ids)
