@@ -102,6 +102,7 @@ public sealed class WeeklyOrdersTests
             (report["Version"], report["Id"], report["Count"], report["Item1"], report["Item2"], report["CoinsReward"], report["XPReward"], report["OtherRewards"]));
         var done = Assert.Single(analytics.Events("Weekly_Event_Order_Completed"));
         Assert.Equal(("2023042101", "Easy", "one"), (done["Version"], done["Type"], done["Id"]));
+        Assert.Contains(("weekly_order", true), TutorialControllerScript.Instance!.ReportedSteps);
     }
 
     [Fact]
