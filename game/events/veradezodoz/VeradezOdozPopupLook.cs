@@ -156,6 +156,11 @@ public static class VeradezOdozPopupLook
         EventLook.Picture(nonPaid.SceneObject, "Lock", EventLook.Art("lock"), new Vector2(-52, 2), 44);
         var lockImage = EventLook.Picture(obj, "PaidLock", EventLook.Art("lock"), new Vector2(342, 0), 64);
 
+        var levelPanel = EventLook.Shape(obj, "LevelPanel", Vector2.Zero, new Vector2(84), EventLook.Gold, Style.Radius.Pill);
+        levelPanel.OutlineWidth = 5;
+        levelPanel.OutlineColor = Style.Colors.White;
+        var levelText = EventLook.Text(levelPanel.SceneObject, "Number", new Vector2(0, 2), new Vector2(70, 60), 40, outline: true);
+        // A locked row is dimmed, its number greyed over the golden badge.
         var locked = UIRect.Create("Locked", obj).Stretch();
         EventLook.Shape(locked.SceneObject, "FreeDim", new Vector2(-250, 0), new Vector2(400, RowHeight - 16), LockedDim, 36);
         EventLook.Shape(locked.SceneObject, "PaidDim", new Vector2(250, 0), new Vector2(400, RowHeight - 16), LockedDim, 36);
@@ -164,10 +169,6 @@ public static class VeradezOdozPopupLook
         lockedBadge.OutlineColor = Style.Colors.Muted;
         var lockedText = EventLook.Text(lockedBadge.SceneObject, "Number", new Vector2(0, 2), new Vector2(70, 60), 40, Style.Colors.Muted);
 
-        var levelPanel = EventLook.Shape(obj, "LevelPanel", Vector2.Zero, new Vector2(84), EventLook.Gold, Style.Radius.Pill);
-        levelPanel.OutlineWidth = 5;
-        levelPanel.OutlineColor = Style.Colors.White;
-        var levelText = EventLook.Text(levelPanel.SceneObject, "Number", new Vector2(0, 2), new Vector2(70, 60), 40, outline: true);
         // The lock draws above the dim, so a locked paid reward still shows its padlock.
         lockImage.SceneObject.SetAsLastSibling();
 
