@@ -22,15 +22,7 @@ internal static class PassScene
     {
         SceneManager.Register(name, _ =>
         {
-            var state = FreshBoardGame.NewState();
-            var user = state.userState!;
-            user.level = 8;
-            user.lastRewardedLevel = 8;
-            user.energy = 96;
-            user.coins = 1580;
-            user.gems = 44;
-            user.zestcoin = 510;
-            user.lastLogin = Clock.LocalNow.AddDays(-1);
+            var state = EventShowcaseSave.Level8(energy: 96, coins: 1580, gems: 44, zestcoin: 510);
             var month = VeradezOdozController.GetCurrentMonth();
             state.veradezOdozStateDto = name == GiftName
                 ? new VeradezOdozStateDto

@@ -20,16 +20,7 @@ internal static class WeeklyScene
     {
         SceneManager.Register(name, _ =>
         {
-            var state = FreshBoardGame.NewState();
-            var user = state.userState!;
-            user.level = 8;
-            user.lastRewardedLevel = 8;
-            user.energy = 90;
-            user.coins = 1240;
-            user.gems = 38;
-            user.zestcoin = 420;
-            user.lastLogin = Clock.LocalNow.AddDays(-1);
-            SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
+            SaveManager.CreateLoaded(EventShowcaseSave.Level8(energy: 90, coins: 1240, gems: 38, zestcoin: 420)).tutorialState = TutorialStateDto.Default;
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("WeeklyDemo").AddComponent<WeeklyDemo>(d => d.OpenPopup = name == Name);
         });

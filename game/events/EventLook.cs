@@ -109,6 +109,15 @@ public static class EventLook
         return button;
     }
 
+    /// <summary>A countdown pill: a clock and the time-left label (returned) on a rounded bar of <paramref name="color"/>.</summary>
+    public static (Image Pill, Label TimeLeft) TimerPill(SceneObject parent, Vector2 at, float width, Color color)
+    {
+        var pill = Shape(parent, "Timer", at, new Vector2(width, 68), color, Style.Radius.Pill);
+        Picture(pill.SceneObject, "Clock", Art("timer"), new Vector2(-width / 2 + 45, 0), 48);
+        var timeLeft = Text(pill.SceneObject, "TimeLeft", new Vector2(26, 0), new Vector2(width - 100, 54), 34, Style.Colors.TextOnDark);
+        return (pill, timeLeft);
+    }
+
     /// <summary>A popup's root on <paramref name="parent"/> and its dimmed, faded content (inactive, transparent).</summary>
     public static (UIRect Root, SceneObject Content) PopupRoot(SceneObject parent, string name)
     {

@@ -45,24 +45,7 @@ public sealed class VeradezOdozClaimLastMonthPopup : OpenGiftPopupBase
     }
 
     // The gift pops in with the event sound and its particles, and opens by itself 0.1 s later.
-    protected override Sequence ShowGiftAnimation()
-    {
-        var sequence = Tween.Sequence();
-        var gift = _giftView?.Transform;
-        if (gift == null) return sequence.AppendCallback(TapToOpenClick);
-        if (_endPosition != null) gift.LocalPosition = _endPosition.Transform.LocalPosition;
-        gift.LocalScale = System.Numerics.Vector2.Zero;
-        SoundEffectsManager.Instance?.PlayPopupEventSound(true);
-        return sequence
-            .Append(gift.DoScale(System.Numerics.Vector2.One, PopInSeconds))
-            .AppendCallback(() =>
-            {
-                _giftOpenParticles?.Stop();
-                _giftOpenParticles?.Play();
-            })
-            .AppendInterval(OpenDelaySeconds)
-            .AppendCallback(TapToOpenClick);
-    }
+    protected override Sequence ShowGiftAnimation() => PopInAndOpen(PopInSeconds, OpenDelaySeconds);
 
     // It opens by itself: no waiting bounce and no tap-to-open button.
     protected override void ShowWaitAnimationCallback()

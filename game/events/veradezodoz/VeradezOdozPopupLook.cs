@@ -36,9 +36,7 @@ public static class VeradezOdozPopupLook
         icon.RaycastTarget = false;
         var top = CardSize.Y / 2;
 
-        var timer = EventLook.Shape(card.SceneObject, "Timer", new Vector2(0, top - 205), new Vector2(400, 66), Style.Colors.Coffee, Style.Radius.Pill);
-        EventLook.Picture(timer.SceneObject, "Clock", EventLook.Art("timer"), new Vector2(-150, 0), 48);
-        var timeLeft = EventLook.Text(timer.SceneObject, "TimeLeft", new Vector2(26, 0), new Vector2(300, 54), 34, Style.Colors.TextOnDark);
+        var (_, timeLeft) = EventLook.TimerPill(card.SceneObject, new Vector2(0, top - 205), 400, Style.Colors.Coffee);
 
         // The next level's badge and the points toward it.
         var badge = EventLook.Shape(card.SceneObject, "NextLevel", new Vector2(-380, top - 325), new Vector2(124), EventLook.Gold, Style.Radius.Pill);
@@ -218,9 +216,7 @@ public static class VeradezOdozPopupLook
             if (perks[i].Value is { } value) Brewnix.Shell.ShellArt.Localize(text, perks[i].Term, value);
             else LabelTextTarget.Localize(text, perks[i].Term);
         }
-        var timer = EventLook.Shape(card.SceneObject, "Timer", new Vector2(0, -345), new Vector2(420, 66), Style.Colors.Coffee, Style.Radius.Pill);
-        EventLook.Picture(timer.SceneObject, "Clock", EventLook.Art("timer"), new Vector2(-160, 0), 48);
-        var timeLeft = EventLook.Text(timer.SceneObject, "TimeLeft", new Vector2(26, 0), new Vector2(320, 54), 34, Style.Colors.TextOnDark);
+        var (_, timeLeft) = EventLook.TimerPill(card.SceneObject, new Vector2(0, -345), 420, Style.Colors.Coffee);
         var buy = Ui.Button(card.SceneObject, "BuyButton", "", ButtonKind.Accent, new Vector2(520, 130));
         UIRect.Of(buy.SceneObject).AnchoredPosition = new Vector2(0, -475);
         var priceText = EventLook.ButtonLabel(buy);

@@ -5,6 +5,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.WeeklyEvents;
 
@@ -58,6 +59,22 @@ public abstract partial class WeeklyEventsBaseOrderItemController : SceneBehavio
     public IReadOnlyList<GameboardItemComponent> ReservedForSecondItem => _targetOrder2;
     public IReadOnlyList<GameboardItemComponent> WaitingForFirstItem => _targetOrderReserved1;
     public IReadOnlyList<GameboardItemComponent> WaitingForSecondItem => _targetOrderReserved2;
+
+    /// <summary>Takes a built view's item slots and reward slots, with the reward pictures of the event art.</summary>
+    public void SetParts(SceneObject?[] itemSlots, Image?[] itemPictures, Label?[] itemQuantities, SceneObject?[] itemChecks,
+        SceneObject?[] rewardSlots, Image?[] rewardPictures, Label?[] rewardQuantities)
+    {
+        orders = itemSlots;
+        orderRenderers = itemPictures;
+        ordersQuantity = itemQuantities;
+        ordersCheckmarks = itemChecks;
+        giftRewards = rewardSlots;
+        giftRenderers = rewardPictures;
+        giftsQuantity = rewardQuantities;
+        expIcon = Events.EventLook.Art("experience");
+        coinsIcon = Events.EventLook.Art("coins");
+        zestcoinIcon = Events.EventLook.Art("zestcoin");
+    }
 
     // ---- hooks ----
 
@@ -293,7 +310,7 @@ public abstract partial class WeeklyEventsBaseOrderItemController : SceneBehavio
         CheckIsNeedShowPlayButton();
     }
 
-    // The ready wiggle of each ordered item's picture: a shake, a little hop, a 2 s pause, endlessly.
+    // The ready wiggle of each ordered item's picture.
     private void StartWiggles(WeeklyEventsOrderConfig order)
     {
         var count = order.IsTwoItemOrder ? 2 : 1;
@@ -301,18 +318,8 @@ public abstract partial class WeeklyEventsBaseOrderItemController : SceneBehavio
         {
             if (At(orderRenderers, i) is not { } picture) continue;
             var t = picture.Transform;
-            var r = t.LocalRotation;
-            _wiggleRest.Add((t, r, t.LocalPosition));
-            _completeSeq.Add(Tween.Sequence()
-                .Append(t.DoLocalRotate(r + 10f, 0.1f))
-                .Append(t.DoLocalRotate(r - 10f, 0.2f))
-                .Append(t.DoLocalRotate(r + 10f, 0.2f))
-                .Append(t.DoLocalRotate(r - 10f, 0.2f))
-                .Append(t.DoLocalRotate(r, 0.1f))
-                .Append(t.DoLocalJump(t.LocalPosition, 5f, 1, 0.3f))
-                .AppendInterval(2f)
-                .SetLoops(-1, LoopType.Restart)
-                .SetLink(picture.SceneObject));
+            _wiggleRest.Add((t, t.LocalRotation, t.LocalPosition));
+            _completeSeq.Add(TweenUtils.DOReadyWiggle(t).SetLink(picture.SceneObject));
         }
     }
 

@@ -85,16 +85,7 @@ public static class WeeklyEventsCardLook
 
         var card = obj.AddComponent<WeeklyEventsOrderInLineController>(c =>
         {
-            c.orders = slots;
-            c.orderRenderers = pictures;
-            c.ordersQuantity = quantities;
-            c.ordersCheckmarks = checks;
-            c.giftRewards = rewards;
-            c.giftRenderers = rewardPictures;
-            c.giftsQuantity = rewardQuantities;
-            c.expIcon = EventLook.Art("experience");
-            c.coinsIcon = EventLook.Art("coins");
-            c.zestcoinIcon = EventLook.Art("zestcoin");
+            c.SetParts(slots, pictures, quantities, checks, rewards, rewardPictures, rewardQuantities);
             c.avaRenderer = badge;
             c.bgFrame = background;
             c.bgTopFrames = [band];

@@ -41,9 +41,7 @@ public static class WeeklyEventsPopupLook
         bubble.OutlineWidth = 4;
         bubble.OutlineColor = Style.Colors.CreamDark;
         EventLook.Text(bubble.SceneObject, "Hint", Vector2.Zero, new Vector2(520, 84), 32, Style.Colors.Coffee, WeeklyEventsTerms.InfoOrdersShort);
-        var timer = EventLook.Shape(card.SceneObject, "Timer", new Vector2(90, top - 315), new Vector2(330, 70), Style.Colors.PinkDark, Style.Radius.Pill);
-        EventLook.Picture(timer.SceneObject, "Clock", EventLook.Art("timer"), new Vector2(-125, 0), 50);
-        var timeLeft = EventLook.Text(timer.SceneObject, "TimeLeft", new Vector2(25, 0), new Vector2(240, 56), 34, Style.Colors.TextOnDark);
+        var (timer, timeLeft) = EventLook.TimerPill(card.SceneObject, new Vector2(90, top - 315), 330, Style.Colors.PinkDark);
 
         // The level, the points bar, the next reward (or the complete panel at the last level).
         var levelRow = Ui.Panel(card.SceneObject, "LevelRow", new Vector2(920, 190), PanelKind.Inset);
@@ -157,16 +155,7 @@ public static class WeeklyEventsPopupLook
 
         var view = rect.SceneObject.AddComponent<WeeklyEventsOrderItemController>(v =>
         {
-            v.orders = slots;
-            v.orderRenderers = pictures;
-            v.ordersQuantity = quantities;
-            v.ordersCheckmarks = checks;
-            v.giftRewards = rewards;
-            v.giftRenderers = rewardPictures;
-            v.giftsQuantity = rewardQuantities;
-            v.expIcon = EventLook.Art("experience");
-            v.coinsIcon = EventLook.Art("coins");
-            v.zestcoinIcon = EventLook.Art("zestcoin");
+            v.SetParts(slots, pictures, quantities, checks, rewards, rewardPictures, rewardQuantities);
             v.playButton = play.SceneObject;
             v.completeButton = complete.SceneObject;
             v.background = background;
