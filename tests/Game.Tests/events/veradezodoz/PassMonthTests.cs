@@ -164,6 +164,20 @@ public sealed class PassMonthTests
     }
 
     [Fact]
+    public void A_paid_months_perks_end_with_it_when_the_next_month_starts()
+    {
+        using var scene = Open("2026-03-31T23:58", Month("2026-03", level: 1, paid: true, free: [0, 1], paidClaims: [0, 1]));
+        var bar = Brewnix.Economy.BalanceControllerScript.Instance!;
+        var paidCap = bar.MaxEnergyCount;
+
+        scene.Game.WallClock.Advance(TimeSpan.FromMinutes(3));
+        LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.GainLevels, 1);
+
+        Assert.Equal(Day("2026-04-01"), Pass.startDate);
+        Assert.Equal(paidCap - 20, bar.MaxEnergyCount);
+    }
+
+    [Fact]
     public void A_purchase_delivered_after_its_month_ended_starts_the_new_month_paid_and_keeps_the_old_rewards_for_the_gift()
     {
         using var scene = Open("2026-04-01T00:05", Month("2026-03", level: 1, free: [0]));

@@ -47,6 +47,9 @@ public sealed class WeeklyOrdersTests
         var third = scene.Put(Free[2], "co_cookie_3");
         Assert.Equal([first, second], EasyView.ReservedForFirstItem);
         Assert.Equal([third], EasyView.WaitingForFirstItem);
+        // An item offered again is not counted twice.
+        EasyView.TryAddItemToOrder(third);
+        Assert.Equal([third], EasyView.WaitingForFirstItem);
 
         scene.Clear(Free[0]);
         Assert.Equal([second, third], EasyView.ReservedForFirstItem);
