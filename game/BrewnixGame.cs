@@ -35,6 +35,7 @@ public static class BrewnixGame
         EconomyInstaller.Install,
         Gifts.GiftsInstaller.Install,
         ShopInstaller.Install,
+        MicroEvents.MicroEventsInstaller.Install,
     ];
 
     private static GameComposition? _composition;

@@ -30,7 +30,8 @@ public abstract class FirebaseRequiredFeatureController<FeatureStateType, Firest
     protected override async Task InternalStart()
     {
         await base.InternalStart();
-        await FirebaseResolver.WaitForFirebaseDependenciesResolutionAsync();
+        // Tied to this object, so a feature made where the cloud never starts (a scene without start-up) ends with it.
+        await Frames.WaitUntil(() => FirebaseResolver.AreFirebaseDependenciesResolved, DestroyCancellationToken);
         await Frames.WaitUntil(() => FirebaseAuthManager.Instance is { } manager
             && SceneObject.IsAlive(manager.SceneObject) && manager.FirebaseAuthInstance != null, DestroyCancellationToken);
         _subscribedAuth = FirebaseAuthManager.Instance!.FirebaseAuthInstance;

@@ -14,11 +14,12 @@ public sealed partial class HeadlessGame : IDisposable
 
     private readonly List<(ConsoleLevel Level, string Text)> _console = new();
 
-    public HeadlessGame(DateTimeOffset? start = null)
+    /// <summary>A new game; <paramref name="dataPath"/> reopens the data folder of an earlier game (a restart).</summary>
+    public HeadlessGame(DateTimeOffset? start = null, string? dataPath = null)
     {
         StaticState.ResetAll();
         EngineRandom.InitState(20261227); // jittered timings and weighted picks repeat from run to run
-        DataPath = Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
         DataFolder.Path = DataPath;
         WallClock = new FakeTimeProvider(start ?? DefaultStart);
         WallClock.SetLocalTimeZone(TimeZoneInfo.Utc);
@@ -35,6 +36,9 @@ public sealed partial class HeadlessGame : IDisposable
     public FakeTimeProvider WallClock { get; }
 
     public string DataPath { get; }
+
+    /// <summary>Whether disposing leaves the data folder for a later game to reopen (default false: it is deleted).</summary>
+    public bool KeepDataOnDispose { get; set; }
 
     /// <summary>Whether stepping frames also moves the wall clock by the same time (default true).</summary>
     public bool WallClockFollowsFrames { get; set; } = true;
@@ -118,9 +122,12 @@ public sealed partial class HeadlessGame : IDisposable
         var orphans = EndGameChains();
         Host.Dispose();
         StaticState.ResetAll();
-        try { Directory.Delete(DataPath, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        if (!KeepDataOnDispose)
+        {
+            try { Directory.Delete(DataPath, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
         if (orphans.Count > 0)
             throw new Xunit.Sdk.XunitException(
                 "A game chain still waits on the frame loop at the end of the test, so it would never finish: "
