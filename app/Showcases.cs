@@ -1,5 +1,6 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
+using Brewnix.App.MicroEvents;
 using Brewnix.App.TopBar;
 using Engine.Core;
 
@@ -19,6 +20,9 @@ internal static class Showcases
         [TopBarScene.Name] = name => Load(name, TopBarScene.Build),
         [GiftsScene.GiftsName] = GiftsScene.Register,
         [GiftsScene.LevelUpName] = GiftsScene.Register,
+        [MicroEventsScene.Name] = MicroEventsScene.Register,
+        [MicroEventsScene.RushName] = MicroEventsScene.Register,
+        [MicroEventsScene.HudName] = MicroEventsScene.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

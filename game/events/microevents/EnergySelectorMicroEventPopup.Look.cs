@@ -21,7 +21,7 @@ public sealed partial class EnergySelectorMicroEventPopup
     /// <summary>The popup in the game's look under <paramref name="parent"/> (a popup canvas).</summary>
     public static EnergySelectorMicroEventPopup Create(SceneObject parent, string name = "EnergySelectorMicroEventPopup")
     {
-        var parts = MicroEventPopupLook.Build(parent, name, Style.Colors.Gold, HeroSprite);
+        var parts = MicroEventPopupLook.Build(parent, name, Style.Colors.Gold, HeroSprite, 1220f);
         var card = parts.Frame.Card.SceneObject;
 
         var hint = MicroEventPopupLook.Text(card, "Hint", 510, new Vector2(760, 60), Style.FontSizes.Caption, bold: true);
@@ -38,7 +38,7 @@ public sealed partial class EnergySelectorMicroEventPopup
         variableRoot.Anchor(new Vector2(0.5f, 1f));
         variableRoot.SizeDelta = new Vector2(800, 330);
         variableRoot.AnchoredPosition = new Vector2(0, -590);
-        var minus = StepButton(variableRoot.SceneObject, "MinusButton", "−", -348);
+        var minus = StepButton(variableRoot.SceneObject, "MinusButton", "-", -348);
         var plus = StepButton(variableRoot.SceneObject, "PlusButton", "+", 348);
         var view = BuildView(variableRoot.SceneObject);
 
@@ -102,10 +102,11 @@ public sealed partial class EnergySelectorMicroEventPopup
         {
             var slot = UIRect.Create("Tier" + k, row.SceneObject);
             slot.SizeDelta = new Vector2(96, 330);
-            var icon = Ui.Image(slot.SceneObject, "EnergyIcon", null, new Vector2(84));
-            icon.Rect.Anchor(new Vector2(0.5f, 1f));
-            var height = 110f + 25f * k;
-            var track = Ui.Panel(slot.SceneObject, "Bar", new Vector2(62, height), PanelKind.Inset);
+            var height = 96f + 34f * k;
+            var icon = Ui.Image(slot.SceneObject, "EnergyIcon", null, new Vector2(88));
+            icon.Rect.Anchor(new Vector2(0.5f, 0f));
+            icon.Rect.AnchoredPosition = new Vector2(0, 58 + height);
+            var track = Ui.Panel(slot.SceneObject, "Bar", new Vector2(70, height), PanelKind.Inset);
             track.Rect.Anchor(new Vector2(0.5f, 0f));
             track.Rect.AnchoredPosition = new Vector2(0, 50);
             track.CornerRadius = Style.Radius.Small;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
+using Quorvanta.UI.Runtime;
 
 namespace Brewnix.MicroEvents;
 
@@ -34,6 +35,11 @@ public sealed class EnergySelectorView : SceneBehaviour
         for (var k = 0; k < _energyIcons.Length; k++)
             if (_energyIcons[k] is { } icon) icon.Sprite = k < count ? controller?.GetEnergySpriteByEnergyTier(k) : null;
         for (var k = 0; k < _energyCostTexts.Length; k++)
-            if (_energyCostTexts[k] is { } cost) cost.Text = k < count ? tiers[k].EnergySpend.ToString(CultureInfo.InvariantCulture) : "";
+        {
+            if (_energyCostTexts[k] is not { } cost) continue;
+            cost.Text = k < count ? tiers[k].EnergySpend.ToString(CultureInfo.InvariantCulture) : "";
+            // The selected tier's spend stands out; the others recede.
+            cost.Color = k == selectedTierIndex ? Style.Colors.Coffee : Style.Colors.Muted;
+        }
     }
 }

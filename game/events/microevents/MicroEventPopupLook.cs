@@ -13,16 +13,16 @@ namespace Brewnix.MicroEvents;
 public static class MicroEventPopupLook
 {
     public const string GotItTerm = "BRNX/MicroEvents/GotIt";
-    public static readonly Vector2 CardSize = new(860, 1220);
+    public const float CardWidth = 860f;
 
     public sealed record Parts(SceneObject Root, PopupFrame Frame, Label Time, Image Hero, Button Close);
 
     /// <summary>The frame under <paramref name="parent"/> (a popup canvas); <paramref name="heroSprite"/> is a sprite path.</summary>
-    public static Parts Build(SceneObject parent, string name, Color headerColor, string heroSprite)
+    public static Parts Build(SceneObject parent, string name, Color headerColor, string heroSprite, float cardHeight)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = UIRect.Create(name, parent).Stretch();
-        var frame = PopupFrame.Build(root.SceneObject, CardSize, GotItTerm, headerColor);
+        var frame = PopupFrame.Build(root.SceneObject, new Vector2(CardWidth, cardHeight), GotItTerm, headerColor);
         frame.Button.SceneObject.Name = "GotItButton";
         var card = frame.Card.SceneObject;
 

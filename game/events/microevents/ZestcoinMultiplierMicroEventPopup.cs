@@ -42,7 +42,7 @@ public sealed class ZestcoinMultiplierMicroEventPopup
     /// <summary>The popup in the game's look under <paramref name="parent"/> (a popup canvas).</summary>
     public static ZestcoinMultiplierMicroEventPopup Create(SceneObject parent, string name = "ZestcoinMultiplierMicroEventPopup")
     {
-        var parts = MicroEventPopupLook.Build(parent, name, Style.Colors.Mint, HeroSprite);
+        var parts = MicroEventPopupLook.Build(parent, name, Style.Colors.Mint, HeroSprite, 1080f);
         var card = parts.Frame.Card.SceneObject;
 
         var factor = Ui.Label(card, "Multiplier", "", new Vector2(520, 170), Style.FontSizes.Huge, bold: true, color: Style.Colors.TextOnDark);
@@ -55,8 +55,8 @@ public sealed class ZestcoinMultiplierMicroEventPopup
 
         var body = parts.Frame.Body;
         body.Rect.Anchor(new Vector2(0.5f, 1f));
-        body.Rect.SizeDelta = new Vector2(740, 200);
-        body.Rect.AnchoredPosition = new Vector2(0, -760);
+        body.Rect.SizeDelta = new Vector2(740, 140);
+        body.Rect.AnchoredPosition = new Vector2(0, -730);
         LabelTextTarget.Localize(body, DescriptionTerm);
 
         var popup = parts.Root.AddComponent<ZestcoinMultiplierMicroEventPopup>(p =>
