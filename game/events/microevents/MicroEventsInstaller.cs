@@ -13,7 +13,7 @@ namespace Brewnix.MicroEvents;
 /// The micro events of the game: the two kinds the descriptors in "MicroEvents/Controllers" may name, the
 /// micro events controller for the whole run (made with the other persistent services, so its type
 /// controllers are registered before the save hands the features their records), the kinds' popups on
-/// every board and their buttons on the main board.
+/// every game scene and their buttons on the main board.
 /// </summary>
 public static class MicroEventsInstaller
 {
@@ -36,7 +36,7 @@ public static class MicroEventsInstaller
                 RegisterKinds, InstanceLifetime.Persistent)
             .Add(nameof(MicroEventsController), () => FeatureControllerBase.TryGetFeatureController<MicroEventsController>(out _),
                 CreateMicroEventsController, InstanceLifetime.Persistent);
-        game.BoardScenes.Add("MicroEventPopups",
+        game.GameScenes.Add("MicroEventPopups",
             () => EnergySelectorMicroEventPopup.Instance != null && ZestcoinMultiplierMicroEventPopup.Instance != null, CreatePopups);
         game.Scene(MainSceneManifest.SceneName).Add("MicroEventButtons",
             () => SceneObject.FindByName(ButtonServicesName) is { IsDestroyed: false }, CreateButtons);
