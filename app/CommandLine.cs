@@ -24,8 +24,8 @@ public sealed record CommandLine
           --frames N             frames before the screenshot (default 120)
           --link URL             open a game link at start
           --scene NAME           open a showcase scene: gallery, gallery-popups, gallery-ui, topbar,
-                                 gifts, levelup, microevents, microevents-rush,
-                                 microevents-hud
+                                 gifts, levelup, tasks, tasks-quests, account, orders,
+                                 microevents, microevents-rush, microevents-hud
           --notifications        list the scheduled local notifications and exit
           --accept-terms         count the terms and privacy policy as accepted (screenshots, tests)
           --help                 this text

@@ -1,6 +1,8 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
 using Brewnix.App.MicroEvents;
+using Brewnix.App.Orders;
+using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
 using Engine.Core;
 
@@ -23,6 +25,10 @@ internal static class Showcases
         [MicroEventsScene.Name] = MicroEventsScene.Register,
         [MicroEventsScene.RushName] = MicroEventsScene.Register,
         [MicroEventsScene.HudName] = MicroEventsScene.Register,
+        [TasksScene.DailyName] = TasksScene.Register,
+        [TasksScene.QuestsName] = TasksScene.Register,
+        [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
+        [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -28,12 +28,16 @@ public static class BrewnixGame
     public static readonly IReadOnlyList<Action<GameComposition>> Installers =
     [
         MainSceneManifest.Install,
+        CafeSceneManifest.Install,
         PersistentServices.Install,
         GameSceneServices.Install,
         StateInstaller.Install,
         BoardInstaller.Install,
         EconomyInstaller.Install,
+        Orders.OrdersInstaller.Install,
         Gifts.GiftsInstaller.Install,
+        ShellInstaller.Install,
+        Tasks.TasksInstaller.Install,
         ShopInstaller.Install,
         MicroEvents.MicroEventsInstaller.Install,
     ];

@@ -33,10 +33,20 @@ internal static class GiftsScene
             state.giftsState = GiftsStateDto.Default;
             if (name == GiftsName) state.giftsState.giftConfigIds!.AddRange(["fg_gift_2", "hc_coffee_3", "d1_pastry_2", "co_cookie_2"]);
             SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
+            // The coffee of the top row would make the first order ready at once, and its popup would come first.
+            if (name == LevelUpName) Brewnix.Scenes.MainSceneManifest.Layout = () => WithoutFirstOrderItem(GameboardLayoutAsset.Load());
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             if (name == GiftsName) new SceneObject("GiftsDemo").AddComponent<OpenGiftDemo>();
         });
         SceneManager.LoadScene(name);
+    }
+
+    private static GameboardLayoutAsset WithoutFirstOrderItem(GameboardLayoutAsset layout)
+    {
+        var items = layout.levelDescriptionConfig.gameboardItems;
+        for (var i = 0; i < items.Length; i++)
+            if (items[i]?.itemConfigId == "hc_coffee_2") items[i] = new GameboardItemDto();
+        return layout;
     }
 }
 

@@ -225,5 +225,6 @@ public sealed class FirebaseAuthManager : SceneBehaviour
         Logger.SetUserId(user is { IsValid: true } ? user.UserId : "");
     }
 
-    private static string Describe(CloudUser user) => user.DisplayName + " (" + user.UserId + ")";
+    // The account name signs the player in on this desktop, so only the user id is written.
+    private static string Describe(CloudUser user) => user.UserId;
 }

@@ -10,6 +10,11 @@ public class AvatarsConfig
     public const string AssetPath = "config/avatars.json";
 
     public string[] avatars = Array.Empty<string>();
+
+    public string[] Avatars => avatars ??= Array.Empty<string>();
+
+    /// <summary>A uniformly drawn entry; none for an empty list.</summary>
+    public string? GetRandomAvatar() => Avatars.Length == 0 ? null : Avatars[EngineRandom.Range(0, Avatars.Length)];
 }
 
 /// <summary>Holds the scene's avatars; the first holder stays, a later one removes its object.</summary>

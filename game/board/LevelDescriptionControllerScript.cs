@@ -132,7 +132,10 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
         || (StorageState?.itemsDtos?.Count ?? 0) > 0
         || (OrdersState?.ordersCompleted ?? 0) > 0;
 
-    protected virtual void GameboardInitialized() => UnlockItemsController.SetupUnlockedState(SaveManager.Instance?.gameState?.unlockedState, null);
+    protected virtual void GameboardInitialized() => SetupUnlockedItems();
+
+    /// <summary>Binds the board's discovered-items record; bound before the fill too, so the items placed from the layout are discovered.</summary>
+    protected virtual void SetupUnlockedItems() => UnlockItemsController.Instance?.SetupUnlockedState(SaveManager.Instance?.gameState?.unlockedState, null);
 
     protected virtual void SetupUnblockLayout()
     {
@@ -187,6 +190,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
             cell.cellIndex = i;
         }
         var fromSave = ShouldInitializeGameboardFromSaveData;
+        SetupUnlockedItems();
         OrdersLineControllerScript.Instance?.InitOrdersConfig(fromSave ? OrdersState : OrdersStateDto.Default, _OrdersStateStorageLocation, _OrdersStateSaveFunction);
         GiftsControllerScript.Instance?.InitGiftsConfig(GameboardId);
         SeparateGiftsLineControllerScript.Instance?.InitConfig(GameboardId);

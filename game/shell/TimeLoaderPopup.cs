@@ -28,6 +28,9 @@ public sealed class TimeLoaderPopup : SingleInstanceBehaviour<TimeLoaderPopup>
     private readonly FadingPopupContent _fade = new();
     private Tween? _spin;
 
+    /// <summary>Shown, or being shown, and no hide since.</summary>
+    public bool IsShowing => content is { ActiveSelf: true } && !_fade.IsHiding;
+
     /// <summary>Shows the loader and spins it a full turn against the clock every 2 s, without end.</summary>
     public void ShowLoader()
     {

@@ -34,6 +34,18 @@ public class ShopControllerScript : PopupControllerBase
     {
     }
 
+    public void ScrollToTop()
+    {
+    }
+
+    public void ScrollToVip()
+    {
+    }
+
+    public void SetupVipPanel()
+    {
+    }
+
     public override void ShowPopup()
     {
     }

@@ -14,7 +14,7 @@ public sealed partial class HeadlessGame : IDisposable
 
     private readonly List<(ConsoleLevel Level, string Text)> _console = new();
 
-    /// <summary>A new game; <paramref name="dataPath"/> reopens the data folder of an earlier game (a restart).</summary>
+    /// <summary>A new game; <paramref name="dataPath"/> reuses a data folder kept from an earlier game (a restart).</summary>
     public HeadlessGame(DateTimeOffset? start = null, string? dataPath = null)
     {
         StaticState.ResetAll();
@@ -36,9 +36,6 @@ public sealed partial class HeadlessGame : IDisposable
     public FakeTimeProvider WallClock { get; }
 
     public string DataPath { get; }
-
-    /// <summary>Whether disposing leaves the data folder for a later game to reopen (default false: it is deleted).</summary>
-    public bool KeepDataOnDispose { get; set; }
 
     /// <summary>Whether stepping frames also moves the wall clock by the same time (default true).</summary>
     public bool WallClockFollowsFrames { get; set; } = true;
@@ -106,6 +103,24 @@ public sealed partial class HeadlessGame : IDisposable
         task.GetAwaiter().GetResult();
     }
 
+    /// <summary>
+    /// Copies the data folder, for a later game to start from it. The temporary files of writes still under
+    /// way (a background save's ".name.….tmp") are no saved state and are left out.
+    /// </summary>
+    public string KeepDataFolder()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(DataPath, "*", SearchOption.AllDirectories))
+        {
+            var name = Path.GetFileName(file);
+            if (name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+            var target = Path.Combine(copy, Path.GetRelativePath(DataPath, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return copy;
+    }
+
     private bool _disposed;
 
     // The chains now waiting on the frame loop, for a failure message.
@@ -122,12 +137,9 @@ public sealed partial class HeadlessGame : IDisposable
         var orphans = EndGameChains();
         Host.Dispose();
         StaticState.ResetAll();
-        if (!KeepDataOnDispose)
-        {
-            try { Directory.Delete(DataPath, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        try { Directory.Delete(DataPath, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
         if (orphans.Count > 0)
             throw new Xunit.Sdk.XunitException(
                 "A game chain still waits on the frame loop at the end of the test, so it would never finish: "

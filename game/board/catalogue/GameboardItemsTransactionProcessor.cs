@@ -1,20 +1,51 @@
+using Brewnix.Economy;
 using Brewnix.Gifts;
+using Engine.Core;
 using Quorvanta.Inventory.Runtime;
-using Quorvanta.Utils.Runtime;
+
 namespace Brewnix.Gameboard;
 
 /// <summary>
-/// Stand-in for the board-item inventory processor until the economy's processors are built: the cached
-/// list of item catalogues that the catalogue controller reads, every catalogue item as an identifier,
-/// the item's board picture, and grants that queue each unit as a gift. Every board item counts as
-/// unlocked (the unlocked-items rules are not here yet).
+/// The inventory processor of every board item of every catalogue. A granted item goes into the gift
+/// queue, one gift per unit; the player never "owns" board items as a count. An item counts as unlocked
+/// when it is always unlocked, when it was discovered, or when some generator that produces it, directly
+/// or through a chain of generators, was discovered; a spawn box counts as unlocked only when everything
+/// it can produce does. The generator walk stops at generators already visited, so production cycles end.
 /// </summary>
-[StandIn("the board-item inventory processor")]
-public class GameboardItemsTransactionProcessor : IInventoryTransactionProcessor
+public class GameboardItemsTransactionProcessor : DataAssetInventoryTransactionProcessor
 {
-    private readonly List<DataAssetItemFactoryConfig> _loadedItemFactoryConfigs = new();
+    /// <summary>Ids of the generators that are spawn boxes (gift boxes, chests).</summary>
+    public string[] _spawnBoxes =
+    [
+        "sb_box_1", "sb_box_2", "sb_box_3", "sg_gift_1", "sg_gift_2", "sg_gift_3", "fg_gift_1", "fg_gift_2", "fg_gift_3",
+        "ec_chest_1", "ec_chest_2", "ec_chest_3", "pb_piggy_1", "pb_piggy_2", "pb_piggy_3",
+    ];
 
-    /// <summary>The catalogues of the holder, cached once found.</summary>
+    /// <summary>Ids of the items that always count as unlocked.</summary>
+    public string[] _alwaysUnlockedItems = Array.Empty<string>();
+
+    private readonly List<DataAssetItemFactoryConfig> _loadedItemFactoryConfigs = new();
+    private readonly List<ItemRelationshipCache> _loadedItemRelationshipCaches = new();
+    private readonly HashSet<string> _alwaysUnlockedItemIds = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadedInventoryIdentifiers = new(StringComparer.Ordinal);
+
+    /// <summary>Every item id of every catalogue, read once.</summary>
+    public override IReadOnlyList<string> InventoryIdentifiers
+    {
+        get
+        {
+            if (_loadedInventoryIdentifiers.Count == 0)
+            {
+                foreach (var catalogue in GetItemFactoryConfigs())
+                    foreach (var line in catalogue?.MergeSequencesItems ?? Array.Empty<ItemFactoryMergeSequence>())
+                        foreach (var template in line?.mergeSequencesItems ?? new List<MergeItemTemplate>())
+                            if (template?.gameboardItemConfig?.itemDto?.itemConfigId is { Length: > 0 } id) _loadedInventoryIdentifiers.Add(id);
+            }
+            return _loadedInventoryIdentifiers.ToList();
+        }
+    }
+
+    /// <summary>The catalogues of the holder, cached once found (the catalogue controller reads them too).</summary>
     public List<DataAssetItemFactoryConfig> GetItemFactoryConfigs()
     {
         if (_loadedItemFactoryConfigs.Count == 0 && ItemFactoryConfigsHolder.Instance is { } holder)
@@ -22,37 +53,74 @@ public class GameboardItemsTransactionProcessor : IInventoryTransactionProcessor
         return _loadedItemFactoryConfigs;
     }
 
-    public IReadOnlyList<string> InventoryIdentifiers =>
-        GetItemFactoryConfigs()
-            .SelectMany(c => c.MergeSequencesItems ?? [])
-            .SelectMany(line => line?.mergeSequencesItems ?? [])
-            .Select(item => item?.gameboardItemConfig?.itemDto?.itemConfigId ?? item?.ItemId)
-            .Where(id => !string.IsNullOrEmpty(id))
-            .Distinct(StringComparer.Ordinal)
-            .ToList()!;
+    /// <summary>One relationship cache per catalogue, over every line and to any depth.</summary>
+    public List<ItemRelationshipCache> GetItemRelationshipCaches()
+    {
+        if (_loadedItemRelationshipCaches.Count == 0)
+            foreach (var catalogue in GetItemFactoryConfigs())
+                if (catalogue != null) _loadedItemRelationshipCaches.Add(new ItemRelationshipCache(catalogue, null, int.MaxValue));
+        return _loadedItemRelationshipCaches;
+    }
 
-    public bool IsItemUnlocked(string inventoryIdentifier) => true;
+    public override bool IsItemUnlocked(string inventoryIdentifier)
+    {
+        if (_alwaysUnlockedItemIds.Count == 0)
+            foreach (var id in _alwaysUnlockedItems) _alwaysUnlockedItemIds.Add(id);
+        if (_alwaysUnlockedItemIds.Contains(inventoryIdentifier)) return true;
+        if (Array.IndexOf(_spawnBoxes, inventoryIdentifier) >= 0)
+        {
+            var box = FindTemplate(inventoryIdentifier)?.spawnItemConfig;
+            if (box != null)
+            {
+                foreach (var output in box.RandomConfigItemConfigId ?? Array.Empty<string>())
+                    if (!string.IsNullOrEmpty(output) && !IsItemUnlocked(output)) return false;
+                return true;
+            }
+        }
+        return IsMergeOrGeneratorItemUnlocked(inventoryIdentifier, new HashSet<string>(StringComparer.Ordinal));
+    }
 
-    public int GetAmountOwned(string inventoryIdentifier)
+    /// <summary>Discovered, or produced by a discovered generator (through any chain of generators).</summary>
+    public bool IsMergeOrGeneratorItemUnlocked(string id, HashSet<string> checkedItems)
+    {
+        if (!checkedItems.Add(id)) return false;
+        if (UnlockItemsController.Instance?.IsItemUnlocked(id) ?? false) return true;
+        foreach (var cache in GetItemRelationshipCaches())
+            foreach (var generatorId in cache.GetGeneratorIdsThatProduceItemWithId(id))
+                if (IsMergeOrGeneratorItemUnlocked(generatorId, checkedItems)) return true;
+        return false;
+    }
+
+    /// <summary>Board items are not counted: always 0, with a warning.</summary>
+    public override int GetAmountOwned(string inventoryIdentifier)
     {
         Logger.Log("GameboardItemsTransactionProcessor.GetAmountOwned not implemented, but called for " + inventoryIdentifier, LogLevel.Warning);
         return 0;
     }
 
-    public SpriteOrPrefab GetSpriteOrPrefab(string inventoryIdentifier, int? forQuantity)
-    {
-        var template = ItemsFactoryControllerScript.Instance?.GetMergeItemById(inventoryIdentifier);
-        if (template != null && BoardArt.Picture(template.sprite) is { } sprite) return SpriteOrPrefab.FromSprite(sprite);
-        Logger.Log("GameboardItemsTransactionProcessor.GetSpriteOrPrefab: No gameboard item found for item ID " + inventoryIdentifier, LogLevel.Error);
-        return SpriteOrPrefab.None;
-    }
-
-    /// <summary>Every granted unit goes into the gift queue.</summary>
-    public Task Transact(InventoryTransaction transaction)
+    /// <summary>Queues one gift per unit; a quantity of 0 or less queues nothing.</summary>
+    public override Task Transact(InventoryTransaction transaction)
     {
         for (var i = 0; i < transaction.Quantity; i++) GiftsControllerScript.Instance?.StoreGift(transaction.InventoryIdentifier);
         return Task.CompletedTask;
     }
 
-    public InventoryTransaction? Translate(InventoryTransaction transaction) => transaction;
+    /// <summary>The picture of the item's catalogue template; none (with an error) for an unknown id.</summary>
+    public override SpriteOrPrefab GetSpriteOrPrefab(string inventoryIdentifier, int? forQuantity)
+    {
+        var template = FindTemplate(inventoryIdentifier);
+        if (template != null && BoardArt.Picture(template.sprite) is { } sprite) return SpriteOrPrefab.FromSprite(sprite);
+        Logger.Log("GameboardItemsTransactionProcessor.GetSpriteOrPrefab: No gameboard item found for item ID " + inventoryIdentifier, LogLevel.Error);
+        return SpriteOrPrefab.None;
+    }
+
+    private MergeItemTemplate? FindTemplate(string id)
+    {
+        if (ItemsFactoryControllerScript.Instance?.TryGetMergeItemById(id, out var live) == true) return live;
+        foreach (var catalogue in GetItemFactoryConfigs())
+            foreach (var line in catalogue?.MergeSequencesItems ?? Array.Empty<ItemFactoryMergeSequence>())
+                foreach (var template in line?.mergeSequencesItems ?? new List<MergeItemTemplate>())
+                    if (string.Equals(template?.ItemId, id, StringComparison.Ordinal)) return template;
+        return null;
+    }
 }

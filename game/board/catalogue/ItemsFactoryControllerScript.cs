@@ -201,7 +201,7 @@ public class ItemsFactoryControllerScript : SceneBehaviour
             Brewnix.WeeklyEvents.WeeklyEventsPopupController.Instance?.TryAddItemToOrders(item);
             var board = LevelDescriptionControllerScript.Instance;
             if (cellConfig == null && (board == null || board.CanCurrentGameboardUnlockNewItems))
-                Brewnix.Economy.UnlockItemsController.AddToUnlockedItem(config.itemConfigId);
+                Brewnix.Economy.UnlockItemsController.Instance?.AddToUnlockedItem(config.itemConfigId);
         }
         created.GetComponent<SpawnItemControllerScript>()?.InitSpawnDto(cellConfig);
         created.GetComponent<BubbleItemController>()?.InitSpawnDto(cellConfig);

@@ -25,10 +25,7 @@ public abstract class CurrencyItemController : SceneBehaviour, IPointerClickHand
     public GameboardItemComponent? gameboardItem;
     public DragItemComponent? dragComponent;
 
-    private static readonly List<PendingClaim> PendingClaims = new();
-    private PendingClaim? _claim;
-
-    static CurrencyItemController() => StaticState.OnReset(PendingClaims.Clear);
+    private PendingCredit? _claim;
 
     public abstract string CurrencyItemId { get; }
 
@@ -47,11 +44,8 @@ public abstract class CurrencyItemController : SceneBehaviour, IPointerClickHand
 
     protected static BalanceControllerScript? Balance => BalanceControllerScript.Instance;
 
-    /// <summary>Credits every pickup still in flight (for a quit save that must include them).</summary>
-    public static void SettlePendingClaims()
-    {
-        foreach (var claim in PendingClaims.ToArray()) claim.Settle();
-    }
+    /// <summary>Credits every pickup (and every other reward) still in flight, for a quit save that must include them.</summary>
+    public static void SettlePendingClaims() => PendingCredit.SettleAll();
 
     protected override void Awake()
     {
@@ -88,51 +82,18 @@ public abstract class CurrencyItemController : SceneBehaviour, IPointerClickHand
         if (withAudio) SoundEffectsManager.Instance?.PlayClaimItemSound(true);
 
         var view = balance.InstantiateFlyItemScreenSpace(null);
-        _claim = new PendingClaim(this, credit, currencyConfig.count, view.SceneObject);
         var mergeItem = gameboardItem.mergeItemComponent;
         var flight = _flyItemSpriteOverride != null
             ? view.ShowFlyItem(_flyItemSpriteOverride, start, _FlyItemPosition, currencyConfig.count, _FlyDurationToEndPosition)
             : mergeItem != null ? view.ShowFlyItem(mergeItem, start, _FlyItemPosition, currencyConfig.count, true, _FlyDurationToEndPosition) : null;
-        if (flight is { IsActive: true })
+        var amount = currencyConfig.count;
+        var viewObject = view.SceneObject;
+        _claim = PendingCredit.Start(() =>
         {
-            var claim = _claim;
-            flight.OnComplete(claim.Settle).OnKill(claim.Settle);
-        }
-        else _claim.Settle();
+            credit(amount);
+            if (!IsDestroyed) SceneObject.Destroy(SceneObject);
+            SceneObject.Destroy(viewObject);
+        }, flight);
         FocusItemController.Instance?.HideFocus();
-    }
-
-    /// <summary>One collected amount on its way to its counter; settling credits it once and clears up.</summary>
-    private sealed class PendingClaim
-    {
-        private readonly CurrencyItemController _owner;
-        private readonly Action<int> _credit;
-        private readonly int _amount;
-        private readonly SceneObject _view;
-        private bool _settled;
-
-        public PendingClaim(CurrencyItemController owner, Action<int> credit, int amount, SceneObject view)
-        {
-            _owner = owner;
-            _credit = credit;
-            _amount = amount;
-            _view = view;
-            PendingClaims.Add(this);
-            Application.Quitting += Settle;
-            SaveManager.PreparingFinalSave += Settle;
-        }
-
-        public void Settle()
-        {
-            if (_settled) return;
-            _settled = true;
-            PendingClaims.Remove(this);
-            Application.Quitting -= Settle;
-            SaveManager.PreparingFinalSave -= Settle;
-            try { _credit(_amount); }
-            catch (Exception e) { EngineConsole.LogException(e); }
-            if (!_owner.IsDestroyed) SceneObject.Destroy(_owner.SceneObject);
-            SceneObject.Destroy(_view);
-        }
     }
 }

@@ -19,7 +19,10 @@ public static class BoardBuilder
     public const float CameraSize = 9.6f;
 
     /// <summary>World height of the board's centre; above it stay the top bar and the orders line.</summary>
-    public const float BoardCenterY = -1.15f;
+    public const float BoardCenterY = -2.06f;
+
+    /// <summary>The board's scale: small enough that the orders line fits between the top bar and the board.</summary>
+    public const float BoardScale = 0.86f;
 
     /// <summary>What the builder made, for tests and tools.</summary>
     public sealed record Built(Camera2D Camera, LevelDescriptionControllerScript Board, IReadOnlyList<MergeHolderControllerScript> Cells,
@@ -42,6 +45,7 @@ public static class BoardBuilder
         ArgumentNullException.ThrowIfNull(layout);
         var boardRoot = new SceneObject("Gameboard");
         boardRoot.Transform.Position = new Vector2(0, BoardCenterY);
+        boardRoot.Transform.LocalScale = new Vector2(BoardScale);
         boardRoot.AddComponent<MergePanelControllerScript>();
         var config = layout.levelDescriptionConfig;
         var columns = Math.Max(1, config.columnsCount);

@@ -16,10 +16,20 @@ namespace Brewnix.Tutorial;
 [StandIn("the tutorial's step machine")]
 public class TutorialControllerScript : SingleInstanceBehaviour<TutorialControllerScript>
 {
+    static TutorialControllerScript() => StaticState.OnReset(() => OnBeginTutorialStepCheckEvent = null);
+
+    /// <summary>Raised with the step id when the check of a step begins (the stand-in raises it only when a test asks).</summary>
+    public static event Action<string>? OnBeginTutorialStepCheckEvent;
+
+    internal static void RaiseBeginTutorialStepCheck(string stepId) => OnBeginTutorialStepCheckEvent?.Invoke(stepId);
+
     /// <summary>The current step; none (the stand-in has no steps) unless a test sets one.</summary>
     public TutorialStepConfig? CurrentTutorialStep { get; set; }
 
     public bool IsInitialized => true;
+
+    /// <summary>Whether a tutorial still runs (the saved step below the number of steps); none runs unless a test says so.</summary>
+    public bool IsTutorialActive { get; set; }
 
     public bool IsShowingOverlayTutorialStep => CurrentTutorialStep?.isNeedOverlay ?? false;
 

@@ -13,8 +13,7 @@ namespace Brewnix.Gifts;
 
 /// <summary>
 /// Adds the gifts and level-ups to a board scene: the gift queue with its button and the separate gifts
-/// (hosted in a strip of their own until the orders line takes them), the board items' processor, the
-/// reward granting, and the gift-opening, reward-list and level-up popups on a popup canvas of the scene.
+/// (hosted in a strip of their own until the orders line takes them), the board items' processor, and the gift-opening, reward-list and level-up popups on a popup canvas of the scene.
 /// </summary>
 public static class GiftsInstaller
 {
@@ -35,7 +34,6 @@ public static class GiftsInstaller
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(screenCanvas);
-        if (RewardController.Instance == null) services.AddComponent<RewardController>();
 
         var gifts = services.AddComponent<GiftsControllerScript>();
         var separate = services.AddComponent<SeparateGiftsLineControllerScript>();

@@ -273,6 +273,8 @@ public static class TopBarBuilder
         var image = rect.SceneObject.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
+        // The flying copies carry the pictures; the view itself draws nothing (an empty image is a white box).
+        image.Color = Color.Clear;
         rect.SceneObject.AddComponent<FlyItemController>();
         return rect.SceneObject;
     });

@@ -44,7 +44,8 @@ public sealed class FirebaseAuthManagerTests : CloudTest
         Assert.False(manager.IsAnonymous);
         Assert.True(manager.ShouldBackUpGameStateForUser);
         Assert.Equal(["anonymous done", "complete"], _callbacks);
-        Assert.Contains("User linked with credential successfully: Ann (" + uid + ")", Log.At(LogLevel.Debug));
+        Assert.Contains("User linked with credential successfully: " + uid, Log.At(LogLevel.Debug));
+        Assert.DoesNotContain(Log.Lines, l => (l.Message ?? "").Replace(uid, "", StringComparison.Ordinal).Contains("Ann", StringComparison.OrdinalIgnoreCase));
         Assert.False(manager.IsOperationInProgress);
     }
 
@@ -61,7 +62,7 @@ public sealed class FirebaseAuthManagerTests : CloudTest
         Assert.Contains("FirebaseAuthManager encountered an error linking credential: CredentialAlreadyInUse", Log.At(LogLevel.Warning));
         Assert.Equal(ownerId, manager.CurrentUser!.UserId);
         Assert.NotEqual(anonymousId, ownerId);
-        Assert.Contains("User signed in successfully: bob (" + ownerId + ")", Log.At(LogLevel.Debug));
+        Assert.Contains("User signed in successfully: " + ownerId, Log.At(LogLevel.Debug));
         Assert.Equal(["complete"], _callbacks);
     }
 

@@ -47,9 +47,15 @@ internal sealed class BoardScene : IDisposable
         return state;
     }
 
-    /// <summary>Opens the board; <paramref name="editLayout"/> may change the main layout first.</summary>
+    /// <summary>
+    /// Opens the board; <paramref name="editLayout"/> may change the main layout first. Without
+    /// <paramref name="withCompleteOrdersPopup"/> the complete-orders popup is removed, so a ready order does
+    /// not cover the board (for tests about the board alone); <paramref name="editOrders"/> may change the
+    /// orders line's settings before the line is filled.
+    /// </summary>
     public static BoardScene Open(GameState? state = null, int level = 1, Action<GameboardLayoutAsset>? editLayout = null,
-        DateTimeOffset? start = null, TutorialStateDto? tutorial = null)
+        DateTimeOffset? start = null, TutorialStateDto? tutorial = null, bool withCompleteOrdersPopup = true,
+        Action<Brewnix.Orders.OrdersLineControllerScript>? editOrders = null)
     {
         var game = new HeadlessGame(start);
         game.SetScreen(540, 960);
@@ -60,6 +66,14 @@ internal sealed class BoardScene : IDisposable
         MainSceneManifest.Layout = () => layout;
         BrewnixGame.RegisterScenes();
         SceneManager.LoadScene(MainSceneManifest.SceneName);
+        if (!withCompleteOrdersPopup && Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } popup)
+        {
+            // Gone at once: the board's first frame may already make an order ready.
+            Quorvanta.Utils.Runtime.SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(popup);
+            SceneObject.Destroy(popup.SceneObject);
+        }
+        // The line's settings may change before the board's start hands it its orders.
+        if (editOrders != null && Brewnix.Orders.OrdersLineControllerScript.Instance is { } line) editOrders(line);
         var board = new BoardScene(game, state);
         game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true, 60, because: "the board fills");
         game.Step();

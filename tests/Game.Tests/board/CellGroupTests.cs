@@ -22,7 +22,7 @@ public class CellGroupTests
     [Fact]
     public void A_group_opens_at_its_level_once_the_popups_after_the_level_up_have_come_and_gone()
     {
-        using var scene = BoardScene.Open(level: 2);
+        using var scene = BoardScene.Open(level: 2, withCompleteOrdersPopup: false);
         var group = TopRow(scene);
         Assert.True(group._blockedOverlay!.ActiveSelf);
         Assert.Equal("3", group._unblockLevelText!.Text);

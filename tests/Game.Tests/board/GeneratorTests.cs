@@ -143,6 +143,7 @@ public class GeneratorTests
     public void Outputs_of_a_line_an_order_needs_get_the_bonus_weight(string? ordered, string expected)
     {
         using var scene = BoardScene.Open();
+        OrdersLineControllerScript.Instance!.activeOrderControllers.Clear();
         if (ordered != null)
             OrdersLineControllerScript.Instance!.activeOrderControllers.Add(new SceneObject("card").AddComponent<OrderControllerScript>(c =>
                 c.orderConfig = new OrderItemConfig { orderItemIds = new[] { ordered }, orderItemsQuantity = new[] { 1 } }));

@@ -32,7 +32,8 @@ public sealed class EconomyScene : IDisposable
         State = Brewnix.Gameboard.FreshBoardGame.NewState();
         State.shopState = ShopStateDto.Default;
         arrange?.Invoke(State);
-        SaveManager.CreateLoaded(State);
+        // The board's cell groups open by level, as for a new player: no order is ready before the first merge.
+        SaveManager.CreateLoaded(State).tutorialState = TutorialStateDto.Default;
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();
         Processor = CurrenciesTransactionProcessor.Instance!;

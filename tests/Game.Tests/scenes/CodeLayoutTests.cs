@@ -19,6 +19,7 @@ public sealed partial class CodeLayoutTests
         ["game/cafe"] = "Brewnix.Cafe",
         ["game/cafe/stories"] = "Brewnix.Stories",
         ["game/cafe/tutorial"] = "Brewnix.Tutorial",
+        ["game/collections"] = "Brewnix.Collections",
         ["game/economy"] = "Brewnix.Economy",
         ["game/economy/gifts"] = "Brewnix.Gifts",
         ["game/economy/gifts/popups"] = "Brewnix.Popups",

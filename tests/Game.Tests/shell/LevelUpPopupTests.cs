@@ -22,7 +22,7 @@ public class LevelUpPopupTests
     /// <summary>The board at level 5 with the rows given, then the rewards up to <paramref name="lastRewarded"/> claimed.</summary>
     private static BoardScene OpenAtLevelFive(int lastRewarded, params LevelRewards[] rows)
     {
-        var scene = BoardScene.Open(level: 5);
+        var scene = BoardScene.Open(level: 5, withCompleteOrdersPopup: false);
         if (rows.Length > 0) BalanceControllerScript.Instance!._levelRewardsCache!._airtableAssets = rows;
         scene.User.lastRewardedLevel = lastRewarded;
         scene.Board.TryShowLevelUpPopup();
@@ -121,7 +121,7 @@ public class LevelUpPopupTests
     [Fact]
     public void The_popup_waits_off_the_boards()
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         Assert.True(Popup.CanShowPopup());
         SceneObject.DestroyImmediate(scene.Board.SceneObject);
         Assert.False(Popup.CanShowPopup());

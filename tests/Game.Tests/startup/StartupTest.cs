@@ -59,7 +59,8 @@ public abstract class StartupTest : IDisposable
     {
         if (!_cloudSet) UseCloud(available: false);
         BrewnixGame.RegisterScenes();
-        foreach (var scene in extraScenes) SceneManager.Register(scene, _ => BrewnixGame.Composition.GameScenes.Build());
+        foreach (var scene in extraScenes)
+            if (!SceneManager.IsRegistered(scene)) SceneManager.Register(scene, _ => BrewnixGame.Composition.GameScenes.Build());
         BrewnixGame.CreatePersistentServices();
         SceneManager.LoadScene(BrewnixGame.StartSceneName);
     }

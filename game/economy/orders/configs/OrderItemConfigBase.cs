@@ -1,3 +1,4 @@
+using Brewnix.Gameboard;
 using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Configs;
@@ -5,10 +6,10 @@ namespace Brewnix.Configs;
 /// <summary>How an order was chosen; every order made from an order row is <see cref="SmartOrder"/>.</summary>
 public enum OrderDifficultyType
 {
-    Simple = 0,
-    Medium = 1,
-    ExtraSimple = 2,
-    SmartOrder = 3,
+    [System.ComponentModel.Description("simple")] Simple = 0,
+    [System.ComponentModel.Description("medium")] Medium = 1,
+    [System.ComponentModel.Description("extra_simple")] ExtraSimple = 2,
+    [System.ComponentModel.Description("smart")] SmartOrder = 3,
 }
 
 /// <summary>An order: its id, the wanted items with their quantities and its rewards (arrays parallel by index).</summary>
@@ -21,7 +22,7 @@ public class OrderItemConfigBase
     public string[]? rewardIds;
     public int[]? rewardQuantities;
 
-    protected void CopyOrderTo(OrderItemConfigBase target)
+    protected internal void CopyOrderTo(OrderItemConfigBase target)
     {
         target.configId = configId;
         target.difficulty = difficulty;
@@ -36,6 +37,25 @@ public class OrderItemConfigBase
 public class OrderItemConfigWithAvatarIndex : OrderItemConfigBase, IDeepCopyable<OrderItemConfigWithAvatarIndex>
 {
     public int orderAvatarIndex;
+
+    /// <summary>The order with its picture as an index into the shared avatar list (0 when the picture is not in it).</summary>
+    public static OrderItemConfigWithAvatarIndex FromOrderItemConfig(OrderItemConfig config)
+    {
+        var avatars = LevelDescriptionControllerScript.AvatarsConfig?.Avatars ?? Array.Empty<string>();
+        var copy = new OrderItemConfigWithAvatarIndex { orderAvatarIndex = Math.Max(0, Array.IndexOf(avatars, config.ava)) };
+        config.CopyOrderTo(copy);
+        return copy;
+    }
+
+    /// <summary>The order with its picture taken from the avatar list (entry 0 for an index past its end).</summary>
+    public OrderItemConfig ToOrderItemConfig()
+    {
+        var avatars = LevelDescriptionControllerScript.AvatarsConfig?.Avatars ?? Array.Empty<string>();
+        var config = new OrderItemConfig();
+        CopyOrderTo(config);
+        config.ava = avatars.Length == 0 ? null : avatars[orderAvatarIndex >= 0 && orderAvatarIndex < avatars.Length ? orderAvatarIndex : 0];
+        return config;
+    }
 
     public OrderItemConfigWithAvatarIndex DeepCopy()
     {

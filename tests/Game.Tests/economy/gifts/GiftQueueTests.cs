@@ -19,7 +19,7 @@ public class GiftQueueTests
     [Fact]
     public void Queued_items_wait_on_the_button_and_each_tap_places_the_first_in_the_first_empty_cell()
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         var analytics = RecordingAnalytics.Register();
         foreach (var id in new[] { "hc_coffee_2", "te_tea_1", "co_cookie_1" }) Gifts.StoreGift(id);
         scene.Game.Step();
@@ -56,7 +56,7 @@ public class GiftQueueTests
     [Fact]
     public void A_full_board_keeps_the_item_queued_and_shows_the_full_board_message()
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         while (scene.Board.GetEmptyHolder() is { } cell) scene.Put(cell.cellIndex, "hc_coffee_1");
         Gifts.StoreGift("te_tea_2");
         var cells = scene.SavedCells().Count;
@@ -74,7 +74,7 @@ public class GiftQueueTests
     [InlineData("zz_unknown_1")]
     public void An_empty_or_unknown_id_is_refused_with_an_error(string id)
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         var log = RecordingLogger.Register();
         Gifts.StoreGift(id);
         Assert.Empty(scene.State.giftsState!.giftConfigIds!);
@@ -84,7 +84,7 @@ public class GiftQueueTests
     [Fact]
     public void On_a_board_without_a_queue_a_gift_goes_to_the_next_supporting_board_that_keeps_one_else_it_is_refused()
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         var log = RecordingLogger.Register();
         Gifts.InitGiftsConfig("dailydishes");
 
@@ -102,7 +102,7 @@ public class GiftQueueTests
     [Fact]
     public void A_gift_box_is_never_placed_and_storing_one_asks_for_the_gift_popup()
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         Gifts.StoreGift("fg_gift_1");
         Gifts.StoreGift("te_tea_1");
         Assert.Contains(BrewnixOpenGiftPopup.Instance!, Popups());
@@ -126,7 +126,7 @@ public class GiftQueueTests
         state.giftsState = GiftsStateDto.Default;
         state.giftsState.giftConfigIds!.AddRange(["zz_gone_1", "te_tea_1"]);
         state.giftsState.separateGiftsItems!.AddRange([Entry("hc_coffee_1", 2), Entry("co_cookie_1", 0), Entry("zz_gone_2", 1), Entry("te_tea_2", 1)]);
-        using var scene = BoardScene.Open(state);
+        using var scene = BoardScene.Open(state, withCompleteOrdersPopup: false);
 
         Assert.Equal(["te_tea_1"], state.giftsState.giftConfigIds);
         Assert.Equal(["hc_coffee_1", "te_tea_2"], state.giftsState.separateGiftsItems.Select(e => e.configId));
@@ -144,7 +144,7 @@ public class GiftQueueTests
         var state = BoardScene.FreshState();
         state.giftsState = GiftsStateDto.Default;
         state.giftsState.separateGiftsItems!.Add(Entry("d1_pastry_1", 2));
-        using var scene = BoardScene.Open(state);
+        using var scene = BoardScene.Open(state, withCompleteOrdersPopup: false);
         var view = SeparateGiftsLineControllerScript.Instance!.ActiveSeparateGifts.Single();
         var placedBefore = scene.SavedCells().Count(c => c.Id == "d1_pastry_1");
 

@@ -42,7 +42,7 @@ public class OpenGiftTests
     {
         var state = BoardScene.FreshState();
         state.vipState!.vipTier = 1;
-        using var scene = BoardScene.Open(state);
+        using var scene = BoardScene.Open(state, withCompleteOrdersPopup: false);
         PermanentBuffsController.Instance.vipTierConfigs = [new VipTierConfig { configId = "vip_0" }, new VipTierConfig { configId = "vip_1", giftProduction = 1 }];
         PermanentBuffsController.Instance.LoadState();
         var opened = scene.Statistic(GameActionIdentifier.OpenGifts);
@@ -65,7 +65,7 @@ public class OpenGiftTests
         state.giftsState = GiftsStateDto.Default;
         state.giftsState.separateGiftsItems!.Add(new SeparateGiftItemDto { configId = "sg_gift_1", count = 2 });
         state.giftsState.giftConfigIds!.AddRange(["te_tea_1", "fg_gift_1"]);
-        using var scene = BoardScene.Open(state);
+        using var scene = BoardScene.Open(state, withCompleteOrdersPopup: false);
 
         var order = new List<string?>();
         PopupManagerController.Instance!.ShowPopup(Popup, true);
@@ -85,7 +85,7 @@ public class OpenGiftTests
     [Fact]
     public void Scripted_tutorial_items_come_first_then_the_draw_goes_on()
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         TutorialControllerScript.Instance!.ScriptedNewItems.Enqueue("hc_coffee_1");
         TutorialControllerScript.Instance.ScriptedNewItems.Enqueue("te_tea_1");
 
@@ -99,7 +99,7 @@ public class OpenGiftTests
     [Fact]
     public void A_box_with_nothing_available_stays_queued_unoffered_until_a_candidate_unlocks()
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         var log = RecordingLogger.Register();
         var stars = new Stars();
         InventoryRegistrar.Register(stars);
@@ -139,7 +139,7 @@ public class OpenGiftTests
     [Fact]
     public void A_list_of_rewards_opens_by_itself_is_granted_in_one_transaction_and_emptied()
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         var popup = ShowInventoryItemsAsGiftPopup.Instance!;
         var rewards = new List<InventoryTransaction>();
         popup.SetupPreviousRewards(rewards);
@@ -164,7 +164,7 @@ public class OpenGiftTests
     [Fact]
     public void Claimed_rewards_fly_to_their_counters_and_board_items_to_the_gift_button()
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         var bar = BalanceControllerScript.Instance!;
         Assert.Equal(bar.ZestgoldScreenPosition, RewardFlyTargets.GetScreenPositionTarget("cash"));
         Assert.Equal(bar.EnergyScreenPosition, RewardFlyTargets.GetScreenPositionTarget("energy"));
@@ -182,7 +182,7 @@ public class OpenGiftTests
     [InlineData("0.3.11", false)]
     public void Old_saves_move_their_gift_boxes_from_board_and_storage_into_the_queue(string version, bool moved)
     {
-        using var scene = BoardScene.Open();
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
         var state = scene.State;
         state.userState!.lastAppVersion = version;
         state.gameboard!.cells = [Cell(3, "sg_gift_1"), Cell(4, "hc_coffee_1"), Cell(9, "fg_gift_2")];

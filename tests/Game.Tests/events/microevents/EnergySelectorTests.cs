@@ -1,8 +1,7 @@
-using Brewnix.Configs;
 using Brewnix.MicroEvents;
-using Brewnix.Orders;
 using Engine.Core;
 using Engine.UI;
+using Game.Tests.Economy.Orders;
 using Quorvanta.Time.Runtime;
 
 namespace Game.Tests.Events.MicroEvents;
@@ -72,30 +71,28 @@ public sealed class EnergySelectorTests
         Assert.Equal(2, board.Generator(Maker).GetCurrentEnergyCost());
     }
 
-    [Fact]
-    public void Taps_cost_the_tier_spend_and_raise_the_item_stopping_at_a_level_an_order_needs()
+    [Theory]
+    [InlineData("co_cookie_3", "_3")]
+    [InlineData("hc_coffee_2", "_2")]
+    public void Taps_cost_the_tier_spend_and_raise_the_item_stopping_at_a_level_an_order_needs(string ordered, string level)
     {
-        using var board = MicroEventsBoard.Open();
-        board.Grant("me_energy_sure", 30); // last tier: 3 energy, always 2 levels higher
+        // The maker makes hc_coffee_1 or ic_iced_1; the order asks for the coffee's or the iced coffee's level 2, or for something else.
+        var order = OrdersBoard.Row("a", ordered, second: ordered == "hc_coffee_2" ? "ic_iced_2" : null);
+        using var scene = OrdersBoard.Open([order], line => line._initialOrdersSequence = [order], level: 5, popup: false);
+        using var microEvents = MicroEventsOnline.Start(scene.Game).Grant("me_energy_sure", 30); // last tier: 3 energy, always 2 levels up
         MicroEventsBoard.EnergyPopup.ClosePopup();
-        board.Passes(1);
-        var energy = board.Scene.User.energy;
+        microEvents.Passes(1);
+        var energy = scene.User.energy;
 
-        board.Scene.Tap(Maker);
-        board.Scene.Tap(Maker);
-        board.Passes(0.6);
+        scene.Tap(Maker);
+        scene.Tap(Maker);
+        microEvents.Passes(0.6);
+        scene.Tap(Maker);
+        microEvents.Passes(0.6);
 
-        Assert.Equal(energy - 3, board.Scene.User.energy);
-        Assert.Contains(board.Scene.Item(Maker + 1)!.ItemId, new[] { "hc_coffee_3", "ic_iced_3" });
-
-        var card = new SceneObject("Order").AddComponent<OrderControllerScript>(c =>
-            c.orderConfig = new OrderItemConfig { orderItemIds = ["hc_coffee_2", "ic_iced_2"] });
-        OrdersLineControllerScript.Instance!.activeOrderControllers.Add(card);
-        board.Scene.Tap(Maker);
-        board.Passes(0.6);
-
-        Assert.Equal(energy - 6, board.Scene.User.energy);
-        Assert.Contains(board.Scene.Item(Maker + 7)!.ItemId, new[] { "hc_coffee_2", "ic_iced_2" });
+        Assert.Equal(energy - 6, scene.User.energy);
+        var made = new[] { scene.Item(Maker + 1)!.ItemId, scene.Item(Maker + 7)!.ItemId };
+        Assert.All(made, id => Assert.Contains(id, new[] { "hc_coffee" + level, "ic_iced" + level }));
     }
 
     [Fact]

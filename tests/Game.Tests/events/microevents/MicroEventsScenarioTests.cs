@@ -2,6 +2,7 @@ using Brewnix;
 using Brewnix.Economy;
 using Brewnix.Gameboard;
 using Brewnix.MicroEvents;
+using Brewnix.Orders;
 using Brewnix.Scenes;
 using Brewnix.Shell;
 using Brewnix.State;
@@ -11,6 +12,7 @@ using Game.Tests.Support;
 using Quorvanta.Features.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.MicroEvents.Runtime;
+using Quorvanta.UI.Runtime;
 using Quorvanta.Time.Runtime;
 using TestSupport;
 
@@ -25,8 +27,8 @@ public sealed class MicroEventsScenarioTests
     [Fact]
     public void The_schedule_runs_the_selector_at_level_five_a_grant_multiplies_orders_and_a_restart_keeps_it_all()
     {
-        var game = new HeadlessGame(Start) { KeepDataOnDispose = true };
-        var dataPath = game.DataPath;
+        var game = new HeadlessGame(Start);
+        string dataPath;
         try
         {
             using var world = OnlineWorld.Open(game);
@@ -61,6 +63,7 @@ public sealed class MicroEventsScenarioTests
             Assert.Equal(world.Time.Answer.AddMinutes(120).UtcTicks, controller.FeatureState.NextEventAvailableAt.UtcTicks, TimeSpan.FromSeconds(5).Ticks);
             game.Tap(popup.SceneObject.FindDeep("CloseButton")!);
             game.StepSeconds(0.5);
+            CloseOtherPopups(game); // what the level-up brought besides (the tasks)
 
             // The button counts down; taps cost the last tier's spend.
             var button = SceneObject.FindByName("EnergySelectorMicroEventButtonRoot")!;
@@ -84,13 +87,19 @@ public sealed class MicroEventsScenarioTests
             Assert.False(selector.IsMicroEventActive);
             Assert.Equal(0, selector.EnergySelectorIndex);
 
-            // A granted multiplier makes orders pay 1.5 times.
+            // A granted multiplier makes the next order pay 1.5 times its Zestcoin.
+            SettlePopups(game);
             var grant = InventoryRegistrar.Transact([new InventoryTransaction("me_zestcoin_x1_5", 20)]);
             game.StepUntil(() => grant.IsCompleted, 900, because: "the multiplier popup activates the grant");
-            Assert.Equal(38, new UniversalRewardConfigNS { _zestCoin = 25 }.GetScaledZestcoinReward(5, null));
             Assert.True(SceneObject.FindByName("ZestcoinMultiplierMicroEventButtonRoot")!.ActiveSelf);
+            ZestcoinMultiplierMicroEventPopup.Instance!.ClosePopup();
+            game.StepSeconds(0.5);
+            var (paid, gained) = ServeFirstOrder(game, user);
+            Assert.True(paid > 0);
+            Assert.Equal((int)MathF.Round(1.5f * paid, MidpointRounding.ToEven), gained);
             game.StepSeconds(1);
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+            dataPath = game.KeepDataFolder();
         }
         finally
         {
@@ -119,6 +128,49 @@ public sealed class MicroEventsScenarioTests
             Assert.False(SceneObject.FindObjectsOfType<EnergySelectorMicroEventButton>().Single()._buttonRoot!.SceneObject.ActiveSelf);
             Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
         }
+    }
+
+    private static void CloseOtherPopups(HeadlessGame game)
+    {
+        for (var i = 0; i < 10 && PopupManagerController.Instance!.CurrentlyShownPopup is { } shown; i++)
+        {
+            shown.ClosePopup();
+            game.StepSeconds(0.5);
+        }
+    }
+
+    // Serves the orders that became ready while playing and closes whatever else shows.
+    private static void SettlePopups(HeadlessGame game)
+    {
+        for (var i = 0; i < 20 && PopupManagerController.Instance!.CurrentlyShownPopup is { } shown; i++)
+        {
+            if (shown is BrewnixCompleteOrdersPopup orders) orders.CollectFullScreenClicked();
+            else shown.ClosePopup();
+            game.StepSeconds(1.5);
+        }
+    }
+
+    /// <summary>
+    /// Puts the items of the line's first order on the board and serves it from the complete-orders popup:
+    /// the order's level-scaled Zestcoin and what the player's balance gained.
+    /// </summary>
+    private static (int Paid, int Gained) ServeFirstOrder(HeadlessGame game, UserStateDto user)
+    {
+        var line = OrdersLineControllerScript.Instance!;
+        var order = line.activeOrderControllers.First(c => c?.orderConfig != null)!.orderConfig!;
+        var board = LevelDescriptionControllerScript.Instance!;
+        for (var i = 0; i < order.orderItemIds!.Length; i++)
+            for (var n = 0; n < order.orderItemsQuantity![i]; n++)
+                ItemsFactoryControllerScript.Instance!.AddGameboardItemConfigToHolder(null, new GameboardItemDto(order.orderItemIds[i]), board.GetEmptyHolders()[0]);
+        var popup = BrewnixCompleteOrdersPopup.Instance!;
+        game.StepUntil(() => popup.IsShowing && popup.IsCollectAvailable, 600, because: "the order is ready");
+        order = ((OrderControllerScript)popup.CurrentReadyOrder!).orderConfig!;
+        var zestcoin = order.rewardQuantities![Array.IndexOf(order.rewardIds!, "zestcoin")];
+        var paid = IUniversalRewardExtensions.GetScaledValue(zestcoin, user.level, line._orderZestcoinScalingPerLevel);
+        var before = user.zestcoin;
+        popup.CollectFullScreenClicked();
+        game.StepSeconds(1);
+        return (paid, user.zestcoin - before);
     }
 
     // As the app starts: terms accepted earlier, the start scene, the preloader, the main board.

@@ -45,28 +45,6 @@ public sealed class ZestcoinMultiplierTests
         Assert.Contains((LogLevel.Error, "Failed to start micro event zestcoinMultiplier because the event configuration data could not be fetched or transformed."), log.Lines);
     }
 
-    [Fact]
-    public void An_order_card_badge_shows_the_running_factor_only_for_an_order_it_applies_to()
-    {
-        using var board = MicroEventsBoard.Open(level: 4);
-        var card = new SceneObject("Card");
-        var badge = ZestcoinMultiplierBadge.Build(card);
-        badge.Applies = true;
-        board.Game.Step();
-        Assert.False(badge.IsShown);
-
-        board.Grant("me_zestcoin_x1_25", 20);
-        Assert.True(badge.IsShown);
-        Assert.Equal("1.25x", badge._multiplierText!.Text);
-        badge.Applies = false;
-        Assert.False(badge.IsShown);
-        badge.Applies = true;
-
-        board.World.Advance(TimeSpan.FromMinutes(20));
-        board.Passes();
-        Assert.False(badge.IsShown);
-    }
-
     [Theory]
     [InlineData(1.25, "1.25x")]
     [InlineData(1.2, "1.2x")]

@@ -21,6 +21,15 @@ public sealed class SaveManagerLoadTests : SaveTest
 
     private static string Json(object? record) => Records.Serialize(record);
 
+    // A new VIP record after the load: the first tier's daily gift waits, the next one is due at midnight.
+    private static VipStateDto VipWithTodaysGift()
+    {
+        var vip = VipStateDto.Default;
+        vip.levelGiftsIds.Add("vip_0");
+        vip.dailyGiftClaimDate = Clock.LocalNow.Date.AddDays(1);
+        return vip;
+    }
+
     [Fact]
     public void A_fresh_data_folder_loads_the_defaults_writes_each_key_once_and_the_next_save_goes_to_the_backup()
     {
@@ -30,12 +39,13 @@ public sealed class SaveManagerLoadTests : SaveTest
 
         RunLoad(manager);
 
-        Assert.Equal([.. AllKeys, TopUIEventsController.TOP_UI_EVENTS_STATE_KEY], Files.WrittenFiles);
+        // The tier load hands out the day's tier gift and saves the VIP state first; the full write follows.
+        Assert.Equal(["vipState", .. AllKeys.Select(k => k == "vipState" ? "vipState.backup" : k), TopUIEventsController.TOP_UI_EVENTS_STATE_KEY], Files.WrittenFiles);
         var expectedUser = UserStateDto.Default;
         expectedUser.lastAppVersion = Application.Version;
         expectedUser.saveTime = now;
         Assert.Equal(Json(expectedUser), Json(State.userState));
-        Assert.Equal(Json(VipStateDto.Default), Json(State.vipState));
+        Assert.Equal(Json(VipWithTodaysGift()), Json(State.vipState));
         Assert.Equal(Json(GameboardStateDto.Default), Json(State.gameboard));
         Assert.Equal(Json(StorageStateDto.Default), Json(State.storageState));
         Assert.Equal(Json(ShopStateDto.Default), Json(State.shopState));
@@ -67,7 +77,7 @@ public sealed class SaveManagerLoadTests : SaveTest
         Assert.Equal((0, 12, 40, 3), (State.userState!.energy, State.userState.level, State.userState.exp, State.userState.consecutiveLoginDays));
         Assert.Equal(9, State.storageState!.openCellsCount);
         Assert.Equal(14, Manager.tutorialState!.tutorialIndex);
-        Assert.Equal(Json(VipStateDto.Default), Json(State.vipState));
+        Assert.Equal(Json(VipWithTodaysGift()), Json(State.vipState));
         Assert.Equal(0, LoadFromDisk<UserStateDto>("userState").energy);
         Assert.Equal(12, Manager.CurrentLevel);
     }

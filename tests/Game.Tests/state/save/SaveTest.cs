@@ -26,6 +26,8 @@ public abstract class SaveTest : IDisposable
         Logger.Register(Log);
         AnalyticsReporter.Register(Analytics);
         foreach (var scene in SceneNames) SceneManager.Register(scene, _ => { });
+        // The task controller builds this cache at start-up; the load's tasks migration waits for it.
+        Brewnix.Tasks.TaskRelationshipCache.InitializeGlobalCache([]);
     }
 
     protected HeadlessGame Game { get; }

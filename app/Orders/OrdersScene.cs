@@ -1,0 +1,65 @@
+using Brewnix.Gameboard;
+using Brewnix.Orders;
+using Brewnix.State;
+using Engine.Core;
+
+namespace Brewnix.App.Orders;
+
+/// <summary>
+/// The main board with three orders ready at once: the complete-orders popup presents the first, which
+/// is served automatically, and then presents the second under its streak ribbon. Opened with
+/// <c>--scene orders</c>.
+/// </summary>
+internal static class OrdersScene
+{
+    public const string Name = "orders";
+
+    /// <summary>Open cells of a level-4 board that the demo fills with the items of the three orders.</summary>
+    private static readonly (int Cell, string Item)[] DemoItems =
+        { (9, "hc_coffee_2"), (10, "hc_coffee_2"), (16, "co_cookie_4"), (22, "d1_pastry_3"), (23, "co_cookie_2") };
+
+    private static readonly (string Order, int Avatar)[] DemoOrders = { ("smart_hc_2", 0), ("smart_co_4", 8), ("smart_d1_3", 5) };
+
+    public static void Build()
+    {
+        SaveManager.CreateLoaded(DemoGame()).tutorialState = TutorialStateDto.Default;
+        BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
+        new SceneObject("OrdersDemo").AddComponent<OrdersSceneDemo>();
+    }
+
+    private static GameState DemoGame()
+    {
+        var state = FreshBoardGame.NewState();
+        var user = state.userState!;
+        user.level = 4;
+        user.lastRewardedLevel = 4;
+        user.exp = 12;
+        user.zestcoin = 140;
+        user.coins = 320;
+        user.gems = 25;
+        var layout = GameboardLayoutAsset.Load().levelDescriptionConfig.gameboardItems;
+        var cells = state.gameboard!.cells!;
+        for (var i = 0; i < layout.Length; i++)
+            if (!string.IsNullOrEmpty(layout[i]?.itemConfigId)) cells.Add(new GameboardCellDto { index = i, gameboardDto = layout[i].DeepCopy() });
+        foreach (var (cell, item) in DemoItems) cells.Add(new GameboardCellDto { index = cell, gameboardDto = new GameboardItemDto(item) });
+        var orders = state.ordersState!;
+        orders.ordersCompleted = 8;
+        orders._OrdersCompletedByCategory[ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID] = 8;
+        foreach (var (order, avatar) in DemoOrders)
+            orders.ActiveOrders.Add(new ActiveOrderState { orderId = order, orderCategoryId = ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID, avatarIndex = avatar });
+        return state;
+    }
+}
+
+/// <summary>Serves the first presented order as soon as it may be tapped, so the second shows its streak.</summary>
+internal sealed class OrdersSceneDemo : SceneBehaviour
+{
+    private bool _served;
+
+    protected override void Update()
+    {
+        if (_served || BrewnixCompleteOrdersPopup.Instance is not { IsCollectAvailable: true } popup) return;
+        _served = true;
+        popup.CollectFullScreenClicked();
+    }
+}

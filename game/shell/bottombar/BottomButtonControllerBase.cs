@@ -1,0 +1,42 @@
+using Brewnix.LifetimeStatistics;
+using Brewnix.Utils;
+using Quorvanta.Localization.Runtime;
+using Quorvanta.UI.Runtime;
+
+namespace Brewnix.Shell;
+
+/// <summary>
+/// Base of the bottom bar's feature buttons: besides its feature's events, a switched-on button listens to
+/// the lifetime statistics and refreshes its lock whenever the player gains a level, so a feature that opens
+/// at the new level shows unlocked at once. Locked buttons name the level that opens them.
+/// </summary>
+public abstract class BottomButtonControllerBase : ButtonWithPipControllerBase
+{
+    /// <summary>The statistic id of a gained level.</summary>
+    public string _gainLevelsId = EnumUtils.ToCachedString(Brewnix.LifetimeStatistics.GameActionIdentifier.GainLevels);
+
+    private LifetimeStatisticsController? _statistics;
+
+    /// <summary>"Level {0}" with the level, formatted safely.</summary>
+    protected static string GetButtonLockTextForLevel(int level) =>
+        LocalizationUtils.SafeLocalizeAndFormat(BrnxTermKeys.Generic.LevelNumber, level);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _statistics = LifetimeStatisticsController.Instance;
+        _statistics.LifetimeStatisticsUpdatedEvent += OnLifetimeStatisticsUpdated;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (_statistics != null) _statistics.LifetimeStatisticsUpdatedEvent -= OnLifetimeStatisticsUpdated;
+        _statistics = null;
+    }
+
+    private void OnLifetimeStatisticsUpdated(ReportedLifetimeStatisticsChange change)
+    {
+        if (change.GameActionId == _gainLevelsId) UpdateButtonLockState();
+    }
+}

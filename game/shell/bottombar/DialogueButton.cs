@@ -1,0 +1,78 @@
+using Brewnix.Cafe;
+using Brewnix.Economy;
+using Brewnix.Stories;
+using Engine.Core;
+using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
+
+namespace Brewnix.Shell;
+
+/// <summary>
+/// The story button: open once the story has started, with a pip while its next conversation is affordable
+/// (and no cafe interior is the cheaper goal). A press goes to the cafe when needed and plays the next
+/// conversation; a press while one runs is ignored. It is not re-checked on level gains.
+/// </summary>
+public sealed class DialogueButton : ButtonWithPipControllerBase
+{
+    public string _dialogueStoryId = "main";
+
+    private bool _operationInProgress;
+
+    /// <summary>A press is being handled.</summary>
+    public bool IsOperationInProgress => _operationInProgress;
+
+    private static DialogueController? Dialogue => DialogueController.Instance;
+
+    public override bool IsButtonLocked() =>
+        Dialogue is not { IsFeatureAvailable: true, IsFeatureUnlocked: true } dialogue || !dialogue.IsStoryStarted(_dialogueStoryId);
+
+    protected override bool IsPipActive()
+    {
+        var dialogue = Dialogue;
+        if (dialogue == null) return false;
+        foreach (var cost in CafeUnlockDataController.GetCurrentLowestCafeUnlockCosts())
+            if (cost.unlockType == CafeUnlockType.Interior) return false;
+        return !dialogue.IsStoryCompleted(_dialogueStoryId) && dialogue.CanAffordToUnlockNextConversation(_dialogueStoryId);
+    }
+
+    protected override void SubscribeForButtonFeatureEvents(bool subscribe)
+    {
+        if (subscribe)
+        {
+            BalanceControllerScript.OnCurrencyBalanceUpdatedEvent += UpdatePip;
+            DialogueController.OnStoryProgressedEvent += OnStoryProgressed;
+        }
+        else
+        {
+            BalanceControllerScript.OnCurrencyBalanceUpdatedEvent -= UpdatePip;
+            DialogueController.OnStoryProgressedEvent -= OnStoryProgressed;
+        }
+    }
+
+    public override void OnButtonPressed() => _ = PressAsync();
+
+    private async Task PressAsync()
+    {
+        if (Dialogue is not { IsFeatureAvailable: true, IsFeatureUnlocked: true } || _operationInProgress) return;
+        _operationInProgress = true;
+        try
+        {
+            // The load runs on the persistent game controller: this button goes with the scene it leaves.
+            if (SceneManager.ActiveScene.Name != BottomBarScenes.CafeScene && Startup.GameControllerScript.Instance is { } host)
+                await host.StartRoutine(SceneManagerHelper.LoadYourAsyncSceneWithFullFadeOut(BottomBarScenes.CafeScene, () => true));
+            var dialogue = DialogueController.Instance;
+            if (dialogue != null) await dialogue.PlayNextConversationForStory(_dialogueStoryId, true);
+        }
+        catch (Exception e)
+        {
+            Logger.Log("DialogueButton.OnButtonPressed: the story could not be played.", LogLevel.Error);
+            Logger.LogException(e);
+        }
+        finally
+        {
+            _operationInProgress = false;
+        }
+    }
+
+    private void OnStoryProgressed(string storyId) => UpdatePip();
+}

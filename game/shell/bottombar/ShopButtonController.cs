@@ -1,0 +1,53 @@
+using Brewnix.Shop;
+using Engine.Core;
+using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
+
+namespace Brewnix.Shell;
+
+/// <summary>
+/// The shop's button: open while the shop is available; its pip shows while the personal-offer popup asked
+/// for it (the supply offers' collect check answers false). A press scrolls the shop to its top and shows it.
+/// </summary>
+public sealed class ShopButtonController : BottomButtonControllerBase
+{
+    private const float UpdatePeriodSeconds = 3f;
+
+    private float _timeToUpdate = 0.5f;
+
+    public static ShopButtonController? Instance => SingleInstance<ShopButtonController>.Instance;
+
+    /// <summary>Set by the personal-offer popup when it closes at level 3; cleared when the shop shows.</summary>
+    public bool IsNotificationForceEnable { get; set; }
+
+    protected override void Awake() => SingleInstance<ShopButtonController>.TryClaim(this);
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        SingleInstance<ShopButtonController>.Release(this);
+    }
+
+    public override bool IsButtonLocked() => ShopControllerScript.Instance == null || !ShopControllerScript.IsShopAvailable;
+
+    // A waiting supply-offer collect would also light it; that check answers false for now.
+    protected override bool IsPipActive() => IsNotificationForceEnable;
+
+    protected override void Update()
+    {
+        base.Update();
+        _timeToUpdate -= GameTime.DeltaTime;
+        if (_timeToUpdate >= 0) return;
+        _timeToUpdate = UpdatePeriodSeconds;
+        UpdatePip();
+    }
+
+    public override void OnButtonPressed()
+    {
+        BottomBarScenes.PlayPressSound();
+        var shop = ShopControllerScript.Instance;
+        if (shop == null) return;
+        shop.ScrollToTop();
+        PopupManagerController.Instance?.ShowPopupIfNotEnqueued(shop, true);
+    }
+}

@@ -1,0 +1,84 @@
+using Brewnix;
+using Brewnix.Gameboard;
+using Brewnix.Orders;
+using Brewnix.State;
+using Engine.Core;
+using Platform.Cloud;
+using Quorvanta.Time.Runtime;
+using TestSupport;
+
+namespace Game.Tests.Economy.Orders;
+
+/// <summary>A new player's first order, from the start scene through the popup to the refill, and a restart.</summary>
+public sealed class OrdersFromStartTests
+{
+    // Two coffee beans of the main layout, both in open cells.
+    private const int BeansA = 8;
+    private const int BeansB = 29;
+
+    private static HeadlessGame Start(string? dataPath = null)
+    {
+        var game = new HeadlessGame(dataPath: dataPath);
+        game.SetScreen(540, 960);
+        TimeUtils.Settings = new TimeUtilsSettings { TimeServers = [] };
+        CloudFolder.Path = Path.Combine(game.DataPath, "cloud");
+        var seed = Directory.CreateDirectory(Path.Combine(game.DataPath, "seed")).FullName;
+        var cloud = CloudApp.Create(new CloudAppOptions { CloudFolderPath = CloudFolder.Path, DataFolderPath = Path.Combine(game.DataPath, "device"), SeedFolderPath = seed });
+        cloud.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
+        CloudApp.DefaultInstance = cloud;
+        BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        BrewnixGame.Start();
+        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
+            TimeSpan.FromSeconds(20));
+        game.StepUntil(() => !Quorvanta.Utils.Runtime.SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
+        game.StepSeconds(1); // the scene's fade-in
+        return game;
+    }
+
+    private static List<(string? Id, string? Avatar)> Cards() =>
+        OrdersLineControllerScript.Instance!.activeOrderControllers.Select(c => (c!.orderConfig!.configId, c.orderConfig.ava)).ToList();
+
+    [Fact]
+    public void The_first_order_is_made_served_paid_and_refilled_and_a_restart_restores_the_line()
+    {
+        string kept;
+        List<(string? Id, string? Avatar)> beforeRestart;
+        using (var game = Start())
+        {
+            var line = OrdersLineControllerScript.Instance!;
+            var board = LevelDescriptionControllerScript.Instance!;
+            var state = SaveManager.Instance!.gameState!;
+            var first = line._initialOrdersSequence[0];
+            Assert.Equal([first.ConfigId], Cards().Select(c => c.Id));
+            Assert.Equal("hc_coffee_2", first.OrderItemsIds[0]);
+
+            game.DragWorld(board.mergeHolders[BeansA]!.Transform.Position, board.mergeHolders[BeansB]!.Transform.Position, 12);
+            Assert.Equal("hc_coffee_2", board.mergeHolders[BeansB]!.GameboardItem?.ItemId);
+
+            var popup = BrewnixCompleteOrdersPopup.Instance!;
+            game.StepUntil(() => popup.IsCollectAvailable, 600, because: "the popup presents the order");
+            Assert.Equal(first.ConfigId, ((OrderControllerScript)popup.CurrentReadyOrder!).orderConfig!.configId);
+            var (zestcoin, exp) = (state.userState!.zestcoin, state.userState.exp);
+
+            game.Tap(popup._content!.Find("DimArea/Dim")!);
+
+            var paid = (int)Math.Round(first.RewardQuantities[0] * line._orderZestcoinScalingPerLevel[1], MidpointRounding.ToEven);
+            Assert.Equal(zestcoin + paid, state.userState.zestcoin);
+            Assert.Equal(exp, state.userState.exp);
+            Assert.Null(board.mergeHolders[BeansB]!.GameboardItem);
+            Assert.DoesNotContain(state.gameboard!.cells!, c => c.gameboardDto?.itemConfigId == "hc_coffee_2" && c.index == BeansB);
+            game.StepSeconds(3);
+            Assert.Equal(exp + first.RewardQuantities[1], state.userState.exp);
+            Assert.Equal([line._initialOrdersSequence[1].ConfigId], Cards().Select(c => c.Id));
+            Assert.Equal(1, state.ordersState!.ordersCompleted);
+
+            beforeRestart = Cards();
+            SaveManager.Instance.SaveAllStates();
+            kept = game.KeepDataFolder();
+        }
+
+        using var restarted = Start(kept);
+        Assert.Equal(beforeRestart, Cards());
+        Assert.Equal(1, SaveManager.Instance!.gameState!.ordersState!.ordersCompleted);
+    }
+}

@@ -1,0 +1,229 @@
+using Brewnix.Gameboard;
+using Brewnix.GameboardEvent;
+using Brewnix.LifetimeStatistics;
+using Brewnix.Shell;
+using Brewnix.Startup;
+using Brewnix.State;
+using Brewnix.Stories;
+using Brewnix.Collections;
+using Brewnix.Tutorial;
+using Engine.Core;
+using Engine.UI;
+using Game.Tests.Board;
+using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
+using TestSupport;
+
+namespace Game.Tests.Shell;
+
+/// <summary>The bottom bar's buttons: locks, level gains, the cafe round trip, highlights and the garden's tooltip.</summary>
+public sealed class BottomBarTests
+{
+    /// <summary>A bar on a screen of its own over a new game at <paramref name="level"/>; <paramref name="arrange"/> adds features first.</summary>
+    private static (HeadlessGame Game, BottomBar Bar) Bar(BottomBarKind kind = BottomBarKind.Board, int level = 1, Action? arrange = null)
+    {
+        var game = new HeadlessGame();
+        var state = FreshBoardGame.NewState();
+        state.userState!.level = level;
+        SaveManager.CreateLoaded(state);
+        arrange?.Invoke();
+        var bar = BottomBarBuilder.Build(Ui.Canvas("Screen").SceneObject, kind);
+        game.Step();
+        return (game, bar);
+    }
+
+    private static bool Locked(ButtonWithPipControllerBase button) => button._lockedRoot!.ActiveSelf && !button._unlockedRoot!.ActiveSelf;
+
+    [Fact]
+    public void Features_not_built_yet_show_locked_with_the_generic_text()
+    {
+        var (game, bar) = Bar();
+        using (game)
+        {
+            // The cafe opens with the first order and the tasks are built; the others wait for their features.
+            var others = bar.Buttons.Where(b => b is not CafeButtonController and not Brewnix.Tasks.TasksButtonController).ToList();
+            Assert.Equal(6, others.Count);
+            Assert.All(others, b =>
+            {
+                Assert.True(Locked(b), b.SceneObject.Name);
+                Assert.Equal("Locked", b._lockedText!.Text);
+            });
+        }
+    }
+
+    [Fact]
+    public void A_gained_level_opens_a_waiting_button_at_once_and_its_lock_named_the_level()
+    {
+        var (game, bar) = Bar(level: 3, arrange: () => new SceneObject("Collections").AddComponent<CollectionsController>(t => t.requiredLevelToUnlock = 4));
+        using (game)
+        {
+            var tasks = bar.Find<CollectionsButtonController>()!;
+            Assert.True(Locked(tasks));
+            Assert.Equal("Level 4", tasks._lockedText!.Text);
+
+            SaveManager.Instance!.gameState!.userState!.level = 4;
+            LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.EarnExperience, 30);
+            Assert.True(Locked(tasks));
+            LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.GainLevels, 1);
+
+            Assert.False(Locked(tasks));
+        }
+    }
+
+    [Fact]
+    public void A_switched_off_button_does_not_follow_level_gains()
+    {
+        var (game, bar) = Bar(level: 3, arrange: () => new SceneObject("Collections").AddComponent<CollectionsController>(t => t.requiredLevelToUnlock = 4));
+        using (game)
+        {
+            var tasks = bar.Find<CollectionsButtonController>()!;
+            tasks.SceneObject.SetActive(false);
+            SaveManager.Instance!.gameState!.userState!.level = 4;
+            LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.GainLevels, 1);
+
+            Assert.True(Locked(tasks));
+        }
+    }
+
+    [Fact]
+    public void The_cafe_button_opens_with_the_first_order_and_leads_to_the_cafe_and_back()
+    {
+        using var scene = BoardScene.Open();
+        var game = scene.Game;
+        var cafe = CafeButtonController.Instance!;
+        Assert.True(Locked(cafe));
+        Assert.Equal("Locked", cafe._lockedText!.Text);
+
+        // A tap on the locked tile only shakes it.
+        game.Tap(cafe.SceneObject);
+        game.StepSeconds(1);
+        Assert.Equal("MainScene", SceneManager.ActiveScene.Name);
+
+        scene.State.ordersState!.IncrementOrdersCompletedForCategory("default", 1);
+        cafe.UpdateButtonLockState();
+        Assert.False(Locked(cafe));
+
+        game.Tap(cafe.SceneObject);
+        game.StepUntil(() => SceneManager.ActiveScene.Name == "CafeScene" && !SceneManagerHelper.SceneChangeInProgress);
+        var kitchen = KitchenButtonController.Instance!;
+        Assert.Null(BottomBar.Instance!.Find<CafeButtonController>());
+        Assert.False(Locked(kitchen));
+
+        game.Tap(kitchen.SceneObject);
+        game.StepUntil(() => SceneManager.ActiveScene.Name == "MainScene" && !SceneManagerHelper.SceneChangeInProgress);
+        Assert.False(Locked(CafeButtonController.Instance!));
+    }
+
+    [Fact]
+    public void A_secondary_cafe_button_never_takes_the_bar_buttons_place()
+    {
+        var (game, bar) = Bar();
+        using (game)
+        {
+            var main = CafeButtonController.Instance;
+            var secondary = new SceneObject("SecondaryCafe").AddComponent<CafeButtonController>(c => c._isSecondaryButton = true);
+            game.Step();
+
+            Assert.Same(main, CafeButtonController.Instance);
+            Assert.Same(bar.Find<CafeButtonController>(), main);
+            Assert.False(secondary.IsDestroyed);
+        }
+    }
+
+    [Fact]
+    public void Two_quick_taps_on_the_story_button_go_to_the_cafe_once_and_play_one_conversation()
+    {
+        DialogueController? onBoard = null, inCafe = null;
+        var (game, bar) = Bar(arrange: () =>
+        {
+            onBoard = new SceneObject("Dialogue").AddComponent<DialogueController>(d => d.IsFeatureAvailable = d.IsFeatureUnlocked = true);
+            SwapScenesController.Create();
+            new SceneObject("GameController").AddComponent<GameControllerScript>();
+            SceneManager.Register("CafeScene", _ =>
+                inCafe = new SceneObject("Dialogue").AddComponent<DialogueController>(d => d.IsFeatureAvailable = d.IsFeatureUnlocked = true));
+        });
+        using (game)
+        {
+            var story = bar.Find<DialogueButton>()!;
+            Assert.False(Locked(story));
+
+            game.Tap(story.SceneObject);
+            Assert.True(story.IsOperationInProgress);
+            story.OnButtonPressed();
+            game.StepUntil(() => inCafe?.ConversationsPlayed > 0 && !SceneManagerHelper.SceneChangeInProgress);
+            game.StepFrames(10);
+
+            Assert.Equal("CafeScene", SceneManager.ActiveScene.Name);
+            Assert.Equal((0, 1), (onBoard!.ConversationsPlayed, inCafe!.ConversationsPlayed));
+        }
+    }
+
+    [Theory]
+    [InlineData("board_interior_btn", true)]
+    [InlineData("garden_btn", false)]
+    public void The_kitchen_highlight_shows_only_during_its_tutorial_step(string stepId, bool shown)
+    {
+        var (game, _) = Bar(BottomBarKind.Cafe, arrange: () =>
+            new SceneObject("Tutorial").AddComponent<TutorialControllerScript>().CurrentTutorialStep = new TutorialStepConfig { itemId = "board_interior_btn" });
+        using (game)
+        {
+            var kitchen = KitchenButtonController.Instance!;
+            Assert.True(kitchen.tutorialTarget!.ActiveSelf);
+
+            TutorialControllerScript.RaiseBeginTutorialStepCheck(stepId);
+
+            Assert.Equal(shown, kitchen.tutorialTarget.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_garden_tooltip_goes_while_an_event_runs_and_a_press_loads_the_garden()
+    {
+        GardenGE_GameboardEventController? garden = null;
+        var (game, bar) = Bar(level: 9, arrange: () => garden = new SceneObject("Garden").AddComponent<GardenGE_GameboardEventController>());
+        using (game)
+        {
+            var button = bar.Find<GardenButtonController>()!;
+            Assert.True(button.IsTooltipShown);
+            Assert.False(Locked(button));
+
+            garden!.currentEventConfiguration = new object();
+            game.StepSeconds(1.1);
+            Assert.False(button.IsTooltipShown);
+
+            SwapScenesController.Create();
+            new SceneObject("GameController").AddComponent<GameControllerScript>();
+            SceneManager.Register("GardenEventScene", _ => { });
+            button.OnButtonPressed();
+            game.StepUntil(() => SceneManager.ActiveScene.Name == "GardenEventScene");
+        }
+    }
+
+    [Theory]
+    [InlineData(5400, "Starts in 1h 30m")]
+    [InlineData(90061, "Starts in 1d 1h")]
+    [InlineData(0, null)]
+    [InlineData(-5, null)]
+    public void The_garden_tooltip_counts_down_to_the_next_window(int secondsAhead, string? expected)
+    {
+        using var game = new HeadlessGame();
+        var now = Clock.UtcNowOffset;
+        Assert.Equal(expected, GardenButtonController.StartsInText(now.AddSeconds(secondsAhead), now));
+    }
+
+    [Fact]
+    public void The_storage_bag_takes_the_bars_slot()
+    {
+        var (game, bar) = Bar();
+        using (game)
+        {
+            var bag = UIRect.Create("Bag").SceneObject;
+
+            bar.HostInStorageSlot(bag);
+            game.Step();
+
+            Assert.Same(bar.StorageSlot!.SceneObject, bag.Parent);
+            Assert.Equal([bag], bar.StorageSlot.SceneObject.Children);
+        }
+    }
+}
