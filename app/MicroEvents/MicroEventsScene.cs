@@ -1,5 +1,6 @@
 using Brewnix.Gameboard;
 using Brewnix.MicroEvents;
+using Brewnix.Orders;
 using Brewnix.State;
 using Engine.Async;
 using Engine.Core;
@@ -7,6 +8,7 @@ using Quorvanta.Features.Runtime;
 using Quorvanta.Firebase.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.MicroEvents.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.App.MicroEvents;
 
@@ -57,7 +59,11 @@ internal static class MicroEventsScene
     }
 }
 
-/// <summary>Goes online, hands the features their records, then grants the showcase's micro events once they run.</summary>
+/// <summary>
+/// Goes online and hands the features their records, then grants the energy selector once the micro events
+/// run (today's scheduled selector, queued meanwhile, then finds it held). The other variants close its
+/// popup once it has activated the event and are granted a Zestcoin rush.
+/// </summary>
 internal sealed class MicroEventsDemo : SceneBehaviour
 {
     public bool AddRush;
@@ -67,6 +73,15 @@ internal sealed class MicroEventsDemo : SceneBehaviour
     private bool _recordsGiven;
     private Task? _energy;
     private Task? _rush;
+
+    // The orders have their own showcase: here the orders ready on the opening board wait on their cards.
+    // The scene's services are awake by now and its first frame has not run.
+    protected override void Awake()
+    {
+        if (BrewnixCompleteOrdersPopup.Instance is not { } orders) return;
+        SingleInstance<BrewnixCompleteOrdersPopup>.Release(orders);
+        SceneObject.Destroy(orders.SceneObject);
+    }
 
     protected override void Update()
     {
@@ -82,17 +97,18 @@ internal sealed class MicroEventsDemo : SceneBehaviour
         }
         if (LevelDescriptionControllerScript.Instance is not { IsInitialized: true }) return;
         if (!FeatureControllerBase.TryGetFeatureController<MicroEventsController>(out var micro) || !micro!.IsFeatureAvailable) return;
-        if (EnergySelectorMicroEventController.Instance is not { IsFeatureAvailable: true }) return;
+        if (EnergySelectorMicroEventController.Instance is not { IsFeatureAvailable: true } selector) return;
         _energy ??= InventoryRegistrar.Transact([new InventoryTransaction("me_energy_selector", 30)]);
-        if (!AddRush || !_energy.IsCompleted) return;
+        if (!AddRush || EnergySelectorMicroEventPopup.Instance is not { } popup) return;
         if (_rush == null)
         {
-            EnergySelectorMicroEventPopup.Instance?.ClosePopup();
+            if (!selector.IsMicroEventActive || popup.OnMicroEventStartedCallback != null || popup._content is not { ActiveSelf: true }) return;
+            popup.ClosePopup();
             _rush = InventoryRegistrar.Transact([new InventoryTransaction("me_zestcoin_x1_5", 20)]);
         }
-        else if (CloseRush && _rush.IsCompleted && ZestcoinMultiplierMicroEventPopup.Instance is { } popup && popup._content is { ActiveSelf: true })
+        else if (CloseRush && _rush.IsCompleted && ZestcoinMultiplierMicroEventPopup.Instance is { } rush && rush._content is { ActiveSelf: true })
         {
-            popup.ClosePopup();
+            rush.ClosePopup();
         }
     }
 
