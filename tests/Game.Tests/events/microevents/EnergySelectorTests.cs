@@ -2,6 +2,7 @@ using Brewnix.MicroEvents;
 using Engine.Core;
 using Engine.UI;
 using Game.Tests.Economy.Orders;
+using Quorvanta.Save.Runtime;
 using Quorvanta.Time.Runtime;
 
 namespace Game.Tests.Events.MicroEvents;
@@ -57,7 +58,9 @@ public sealed class EnergySelectorTests
         board.Game.Tap(popup._variableProducerMinusButton.SceneObject);
 
         Assert.Equal(0, selector.EnergySelectorIndex);
-        Assert.Equal(0, selector.FeatureState!.EnergySelectorIndex);
+        var saved = new StateReference<EnergySelectorMicroEventStateDto>(EnergySelectorMicroEventController.STATE_KEY, () => throw new InvalidOperationException())
+            .LoadOrMigrateState();
+        Assert.Equal(("me_energy_selector", 0), (saved.MicroEventId, saved.EnergySelectorIndex));
         Assert.Equal([true, false, false], view._energySelectorBarFills.Take(3).Select(f => f!.Enabled));
         Assert.False(popup._variableProducerMinusButton.Interactable);
         Assert.True(popup._variableProducerPlusButton.Interactable);
@@ -76,8 +79,11 @@ public sealed class EnergySelectorTests
     [InlineData("hc_coffee_2", "_2")]
     public void Taps_cost_the_tier_spend_and_raise_the_item_stopping_at_a_level_an_order_needs(string ordered, string level)
     {
-        // The maker makes hc_coffee_1 or ic_iced_1; the order asks for the coffee's or the iced coffee's level 2, or for something else.
-        var order = OrdersBoard.Row("a", ordered, second: ordered == "hc_coffee_2" ? "ic_iced_2" : null);
+        // The maker makes hc_coffee_1 or ic_iced_1; the order asks for two of the coffee's and of the iced coffee's
+        // level 2 (so it still needs them after the first tap), or for something else.
+        var order = ordered == "hc_coffee_2"
+            ? OrdersBoard.Row("a", ordered, quantity: 2, second: "ic_iced_2", secondQuantity: 2)
+            : OrdersBoard.Row("a", ordered);
         using var scene = OrdersBoard.Open([order], line => line._initialOrdersSequence = [order], level: 5, popup: false);
         using var microEvents = MicroEventsOnline.Start(scene.Game).Grant("me_energy_sure", 30); // last tier: 3 energy, always 2 levels up
         MicroEventsBoard.EnergyPopup.ClosePopup();
