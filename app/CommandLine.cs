@@ -14,6 +14,7 @@ public sealed record CommandLine
     public bool ShowHelp { get; init; }
     public bool ListNotifications { get; init; }
     public bool AcceptTerms { get; init; }
+    public bool LocalTimeServer { get; init; }
 
     public const string Usage = """
         Usage: Brewnix [options]
@@ -23,11 +24,11 @@ public sealed record CommandLine
           --screenshot FILE      save a screenshot after --frames N frames, then exit
           --frames N             frames before the screenshot (default 120)
           --link URL             open a game link at start
-          --scene NAME           open a showcase scene: gallery, gallery-popups, gallery-ui, topbar,
-                                 gifts, levelup, tasks, tasks-quests, account, orders,
-                                 microevents, microevents-rush, microevents-hud
+          --scene NAME           open a showcase scene instead of the game (an unknown NAME lists them)
           --notifications        list the scheduled local notifications and exit
           --accept-terms         count the terms and privacy policy as accepted (screenshots, tests)
+          --local-time-server    answer the game's network-time queries from this machine's clock
+                                 (live features on a machine without network time)
           --help                 this text
         """;
 
@@ -60,6 +61,7 @@ public sealed record CommandLine
                 case "--scene": result = result with { Scene = Value() }; break;
                 case "--notifications": result = result with { ListNotifications = true }; break;
                 case "--accept-terms": result = result with { AcceptTerms = true }; break;
+                case "--local-time-server": result = result with { LocalTimeServer = true }; break;
                 case "--help" or "-h": result = result with { ShowHelp = true }; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }

@@ -39,6 +39,7 @@ Engine.Audio.AudioEngine.Use(new RaylibAudioBackend());
 if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) links.Start(options.Link);
 Presentation.Install(host);
 Platform.Local.DialogLook.Current = new Quorvanta.UI.Runtime.StyleDialogLook();
+if (options.LocalTimeServer) Brewnix.App.TopUIEvents.LoopbackTimeServer.StartForGame();
 if (options.Scene != null)
 {
     if (!Showcases.TryOpen(options.Scene))

@@ -1,6 +1,7 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
 using Brewnix.App.MicroEvents;
+using Brewnix.App.Shop;
 using Brewnix.App.Orders;
 using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
@@ -25,10 +26,23 @@ internal static class Showcases
         [MicroEventsScene.Name] = MicroEventsScene.Register,
         [MicroEventsScene.RushName] = MicroEventsScene.Register,
         [MicroEventsScene.HudName] = MicroEventsScene.Register,
+        [BoardExtras.BoardExtrasScene.Name] = _ => BoardExtras.BoardExtrasScene.Register(),
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
+        [ShopScene.ShopName] = ShopScene.Register,
+        [ShopScene.OfferName] = ShopScene.Register,
+        [ShopScene.EnergyName] = ShopScene.Register,
+        [ShopScene.PackName] = ShopScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
+        [Purchases.PurchasesScene.AdName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.NoAdsName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.StoreName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.PurchaseName] = Purchases.PurchasesScene.Register,
+        [Purchases.PurchasesScene.FailedName] = Purchases.PurchasesScene.Register,
+        [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
+        [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
+        [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -36,9 +36,14 @@ public static class BrewnixGame
         EconomyInstaller.Install,
         Orders.OrdersInstaller.Install,
         Gifts.GiftsInstaller.Install,
+        Cafe.CafeInstaller.Install,
+        TopUIEvents.TopUIEventsInstaller.Install,
         ShellInstaller.Install,
+        BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,
         ShopInstaller.Install,
+        Ads.AdsInstaller.Install,
+        PurchasesInstaller.Install,
         MicroEvents.MicroEventsInstaller.Install,
     ];
 

@@ -41,7 +41,7 @@ internal static class GiftsScene
         SceneManager.LoadScene(name);
     }
 
-    private static GameboardLayoutAsset WithoutFirstOrderItem(GameboardLayoutAsset layout)
+    internal static GameboardLayoutAsset WithoutFirstOrderItem(GameboardLayoutAsset layout)
     {
         var items = layout.levelDescriptionConfig.gameboardItems;
         for (var i = 0; i < items.Length; i++)

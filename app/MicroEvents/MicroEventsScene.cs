@@ -1,6 +1,7 @@
 using Brewnix.Gameboard;
 using Brewnix.MicroEvents;
 using Brewnix.Orders;
+using Brewnix.App.TopUIEvents;
 using Brewnix.State;
 using Engine.Async;
 using Engine.Core;
@@ -26,7 +27,7 @@ internal static class MicroEventsScene
     public const string RushName = "microevents-rush";
     public const string HudName = "microevents-hud";
 
-    private static LocalTimeServer? _time;
+    private static LoopbackTimeServer? _time;
 
     static MicroEventsScene() => StaticState.OnReset(() =>
     {
@@ -36,7 +37,7 @@ internal static class MicroEventsScene
 
     public static void Register(string name)
     {
-        _time ??= LocalTimeServer.Start();
+        _time ??= LoopbackTimeServer.StartForGame();
         SceneManager.Register(name, _ =>
         {
             var state = FreshBoardGame.NewState();

@@ -77,6 +77,17 @@ public static class Frames
     }
 
     /// <summary>Completes on the first frame the condition no longer holds.</summary>
+    /// <summary>
+    /// Completes once every task has, resuming on the caller's context (the main loop). Unlike
+    /// <see cref="Task.WhenAll(IEnumerable{Task})"/> it never passes through a pool thread, so the frame it
+    /// resumes in depends only on the tasks, not on how busy the machine is. The first failure is rethrown.
+    /// </summary>
+    public static async Task WhenAll(IEnumerable<Task> tasks)
+    {
+        ArgumentNullException.ThrowIfNull(tasks);
+        foreach (var task in tasks.ToList()) await task;
+    }
+
     public static Task WaitWhile(Func<bool> condition, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(condition);

@@ -31,6 +31,9 @@ public sealed class AppConfig
     [JsonInclude] private string _admobInterstitialAdUnit_iOS = "";
     [JsonInclude] private string _admobBannerAdUnit_Android = "";
     [JsonInclude] private string _admobBannerAdUnit_iOS = "";
+    [JsonInclude] private string _admobSampleRewardedAdUnit = "";
+    [JsonInclude] private string _admobSampleInterstitialAdUnit = "";
+    [JsonInclude] private string _admobSampleBannerAdUnit = "";
     [JsonInclude] private string _universalLinksDomain = "";
     [JsonInclude] private string _universalLinksPathPrefix = "/game";
     [JsonInclude] private string _supportEmail = "";
@@ -66,6 +69,11 @@ public sealed class AppConfig
     [JsonIgnore] public string AdmobInterstitialAdUnit_iOS => _admobInterstitialAdUnit_iOS;
     [JsonIgnore] public string AdmobBannerAdUnit_Android => _admobBannerAdUnit_Android;
     [JsonIgnore] public string AdmobBannerAdUnit_iOS => _admobBannerAdUnit_iOS;
+
+    /// <summary>The ad network's published sample units, used where a configured unit is empty.</summary>
+    [JsonIgnore] public string AdmobSampleRewardedAdUnit => _admobSampleRewardedAdUnit;
+    [JsonIgnore] public string AdmobSampleInterstitialAdUnit => _admobSampleInterstitialAdUnit;
+    [JsonIgnore] public string AdmobSampleBannerAdUnit => _admobSampleBannerAdUnit;
 
     /// <summary>The host part that marks a universal link of this app.</summary>
     [JsonIgnore] public string UniversalLinksDomain => _universalLinksDomain;

@@ -30,7 +30,7 @@ public abstract class FirebaseRequiredFeatureController<FeatureStateType, Firest
     protected override async Task InternalStart()
     {
         await base.InternalStart();
-        // Tied to this object, so a feature made where the cloud never starts (a scene without start-up) ends with it.
+        // Both waits end with the controller: a feature made in a run whose cloud never answers must not wait for ever.
         await Frames.WaitUntil(() => FirebaseResolver.AreFirebaseDependenciesResolved, DestroyCancellationToken);
         await Frames.WaitUntil(() => FirebaseAuthManager.Instance is { } manager
             && SceneObject.IsAlive(manager.SceneObject) && manager.FirebaseAuthInstance != null, DestroyCancellationToken);

@@ -6,7 +6,8 @@ namespace Quorvanta.TopUIEvents.Runtime;
 /// <summary>
 /// The running top-bar event: its window, its record from the cloud document and its scored operations, by action
 /// id and by category (each category's list in the order of the event's action list). An event with n level
-/// requirements has levels 0 to n − 1 to complete.
+/// requirements has levels 0 to n − 1 to complete, each needing more than 0 points and holding one reward whose
+/// id and quantity lists have the same length; an event that breaks this is not configured, so it never starts.
 /// </summary>
 public sealed class RuntimeEventConfiguration : ILevelXpRequirementGetter
 {
@@ -16,7 +17,7 @@ public sealed class RuntimeEventConfiguration : ILevelXpRequirementGetter
 
     private readonly Dictionary<string, EventActionOperation> _eventActions = new(StringComparer.Ordinal);
 
-    /// <summary>Builds every operation of the event; an invalid one, or fewer multipliers than actions, throws.</summary>
+    /// <summary>Builds every operation of the event; an invalid one, fewer multipliers than actions, or levels without their reward throw.</summary>
     public RuntimeEventConfiguration(DateTimeOffset startDateTime, DateTimeOffset endDateTime, FirestoreEventData eventData,
         IReadOnlyList<FirestoreEventActionData> eventActions)
     {
@@ -25,6 +26,7 @@ public sealed class RuntimeEventConfiguration : ILevelXpRequirementGetter
         StartDateTime = startDateTime;
         EndDateTime = endDateTime;
         EventData = eventData;
+        ValidateLevels(eventData);
         var multipliers = eventData.ActionMultipliers ?? [];
         if (multipliers.Count < eventActions.Count)
             throw new EventActionOperationException("The event lists " + eventActions.Count + " actions but only " + multipliers.Count + " multipliers");
@@ -39,6 +41,25 @@ public sealed class RuntimeEventConfiguration : ILevelXpRequirementGetter
             list.Add(operation);
         }
         EventActionsByCategory = byCategory.ToDictionary(pair => pair.Key, pair => (IReadOnlyList<EventActionOperation>)pair.Value, StringComparer.Ordinal);
+    }
+
+    // A level that needs no points would fill the bar by a division by zero, and a level without its reward could
+    // never be claimed: both keep the event from starting.
+    private static void ValidateLevels(FirestoreEventData eventData)
+    {
+        var requirements = eventData.LevelPointRequirements ?? [];
+        var rewards = eventData.Rewards ?? [];
+        if (requirements.Count != rewards.Count)
+            throw new InvalidDataException("The event has " + requirements.Count + " levels but " + rewards.Count + " rewards");
+        for (var level = 0; level < requirements.Count; level++)
+        {
+            if (requirements[level] <= 0) throw new InvalidDataException("Level " + level + " needs " + requirements[level] + " points");
+            var reward = rewards[level] ?? throw new InvalidDataException("The reward of level " + level + " is missing");
+            var ids = reward.RewardIds?.Count ?? 0;
+            var quantities = reward.RewardQuantities?.Count ?? 0;
+            if (ids != quantities)
+                throw new InvalidDataException("The reward of level " + level + " lists " + ids + " item ids but " + quantities + " quantities");
+        }
     }
 
     public DateTimeOffset StartDateTime { get; }

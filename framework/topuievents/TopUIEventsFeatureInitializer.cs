@@ -22,6 +22,10 @@ public sealed class TopUIEventsFeatureInitializer(DocumentStore firestoreDatabas
 
     static TopUIEventsFeatureInitializer() => StaticState.OnReset(() => _actionCategoryValidator = null);
 
+    /// <summary>The categories the game reports, made from the valid-category assets on first use and kept for the run.</summary>
+    public static ActionCategoryValidator ActionCategoryValidator =>
+        _actionCategoryValidator ??= new ActionCategoryValidator(TopUIEventsResourceLoader.LoadValidActionCategories());
+
     protected override string _FeatureServerDataCacheKey => TOP_UI_EVENTS_SERVER_DATA_CACHE_KEY;
 
     protected override bool _AllowFeatureWithStaleCachedData => true;
@@ -33,7 +37,7 @@ public sealed class TopUIEventsFeatureInitializer(DocumentStore firestoreDatabas
 
     protected override async Task<bool> CanClientUseData(TopUIEventsServerDataCacheDto data)
     {
-        var validator = _actionCategoryValidator ??= new ActionCategoryValidator(TopUIEventsResourceLoader.LoadValidActionCategories());
+        var validator = ActionCategoryValidator;
         if (await TimeUtils.GetUtcTimeAsync(true) is not { } now) return Refuse("Could not get current time");
         var running = EventSchedule.GetEventScheduleOverlappingWithNow(data.ScheduledEvents, now);
         if (running == null) return true;

@@ -56,9 +56,10 @@ public sealed partial class DynamicHeader
         return header;
     }
 
-    private static Image Badge(SceneObject bar, string name, float x)
+    /// <summary>A round badge on a header bar at <paramref name="x"/> of its width, in the tertiary colour.</summary>
+    internal static Image Badge(SceneObject bar, string name, float x, float size = 54f)
     {
-        var badge = Ui.Panel(bar, name, new Vector2(54), PanelKind.Pill);
+        var badge = Ui.Panel(bar, name, new Vector2(size), PanelKind.Pill);
         badge.Rect.Anchor(new Vector2(x, 0.5f), new Vector2(0.5f));
         badge.OutlineColor = Style.Colors.White;
         badge.RaycastTarget = false;

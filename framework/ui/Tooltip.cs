@@ -128,7 +128,8 @@ public class Tooltip : QuorvantaSceneBehaviour
         _isHiding = true;
         if (afterMillis > 0)
         {
-            using var delay = new CancellationTokenSource();
+            // Linked to the tooltip's lifetime: a tooltip destroyed during the delay leaves no wait behind.
+            using var delay = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
             _hideCancellationTokenSource = delay;
             try
             {
@@ -136,12 +137,13 @@ public class Tooltip : QuorvantaSceneBehaviour
             }
             catch (OperationCanceledException) when (delay.IsCancellationRequested)
             {
-                // Cut short by a later request with 0 ms.
+                // Cut short by a later request with 0 ms, or by the tooltip's destruction.
             }
             finally
             {
                 _hideCancellationTokenSource = null;
             }
+            DestroyCancellationToken.ThrowIfCancellationRequested();
         }
 
         OnBeginHide();

@@ -15,11 +15,7 @@ public static class BoardInstaller
             .Add<AvatarsConfigsHolder>(GameComposition.OnOwnObject<AvatarsConfigsHolder>())
             .Add<ParticlesFactoryControllerScript>(GameComposition.OnOwnObject<ParticlesFactoryControllerScript>())
             .Add<TooltipBoardController>(GameComposition.OnOwnObject<TooltipBoardController>())
-            .Add<GeneratorLuckController>(GameComposition.OnOwnObject<GeneratorLuckController>())
-            .Add<MergeEventController>(GameComposition.OnOwnObject<MergeEventController>())
-            .Add<BubblesManager>(GameComposition.OnOwnObject<BubblesManager>())
-            .Add<DescriptionControllerScript>(GameComposition.OnOwnObject<DescriptionControllerScript>())
-            .Add<StoragePopupController>(GameComposition.OnOwnObject<StoragePopupController>());
+            .Add<GeneratorLuckController>(GameComposition.OnOwnObject<GeneratorLuckController>());
         game.Persistent
             .Add<SyncAnimationsController>(GameComposition.OnOwnObject<SyncAnimationsController>(name: "SyncAnimations"), InstanceLifetime.Persistent)
             .Add<BrewnixSoundEffectsManager>(GameComposition.OnOwnObject<BrewnixSoundEffectsManager>(s => s.LoadDefaultClips(), "BoardSounds"), InstanceLifetime.Persistent);

@@ -32,7 +32,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
     }
 
     public LevelDescriptionConfig? levelDescriptionConfig;
-    public object? shopContentOverrideConfig;
+    public Brewnix.Shop.ShopContentOverrideConfig? shopContentOverrideConfig;
     public MergeHolderControllerScript?[] mergeHolders = Array.Empty<MergeHolderControllerScript?>();
     public string _gameboardName = "";
     public bool _gameboardAllowedToUnlockNewItems = true;
@@ -283,7 +283,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
     private bool TryShowHint()
     {
         var orders = OrdersLineControllerScript.Instance?.activeOrderControllers;
-        var cascade = MergeEventController.Instance?.Processor;
+        var cascade = MergeEventController.Instance?.MergeCascadeProcessor;
         if (_mergeHintCalculator.TryGetMergeHint(mergeHolders, orders, cascade, out var first, out var second) && first != null && second != null)
         {
             _mergeableFirst = first;

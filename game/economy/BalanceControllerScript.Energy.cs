@@ -55,7 +55,7 @@ public partial class BalanceControllerScript
         ChangeEnergy(-energyCount);
         if (energyTxt != null) ShowAmount(energyTxt, user.energy);
         ShowEnergyAdd(user.energy < MaxEnergyCount);
-        BrewnixTopUIEventActionProcessor.ProcessEventAction(SPEND_ENERGY_ACTION, 1, energyCount, EnergyScreenPosition);
+        new BrewnixTopUIEventActionProcessor().ProcessEventAction(SPEND_ENERGY_ACTION, 1, energyCount, EnergyScreenPosition);
         return true;
     }
 

@@ -29,7 +29,8 @@ public static class PersistentServices
         .Add<SaveManager>(GameComposition.OnOwnObject<SaveManager>(), Run)
         // The cloud copy works on the local game it is handed, never on a global.
         .Add<FirestoreManager>(GameComposition.OnOwnObject<FirestoreManager>(f => f.LocalGame = SaveManager.Instance), Run)
-        .Add<PopupManagerController>(() => PersistentPopupLayer.Create(), Run)
+        // The popup queue waits while a cascade's item burst is being handed out.
+        .Add<PopupManagerController>(() => PersistentPopupLayer.Create(Brewnix.Gameboard.BrewnixMergeCascadeSettings.Shared.ItemBurstProcessor), Run)
         .Add<ScreenSizeManager>(() => ScreenSizeManager.CreateDefault(), Run)
         .Add<LocalNotificationsController>(() => BrewnixLocalNotifications.Create(), Run)
         .Add<DiskFullHandler>(GameComposition.OnOwnObject<DiskFullHandler>(d => Engine.Core.SceneObject.DontDestroyOnLoad(d.SceneObject)), Run)

@@ -149,7 +149,7 @@ public partial class LevelUpPopupController : PopupControllerBase
             if (!view.IsDestroyed) flights.Add(view.AnimateClaimed(false).AsTask(cancelOnKill: false));
         }
         save?.SaveUserState();
-        await Task.WhenAll(flights);
+        await Frames.WhenAll(flights);
 
         if (user != null) LogLevelUp(user.lastRewardedLevel, reward);
         ClosePopup();
@@ -200,7 +200,7 @@ public partial class LevelUpPopupController : PopupControllerBase
             return;
         }
 
-        PersonalOffersManager.TryTriggerPersonalOffer();
+        PersonalOffersManager.Instance?.TryTriggerPersonalOffer();
         manager?.ShowPopupsOnLevelUp().Forget();
         if (save == null) return;
         if (save.ShouldShowNativeRatingRequest)

@@ -2,7 +2,6 @@ using System.Collections;
 using Brewnix.Ads;
 using Brewnix.Shell;
 using Brewnix.State;
-using Brewnix.Stories;
 using Brewnix.Tutorial;
 using Engine.Async;
 using Engine.Core;
@@ -113,8 +112,10 @@ public sealed class PreloaderControllerScript : SceneBehaviour
         var save = SaveManager.Instance;
         if (save != null) save.LoadState().Forget();
         else Logger.Log("PreloaderControllerScript: there is no SaveManager, so the game never loads.", LogLevel.Error);
-        AdsScript.InitializeAds();
-        while (!GoogleMobileAdsConsentController.Initialized) yield return null;
+        var ads = AdsScript.Instance;
+        if (ads != null) ads.InitializeAds();
+        else Logger.Log("PreloaderControllerScript: there is no AdsScript, so no ads start.", LogLevel.Error);
+        while (ads != null && !GoogleMobileAdsConsentController.Initialized) yield return null;
 
         PromptForTermsAndPrivacyPolicy();
         while (SaveManager.Instance is not { AcceptedTermsAndPrivacyPolicy: true }) yield return null;

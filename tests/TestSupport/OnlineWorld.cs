@@ -13,17 +13,10 @@ public sealed class OnlineWorld : IDisposable
 {
     private readonly HeadlessGame _game;
 
-    private OnlineWorld(HeadlessGame game, DateTimeOffset now, string seedFolder)
+    private OnlineWorld(HeadlessGame game, DateTimeOffset now, string? seedFolder)
     {
         _game = game;
-        CloudFolder.Path = Path.Combine(game.DataPath, "cloud");
-        App = CloudApp.Create(new CloudAppOptions
-        {
-            CloudFolderPath = CloudFolder.Path,
-            DataFolderPath = Path.Combine(game.DataPath, "device"),
-            SeedFolderPath = seedFolder,
-        });
-        CloudApp.DefaultInstance = App;
+        App = CloudContent.OpenShippedCloud(game.DataPath, seedFolder);
         Time = new TrustedTime(now, game.WallClock);
     }
 
@@ -38,7 +31,7 @@ public sealed class OnlineWorld : IDisposable
     public static OnlineWorld Open(HeadlessGame game, DateTimeOffset? now = null, string? seedFolder = null)
     {
         ArgumentNullException.ThrowIfNull(game);
-        var world = new OnlineWorld(game, now ?? game.WallClock.GetUtcNow(), seedFolder ?? CloudAppOptions.DefaultSeedFolderPath);
+        var world = new OnlineWorld(game, now ?? game.WallClock.GetUtcNow(), seedFolder);
         var query = TrustedTime.Query();
         game.StepUntilWithWorkers(() => query.IsCompleted);
         return world;

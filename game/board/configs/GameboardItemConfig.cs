@@ -1,5 +1,7 @@
 using System.Text.Json.Serialization;
 using Brewnix.State;
+using Engine.Localization;
+using Quorvanta.Localization.Runtime;
 using ReriDiraDovo.Runtime.Brewnix;
 
 namespace Brewnix.Configs;
@@ -42,6 +44,39 @@ public class GameboardItemConfig
     [JsonIgnore] public bool CanDelete => airData?.CanDelete ?? canDelete;
     [JsonIgnore] public bool IsMaxLevel => airData?.IsMaxLevel ?? isMaxLevel;
     [JsonIgnore] public int BubblePrice => airData?.BubblePrice ?? bubblePrice;
+    [JsonIgnore] public string ItemNameWithLevel => LocalizedItemName(LocalizedLevelDisplayType.Full, false);
+    [JsonIgnore] public string ItemNameWithAbbreviatedLevel => LocalizedItemName(LocalizedLevelDisplayType.Abbreviated, false);
+    [JsonIgnore] public string ItemNameWithoutLevel => LocalizedItemName(LocalizedLevelDisplayType.None, false);
+
+    /// <summary>
+    /// The item's name in the current language followed by its level, full ("Level 3"), abbreviated
+    /// ("Lv. 3") or none, in parentheses when asked. The level is the row's, else the catalogue's for the
+    /// item's id; a name without translation is logged and shown as its term.
+    /// </summary>
+    public string LocalizedItemName(LocalizedLevelDisplayType localizedLevelDisplayType, bool parenthesizeLevel)
+    {
+        var term = airData != null ? airData.ItemName : itemName;
+        var level = airData is { ItemLevel: not 0 } ? airData.ItemLevel : CatalogueLevel();
+        var name = string.IsNullOrEmpty(term) ? "" : LocalizationManager.GetTranslation(term);
+        if (string.IsNullOrEmpty(name) || name == term)
+        {
+            Logger.Log("Missing translation for item name: " + term, LogLevel.Warning);
+            name = term ?? "";
+        }
+        var levelText = level == 0 ? "" : localizedLevelDisplayType switch
+        {
+            LocalizedLevelDisplayType.Full => LocalizationUtils.SafeLocalizeAndFormat(BrnxTermKeys.Generic.LevelNumber, level),
+            LocalizedLevelDisplayType.Abbreviated => LocalizationUtils.SafeLocalizeAndFormat(BrnxTermKeys.Generic.LevelNumberAbbreviated, level),
+            _ => "",
+        };
+        if (parenthesizeLevel) levelText = "(" + levelText + ")";
+        return string.Format("{0} {1}", name, levelText).Trim();
+    }
+
+    private int CatalogueLevel() =>
+        Brewnix.Gameboard.ItemsFactoryControllerScript.Instance is { } factory && factory.TryGetMergeItemById(itemDto?.itemConfigId, out var template)
+            ? template.mergeItemConfig.sequencePlaceIndex
+            : 0;
 
     /// <summary>
     /// A copy of this config for one board item, holding <paramref name="record"/> as its record; the

@@ -24,6 +24,16 @@ public class BubbleItemConfig
 
     /// <summary>The bubble's timer record; only its start is used.</summary>
     public SpawnItemDto? bubbleDto;
+
+    /// <summary>A bubble's own copy of its template's config.</summary>
+    public BubbleItemConfig Copy() => new()
+    {
+        offerItemId = offerItemId,
+        duration = duration,
+        missedItemsValidation = (string[])missedItemsValidation.Clone(),
+        missedItemsId = (string[])missedItemsId.Clone(),
+        bubbleDto = bubbleDto?.DeepCopy(),
+    };
 }
 
 /// <summary>An item record with a chance.</summary>

@@ -74,6 +74,38 @@ public static class BoardEffects
         return root;
     });
 
+    /// <summary>The glowing spark that carries an item-burst item from the merged cell to its own cell.</summary>
+    public static readonly Prefab BurstCarrier = new("BurstCarrier", parent =>
+    {
+        var root = new SceneObject("BurstCarrier", parent);
+        var glow = Burst(root, 1, 0f, 0f, 0.7f, 0.7f, BoardArt.Colors.Gold.WithAlpha(0.9f), 0.6f, star: false, sizeEnd: 0.9f);
+        glow.SortingOrder = 4;
+        var trail = new SceneObject("Trail", root).AddComponent<ParticleEmitter>(p =>
+        {
+            p.Sprite = Star;
+            p.SimulationSpace = ParticleSpace.World;
+            p.Looping = true;
+            p.Duration = 1f;
+            p.Rate = 40f;
+            p.EmitRadius = 0.12f;
+            p.SpeedMin = 0.1f;
+            p.SpeedMax = 0.4f;
+            p.StartSizeMin = 0.12f;
+            p.StartSizeMax = 0.22f;
+            p.SizeOverLifeStart = 1f;
+            p.SizeOverLifeEnd = 0f;
+            p.ColorStart = BoardArt.Colors.Cream;
+            p.ColorEnd = BoardArt.Colors.Gold.WithAlpha(0);
+            p.LifetimeMin = 0.25f;
+            p.LifetimeMax = 0.4f;
+            p.SpinMax = 180;
+            p.SortingLayerName = BoardArt.EffectsLayer;
+            p.SortingOrder = 3;
+        });
+        trail.SortingOrder = 3;
+        return root;
+    });
+
     /// <summary>Not started on its own: the timer skipper plays it after each spin.</summary>
     public static readonly Prefab TimeSkipperIdle = new("TimeSkipperIdle", parent =>
     {

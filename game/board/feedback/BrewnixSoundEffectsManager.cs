@@ -61,6 +61,7 @@ public class BrewnixSoundEffectsManager : SingleInstanceBehaviour<BrewnixSoundEf
 
     private static void Play(AudioClipConfig? clip, bool withHaptics) => SoundEffectsManager.Instance?.PlayAudio(clip, withHaptics);
 
-    private static AudioClipConfig? Load(string name, float volume, int haptic) =>
+    /// <summary>The clip sounds/{name}.wav with its volume and haptic preset, or none when the file is missing.</summary>
+    public static AudioClipConfig? Load(string name, float volume, int haptic) =>
         AudioClip.TryLoad($"sounds/{name}.wav", out var clip) ? new AudioClipConfig(clip, volume, (HapticPreset)haptic) : null;
 }

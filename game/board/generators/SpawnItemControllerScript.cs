@@ -245,7 +245,7 @@ public class SpawnItemControllerScript : SceneBehaviour, IPointerClickHandler
                 ItemSpawnedEvent(id);
             });
         var screen = Camera2D.Main?.WorldToScreenPoint(Transform.Position) ?? Vector2.Zero;
-        BrewnixTopUIEventActionProcessor.ProcessEventAction("spawn", created.mergeItemConfig.sequencePlaceIndex, 1, screen);
+        new BrewnixTopUIEventActionProcessor().ProcessEventAction("spawn", created.mergeItemConfig.sequencePlaceIndex, 1, screen);
         LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.GenerateItems, 1);
     }
 

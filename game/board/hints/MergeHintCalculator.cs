@@ -1,5 +1,6 @@
 using Brewnix.Orders;
 using Brewnix.Utils;
+using Quorvanta.Merge.Runtime;
 
 namespace Brewnix.Gameboard;
 

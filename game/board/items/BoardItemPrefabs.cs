@@ -61,8 +61,15 @@ public static class BoardItemPrefabs
 
         item.particlesHolder = new SceneObject("Particles", root);
         var sprite = BoardArt.Picture(template.sprite);
-        var picture = BoardArt.Icon(root, "Sprite", sprite, BoardArt.ItemPictureSize, BoardArt.ItemsLayer, 2);
+        // A bubble shows the offered item inside its own translucent sphere; both float together.
+        var pictureParent = template.bubbleItemConfig != null ? new SceneObject(BubbleItemController.IconsHolderName, root) : root;
+        var picture = BoardArt.Icon(pictureParent, "Sprite", sprite, BoardArt.ItemPictureSize, BoardArt.ItemsLayer, 2);
         item.itemSpriteRenderer = picture;
+        // The offer is drawn once the bubble knows it.
+        if (template.bubbleItemConfig != null) picture.Enabled = false;
+        var bubbleSphere = template.bubbleItemConfig != null
+            ? BoardArt.Icon(pictureParent, "Bubble", sprite, BoardArt.ItemPictureSize * 1.08f, BoardArt.ItemsLayer, 3)
+            : null;
         item.particlesOverHolder = new SceneObject("ParticlesOver", root);
 
         if (template.spawnItemConfig != null) AddGenerator(root, item, template.spawnItemConfig);
@@ -81,7 +88,11 @@ public static class BoardItemPrefabs
             });
         }
         else if (template.bubbleItemConfig != null)
-            item.bubbleItemController = root.AddComponent<BubbleItemController>();
+            item.bubbleItemController = root.AddComponent<BubbleItemController>(b =>
+            {
+                b.bubbleItemConfig = template.bubbleItemConfig.Copy();
+                b.bubbleRenderer = bubbleSphere;
+            });
         return root;
     }
 

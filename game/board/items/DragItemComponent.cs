@@ -150,7 +150,7 @@ public class DragItemComponent : SceneBehaviour, IPointerClickHandler, IBeginDra
             _selectedHolders.Remove(cell);
             return;
         }
-        if (other.SceneObject.GetComponent<StorageButtonController>() != null) _moveToStorage = false;
+        if (other.SceneObject.GetComponent<StorageTrigger>() != null) _moveToStorage = false;
     }
 
     public void OnEndDrag(PointerEventData eventData)
@@ -271,7 +271,7 @@ public class DragItemComponent : SceneBehaviour, IPointerClickHandler, IBeginDra
         var statistics = LifetimeStatisticsController.Instance;
         statistics.UpdateLifetimeStatistic(GameActionIdentifier.MergeItems, 1);
         var screen = Camera2D.Main?.WorldToScreenPoint(merged.Transform.Position) ?? Vector2.Zero;
-        BrewnixTopUIEventActionProcessor.ProcessEventAction("merge", newConfig.sequencePlaceIndex, 1, screen);
+        new BrewnixTopUIEventActionProcessor().ProcessEventAction("merge", newConfig.sequencePlaceIndex, 1, screen);
         statistics.UpdateMergeLevelStatistics(newConfig);
         ItemMergedEvent?.Invoke(oldConfig, newConfig, target);
     }

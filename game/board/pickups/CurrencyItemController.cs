@@ -47,6 +47,19 @@ public abstract class CurrencyItemController : SceneBehaviour, IPointerClickHand
     /// <summary>Credits every pickup (and every other reward) still in flight, for a quit save that must include them.</summary>
     public static void SettlePendingClaims() => PendingCredit.SettleAll();
 
+    /// <summary>The currency a pickup of this kind credits (the board adds the pickup of the kind), or none for a kind that is no pickup.</summary>
+    public static string? InventoryIdOf(GameboardItemType type) => type switch
+    {
+        GameboardItemType.Coins => CurrenciesTransactionProcessor.COINS_ID,
+        GameboardItemType.Energy => CurrenciesTransactionProcessor.ENERGY_ID,
+        GameboardItemType.Experience => CurrenciesTransactionProcessor.XP_ID,
+        GameboardItemType.Gems => CurrenciesTransactionProcessor.GEMS_ID,
+        GameboardItemType.ZestCoin => CurrenciesTransactionProcessor.ZESTCOIN_ID,
+        GameboardItemType.ZestGold => CurrenciesTransactionProcessor.CASH_ID,
+        GameboardItemType.VipPoints => CurrenciesTransactionProcessor.VIP_POINTS_ID,
+        _ => null,
+    };
+
     protected override void Awake()
     {
         gameboardItem ??= GetComponent<GameboardItemComponent>();

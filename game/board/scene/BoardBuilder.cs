@@ -18,11 +18,14 @@ public static class BoardBuilder
     /// <summary>Half the visible height in world units: the 1080 × 1920 reference at 100 units per world unit.</summary>
     public const float CameraSize = 9.6f;
 
-    /// <summary>World height of the board's centre; above it stay the top bar and the orders line.</summary>
-    public const float BoardCenterY = -2.06f;
+    /// <summary>
+    /// World height of the board's centre: the board fills the band between the orders line (down to 596
+    /// reference units from the top) and the selected-item panel above the bottom bar (from 1578).
+    /// </summary>
+    public const float BoardCenterY = -1.27f;
 
-    /// <summary>The board's scale: small enough that the orders line fits between the top bar and the board.</summary>
-    public const float BoardScale = 0.86f;
+    /// <summary>The board's scale: its frame, 13 units tall at scale 1, fits that band.</summary>
+    public const float BoardScale = 0.75f;
 
     /// <summary>What the builder made, for tests and tools.</summary>
     public sealed record Built(Camera2D Camera, LevelDescriptionControllerScript Board, IReadOnlyList<MergeHolderControllerScript> Cells,

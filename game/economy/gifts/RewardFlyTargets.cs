@@ -1,3 +1,4 @@
+using Engine.Async;
 using System.Numerics;
 using Brewnix.Economy;
 using Engine.Core;
@@ -47,7 +48,7 @@ public static class RewardFlyTargets
         var flights = new List<Task>();
         foreach (var view in views)
             if (!view.IsDestroyed) flights.Add(AnimateClaimed(view, true, out _).AsTask(cancelOnKill: false));
-        return Task.WhenAll(flights);
+        return Frames.WhenAll(flights);
     }
 
     private static Canvas? RootCanvasOf(SceneObject obj)

@@ -26,6 +26,10 @@ public class VeradezOdozController
     public void ResetPassOnStartupIfNoRewardsForClaim()
     {
     }
+
+    /// <summary>A season-pass product was bought; logged only, since there is no pass to mark paid yet.</summary>
+    public void PurchasePass(string productId) =>
+        Logger.Log("VeradezOdozController.PurchasePass: there is no season pass yet; " + productId + " is not applied.", LogLevel.Warning);
 }
 
 /// <summary>The paid pass's buffs, as far as the stand-in needs them.</summary>

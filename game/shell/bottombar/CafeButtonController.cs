@@ -36,7 +36,7 @@ public sealed class CafeButtonController : BottomButtonControllerBase
         SingleInstance<CafeButtonController>.Release(this);
     }
 
-    protected override void OnButtonStart() => _currentLowestCafeUnlockCosts = CafeUnlockDataController.GetCurrentLowestCafeUnlockCosts();
+    protected override void OnButtonStart() => _currentLowestCafeUnlockCosts = CafeUnlockDataController.Instance?.GetCurrentLowestCafeUnlockCosts() ?? [];
 
     /// <summary>No order has been turned in yet.</summary>
     public override bool IsButtonLocked() => (SaveManager.Instance?.gameState?.ordersState?.ordersCompleted ?? 0) <= 0;
@@ -44,7 +44,7 @@ public sealed class CafeButtonController : BottomButtonControllerBase
     protected override bool IsPipActive()
     {
         foreach (var cost in _currentLowestCafeUnlockCosts)
-            if (CafeUnlockDataController.CanAffordToUnlock(cost)) return true;
+            if (CafeUnlockDataController.Instance?.CanAffordToUnlock(cost) == true) return true;
         return false;
     }
 

@@ -1,6 +1,6 @@
 using Brewnix.Cafe;
 using Brewnix.Economy;
-using Brewnix.Stories;
+using Quorvanta.Dialogue.Runtime;
 using Engine.Core;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
@@ -30,7 +30,7 @@ public sealed class DialogueButton : ButtonWithPipControllerBase
     {
         var dialogue = Dialogue;
         if (dialogue == null) return false;
-        foreach (var cost in CafeUnlockDataController.GetCurrentLowestCafeUnlockCosts())
+        foreach (var cost in CafeUnlockDataController.Instance?.GetCurrentLowestCafeUnlockCosts() ?? [])
             if (cost.unlockType == CafeUnlockType.Interior) return false;
         return !dialogue.IsStoryCompleted(_dialogueStoryId) && dialogue.CanAffordToUnlockNextConversation(_dialogueStoryId);
     }
@@ -61,7 +61,7 @@ public sealed class DialogueButton : ButtonWithPipControllerBase
             if (SceneManager.ActiveScene.Name != BottomBarScenes.CafeScene && Startup.GameControllerScript.Instance is { } host)
                 await host.StartRoutine(SceneManagerHelper.LoadYourAsyncSceneWithFullFadeOut(BottomBarScenes.CafeScene, () => true));
             var dialogue = DialogueController.Instance;
-            if (dialogue != null) await dialogue.PlayNextConversationForStory(_dialogueStoryId, true);
+            dialogue?.PlayNextConversationForStory(_dialogueStoryId, true);
         }
         catch (Exception e)
         {

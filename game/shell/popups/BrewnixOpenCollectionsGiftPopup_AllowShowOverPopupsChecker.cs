@@ -1,5 +1,5 @@
 using Brewnix.Orders;
-using Brewnix.Stories;
+using Quorvanta.Dialogue.Runtime;
 using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Shell;

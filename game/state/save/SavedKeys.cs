@@ -212,6 +212,11 @@ public static class SavedKeys
     /// </summary>
     public static readonly IReadOnlyList<string> FeatureRecordKeys =
     [
+        Quorvanta.Dialogue.Runtime.DialogueController.StateKey,
+        Quorvanta.Scheduling.Runtime.FeatureScheduler.SCHEDULER_STATE_KEY,
+        Quorvanta.TopUIEvents.Runtime.TopUIEventsController.TOP_UI_EVENTS_STATE_KEY,
+        Brewnix.Ads.AdsScript.ADS_STATE_KEY,
+        Quorvanta.Purchasing.Runtime.PurchaseController.PURCHASE_STATE_KEY,
         MicroEventsController.MICRO_EVENTS_STATE_KEY,
         EnergySelectorMicroEventController.STATE_KEY,
         ZestcoinMultiplierMicroEventController.STATE_KEY,

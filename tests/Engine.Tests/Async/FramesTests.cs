@@ -29,6 +29,31 @@ public class FramesTests
         Assert.True(Frames.WaitUntil(() => true).IsCompleted, "a condition that already holds completes at once");
     }
 
+    [Fact]
+    public void WhenAll_of_tweens_resumes_in_the_same_frame_every_run()
+    {
+        // Task.WhenAll over tween tasks hops through a pool thread, so the frame it resumed in depended on the
+        // machine's load; Frames.WhenAll stays on the main loop.
+        var frames = new HashSet<int>();
+        for (var run = 0; run < 20; run++)
+        {
+            using var game = new HeadlessGame();
+            var value = 0f;
+            var tweens = new[] { 0.1f, 0.25f }.Select(d => Engine.Tweening.Tween.To(() => value, v => value = v, 1f, d).AsTask(cancelOnKill: false)).ToList();
+            var resumedAt = -1;
+            async Task Waiter()
+            {
+                await Frames.WhenAll(tweens);
+                resumedAt = GameTime.FrameCount;
+            }
+            var task = Waiter();
+            game.StepFrames(40);
+            Assert.True(task.IsCompleted);
+            frames.Add(resumedAt);
+        }
+        Assert.Single(frames);
+    }
+
     [Theory]
     [InlineData(false, 0f, false)]
     [InlineData(true, 0f, true)]

@@ -64,7 +64,19 @@ public sealed class TopUIEventsServerDataCacheTests : HeadlessFrameworkTest
         { true, "spring", Event("spring", 72, null, ("merge_5", 1), ("x", 1), ("y", 1)), "Failed to get 2 event actions from CachedEventActionsById: x, y" },
         { true, "spring", Event("spring", 72, null, ("merge_5", 0)), "Failed to create RuntimeEventConfiguration: Action multiplier is less than or equal to 0" },
         { true, "spring", Event("spring", 72, null, ("crossing", 1)), "Failed to create RuntimeEventConfiguration: Minimum value 6 is greater than maximum value 2" },
+        { true, "spring", WithRewards(Event("spring", 72, [10, 20], ("merge_5", 1)), new FirestoreEventReward { RewardIds = ["gems"], RewardQuantities = [5] }),
+            "Failed to create RuntimeEventConfiguration: The event has 2 levels but 1 rewards" },
+        { true, "spring", WithRewards(Event("spring", 72, [10], ("merge_5", 1)), new FirestoreEventReward { RewardIds = ["gems"], RewardQuantities = [5, 1] }),
+            "Failed to create RuntimeEventConfiguration: The reward of level 0 lists 1 item ids but 2 quantities" },
+        { true, "spring", WithRewards(Event("spring", 72, [10], ("merge_5", 1)), [null]), "Failed to create RuntimeEventConfiguration: The reward of level 0 is missing" },
+        { true, "spring", Event("spring", 72, [10, 0], ("merge_5", 1)), "Failed to create RuntimeEventConfiguration: Level 1 needs 0 points" },
     };
+
+    private static FirestoreEventData WithRewards(FirestoreEventData eventData, params FirestoreEventReward?[] rewards)
+    {
+        eventData.Rewards = [.. rewards];
+        return eventData;
+    }
 
     [Theory]
     [MemberData(nameof(Refusals))]

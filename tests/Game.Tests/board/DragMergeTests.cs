@@ -60,6 +60,7 @@ public class DragMergeTests
     public void A_merge_above_level_three_drops_an_experience_star_into_the_emptied_cell_once_the_player_is_above_level_three(int playerLevel, string? bonus)
     {
         using var scene = BoardScene.Open(level: playerLevel, withCompleteOrdersPopup: false);
+        BoardExtrasFixture.FixDraws(1f); // no bubble takes the emptied cell
         scene.Put(10, "te_tea_3");
         scene.Put(11, "te_tea_3");
 

@@ -52,7 +52,8 @@ public class FeedbackTests
         tooltips.ShowTooltip(scene.Cell(30), TooltipBoardType.Recharging);
         var label = scene.Game.FindLabel("Recharging…")!;
         var startY = label.Transform.Position.Y;
-        Assert.Equal(scene.CellWorld(30).Y + BoardArt.CellPitch * 0.5f * BoardBuilder.BoardScale, startY, 3);
+        var top = scene.CellWorld(30).Y + BoardArt.CellPitch * 0.5f * BoardBuilder.BoardScale;
+        Assert.InRange(startY, top - 0.001f, top + 0.001f);
 
         scene.Game.StepSeconds(1.0);
         Assert.True(label.Transform.Position.Y > startY);

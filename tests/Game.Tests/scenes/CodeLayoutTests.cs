@@ -17,6 +17,8 @@ public sealed partial class CodeLayoutTests
         ["game/board"] = "Brewnix.Gameboard",
         ["game/board/configs"] = "Brewnix.Configs",
         ["game/cafe"] = "Brewnix.Cafe",
+        ["game/cafe/configs"] = "Brewnix.Configs",
+        ["game/cafe/parallax"] = "Brewnix.Features.Cafe",
         ["game/cafe/stories"] = "Brewnix.Stories",
         ["game/cafe/tutorial"] = "Brewnix.Tutorial",
         ["game/collections"] = "Brewnix.Collections",

@@ -4,7 +4,8 @@ using Brewnix.LifetimeStatistics;
 using Brewnix.Shell;
 using Brewnix.Startup;
 using Brewnix.State;
-using Brewnix.Stories;
+using Engine.Dialogue;
+using Quorvanta.Dialogue.Runtime;
 using Brewnix.Collections;
 using Brewnix.Tutorial;
 using Engine.Core;
@@ -133,29 +134,52 @@ public sealed class BottomBarTests
     [Fact]
     public void Two_quick_taps_on_the_story_button_go_to_the_cafe_once_and_play_one_conversation()
     {
-        DialogueController? onBoard = null, inCafe = null;
+        DialogueController? story = null;
         var (game, bar) = Bar(arrange: () =>
         {
-            onBoard = new SceneObject("Dialogue").AddComponent<DialogueController>(d => d.IsFeatureAvailable = d.IsFeatureUnlocked = true);
+            var runner = new SceneObject("DialogueSystem");
+            SceneObject.DontDestroyOnLoad(runner);
+            runner.AddComponent<ConversationRunner>();
+            story = Brewnix.Cafe.CafeInstaller.CreateStoryFeature();
+            story.InitializeDataToDefaultInMemory();
+            story.FeatureState!.IncrementCurrentConversationNumber("main");
+            // Every game scene holds the cafe's catalogue; the story's price reads it.
+            new SceneObject("CafeData").AddComponent<Brewnix.Cafe.CafeUnlockDataController>(d => d._unlockConfigs = Brewnix.Cafe.CafeInstaller.Catalogue().zones);
             SwapScenesController.Create();
+            PersistentPopupLayer.Create();
             new SceneObject("GameController").AddComponent<GameControllerScript>();
-            SceneManager.Register("CafeScene", _ =>
-                inCafe = new SceneObject("Dialogue").AddComponent<DialogueController>(d => d.IsFeatureAvailable = d.IsFeatureUnlocked = true));
+            SceneManager.Register("CafeScene", _ => new SceneObject("Chat").AddComponent<CountingChatPopup>());
         });
         using (game)
         {
-            var story = bar.Find<DialogueButton>()!;
-            Assert.False(Locked(story));
+            game.StepUntil(() => story!.IsFeatureAvailable, because: "the story feature opens");
+            var button = bar.Find<DialogueButton>()!;
+            button.UpdateButtonLockState();
+            Assert.False(Locked(button));
 
-            game.Tap(story.SceneObject);
-            Assert.True(story.IsOperationInProgress);
-            story.OnButtonPressed();
-            game.StepUntil(() => inCafe?.ConversationsPlayed > 0 && !SceneManagerHelper.SceneChangeInProgress);
+            game.Tap(button.SceneObject);
+            Assert.True(button.IsOperationInProgress);
+            button.OnButtonPressed();
+            game.StepUntil(() => CountingChatPopup.Shows > 0 && !SceneManagerHelper.SceneChangeInProgress);
             game.StepFrames(10);
 
             Assert.Equal("CafeScene", SceneManager.ActiveScene.Name);
-            Assert.Equal((0, 1), (onBoard!.ConversationsPlayed, inCafe!.ConversationsPlayed));
+            Assert.Equal(1, CountingChatPopup.Shows);
+            Assert.Equal("main.1", ConversationRunnerWrapperPopup.Instance!.ConversationName);
+            Assert.Equal(1, story!.FeatureState!.GetHighestViewedConversationNumber("main"));
         }
+    }
+
+    /// <summary>A chat popup that counts its showings.</summary>
+    private sealed class CountingChatPopup : ConversationRunnerWrapperPopup
+    {
+        static CountingChatPopup() => StaticState.OnReset(() => Shows = 0);
+
+        public static int Shows { get; private set; }
+
+        public override void ShowPopup() => Shows++;
+
+        public override void ClosePopup() { }
     }
 
     [Theory]

@@ -3,7 +3,7 @@ using Brewnix.Gameboard;
 using Brewnix.Orders;
 using Brewnix.Shell;
 using Brewnix.Startup;
-using Brewnix.Stories;
+using Quorvanta.Dialogue.Runtime;
 using Brewnix.Tutorial;
 using Engine.Async;
 using Engine.Core;
@@ -169,6 +169,7 @@ public sealed class PopupGlueTests : StartupTest
 
     public sealed class ConversationPopup : ConversationRunnerWrapperPopup
     {
+        public override bool CanShowPopup() => true;
         public override void ShowPopup() { }
         public override void ClosePopup() { }
     }

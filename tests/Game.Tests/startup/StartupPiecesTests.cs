@@ -60,7 +60,7 @@ public sealed class StartupPiecesTests : StartupTest
         bool? initializedWhenAnnounced = null;
         GoogleMobileAdsConsentController.AdsConsentUpdatedEvent += _ => initializedWhenAnnounced = GoogleMobileAdsConsentController.Initialized;
 
-        AdsScript.InitializeAds();
+        new Engine.Core.SceneObject("Ads").AddComponent<AdsScript>().InitializeAds();
         Game.StepUntil(() => GoogleMobileAdsConsentController.Initialized, maxFrames: 10);
 
         Assert.False(initializedWhenAnnounced);

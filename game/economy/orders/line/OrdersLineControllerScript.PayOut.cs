@@ -63,9 +63,7 @@ public partial class OrdersLineControllerScript
 
         var zestcoinFrom = ScreenPoint(completedOrder.zestcoinTxt?.SceneObject ?? completedOrder.SceneObject);
         var categoryPosition = zestcoinFrom;
-        BrewnixTopUIEventActionProcessor.ProcessEventAction("order", 1, 1, categoryPosition);
-        BrewnixTopUIEventActionProcessor.ProcessEventAction("order_zc", zc, 1, categoryPosition);
-        BrewnixTopUIEventActionProcessor.ProcessEventAction("earn_zc", 1, zc, categoryPosition);
+        new BrewnixTopUIEventActionProcessor().ProcessOrderTurnedIn(zc, categoryPosition);
 
         var bar = BalanceControllerScript.Instance;
         var config = board?.levelDescriptionConfig;

@@ -142,7 +142,7 @@ public partial class TasksPopup
 
     private static async System.Threading.Tasks.Task ClaimWhenFolded(List<Engine.Tweening.Sequence> folds, List<Task> tasks)
     {
-        await System.Threading.Tasks.Task.WhenAll(folds.Select(f => f.AsTask(cancelOnKill: false)));
+        await Frames.WhenAll(folds.Select(f => f.AsTask(cancelOnKill: false)));
         if (TaskController.Instance is { } controller) await controller.ClaimTasks(tasks);
     }
 

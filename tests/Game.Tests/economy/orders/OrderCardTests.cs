@@ -73,12 +73,12 @@ public sealed class OrderCardTests
     public void Tapping_a_card_that_is_not_ready_opens_the_info_of_its_first_item()
     {
         using var scene = OpenWith(Row("a", "co_cookie_3", second: "hc_coffee_2"));
-        var info = new SceneObject("Info").AddComponent<InfoPopupController>();
+        var info = InfoPopupController.Instance!;
 
         var leaving = Card("a").OrderClicked();
 
         Assert.Equal(0f, leaving.Duration());
-        Assert.Equal("co_cookie_3", info.Item!.ItemId);
+        Assert.Equal("co_cookie_3", info.ShownItem!.ItemId);
         Assert.Equal(["a"], Shown());
     }
 

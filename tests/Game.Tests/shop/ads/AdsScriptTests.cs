@@ -1,85 +1,93 @@
 using Brewnix.Ads;
-using Engine.Core;
-using Game.Tests.Support;
 using Platform.Ads;
-using TestSupport;
 
 namespace Game.Tests.Shop.Ads;
 
-public sealed class AdsScriptTests : IDisposable
+/// <summary>The ads controller: starting after consent, keeping ads loaded, showing rewarded ads and handing rewards over.</summary>
+public sealed class AdsScriptTests : AdsTestbed
 {
-    private readonly HeadlessGame _game = new();
-    private readonly LocalAdsSettings _settings = new();
-    private readonly InstantAdPresenter _presenter = new();
-    private readonly RecordingLogger _log = RecordingLogger.Register();
-    private readonly List<string> _calls = new();
-    private readonly AdsScript _ads;
-
-    public AdsScriptTests()
+    [Theory]
+    [InlineData(ConsentChoice.Accepted, "true", "false")]
+    [InlineData(ConsentChoice.Declined, "false", "true")]
+    public void Consent_starts_the_network_which_loads_both_ads_and_the_mediation_networks_follow_the_players_choice(ConsentChoice choice, string consent, string doNotSell)
     {
-        _settings.Presenter = _presenter;
-        var network = new LocalAdsService(_settings);
+        var network = new LocalAdsService(Settings);
         AdServices.Ads = network;
-        _game.Run(network.InitializeAsync());
-        _ads = new SceneObject("Ads").AddComponent<AdsScript>();
+        Ads._adsService = network;
+        AdServices.Consent = new LocalAdConsentService(new LocalConsentSettings { ConsentRequired = true, FormPresenter = new ScriptedConsentFormPresenter().Answer(choice) });
+
+        Ads.InitializeAds();
+        Game.StepUntil(() => GoogleMobileAdsConsentController.Initialized, 10);
+        Game.StepFrames(6);
+
+        Assert.True(network.IsInitialized);
+        Assert.True(Ads.IsRewardedLoaded && Ads.IsInterstitialLoaded);
+        Assert.Equal(consent, network.MediationSettings["IronSource/consent"]);
+        Assert.Equal(doNotSell, network.MediationSettings["IronSource/do_not_sell"]);
+        Assert.Equal(consent, network.MediationSettings["LiftoffMonetize/gdpr_status"]);
+        Assert.Equal("v1.0.0", network.MediationSettings["LiftoffMonetize/gdpr_message_version"]);
+        Assert.Contains(Log.Lines, l => l.Message == "Google Mobile Ads initialization succeeded.");
     }
-
-    public void Dispose() => _game.Dispose();
-
-    private void LoadBoth()
-    {
-        _ads.RequestRewarded(false);
-        _ads.RequestInterstitial(false);
-        _game.StepFrames(5);
-    }
-
-    private bool Show(bool fallback) => _ads.ShowRewarded(fallback,
-        type => _calls.Add("reward " + type), type => _calls.Add("close " + type), type => _calls.Add("fail " + type));
 
     [Fact]
-    public void A_watched_rewarded_ad_rewards_once_a_frame_after_the_next_tick_and_is_replaced()
+    public void Without_consent_to_request_ads_no_network_starts_and_nothing_can_show()
+    {
+        var network = new LocalAdsService(Settings);
+        Ads._adsService = network;
+        AdServices.Consent = new LocalAdConsentService(new LocalConsentSettings { ConsentRequired = true, FormPresenter = new ScriptedConsentFormPresenter() });
+
+        Ads.InitializeAds();
+        Game.StepUntil(() => GoogleMobileAdsConsentController.Initialized, 10);
+        Game.StepFrames(6);
+
+        Assert.False(network.IsInitialized);
+        Assert.False(Ads.ShowRewarded(true, _ => Calls.Add("reward")));
+    }
+
+    [Fact]
+    public void A_watched_rewarded_ad_closes_at_once_rewards_once_a_frame_after_the_next_tick_and_is_replaced()
     {
         LoadBoth();
         Assert.True(Show(fallback: true));
-        _game.StepFrames(2);
-        Assert.Equal(["close Rewarded"], _calls);
+        Game.StepFrames(2);
+        Assert.Equal(["close Rewarded"], Calls);
 
-        _game.StepSeconds(AdsScript.TickSeconds);
-        Assert.Equal(["close Rewarded", "reward Rewarded"], _calls);
-        _game.StepSeconds(2);
-        Assert.Equal(["close Rewarded", "reward Rewarded"], _calls);
-        Assert.Equal(0, _ads.PendingRewardResults);
-        Assert.True(_ads.IsRewardedAdAvailable(false), "a new rewarded ad was loaded");
-        Assert.Equal([AdFormat.Rewarded], _presenter.Presented.Select(p => p.Format));
+        Game.StepSeconds(0.6);
+        Assert.Equal(["close Rewarded", "reward Rewarded"], Calls);
+        Game.StepSeconds(2);
+        Assert.Equal(["close Rewarded", "reward Rewarded"], Calls);
+        Assert.Equal(0, Ads.PendingRewardCount);
+        Assert.True(Ads.IsRewardedAdAvailable(false), "a new rewarded ad was loaded");
+        Assert.Equal([AdFormat.Rewarded], Presenter.Presented.Select(p => p.Format));
     }
 
     [Fact]
     public void Without_a_rewarded_ad_the_interstitial_serves_when_allowed_and_rewards_after_its_close()
     {
-        _settings.LoadFailure = AdErrorCode.NoFill;
-        _ads.RequestRewarded(false);
-        _game.StepFrames(2);
-        _settings.LoadFailure = null;
-        _ads.RequestInterstitial(false);
-        _game.StepUntil(() => _ads.IsInterstitialAdAvailable, 10);
+        Settings.LoadFailure = AdErrorCode.NoFill;
+        Ads.RequestRewarded(false);
+        Game.StepFrames(2);
+        Settings.LoadFailure = null;
+        Ads.RequestInterstitial(false);
+        Game.StepUntil(() => Ads.IsInterstitialAdAvailable, 10);
 
-        Assert.False(_ads.IsRewardedAdAvailable(false));
+        Assert.False(Ads.IsRewardedAdAvailable(false));
         Assert.False(Show(fallback: false));
         Assert.True(Show(fallback: true));
-        _game.StepSeconds(1.2);
+        Game.StepSeconds(1.2);
 
-        Assert.Equal(["close Interstitial", "reward Interstitial"], _calls);
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Rewarded ad failed to load with error: NoFill", StringComparison.Ordinal));
+        Assert.Equal(["close Interstitial", "reward Interstitial"], Calls);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Rewarded ad failed to load with error: NoFill", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Nothing_loaded_shows_nothing_and_no_action_ever_runs()
     {
-        _settings.LoadFailure = AdErrorCode.NetworkError;
+        Settings.LoadFailure = AdErrorCode.NetworkError;
         LoadBoth();
         Assert.False(Show(fallback: true));
-        _game.StepSeconds(1.5);
-        Assert.Empty(_calls);
+        Game.StepSeconds(1.5);
+        Assert.Empty(Calls);
     }
 
     [Theory]
@@ -88,12 +96,55 @@ public sealed class AdsScriptTests : IDisposable
     public void An_ad_closed_early_or_failing_to_show_never_rewards(bool failsToShow, string expected)
     {
         LoadBoth();
-        if (failsToShow) _settings.ShowFailure = AdErrorCode.ShowFailed;
-        else _presenter.Script(AdViewOutcome.ClosedEarly);
+        if (failsToShow) Settings.ShowFailure = AdErrorCode.ShowFailed;
+        else Presenter.Script(AdViewOutcome.ClosedEarly);
         Assert.True(Show(fallback: true));
-        _game.StepSeconds(1.5);
+        Game.StepSeconds(1.5);
 
-        Assert.Equal([expected], _calls);
-        Assert.Equal(1, _ads.PendingRewardResults);
+        Assert.Equal([expected], Calls);
+        Assert.Equal(1, Ads.PendingRewardCount);
+    }
+
+    [Fact]
+    public void While_no_ads_runs_a_reward_is_paid_at_once_without_any_ad()
+    {
+        Ads.ApplyOrExtendNoAds(TimeSpan.FromHours(1));
+
+        Assert.True(Show(fallback: true));
+
+        Assert.Equal(["reward Rewarded"], Calls);
+        Assert.Empty(Presenter.Presented);
+        Assert.True(Ads.IsInterstitialAdAvailable);
+    }
+
+    [Fact]
+    public void A_scene_change_loads_only_the_missing_ad()
+    {
+        LoadBoth();
+        var loads = Log.Lines.Count(l => l.Message.EndsWith("ad loaded.", StringComparison.Ordinal));
+
+        Quorvanta.Utils.Runtime.SceneManagerHelper.SetSceneChangeInProgress("Next", true);
+        Quorvanta.Utils.Runtime.SceneManagerHelper.SetSceneChangeInProgress("Next", false);
+        Game.StepFrames(5);
+
+        Assert.Equal(loads, Log.Lines.Count(l => l.Message.EndsWith("ad loaded.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_reward_for_an_unknown_id_is_a_warning_and_a_throwing_reward_action_does_not_stop_the_tick()
+    {
+        LoadBoth();
+        Ads.OnRewardedAdRewardEarned(42);
+        Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Message == "Ad reward result with id 42 not found.");
+
+        Ads.ShowRewarded(true, _ => throw new InvalidOperationException("broken reward"));
+        Game.StepSeconds(1);
+        Assert.Contains(Log.Exceptions, e => e.Message == "broken reward");
+
+        Ads.RequestRewarded(false);
+        Game.StepFrames(5);
+        Assert.True(Show(fallback: false));
+        Game.StepSeconds(1);
+        Assert.Contains("reward Rewarded", Calls);
     }
 }
