@@ -9,25 +9,42 @@ using Quorvanta.UI.Runtime;
 namespace Brewnix.MicroEvents;
 
 /// <summary>
-/// The micro event buttons of the game screen: a right-aligned row under the top bar's Zestcoin counter,
-/// one round badge per kind with its countdown in a pill below. A hidden button takes no room in the row.
+/// The micro event buttons of the game screen: at the top right under the top bar, one round badge per kind
+/// with its countdown in a pill below. A hidden button takes no room in its row.
 /// </summary>
 public static class MicroEventButtonsLook
 {
     public const string EnergySelectorIcon = "sprites/microevents/energy_selector_icon.png";
     public const string ZestcoinMultiplierIcon = "sprites/microevents/zestcoin_multiplier_icon.png";
     public const float BadgeSize = 112f;
+    private const float RootWidth = BadgeSize + 18;
 
     public sealed record Installed(EnergySelectorMicroEventButton EnergySelector, ZestcoinMultiplierMicroEventButton ZestcoinMultiplier);
 
     /// <summary>
-    /// Builds the row on <paramref name="screenCanvas"/> (its top edge <paramref name="top"/> canvas units below the
-    /// canvas top) and the button components on <paramref name="services"/>, which must be another object than the roots.
+    /// Builds the buttons at the top right of <paramref name="screenCanvas"/>, under the top bar: in the row of
+    /// <paramref name="sharedRow"/> when one is given (the other HUD event buttons', to their left, so none covers
+    /// another), else in a row of their own whose top edge is <paramref name="top"/> canvas units below the canvas
+    /// top. The button components go on <paramref name="services"/>, which must be another object than the roots.
     /// </summary>
-    public static Installed Build(SceneObject services, SceneObject screenCanvas, float top)
+    public static Installed Build(SceneObject services, SceneObject screenCanvas, float top, SceneObject? sharedRow = null)
     {
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(screenCanvas);
+        var row = sharedRow ?? OwnRow(screenCanvas, top);
+        // A shared row (anchored at its right) grows to the left by the room the two buttons take.
+        if (sharedRow != null && UIRect.Of(sharedRow) is { } shared)
+            shared.SizeDelta += new Vector2(2 * (RootWidth + (sharedRow.GetComponent<HorizontalLayout>()?.Spacing ?? 0)), 0);
+        var energy = Button<EnergySelectorMicroEventButton, EnergySelectorMicroEventController>(services, row, "EnergySelectorMicroEventButton", EnergySelectorIcon, Style.Colors.Gold);
+        var zestcoin = Button<ZestcoinMultiplierMicroEventButton, ZestcoinMultiplierMicroEventController>(services, row, "ZestcoinMultiplierMicroEventButton", ZestcoinMultiplierIcon, Style.Colors.Mint);
+        // First in the row: a right-aligned row keeps the buttons that were there at its right end.
+        zestcoin._buttonRoot!.SceneObject.SetAsFirstSibling();
+        energy._buttonRoot!.SceneObject.SetAsFirstSibling();
+        return new Installed(energy, zestcoin);
+    }
+
+    private static SceneObject OwnRow(SceneObject screenCanvas, float top)
+    {
         var row = UIRect.Create("MicroEventButtons", screenCanvas);
         row.Anchor(new Vector2(1f, 1f));
         row.SizeDelta = new Vector2(300, BadgeSize + 36);
@@ -39,10 +56,7 @@ public static class MicroEventButtonsLook
         layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
-
-        var energy = Button<EnergySelectorMicroEventButton, EnergySelectorMicroEventController>(services, row.SceneObject, "EnergySelectorMicroEventButton", EnergySelectorIcon, Style.Colors.Gold);
-        var zestcoin = Button<ZestcoinMultiplierMicroEventButton, ZestcoinMultiplierMicroEventController>(services, row.SceneObject, "ZestcoinMultiplierMicroEventButton", ZestcoinMultiplierIcon, Style.Colors.Mint);
-        return new Installed(energy, zestcoin);
+        return row.SceneObject;
     }
 
     private static T Button<T, TController>(SceneObject services, SceneObject row, string name, string icon, Color tint)
@@ -50,7 +64,7 @@ public static class MicroEventButtonsLook
         where TController : FeatureControllerBase, IMicroEventController
     {
         var root = UIRect.Create(name + "Root", row);
-        root.SizeDelta = new Vector2(BadgeSize + 18, BadgeSize + 36);
+        root.SizeDelta = new Vector2(RootWidth, BadgeSize + 36);
         var badge = Ui.IconButton(root.SceneObject, "Badge", MicroEventPopupLook.Sprite(icon), ButtonKind.Secondary, BadgeSize);
         var badgeRect = UIRect.Of(badge.SceneObject);
         badgeRect.Anchor(new Vector2(0.5f, 1f));

@@ -29,6 +29,9 @@ public static class MicroEventsInstaller
     public const string PopupCanvasName = "MicroEventPopups";
     public const string ButtonServicesName = "MicroEventButtonServices";
 
+    /// <summary>The row of the offer buttons at the top right of the main board (the shop's).</summary>
+    public const string OfferButtonsRowName = "OfferButtons";
+
     public static void Install(GameComposition game)
     {
         game.Persistent
@@ -66,6 +69,7 @@ public static class MicroEventsInstaller
     {
         var canvas = SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
             ?? throw new InvalidOperationException("MicroEventsInstaller: the main board has no screen canvas.");
-        MicroEventButtonsLook.Build(new SceneObject(ButtonServicesName), canvas, TopBarBuilder.Height - 12);
+        // Beside the offer buttons when the shop placed theirs, so the two kinds of HUD buttons never overlap.
+        MicroEventButtonsLook.Build(new SceneObject(ButtonServicesName), canvas, TopBarBuilder.Height - 12, canvas.FindDeep(OfferButtonsRowName));
     }
 }
