@@ -46,6 +46,7 @@ public static class BrewnixGame
         ShopInstaller.Install,
         Ads.AdsInstaller.Install,
         PurchasesInstaller.Install,
+        MicroEvents.MicroEventsInstaller.Install,
     ];
 
     private static GameComposition? _composition;

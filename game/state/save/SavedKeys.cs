@@ -1,6 +1,8 @@
 using Brewnix.DailyDishes;
+using Brewnix.MicroEvents;
 using Brewnix.VeradezOdoz;
 using Brewnix.WeeklyEvents;
+using Quorvanta.MicroEvents.Runtime;
 using Quorvanta.Save.Runtime;
 using TaskSerialization = Brewnix.Tasks.TaskSerialization;
 using TasksStateDto = Brewnix.Tasks.TasksStateDto;
@@ -204,6 +206,22 @@ public static class SavedKeys
     [
         User, Vip, Gameboard, Orders, Unlocked, Gifts, Storage, Bubbles, PersonalOffers, Shop, Cafe, Tasks, DailyDishes,
         VeradezOdoz, WeeklyEvents, GeneratorsUp, Tutorial,
+    ];
+
+    /// <summary>
+    /// The records that live features keep themselves, each under its own key (the feature loads, saves and
+    /// copies it to the cloud): no row of the table, and no two features, may use one of these keys.
+    /// </summary>
+    public static readonly IReadOnlyList<string> FeatureRecordKeys =
+    [
+        Quorvanta.Dialogue.Runtime.DialogueController.StateKey,
+        Quorvanta.Scheduling.Runtime.FeatureScheduler.SCHEDULER_STATE_KEY,
+        Quorvanta.TopUIEvents.Runtime.TopUIEventsController.TOP_UI_EVENTS_STATE_KEY,
+        Brewnix.Ads.AdsScript.ADS_STATE_KEY,
+        Quorvanta.Purchasing.Runtime.PurchaseController.PURCHASE_STATE_KEY,
+        MicroEventsController.MICRO_EVENTS_STATE_KEY,
+        EnergySelectorMicroEventController.STATE_KEY,
+        ZestcoinMultiplierMicroEventController.STATE_KEY,
     ];
 
     /// <summary>The <see cref="GameState"/> fields that are no saved key of their own.</summary>
