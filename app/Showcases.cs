@@ -48,6 +48,8 @@ internal static class Showcases
         [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
         [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
         [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
+        [DailyDishes.DailyDishesScene.PopupName] = DailyDishes.DailyDishesScene.Register,
+        [DailyDishes.DailyDishesScene.LevelName] = DailyDishes.DailyDishesScene.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

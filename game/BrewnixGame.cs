@@ -29,6 +29,7 @@ public static class BrewnixGame
     [
         MainSceneManifest.Install,
         CafeSceneManifest.Install,
+        DailyDishesLevelSceneManifest.Install,
         PersistentServices.Install,
         GameSceneServices.Install,
         StateInstaller.Install,
@@ -47,6 +48,7 @@ public static class BrewnixGame
         Ads.AdsInstaller.Install,
         PurchasesInstaller.Install,
         MicroEvents.MicroEventsInstaller.Install,
+        DailyDishes.DailyDishesInstaller.Install,
     ];
 
     private static GameComposition? _composition;
