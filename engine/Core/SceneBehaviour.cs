@@ -16,6 +16,7 @@ public abstract class SceneBehaviour
     internal bool EnabledCalled;
     internal bool Started;
     internal bool StartQueued;
+    internal bool DestroyQueued;
     internal int UpdateSlot = -1;
     internal List<Routine>? Routines;
 
@@ -28,6 +29,12 @@ public abstract class SceneBehaviour
     public string Name => SceneObject.Name;
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// Destroyed, or going at the end of this frame: the component itself, its object or one of the
+    /// object's parents was destroyed this frame. Whoever holds on to components across frames asks this.
+    /// </summary>
+    public bool IsDestroyedOrPending => IsDestroyed || DestroyQueued || (_sceneObject?.IsDestroyPendingInHierarchy ?? false);
 
     /// <summary>Whether the component wants to run; it runs only while its object is also active in the hierarchy.</summary>
     public bool Enabled
@@ -96,6 +103,7 @@ public abstract class SceneBehaviour
     public static void Destroy(SceneBehaviour? component)
     {
         if (component == null || component.IsDestroyed) return;
+        component.DestroyQueued = true;
         SceneRuntime.QueueDestroy(component);
     }
 

@@ -62,6 +62,17 @@ public sealed class SceneObject
     /// <summary>Set from the call to <see cref="Destroy(SceneObject)"/> until the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>True while this object or one of its parents waits for the end-of-frame destruction.</summary>
+    public bool IsDestroyPendingInHierarchy
+    {
+        get
+        {
+            for (var node = this; node != null; node = node._parent)
+                if (node.IsDestroyPending) return true;
+            return false;
+        }
+    }
+
     /// <summary>The scene the object's root belongs to.</summary>
     public Scene Scene
     {

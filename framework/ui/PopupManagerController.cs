@@ -206,7 +206,7 @@ public sealed class PopupManagerController : SceneBehaviour
     }
 
     private static bool IsInPass(PopupControllerBase? popup, Func<PopupControllerBase, bool> takesPart) =>
-        popup is { IsDestroyed: false } && popup.SceneObject.ActiveInHierarchy && takesPart(popup);
+        !IsNone(popup) && popup!.SceneObject.ActiveInHierarchy && takesPart(popup);
 
     // ---- lifecycle and the per-frame step ----
 
@@ -270,8 +270,9 @@ public sealed class PopupManagerController : SceneBehaviour
     private void OnDiskFullPopupRequested(string titleTerm, string messageTerm) =>
         ShowGenericErrorPopup(LocalizationManager.GetTranslation(titleTerm), LocalizationManager.GetTranslation(messageTerm));
 
-    // A destroyed popup counts as none, like a reference to an object that is gone.
-    private static bool IsNone(IPopupController? popup) => popup == null || popup is SceneBehaviour { IsDestroyed: true };
+    // A destroyed popup counts as none, like a reference to an object that is gone; so does one whose
+    // destruction waits for the end of this frame, which would otherwise show and then hold the queue.
+    private static bool IsNone(IPopupController? popup) => popup == null || popup is SceneBehaviour { IsDestroyedOrPending: true };
 
     private static string NameOf(IPopupController? popup) => IsNone(popup) ? "null" : popup!.GetType().Name;
 

@@ -220,6 +220,33 @@ public sealed class PopupManagerControllerTests : HeadlessFrameworkTest
         Assert.Single(Logged(LogLevel.Debug, "Cannot show null; removing from queue."));
     }
 
+    [Theory]
+    [InlineData("object")]
+    [InlineData("parent")]
+    [InlineData("component")]
+    public void A_popup_queued_and_destroyed_in_the_same_frame_is_never_shown_and_does_not_hold_the_queue(string destroyed)
+    {
+        NewManager();
+        var canvas = new SceneObject("Canvas");
+        var dying = new SceneObject("Dying", canvas).AddComponent<TestPopup>();
+        var next = Popup("next");
+        Manager.ShowPopup(dying, false);
+        Manager.ShowPopup(next, false);
+        switch (destroyed)
+        {
+            case "object": SceneObject.Destroy(dying.SceneObject); break;
+            case "parent": SceneObject.Destroy(canvas); break;
+            default: SceneBehaviour.Destroy(dying); break;
+        }
+        Assert.False(Manager.ShowPopup(dying, true));
+        // One popup leaves the queue per frame: the dying one is dropped, then the next shows.
+        Game.StepFrames(2);
+
+        Assert.Equal(0, dying.Shown);
+        Assert.Same(next, Manager.CurrentlyShownPopup);
+        Assert.DoesNotContain(dying, Manager.PopupShowingQueue);
+    }
+
     [Fact]
     public void Closing_a_popup_beneath_another_removes_it_from_the_middle_and_an_unknown_close_does_nothing()
     {
