@@ -175,7 +175,9 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
 
         LogItemsQueue("AddedToQueue", giftId, count);
         OrdersLineGiftsHost.ScrollToStart();
-        if (IsGiftBox(giftId)) BrewnixOpenGiftPopup.Instance!.ShowPopupWithDelay();
+        if (!IsGiftBox(giftId)) return;
+        if (BrewnixOpenGiftPopup.Instance is { } popup) popup.ShowPopupWithDelay();
+        else Logger.Log("GiftsControllerScript.StoreGift: no gift-opening popup in this scene; the gift box " + giftId + " stays queued until one opens it.", LogLevel.Warning);
     }
 
     // The first supporting board, other than a bound one without a queue, whose configuration keeps a queue.
@@ -279,7 +281,7 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
         return 0;
     }
 
-    private static bool IsGiftBox(string id) => BrewnixOpenGiftPopup.Instance?.IsGiftId(id) == true;
+    private static bool IsGiftBox(string id) => GiftBoxes.IsGiftBox(id);
 
     private void SetupCount()
     {

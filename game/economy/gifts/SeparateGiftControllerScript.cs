@@ -62,7 +62,7 @@ public class SeparateGiftControllerScript : SceneBehaviour
     {
         var entry = _separateGiftConfig;
         if (entry == null || entry.count == 0 || IsHiding) return;
-        if (BrewnixOpenGiftPopup.Instance?.IsGiftId(entry.configId) == true) return;
+        if (GiftBoxes.IsGiftBox(entry.configId)) return;
         var gifts = GiftsControllerScript.Instance;
         if (gifts == null || !gifts.TryGrantGift(entry.configId!, GiftsControllerScript.ScreenPositionOf(UIRect.Of(SceneObject)))) return;
 

@@ -55,7 +55,6 @@ public class SeparateGiftsLineControllerScript : SingleInstanceBehaviour<Separat
         var entries = state?.separateGiftsItems;
         if (state == null || entries == null) return;
         RemoveUnsupportedGifts(config, entries);
-        var popup = BrewnixOpenGiftPopup.Instance;
         for (var i = entries.Count - 1; i >= 0; i--)
         {
             var entry = entries[i];
@@ -64,7 +63,7 @@ public class SeparateGiftsLineControllerScript : SingleInstanceBehaviour<Separat
                 entries.RemoveAt(i);
                 continue;
             }
-            if (popup?.IsGiftId(entry.configId) == true) continue;
+            if (GiftBoxes.IsGiftBox(entry.configId)) continue;
             _activeSeparateGifts.Insert(0, CreateView(entry, state, config.Save));
         }
         MarkLayoutForRebuild();
@@ -93,9 +92,10 @@ public class SeparateGiftsLineControllerScript : SingleInstanceBehaviour<Separat
             Logger.Log("SeparateGiftsLineControllerScript.AddSeparateGift: unknown separate gift " + (separateGiftItemDto?.configId ?? "null"), LogLevel.Error);
             return;
         }
-        if (BrewnixOpenGiftPopup.Instance is { } popup && popup.IsGiftId(separateGiftItemDto.configId))
+        if (GiftBoxes.IsGiftBox(separateGiftItemDto.configId))
         {
-            popup.ShowPopupWithDelay();
+            // Without a gift-opening popup here the box waits in the saved list for a scene that has one.
+            BrewnixOpenGiftPopup.Instance?.ShowPopupWithDelay();
             return;
         }
         var config = _currentGameboardGiftsConfig;

@@ -120,6 +120,25 @@ public class GiftQueueTests
     }
 
     [Fact]
+    public void Without_a_gift_popup_in_the_scene_a_stored_gift_box_is_logged_and_stays_queued_unplaced()
+    {
+        using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
+        SceneObject.Destroy(BrewnixOpenGiftPopup.Instance!.SceneObject);
+        scene.Game.Step();
+        var log = RecordingLogger.Register();
+
+        Gifts.StoreGift("sg_gift_1");
+        var cells = scene.SavedCells().Count;
+        Gifts.GiftButtonClicked();
+        scene.Game.StepSeconds(0.6);
+
+        Assert.Equal(["sg_gift_1"], scene.State.giftsState!.giftConfigIds);
+        Assert.Equal(cells, scene.SavedCells().Count);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("gift box sg_gift_1 stays queued", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Binding_drops_unknown_queued_ids_and_empty_separate_entries_and_shows_the_rest_in_order()
     {
         var state = BoardScene.FreshState();
