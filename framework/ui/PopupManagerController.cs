@@ -152,6 +152,25 @@ public sealed class PopupManagerController : SceneBehaviour
 
     // ---- passes ----
 
+    /// <summary>
+    /// Appends <paramref name="popup"/> to the app-launch pass, the level-up pass or both, after dropping the
+    /// popups of either list that are gone (earlier scenes'); a popup already listed keeps its place.
+    /// Scene popups join through <see cref="PopupPassMember"/>, which calls this as the popup's scene wakes.
+    /// </summary>
+    public void AddToPasses(PopupControllerBase popup, bool appLaunch, bool levelUp)
+    {
+        ArgumentNullException.ThrowIfNull(popup);
+        _orderedPopupsForAppLaunch = WithPopup(_orderedPopupsForAppLaunch, popup, appLaunch);
+        _orderedPopupsForLevelUp = WithPopup(_orderedPopupsForLevelUp, popup, levelUp);
+    }
+
+    private static PopupControllerBase?[] WithPopup(PopupControllerBase?[] list, PopupControllerBase popup, bool add)
+    {
+        var live = list.Where(p => !IsNone(p)).ToList();
+        if (add && !live.Contains(popup)) live.Add(popup);
+        return [.. live];
+    }
+
     /// <summary>Runs the level-up pass unless one is running already (that pass covers this call).</summary>
     public async Task ShowPopupsOnLevelUp()
     {

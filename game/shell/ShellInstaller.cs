@@ -66,8 +66,7 @@ public static class ShellInstaller
         var vip = VipPopupLook.Create(popups, InfoButton(popups, "VipInfoButton", VipInfoPageId));
         var vipNewLevel = VipNewLevelPopupLook.Create(popups);
         // The popup queue offers the VIP popup at app launch while a daily claim waits.
-        if (PopupManagerController.Instance is { } manager)
-            manager._orderedPopupsForAppLaunch = [.. manager._orderedPopupsForAppLaunch.Where(p => p != null && !p.IsDestroyed), vip];
+        PopupPassMember.Join(vip, appLaunch: true, levelUp: false);
         if (balance != null) balance._zestgoldInfoPopupButton = InfoButton(popups, "ZestgoldInfoButton", ZestgoldInfoPageId);
         // The info popup is last, so it draws over the popup it explains.
         info.SceneObject.SetAsLastSibling();

@@ -50,8 +50,7 @@ public static class ShopInstaller
         var outOfEnergy = ShopPopupsLook.OutOfEnergy(overCanvas);
         var offer = ShopPopupsLook.PersonalOffer(overCanvas);
         var success = ShopPopupsLook.PersonalOfferSuccess(overCanvas);
-        if (PopupManagerController.Instance is { } manager)
-            manager._orderedPopupsForAppLaunch = [.. manager._orderedPopupsForAppLaunch.Where(p => p != null && !p.IsDestroyed), offer];
+        PopupPassMember.Join(offer, appLaunch: true, levelUp: false);
         return new Installed(shop, outOfEnergy, offer, success);
     }
 

@@ -50,11 +50,8 @@ public static class GiftsInstaller
         var itemsAsGift = OpenGiftPopupLook.Build<ShowInventoryItemsAsGiftPopup>(popups, "ItemsAsGiftPopup",
             rewardItem: OpenGiftPopupLook.RewardItemTemplate<BrewnixOpenGiftRewardItem>());
         var levelUp = LevelUpPopupController.Create(popups);
-        if (PopupManagerController.Instance is { } manager)
-        {
-            manager._orderedPopupsForAppLaunch = WithPopups(manager._orderedPopupsForAppLaunch, open, itemsAsGift);
-            manager._orderedPopupsForLevelUp = WithPopups(manager._orderedPopupsForLevelUp, open, itemsAsGift);
-        }
+        PopupPassMember.Join(open, appLaunch: true, levelUp: true);
+        PopupPassMember.Join(itemsAsGift, appLaunch: true, levelUp: true);
         return new Installed(gifts, separate, open, itemsAsGift, levelUp);
     }
 
@@ -98,7 +95,4 @@ public static class GiftsInstaller
             v._giftImage = image;
         });
     }
-
-    private static PopupControllerBase?[] WithPopups(PopupControllerBase?[] list, params PopupControllerBase[] popups) =>
-        list.Where(p => p != null && !p.IsDestroyed).Concat(popups).ToArray();
 }

@@ -56,12 +56,7 @@ public static class DailyDishesInstaller
                 new InfoPageRow(DailyDishesTerms.InfoWeek, Shell.ShellArt.Icon("calendar")));
         }
         var popup = DailyDishesPopupLook.Build(canvas, infoButton);
-        // Found by type: on the run's first scene the popup layer has not woken yet.
-        if ((PopupManagerController.Instance ?? SceneObject.FindFirstObjectOfType<PopupManagerController>()) is { } manager)
-        {
-            manager._orderedPopupsForAppLaunch = [.. manager._orderedPopupsForAppLaunch.Where(p => p != null && !p.IsDestroyed), popup];
-            manager._orderedPopupsForLevelUp = [.. manager._orderedPopupsForLevelUp.Where(p => p != null && !p.IsDestroyed), popup];
-        }
+        PopupPassMember.Join(popup, appLaunch: true, levelUp: true);
         return popup;
     }
 

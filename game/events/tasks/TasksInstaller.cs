@@ -33,11 +33,7 @@ public static class TasksInstaller
     {
         ArgumentNullException.ThrowIfNull(screenCanvas);
         var popup = TasksPopupLook.Build(Ui.Canvas("TasksPopups", PopupCanvasOrder).SceneObject);
-        if (PopupManagerController.Instance is { } manager)
-        {
-            manager._orderedPopupsForAppLaunch = [.. manager._orderedPopupsForAppLaunch.Where(p => p != null && !p.IsDestroyed), popup];
-            manager._orderedPopupsForLevelUp = [.. manager._orderedPopupsForLevelUp.Where(p => p != null && !p.IsDestroyed), popup];
-        }
+        PopupPassMember.Join(popup, appLaunch: true, levelUp: true);
         // The bottom bar hosts the button when the scene has one.
         // Found by type: while the scene is being built no component has woken yet.
         var button = SceneObject.FindFirstObjectOfType<Shell.BottomBar>(includeInactive: true)?.Find<TasksButtonController>()

@@ -87,8 +87,7 @@ public static class TopUIEventsInstaller
             rewardItem: OpenGiftPopupLook.RewardItemTemplate<BrewnixOpenGiftRewardItem>());
         if (gift._content?.Find("Title")?.GetComponent<Label>() is { } title) LabelTextTarget.Localize(title, GiftTitleTerm);
         // Rewards left unclaimed (the game closed during the animation) are handed out at the next launch.
-        if (PopupManagerController.Instance is { } manager)
-            manager._orderedPopupsForAppLaunch = manager._orderedPopupsForAppLaunch.Where(p => p != null && !p.IsDestroyed).Append(gift).ToArray();
+        PopupPassMember.Join(gift, appLaunch: true, levelUp: false);
         return new Installed(panel, popup, gift);
     }
 

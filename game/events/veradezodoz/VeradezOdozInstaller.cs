@@ -44,11 +44,7 @@ public static class VeradezOdozInstaller
         var lastMonth = OpenGiftPopupLook.Build<VeradezOdozClaimLastMonthPopup>(canvas, "VeradezOdozLastMonthPopup",
             rewardItem: OpenGiftPopupLook.RewardItemTemplate<BrewnixOpenGiftRewardItem>());
         if (lastMonth.SceneObject.Find("Content/Title")?.GetComponent<Label>() is { } title) LabelTextTarget.Localize(title, VeradezOdozTerms.LastMonthTitle);
-        if (PopupManagerController.Instance is { } manager)
-        {
-            manager._orderedPopupsForAppLaunch = [.. manager._orderedPopupsForAppLaunch.Where(p => p != null && !p.IsDestroyed), lastMonth];
-            manager._orderedPopupsForLevelUp = [.. manager._orderedPopupsForLevelUp.Where(p => p != null && !p.IsDestroyed), lastMonth];
-        }
+        PopupPassMember.Join(lastMonth, appLaunch: true, levelUp: true);
         return new Installed(popup, activate, lastMonth);
     }
 

@@ -30,13 +30,7 @@ public static class AdsInstaller
     private static NoAdsOfferPopup CreateOfferPopup()
     {
         var popup = NoAdsOfferPopup.Create(PurchasesInstaller.PopupCanvas(), StoreGrantsConfig.NoAdsProduct());
-        if (PopupManagerController.Instance is { } manager)
-        {
-            // Earlier scenes' offer popups are gone; this scene's joins the level-up pass.
-            manager._orderedPopupsForLevelUp = manager._orderedPopupsForLevelUp
-                .Where(p => p is { IsDestroyed: false } && p is not NoAdsOfferPopup)
-                .Append(popup).ToArray();
-        }
+        PopupPassMember.Join(popup, appLaunch: false, levelUp: true);
         return popup;
     }
 }

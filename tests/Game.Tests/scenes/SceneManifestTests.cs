@@ -44,6 +44,41 @@ public sealed class SceneManifestTests
     }
 
     [Fact]
+    public void The_main_scenes_popups_join_the_launch_and_level_up_passes_on_the_runs_first_scene_and_after_a_round_trip()
+    {
+        using var game = new HeadlessGame();
+        SaveManager.CreateLoaded(FreshBoardGame.NewState()).tutorialState = TutorialStateDto.Default;
+        BrewnixGame.RegisterScenes();
+        // The popup layer is made in the same build as the scene's popups, as on the run's first scene.
+        SceneManager.LoadScene(BrewnixGame.MainSceneName);
+        game.Step();
+        AssertPasses();
+
+        SceneManager.LoadScene(CafeSceneManifest.SceneName);
+        game.Step();
+        SceneManager.LoadScene(BrewnixGame.MainSceneName);
+        game.Step();
+        AssertPasses();
+
+        static void AssertPasses()
+        {
+            var manager = PopupManagerController.Instance!;
+            string[] launch = [nameof(Brewnix.Gifts.BrewnixOpenGiftPopup), nameof(Brewnix.Popups.ShowInventoryItemsAsGiftPopup),
+                "TopUIEventsLevelUpGiftPopup", "VipPopupController", "TasksPopup", "VeradezOdozClaimLastMonthPopup",
+                "PersonalOfferPopupController", "DailyDishesPopup"];
+            string[] levelUp = [nameof(Brewnix.Gifts.BrewnixOpenGiftPopup), nameof(Brewnix.Popups.ShowInventoryItemsAsGiftPopup),
+                "TasksPopup", "VeradezOdozClaimLastMonthPopup", "NoAdsOfferPopup", "DailyDishesPopup"];
+            foreach (var (list, expected) in new[] { (manager._orderedPopupsForAppLaunch, launch), (manager._orderedPopupsForLevelUp, levelUp) })
+            {
+                Assert.All(list, p => Assert.False(p == null || p.IsDestroyedOrPending, "a gone popup stays listed"));
+                var names = list.Select(p => p!.GetType().Name).ToList();
+                Assert.Equal(names.Distinct(), names);
+                Assert.All(expected, name => Assert.Contains(name, names));
+            }
+        }
+    }
+
+    [Fact]
     public void The_board_and_economy_fixtures_hold_the_main_scenes_services()
     {
         var manifest = () => BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName);
