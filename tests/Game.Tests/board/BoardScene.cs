@@ -60,6 +60,7 @@ internal sealed class BoardScene : IDisposable
         var game = new HeadlessGame(start);
         game.SetScreen(540, 960);
         state ??= FreshState(level);
+        state.personalOffersState ??= NoPersonalOfferStarting();
         SaveManager.CreateLoaded(state).tutorialState = tutorial ?? TutorialStateDto.Default;
         var layout = GameboardLayoutAsset.Load();
         editLayout?.Invoke(layout);
@@ -78,6 +79,17 @@ internal sealed class BoardScene : IDisposable
         game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true, 60, because: "the board fills");
         game.Step();
         return board;
+    }
+
+    /// <summary>
+    /// An offers record under which no personal offer starts: from level 3 one would start with the board and
+    /// its popup come up at launch over it. A test about the offers brings its own record.
+    /// </summary>
+    public static PersonalOffersStateDto NoPersonalOfferStarting()
+    {
+        var offers = PersonalOffersStateDto.Default;
+        offers.lastOrderShown = DateTime.MaxValue;
+        return offers;
     }
 
     /// <summary>The saved board as the next start reads it: written to JSON and read back.</summary>

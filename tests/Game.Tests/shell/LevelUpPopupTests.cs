@@ -20,9 +20,14 @@ public class LevelUpPopupTests
         new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => throw new InvalidOperationException()).LoadOrMigrateState();
 
     /// <summary>The board at level 5 with the rows given, then the rewards up to <paramref name="lastRewarded"/> claimed.</summary>
-    private static BoardScene OpenAtLevelFive(int lastRewarded, params LevelRewards[] rows)
+    private static BoardScene OpenAtLevelFive(int lastRewarded, params LevelRewards[] rows) => OpenAtLevelFive(lastRewarded, false, rows);
+
+    /// <summary>With <paramref name="withOffers"/> the player has a fresh offers record, so a personal offer starts with the board.</summary>
+    private static BoardScene OpenAtLevelFive(int lastRewarded, bool withOffers, params LevelRewards[] rows)
     {
-        var scene = BoardScene.Open(level: 5, withCompleteOrdersPopup: false);
+        var state = BoardScene.FreshState(5);
+        if (withOffers) state.personalOffersState = PersonalOffersStateDto.Default;
+        var scene = BoardScene.Open(state, 5, withCompleteOrdersPopup: false);
         if (rows.Length > 0) BalanceControllerScript.Instance!._levelRewardsCache!._airtableAssets = rows;
         scene.User.lastRewardedLevel = lastRewarded;
         scene.Board.TryShowLevelUpPopup();
@@ -44,7 +49,7 @@ public class LevelUpPopupTests
     [Fact]
     public void Three_unclaimed_levels_show_three_popups_each_granting_its_row_and_the_rating_check_comes_after_the_last()
     {
-        using var scene = OpenAtLevelFive(2,
+        using var scene = OpenAtLevelFive(2, withOffers: true,
             new LevelRewards { Level = 3, Energy = 10, Cash = 5, Gift = "te_tea_1" },
             new LevelRewards { Level = 4, Energy = 20, Gift = "hc_coffee_2" },
             new LevelRewards { Level = 5, Energy = 30, Gift = "co_cookie_1" });

@@ -61,6 +61,7 @@ internal sealed class DailyDishesGame : IDisposable
         state.unlockedState!.unlockedItems = new Dictionary<string, List<string>> { ["cs"] = ["cs_cs_1"], ["en"] = ["en_en_1"], ["ge"] = ["ge_ge_1"] };
         state.dailyDishesState = DailyDishesStateDto.Default;
         state.giftsState = GiftsStateDto.Default;
+        state.personalOffersState = global::Game.Tests.Board.BoardScene.NoPersonalOfferStarting();
         return state;
     }
 
