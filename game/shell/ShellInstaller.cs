@@ -37,10 +37,14 @@ public static class ShellInstaller
             .Add<GoogleSignInManager>(GameComposition.OnOwnObject<GoogleSignInManager>(), InstanceLifetime.Persistent)
             .Add<FacebookInit>(GameComposition.OnOwnObject<FacebookInit>(), InstanceLifetime.Persistent)
             .Add<AppleSignInManager>(GameComposition.OnOwnObject<AppleSignInManager>(), InstanceLifetime.Persistent);
-        game.Scene(MainSceneManifest.SceneName).Add<BottomBar>(() =>
-            InstallScreen(ScreenCanvas(MainSceneManifest.ScreenCanvasName), BalanceControllerScript.Instance, BottomBarKind.Board).BottomBar);
-        game.Scene(CafeSceneManifest.SceneName).Add<BottomBar>(() =>
-            InstallScreen(ScreenCanvas(CafeSceneManifest.ScreenCanvasName), BalanceControllerScript.Instance, BottomBarKind.Cafe).BottomBar);
+        game.Scene(MainSceneManifest.SceneName)
+            .Add<SupportController>(GameComposition.OnOwnObject<SupportController>())
+            .Add<BottomBar>(() =>
+                InstallScreen(ScreenCanvas(MainSceneManifest.ScreenCanvasName), BalanceControllerScript.Instance, BottomBarKind.Board).BottomBar);
+        game.Scene(CafeSceneManifest.SceneName)
+            .Add<SupportController>(GameComposition.OnOwnObject<SupportController>())
+            .Add<BottomBar>(() =>
+                InstallScreen(ScreenCanvas(CafeSceneManifest.ScreenCanvasName), BalanceControllerScript.Instance, BottomBarKind.Cafe).BottomBar);
     }
 
     /// <summary>The bottom bar on <paramref name="screenCanvas"/> and the shell's popups on a canvas of their own.</summary>
@@ -49,7 +53,6 @@ public static class ShellInstaller
         ArgumentNullException.ThrowIfNull(screenCanvas);
         var bar = BottomBarBuilder.Build(screenCanvas, kind);
         var popups = Ui.Canvas("ShellPopups", PopupCanvasOrder).SceneObject;
-        if (SupportController.Instance == null) popups.AddComponent<SupportController>();
 
         var info = GenericInfoPopupController.Create(popups);
         info.AddPage(VipInfoPageId, AccountTerms.VipInfoTitle,

@@ -28,9 +28,17 @@ public sealed class SceneManifest
     /// <summary>What the scene's code requires besides the services themselves.</summary>
     public IReadOnlyList<string> Requirements => _requirements.Select(r => r.Name).ToList();
 
-    /// <summary>Adds a single-instance component, found through its slot (<see cref="SingleInstance{T}"/>).</summary>
+    /// <summary>
+    /// Adds a single-instance component, found through its slot (<see cref="SingleInstance{T}"/>). While the
+    /// scene is built, one made earlier in the same build (not awake, so not in its slot yet) counts as there
+    /// too, so it is not made a second time.
+    /// </summary>
     public SceneManifest Add<T>(Func<T> create, InstanceLifetime lifetime = InstanceLifetime.Scene) where T : SceneBehaviour =>
-        Add(typeof(T).Name, () => SingleInstance<T>.Instance != null, () => create(), lifetime);
+        Add(new Service(typeof(T).Name, () => SingleInstance<T>.Instance != null, () => create(), lifetime) { MadeNotAwake = MadeNotAwake<T> });
+
+    // A live component of the type that has not claimed its slot yet: made in this build, waking at its end.
+    private static bool MadeNotAwake<T>() where T : SceneBehaviour =>
+        SceneObject.FindObjectsOfType<T>(includeInactive: true).Any(c => !c.IsDestroyedOrPending);
 
     /// <summary>Adds a service under a name with its own test of presence and its maker.</summary>
     public SceneManifest Add(string name, Func<bool> exists, Action create, InstanceLifetime lifetime = InstanceLifetime.Scene)
@@ -77,7 +85,7 @@ public sealed class SceneManifest
     {
         foreach (var service in _services)
         {
-            if (service.IsStep || !service.Exists()) service.Create();
+            if (service.IsStep || !(service.Exists() || service.MadeNotAwake?.Invoke() == true)) service.Create();
         }
     }
 
@@ -97,6 +105,9 @@ public sealed class SceneManifest
     private sealed record Service(string Name, Func<bool> Exists, Action Create, InstanceLifetime Lifetime)
     {
         public bool IsStep { get; init; }
+
+        /// <summary>Whether one was made but has not woken yet (asked only while building, after <see cref="Exists"/>).</summary>
+        public Func<bool>? MadeNotAwake { get; init; }
     }
 }
 

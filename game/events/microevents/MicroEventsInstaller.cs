@@ -39,8 +39,9 @@ public static class MicroEventsInstaller
                 RegisterKinds, InstanceLifetime.Persistent)
             .Add(nameof(MicroEventsController), () => FeatureControllerBase.TryGetFeatureController<MicroEventsController>(out _),
                 CreateMicroEventsController, InstanceLifetime.Persistent);
-        game.GameScenes.Add("MicroEventPopups",
-            () => EnergySelectorMicroEventPopup.Instance != null && ZestcoinMultiplierMicroEventPopup.Instance != null, CreatePopups);
+        game.GameScenes
+            .Add<EnergySelectorMicroEventPopup>(() => EnergySelectorMicroEventPopup.Create(PopupCanvas()))
+            .Add<ZestcoinMultiplierMicroEventPopup>(() => ZestcoinMultiplierMicroEventPopup.Create(PopupCanvas()));
         game.Scene(MainSceneManifest.SceneName).Add("MicroEventButtons",
             () => SceneObject.FindByName(ButtonServicesName) is { IsDestroyed: false }, CreateButtons);
     }
@@ -58,12 +59,11 @@ public static class MicroEventsInstaller
             c._currentLevelGetter = new BrewnixCurrentLevelGetterDataAsset();
         });
 
-    private static void CreatePopups()
-    {
-        var canvas = Ui.Canvas(PopupCanvasName, PopupCanvasOrder).SceneObject;
-        if (EnergySelectorMicroEventPopup.Instance == null) EnergySelectorMicroEventPopup.Create(canvas);
-        if (ZestcoinMultiplierMicroEventPopup.Instance == null) ZestcoinMultiplierMicroEventPopup.Create(canvas);
-    }
+    // The scene's micro-event popup canvas, made by the first popup that needs it.
+    private static SceneObject PopupCanvas() =>
+        SceneObject.FindByName(PopupCanvasName) is { IsDestroyPendingInHierarchy: false } canvas
+            ? canvas
+            : Ui.Canvas(PopupCanvasName, PopupCanvasOrder).SceneObject;
 
     private static void CreateButtons()
     {

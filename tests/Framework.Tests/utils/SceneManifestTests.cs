@@ -61,6 +61,29 @@ public sealed class SceneManifestTests : HeadlessFrameworkTest
     }
 
     [Fact]
+    public void A_service_made_earlier_in_the_same_build_counts_as_there_although_it_wakes_only_at_the_builds_end()
+    {
+        // The screen step makes the service as part of its own object; the service's own maker would put a
+        // second one on a shared object, which the losing claim would destroy with everything on it.
+        SceneManager.Register("Board", _ => new SceneManifest("Board")
+            .AddStep("screen", () => new SceneObject("Screen").AddComponent<BoardService>())
+            .Add<BoardService>(() =>
+            {
+                _made.Add("board");
+                var shared = new SceneObject("Shared");
+                new SceneObject("Other", shared);
+                return shared.AddComponent<BoardService>();
+            })
+            .Build());
+        SceneManager.LoadScene("Board");
+        Game.Step();
+
+        Assert.Empty(_made);
+        Assert.Equal("Screen", BoardService.Instance!.SceneObject.Name);
+        Assert.Single(SceneObject.FindObjectsOfType<BoardService>());
+    }
+
+    [Fact]
     public void A_service_listed_twice_is_refused()
     {
         var manifest = new SceneManifest("Board").Add<BoardService>(() => Make<BoardService>("board"));
