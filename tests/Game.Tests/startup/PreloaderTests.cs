@@ -102,7 +102,7 @@ public sealed class PreloaderTests : StartupTest
         SceneManager.SceneLoaded += scene =>
         {
             if (scene.Name == BrewnixGame.PreloaderSceneName)
-                TutorialControllerScript.Instance!.CurrentTutorialStep = new TutorialStepConfig { stepId = "first_merge", scene = stepScene };
+                TutorialControllerScript.Instance!.steps = [new TutorialStepConfig { itemId = "first_merge", scene = stepScene! }];
         };
         StartGame("CafeScene");
 

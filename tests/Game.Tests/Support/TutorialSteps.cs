@@ -1,0 +1,22 @@
+using Brewnix.State;
+using Brewnix.Tutorial;
+
+namespace Game.Tests.Support;
+
+/// <summary>Puts a scene's tutorial on a step of a test's own, through the step list and the saved record it reads.</summary>
+internal static class TutorialSteps
+{
+    /// <summary>
+    /// Makes <paramref name="step"/> the tutorial's only step and the saved position its own (with none, an
+    /// empty list: the tutorial is over). The record is the save manager's, which the controller shares.
+    /// </summary>
+    public static TutorialControllerScript Show(TutorialStepConfig? step, TutorialControllerScript? tutorial = null)
+    {
+        var live = tutorial ?? TutorialControllerScript.Instance ?? throw new InvalidOperationException("No tutorial controller.");
+        live.steps = step == null ? [] : [step];
+        var save = SaveManager.Instance ?? throw new InvalidOperationException("No save manager.");
+        save.tutorialState ??= TutorialStateDto.Default;
+        save.tutorialState.tutorialIndex = 0;
+        return live;
+    }
+}
