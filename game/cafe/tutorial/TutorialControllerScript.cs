@@ -98,11 +98,17 @@ public partial class TutorialControllerScript : SingleInstanceBehaviour<Tutorial
         return asset.steps;
     }
 
-    /// <summary>A new record of a finished tutorial (its position past every shipped step), for games that start without it.</summary>
+    /// <summary>
+    /// A new record of a finished tutorial, for games that start without one (tools, showcases, tests): its
+    /// position past every shipped step and every scripted generator line used up.
+    /// </summary>
     public static TutorialStateDto FinishedRecord()
     {
+        var content = TutorialStepsAsset.Load();
         var record = TutorialStateDto.Default;
-        record.tutorialIndex = TutorialStepsAsset.Load().steps.Length;
+        record.tutorialIndex = content.steps.Length;
+        foreach (var script in content.tutorialSequencesItems)
+            record.tutorialSpawnIndexes![Utils.EnumUtils.GetEnumDescription(script.sequenceType)] = script.mergeSequencesItems.Count;
         return record;
     }
 

@@ -1,5 +1,6 @@
 using Brewnix.State;
 using Brewnix.Tutorial;
+using Quorvanta.Save.Runtime;
 
 namespace Game.Tests.Support;
 
@@ -19,4 +20,8 @@ internal static class TutorialSteps
         save.tutorialState.tutorialIndex = 0;
         return live;
     }
+
+    /// <summary>Stores a finished tutorial in the data folder, for a game started from it that is about something else.</summary>
+    public static void SaveFinishedRecord() =>
+        new StateReference<TutorialStateDto>(SaveManager.TUTORIAL_STATE_KEY, TutorialControllerScript.FinishedRecord).Save();
 }

@@ -24,7 +24,6 @@ public sealed class PopupGlueTests : StartupTest
     public void The_start_gate_needs_a_finished_preloader_a_game_scene_and_a_tutorial_without_overlay()
     {
         UseCloud(available: false);
-        SaveManager.CreateLoaded(FreshBoardGame.NewState()).tutorialState = TutorialControllerScript.FinishedRecord();
         BrewnixGame.MainSceneBuilder = _ => { };
         BrewnixGame.RegisterScenes();
         SceneManager.LoadScene(BrewnixGame.PreloaderSceneName);
@@ -49,6 +48,7 @@ public sealed class PopupGlueTests : StartupTest
         Game.StepFrames(10);
         Assert.False(gate.IsCompleted, "the main scene has no tutorial controller");
 
+        SaveManager.CreateLoaded(FreshBoardGame.NewState());
         var tutorial = new SceneObject("Tutorial").AddComponent<TutorialControllerScript>();
         Support.TutorialSteps.Show(OverlayStep, tutorial);
         Game.StepFrames(10);
