@@ -11,10 +11,14 @@ internal static class TutorialSteps
     /// Makes <paramref name="step"/> the tutorial's only step and the saved position its own (with none, an
     /// empty list: the tutorial is over). The record is the save manager's, which the controller shares.
     /// </summary>
-    public static TutorialControllerScript Show(TutorialStepConfig? step, TutorialControllerScript? tutorial = null)
+    public static TutorialControllerScript Show(TutorialStepConfig? step, TutorialControllerScript? tutorial = null) =>
+        Use(step == null ? [] : [step], tutorial);
+
+    /// <summary>Makes <paramref name="steps"/> the tutorial and its first step the current one.</summary>
+    public static TutorialControllerScript Use(TutorialStepConfig[] steps, TutorialControllerScript? tutorial = null)
     {
         var live = tutorial ?? TutorialControllerScript.Instance ?? throw new InvalidOperationException("No tutorial controller.");
-        live.steps = step == null ? [] : [step];
+        live.steps = steps;
         var save = SaveManager.Instance ?? throw new InvalidOperationException("No save manager.");
         save.tutorialState ??= TutorialStateDto.Default;
         save.tutorialState.tutorialIndex = 0;
