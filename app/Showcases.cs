@@ -34,6 +34,8 @@ internal static class Showcases
         [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
         [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
         [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
+        [Tutorial.TutorialShowcase.OrderName] = Tutorial.TutorialShowcase.Start,
+        [Tutorial.TutorialShowcase.CafeName] = Tutorial.TutorialShowcase.Start,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;
