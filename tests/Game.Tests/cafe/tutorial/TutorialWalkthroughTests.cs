@@ -7,9 +7,7 @@ using Brewnix.Tutorial;
 using Engine.Core;
 using Engine.UI;
 using Game.Tests.Support;
-using Platform.Cloud;
 using Quorvanta.Save.Runtime;
-using Quorvanta.Time.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 using TestSupport;
@@ -31,17 +29,9 @@ public sealed class TutorialWalkthroughTests
 
     private static HeadlessGame Start(out RecordingAnalytics analytics, string? dataPath = null, Action? beforeStart = null)
     {
-        var game = new HeadlessGame(dataPath: dataPath);
+        var game = OfflineGame.Create(dataPath);
         beforeStart?.Invoke();
-        game.SetScreen(540, 960);
         analytics = RecordingAnalytics.Register();
-        TimeUtils.Settings = new TimeUtilsSettings { TimeServers = [] };
-        CloudFolder.Path = Path.Combine(game.DataPath, "cloud");
-        var seed = Directory.CreateDirectory(Path.Combine(game.DataPath, "seed")).FullName;
-        var cloud = CloudApp.Create(new CloudAppOptions { CloudFolderPath = CloudFolder.Path, DataFolderPath = Path.Combine(game.DataPath, "device"), SeedFolderPath = seed });
-        cloud.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
-        CloudApp.DefaultInstance = cloud;
-        BrewnixGame.AcceptTermsAndPrivacyPolicy();
         BrewnixGame.Start();
         game.StepUntilWithWorkers(() => SceneManager.ActiveScene.BuildIndex >= 2 && TutorialControllerScript.Instance is { IsInitialized: true }, TimeSpan.FromSeconds(20));
         game.StepUntil(() => !SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");

@@ -3,8 +3,6 @@ using Brewnix.Gameboard;
 using Brewnix.Orders;
 using Brewnix.State;
 using Engine.Core;
-using Platform.Cloud;
-using Quorvanta.Time.Runtime;
 using TestSupport;
 
 namespace Game.Tests.Economy.Orders;
@@ -22,15 +20,7 @@ public sealed class OrdersFromStartTests
 
     private static HeadlessGame Start(string? dataPath = null)
     {
-        var game = new HeadlessGame(dataPath: dataPath);
-        game.SetScreen(540, 960);
-        TimeUtils.Settings = new TimeUtilsSettings { TimeServers = [] };
-        CloudFolder.Path = Path.Combine(game.DataPath, "cloud");
-        var seed = Directory.CreateDirectory(Path.Combine(game.DataPath, "seed")).FullName;
-        var cloud = CloudApp.Create(new CloudAppOptions { CloudFolderPath = CloudFolder.Path, DataFolderPath = Path.Combine(game.DataPath, "device"), SeedFolderPath = seed });
-        cloud.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
-        CloudApp.DefaultInstance = cloud;
-        BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        var game = Support.OfflineGame.Create(dataPath);
         if (dataPath == null) Support.TutorialSteps.SaveFinishedRecord();
         var layout = GameboardLayoutAsset.Load();
         layout.levelDescriptionConfig.gameboardItems[Espresso] = new GameboardItemDto("hc_coffee_2");
