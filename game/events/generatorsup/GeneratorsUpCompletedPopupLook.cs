@@ -1,0 +1,197 @@
+using System.Numerics;
+using Brewnix.Gameboard;
+using Engine.Core;
+using Engine.Particles;
+using Engine.UI;
+using Quorvanta.UI.Runtime;
+
+namespace Brewnix.GeneratorsUp;
+
+/// <summary>
+/// The generator level-up popup in the game's look: a cream card under a mint ribbon, the generator on a
+/// glowing disc above its bar, its name on a pink pill, a row of what it now makes and the button to go on.
+/// </summary>
+public static class GeneratorsUpCompletedPopupLook
+{
+    public const int ProductSlots = 6;
+    private const float ProductSize = 118f;
+
+    public static GeneratorsUpCompletedPopup Create(SceneObject parent, string name = "GeneratorsUpCompletedPopup")
+    {
+        var root = UIRect.Create(name, parent).Stretch();
+        var content = UIRect.Create("Content", root.SceneObject).Stretch();
+        content.SceneObject.AddComponent<OpacityGroup>().Alpha = 0f;
+        content.SceneObject.AddComponent<InputBlocker>().Color = Style.Colors.Dim;
+
+        var card = Ui.Panel(content.SceneObject, "Card", new Vector2(920, 1180), PanelKind.Card);
+        card.Rect.AnchoredPosition = new Vector2(0, -20);
+        card.Color = Style.Colors.Cream;
+        card.RaycastTarget = false;
+
+        var ribbon = Ui.Panel(card.SceneObject, "Ribbon", new Vector2(840, 150), PanelKind.Header);
+        ribbon.Rect.Anchor(new Vector2(0.5f, 1));
+        ribbon.Rect.AnchoredPosition = new Vector2(0, -10);
+        PopupLook.ApplyHeader(ribbon, Style.Colors.Mint);
+        ribbon.RaycastTarget = false;
+        var title = Ui.Label(ribbon.SceneObject, "Title", "", new Vector2(780, 120), 64, bold: true);
+        PopupLook.ApplyTitle(title);
+        title.FontSize = 64;
+        title.AutoSize = true;
+        title.FontSizeMin = 36;
+        title.FontSizeMax = 64;
+        LabelTextTarget.Localize(title, GeneratorsUpTerms.LevelUpTitle);
+        var header = new[]
+        {
+            Burst(ribbon.SceneObject, "HeaderLeft", 26, Style.Colors.Gold, 240, new Vector2(-360, 0)),
+            Burst(ribbon.SceneObject, "HeaderRight", 26, Style.Colors.Gold, 240, new Vector2(360, 0)),
+        };
+
+        var holder = UIRect.Create("EventHolder", card.SceneObject);
+        holder.Anchor(new Vector2(0.5f, 1));
+        holder.SizeDelta = new Vector2(400);
+        holder.AnchoredPosition = new Vector2(0, -390);
+        var glow = Ui.Panel(holder.SceneObject, "Glow", new Vector2(380), PanelKind.Pill);
+        glow.Color = Style.Colors.Gold.WithAlpha(0.35f);
+        glow.OutlineWidth = 0;
+        glow.RaycastTarget = false;
+        var disc = Ui.Panel(holder.SceneObject, "Disc", new Vector2(320), PanelKind.Pill);
+        disc.Color = Style.Colors.White;
+        disc.OutlineWidth = 8;
+        disc.OutlineColor = Style.Colors.Gold;
+        disc.RaycastTarget = false;
+        var oldIcon = Ui.Image(holder.SceneObject, "OldGenerator", null, new Vector2(250));
+        oldIcon.RaycastTarget = false;
+        var newIcon = Ui.Image(holder.SceneObject, "NewGenerator", null, new Vector2(250));
+        newIcon.RaycastTarget = false;
+        newIcon.SceneObject.SetActive(false);
+        var update = Burst(holder.SceneObject, "UpdateParticles", 70, Style.Colors.Mint, 520);
+
+        var bar = Ui.ProgressBar(card.SceneObject, "Progress", new Vector2(560, 48), Style.Colors.MintDark);
+        var barRect = UIRect.Of(bar.SceneObject);
+        barRect.Anchor(new Vector2(0.5f, 1));
+        barRect.AnchoredPosition = new Vector2(0, -640);
+
+        var namePill = Ui.Panel(card.SceneObject, "NameBackground", new Vector2(620, 110), PanelKind.Pill);
+        namePill.Rect.Anchor(new Vector2(0.5f, 1));
+        namePill.Rect.AnchoredPosition = new Vector2(0, -740);
+        namePill.Color = Style.Colors.Pink;
+        namePill.OutlineColor = Style.Colors.PinkDark;
+        namePill.RaycastTarget = false;
+        var generatorName = Ui.Label(namePill.SceneObject, "Name", "", new Vector2(580, 96), 54, bold: true, color: Style.Colors.TextOnDark);
+        generatorName.OutlineWidth = 0.5f;
+        generatorName.OutlineColor = Style.Colors.PinkDark;
+        generatorName.AutoSize = true;
+        generatorName.FontSizeMin = 30;
+        generatorName.FontSizeMax = 54;
+        generatorName.RaycastTarget = false;
+
+        var rewards = UIRect.Create("RewardHolder", card.SceneObject);
+        rewards.Anchor(new Vector2(0.5f, 1));
+        rewards.SizeDelta = new Vector2(860, 250);
+        rewards.AnchoredPosition = new Vector2(0, -925);
+        var caption = Ui.Label(rewards.SceneObject, "Caption", "", new Vector2(860, 50), Style.FontSizes.Body, bold: true, color: Style.Colors.CoffeeLight);
+        caption.Rect.Anchor(new Vector2(0.5f, 1));
+        caption.Rect.AnchoredPosition = new Vector2(0, -25);
+        caption.RaycastTarget = false;
+        LabelTextTarget.Localize(caption, GeneratorsUpTerms.Produces);
+        var row = UIRect.Create("Products", rewards.SceneObject);
+        row.Anchor(new Vector2(0.5f, 0));
+        row.SizeDelta = new Vector2(860, ProductSize + 60);
+        row.AnchoredPosition = new Vector2(0, (ProductSize + 60) * 0.5f);
+        var layout = row.SceneObject.AddComponent<HorizontalLayout>();
+        layout.Spacing = 16;
+        layout.ChildAlignment = Engine.Rendering.TextAnchor.Center;
+        var slots = new GeneratorProduceItemController[ProductSlots];
+        for (var i = 0; i < ProductSlots; i++) slots[i] = ProductSlot(row.SceneObject, i);
+
+        var tap = Ui.Button(card.SceneObject, "TapToContinue", "", ButtonKind.Primary, new Vector2(520, 120));
+        var tapRect = UIRect.Of(tap.SceneObject);
+        tapRect.Anchor(new Vector2(0.5f, 0));
+        tapRect.AnchoredPosition = new Vector2(0, 100);
+        LabelTextTarget.Localize(tap.GetComponentInChildren<Label>(includeInactive: true)!, GeneratorsUpTerms.TapToContinue);
+        content.SceneObject.SetActive(false);
+
+        var popup = root.SceneObject.AddComponent<GeneratorsUpCompletedPopup>(p =>
+        {
+            p._content = content.SceneObject;
+            p._headerParticles = header;
+            p._title1 = title;
+            p._title2 = generatorName;
+            p._title2Background = namePill.SceneObject;
+            p._eventHolder = holder.SceneObject;
+            p._eventIconOld = oldIcon;
+            p._eventIconNew = newIcon;
+            p._progressSlider = bar;
+            p._updateParticles = update;
+            p._rewardHolder = rewards.SceneObject;
+            p.producesItemControllers = slots;
+            p._tapToContinue = tap;
+        });
+        tap.OnClick.AddListener(popup.CloseBtnClicked);
+        return popup;
+    }
+
+    // One product: its picture on an inset tile, a lock (unused here), its level and a "New" banner.
+    private static GeneratorProduceItemController ProductSlot(SceneObject parent, int index)
+    {
+        var slot = UIRect.Create("Product" + index, parent);
+        slot.SizeDelta = new Vector2(ProductSize, ProductSize + 50);
+        var tile = Ui.Panel(slot.SceneObject, "Tile", new Vector2(ProductSize), PanelKind.Inset);
+        tile.Rect.Anchor(new Vector2(0.5f, 1));
+        tile.Rect.AnchoredPosition = new Vector2(0, -ProductSize * 0.5f);
+        tile.RaycastTarget = false;
+        var picture = Ui.Image(tile.SceneObject, "Item", null, new Vector2(ProductSize - 22));
+        picture.RaycastTarget = false;
+        var lockImage = Ui.Image(tile.SceneObject, "Lock", BoardArt.UiIcon("lock"), new Vector2(56));
+        lockImage.RaycastTarget = false;
+        lockImage.SceneObject.SetActive(false);
+        var level = Ui.Label(slot.SceneObject, "Level", "", new Vector2(ProductSize + 10, 44), Style.FontSizes.Caption, bold: true, color: Style.Colors.CoffeeLight);
+        level.Rect.Anchor(new Vector2(0.5f, 0));
+        level.Rect.AnchoredPosition = new Vector2(0, 22);
+        level.RaycastTarget = false;
+        var banner = Ui.Panel(slot.SceneObject, "NewBanner", new Vector2(92, 40), PanelKind.Pill);
+        banner.Rect.Anchor(new Vector2(0.5f, 1));
+        banner.Rect.AnchoredPosition = new Vector2(28, -10);
+        banner.Color = Style.Colors.PinkDark;
+        banner.OutlineColor = Style.Colors.White;
+        banner.OutlineWidth = 3;
+        banner.RaycastTarget = false;
+        var bannerText = Ui.Label(banner.SceneObject, "Text", "", new Vector2(90, 38), 26, bold: true, color: Style.Colors.TextOnDark);
+        bannerText.RaycastTarget = false;
+        LabelTextTarget.Localize(bannerText, GeneratorsUpTerms.NewProduct);
+        banner.SceneObject.SetActive(false);
+        return slot.SceneObject.AddComponent<GeneratorProduceItemController>(c =>
+        {
+            c.itemImage = picture;
+            c.lockImage = lockImage;
+            c.levelTxt = level;
+            c.newBanner = banner.SceneObject;
+        });
+    }
+
+    private static ParticleEmitter Burst(SceneObject parent, string name, int count, Engine.Core.Color color, float speed, Vector2 position = default)
+    {
+        var obj = UIRect.Create(name, parent);
+        obj.AnchoredPosition = position;
+        return obj.SceneObject.AddComponent<ParticleEmitter>(p =>
+        {
+            p.SimulationSpace = ParticleSpace.Local;
+            p.Looping = false;
+            p.PlayOnStart = false;
+            p.Duration = 0.2f;
+            p.Bursts.Add(new ParticleBurst(0, count));
+            p.SpeedMin = speed * 0.5f;
+            p.SpeedMax = speed;
+            p.Drag = 1.6f;
+            p.Gravity = new Vector2(0, -400);
+            p.StartSizeMin = 14;
+            p.StartSizeMax = 26;
+            p.LifetimeMin = 0.7f;
+            p.LifetimeMax = 1.3f;
+            p.SpinMax = 360;
+            p.UnscaledTime = true;
+            p.ColorStart = color;
+            p.ColorEnd = Style.Colors.White.WithAlpha(0);
+        });
+    }
+}
