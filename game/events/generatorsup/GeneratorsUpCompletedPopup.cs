@@ -46,6 +46,9 @@ public class GeneratorsUpCompletedPopup : PopupControllerBase
     /// <summary>The level-ups waiting for a showing, oldest first.</summary>
     public IReadOnlyCollection<(string Old, string New)> PendingLevelUps => _setupPopupControllers;
 
+    /// <summary>The level-up of the current or last showing.</summary>
+    public (string Old, string New)? ShownLevelUp { get; private set; }
+
     /// <summary>The reveal has run to its end and the close button takes taps.</summary>
     public bool IsRevealFinished => _tapToContinue is { Interactable: true };
 
@@ -69,6 +72,7 @@ public class GeneratorsUpCompletedPopup : PopupControllerBase
     public override void ShowPopup()
     {
         var (oldId, newId) = _setupPopupControllers.Count > 0 ? _setupPopupControllers.Dequeue() : ("", "");
+        ShownLevelUp = (oldId, newId);
         if (!SetupPopup(oldId, newId))
         {
             PopupManagerController.Instance?.CloseCurrentPopup(this);
