@@ -129,8 +129,11 @@ public partial class GeneratorsUpController
         {
             var cell = gameboardItemComponent.holderController;
             var oldId = gameboardItemComponent.ItemId;
+            // The new level keeps the old one's blocked and locked state: experience never unlocks an item.
+            var oldRecord = gameboardItemComponent.ItemDto;
+            var raisedRecord = new GameboardItemDto(current!.ItemId, oldRecord?.blocked ?? false, oldRecord?.locked ?? false);
             RemoveGenerator(gameboardItemComponent);
-            var created = cell == null ? null : factory!.AddGameboardItemConfigToHolder(null, current!.gameboardItemConfig.itemDto?.DeepCopy() ?? new GameboardItemDto(current.ItemId), cell)?.GameboardItem;
+            var created = cell == null ? null : factory!.AddGameboardItemConfigToHolder(null, raisedRecord, cell)?.GameboardItem;
             if (created?.spawnItemController?.spawnItemConfig.spawnDto is { } newRecord) newRecord.xp = total;
             if (created != null) ParticlesFactoryControllerScript.Instance?.AddItemCreated(created, false);
             UpdateCachedXpSprite(generatorsUpItem.configId!);

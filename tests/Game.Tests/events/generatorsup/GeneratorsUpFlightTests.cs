@@ -37,6 +37,18 @@ public class GeneratorsUpFlightTests
     }
 
     [Fact]
+    public void A_raised_generator_keeps_the_lock_of_the_one_it_replaces()
+    {
+        using var scene = GeneratorsUpScene.Open();
+        scene.Put(12, "cm_mk_1").ItemDto!.locked = true;
+
+        scene.Grant(MakerXp, 10);
+        scene.StepPastFlight();
+
+        Assert.Equal(("cm_mk_2", true), (scene.Board.Item(12)!.ItemId, scene.Board.Item(12)!.IsLocked()));
+    }
+
+    [Fact]
     public void The_tooltip_comes_0_9_s_into_the_flight_and_the_experience_is_applied_2_5_s_after_it()
     {
         using var scene = GeneratorsUpScene.Open();
