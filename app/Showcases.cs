@@ -39,6 +39,8 @@ internal static class Showcases
         [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
         [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
         [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
+        [GeneratorsUp.GeneratorsUpShowcase.Name] = GeneratorsUp.GeneratorsUpShowcase.Register,
+        [GeneratorsUp.GeneratorsUpShowcase.FlightName] = GeneratorsUp.GeneratorsUpShowcase.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

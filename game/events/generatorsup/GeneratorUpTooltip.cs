@@ -125,11 +125,11 @@ public class GeneratorUpTooltip : Tooltip
         var icon = UIRect.Create("Icon", content.SceneObject);
         icon.SizeDelta = new Vector2(96);
         icon.Anchor(new Vector2(0f, 0.5f));
-        icon.AnchoredPosition = new Vector2(62, 0);
+        icon.AnchoredPosition = new Vector2(18, 0);
 
         var bar = Ui.ProgressBar(content.SceneObject, "Progress", new Vector2(262, 56), Style.Colors.Gold);
         bar.SceneObject.GetComponent<UIRect>()!.Anchor(new Vector2(0f, 0.5f));
-        bar.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(250, 0);
+        bar.SceneObject.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(122, 0);
         var fill = bar.FillRect!.SceneObject.GetComponent<Image>();
         var count = Ui.Label(bar.SceneObject, "Count", "", new Vector2(262, 56), 34, TextAnchor.Center, bold: true, color: Style.Colors.TextOnDark);
         count.OutlineWidth = 0.5f;

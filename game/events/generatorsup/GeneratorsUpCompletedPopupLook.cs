@@ -47,37 +47,33 @@ public static class GeneratorsUpCompletedPopupLook
         };
 
         var holder = UIRect.Create("EventHolder", card.SceneObject);
-        holder.Anchor(new Vector2(0.5f, 1));
-        holder.SizeDelta = new Vector2(400);
-        holder.AnchoredPosition = new Vector2(0, -390);
-        var glow = Ui.Panel(holder.SceneObject, "Glow", new Vector2(380), PanelKind.Pill);
+        holder.SizeDelta = new Vector2(340);
+        AtTop(holder, -360);
+        var glow = Ui.Panel(holder.SceneObject, "Glow", new Vector2(340), PanelKind.Pill);
         glow.Color = Style.Colors.Gold.WithAlpha(0.35f);
         glow.OutlineWidth = 0;
         glow.RaycastTarget = false;
-        var disc = Ui.Panel(holder.SceneObject, "Disc", new Vector2(320), PanelKind.Pill);
+        var disc = Ui.Panel(holder.SceneObject, "Disc", new Vector2(286), PanelKind.Pill);
         disc.Color = Style.Colors.White;
         disc.OutlineWidth = 8;
         disc.OutlineColor = Style.Colors.Gold;
         disc.RaycastTarget = false;
-        var oldIcon = Ui.Image(holder.SceneObject, "OldGenerator", null, new Vector2(250));
+        var oldIcon = Ui.Image(holder.SceneObject, "OldGenerator", null, new Vector2(220));
         oldIcon.RaycastTarget = false;
-        var newIcon = Ui.Image(holder.SceneObject, "NewGenerator", null, new Vector2(250));
+        var newIcon = Ui.Image(holder.SceneObject, "NewGenerator", null, new Vector2(220));
         newIcon.RaycastTarget = false;
         newIcon.SceneObject.SetActive(false);
         var update = Burst(holder.SceneObject, "UpdateParticles", 70, Style.Colors.Mint, 520);
 
-        var bar = Ui.ProgressBar(card.SceneObject, "Progress", new Vector2(560, 48), Style.Colors.MintDark);
-        var barRect = UIRect.Of(bar.SceneObject);
-        barRect.Anchor(new Vector2(0.5f, 1));
-        barRect.AnchoredPosition = new Vector2(0, -640);
+        var bar = Ui.ProgressBar(card.SceneObject, "Progress", new Vector2(560, 44), Style.Colors.MintDark);
+        AtTop(UIRect.Of(bar.SceneObject), -580);
 
-        var namePill = Ui.Panel(card.SceneObject, "NameBackground", new Vector2(620, 110), PanelKind.Pill);
-        namePill.Rect.Anchor(new Vector2(0.5f, 1));
-        namePill.Rect.AnchoredPosition = new Vector2(0, -740);
+        var namePill = Ui.Panel(card.SceneObject, "NameBackground", new Vector2(620, 106), PanelKind.Pill);
+        AtTop(namePill.Rect, -675);
         namePill.Color = Style.Colors.Pink;
         namePill.OutlineColor = Style.Colors.PinkDark;
         namePill.RaycastTarget = false;
-        var generatorName = Ui.Label(namePill.SceneObject, "Name", "", new Vector2(580, 96), 54, bold: true, color: Style.Colors.TextOnDark);
+        var generatorName = Ui.Label(namePill.SceneObject, "Name", "", new Vector2(580, 92), 54, bold: true, color: Style.Colors.TextOnDark);
         generatorName.OutlineWidth = 0.5f;
         generatorName.OutlineColor = Style.Colors.PinkDark;
         generatorName.AutoSize = true;
@@ -86,28 +82,27 @@ public static class GeneratorsUpCompletedPopupLook
         generatorName.RaycastTarget = false;
 
         var rewards = UIRect.Create("RewardHolder", card.SceneObject);
-        rewards.Anchor(new Vector2(0.5f, 1));
-        rewards.SizeDelta = new Vector2(860, 250);
-        rewards.AnchoredPosition = new Vector2(0, -925);
+        rewards.SizeDelta = new Vector2(860, 240);
+        AtTop(rewards, -860);
         var caption = Ui.Label(rewards.SceneObject, "Caption", "", new Vector2(860, 50), Style.FontSizes.Body, bold: true, color: Style.Colors.CoffeeLight);
-        caption.Rect.Anchor(new Vector2(0.5f, 1));
-        caption.Rect.AnchoredPosition = new Vector2(0, -25);
+        caption.Rect.AnchoredPosition = new Vector2(0, 92);
         caption.RaycastTarget = false;
         LabelTextTarget.Localize(caption, GeneratorsUpTerms.Produces);
         var row = UIRect.Create("Products", rewards.SceneObject);
-        row.Anchor(new Vector2(0.5f, 0));
-        row.SizeDelta = new Vector2(860, ProductSize + 60);
-        row.AnchoredPosition = new Vector2(0, (ProductSize + 60) * 0.5f);
+        row.SizeDelta = new Vector2(860, ProductSize + 50);
+        row.AnchoredPosition = new Vector2(0, -22);
         var layout = row.SceneObject.AddComponent<HorizontalLayout>();
-        layout.Spacing = 16;
+        layout.Spacing = 18;
         layout.ChildAlignment = Engine.Rendering.TextAnchor.Center;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
         var slots = new GeneratorProduceItemController[ProductSlots];
         for (var i = 0; i < ProductSlots; i++) slots[i] = ProductSlot(row.SceneObject, i);
 
-        var tap = Ui.Button(card.SceneObject, "TapToContinue", "", ButtonKind.Primary, new Vector2(520, 120));
-        var tapRect = UIRect.Of(tap.SceneObject);
-        tapRect.Anchor(new Vector2(0.5f, 0));
-        tapRect.AnchoredPosition = new Vector2(0, 100);
+        var tap = Ui.Button(card.SceneObject, "TapToContinue", "", ButtonKind.Primary, new Vector2(520, 116));
+        AtTop(UIRect.Of(tap.SceneObject), -1080);
         LabelTextTarget.Localize(tap.GetComponentInChildren<Label>(includeInactive: true)!, GeneratorsUpTerms.TapToContinue);
         content.SceneObject.SetActive(false);
 
@@ -131,14 +126,20 @@ public static class GeneratorsUpCompletedPopupLook
         return popup;
     }
 
+    // Centred on a point <paramref name="fromTop"/> below the card's top edge.
+    private static void AtTop(UIRect rect, float fromTop)
+    {
+        rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f));
+        rect.AnchoredPosition = new Vector2(0, fromTop);
+    }
+
     // One product: its picture on an inset tile, a lock (unused here), its level and a "New" banner.
     private static GeneratorProduceItemController ProductSlot(SceneObject parent, int index)
     {
         var slot = UIRect.Create("Product" + index, parent);
         slot.SizeDelta = new Vector2(ProductSize, ProductSize + 50);
         var tile = Ui.Panel(slot.SceneObject, "Tile", new Vector2(ProductSize), PanelKind.Inset);
-        tile.Rect.Anchor(new Vector2(0.5f, 1));
-        tile.Rect.AnchoredPosition = new Vector2(0, -ProductSize * 0.5f);
+        tile.Rect.AnchoredPosition = new Vector2(0, 25);
         tile.RaycastTarget = false;
         var picture = Ui.Image(tile.SceneObject, "Item", null, new Vector2(ProductSize - 22));
         picture.RaycastTarget = false;
@@ -146,12 +147,10 @@ public static class GeneratorsUpCompletedPopupLook
         lockImage.RaycastTarget = false;
         lockImage.SceneObject.SetActive(false);
         var level = Ui.Label(slot.SceneObject, "Level", "", new Vector2(ProductSize + 10, 44), Style.FontSizes.Caption, bold: true, color: Style.Colors.CoffeeLight);
-        level.Rect.Anchor(new Vector2(0.5f, 0));
-        level.Rect.AnchoredPosition = new Vector2(0, 22);
+        level.Rect.AnchoredPosition = new Vector2(0, -ProductSize * 0.5f - 2);
         level.RaycastTarget = false;
         var banner = Ui.Panel(slot.SceneObject, "NewBanner", new Vector2(92, 40), PanelKind.Pill);
-        banner.Rect.Anchor(new Vector2(0.5f, 1));
-        banner.Rect.AnchoredPosition = new Vector2(28, -10);
+        banner.Rect.AnchoredPosition = new Vector2(34, 25 + ProductSize * 0.5f - 4);
         banner.Color = Style.Colors.PinkDark;
         banner.OutlineColor = Style.Colors.White;
         banner.OutlineWidth = 3;

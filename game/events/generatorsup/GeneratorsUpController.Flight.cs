@@ -289,6 +289,8 @@ public partial class GeneratorsUpController
     {
         if (BalanceControllerScript.Instance is not { } bar || amount <= 0) return;
         var view = bar.InstantiateFlyItemScreenSpace();
+        // Smaller than a currency: up to twenty badges land on one board cell.
+        view.WithScale = new Vector2(0.6f);
         var icon = new Prefab(configId, parent =>
         {
             var picture = InventoryRegistrar.GetSpriteOrPrefab(configId, 1, true);
