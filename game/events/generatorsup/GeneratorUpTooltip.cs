@@ -94,33 +94,8 @@ public class GeneratorUpTooltip : Tooltip
     /// <summary>The tooltip's look: a white bubble on the board's camera canvas pointing down at the generator, with the line's experience icon, a bar and the count.</summary>
     public static Prefab CreateTemplate() => new("GeneratorUpTooltip", parent =>
     {
-        var root = UIRect.Create("GeneratorUpTooltip", parent);
-        root.SizeDelta = Vector2.Zero;
-        var canvas = root.SceneObject.AddComponent<Canvas>(c =>
-        {
-            c.RenderMode = RenderMode.ScreenSpaceCamera;
-            c.SortingLayerName = BoardArt.TextsLayer;
-            c.SortingOrder = 25;
-        });
-        root.SceneObject.AddComponent<CanvasScaler>();
-        root.SceneObject.AddComponent<OpacityGroup>().Alpha = 0f;
-
-        var content = UIRect.Create("Content", root.SceneObject);
-        content.Pivot = new Vector2(0.5f, 0f);
-        content.SizeDelta = new Vector2(400, 128);
-        var card = content.SceneObject.AddComponent<Image>();
-        Style.ApplyPanel(card, PanelKind.Card);
-        card.CornerRadius = Style.Radius.Medium;
-        card.RaycastTarget = false;
-
-        var pointer = UIRect.Create("Pointer", content.SceneObject);
-        pointer.SizeDelta = new Vector2(40);
-        pointer.Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f));
-        pointer.Transform.LocalRotation = 45f;
-        var pointerImage = pointer.SceneObject.AddComponent<Image>();
-        pointerImage.Color = Style.Colors.White;
-        pointerImage.CornerRadius = 6f;
-        pointerImage.RaycastTarget = false;
+        var (root, canvas, content, pointer) = BoardTooltipChrome.Build(parent, "GeneratorUpTooltip", new Vector2(400, 128), 25, 40);
+        content.SceneObject.GetComponent<Image>()!.RaycastTarget = false;
 
         var icon = UIRect.Create("Icon", content.SceneObject);
         icon.SizeDelta = new Vector2(96);

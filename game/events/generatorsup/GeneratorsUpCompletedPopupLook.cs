@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brewnix.Gameboard;
+using Brewnix.Shell;
 using Engine.Core;
 using Engine.Particles;
 using Engine.UI;
@@ -42,8 +43,8 @@ public static class GeneratorsUpCompletedPopupLook
         LabelTextTarget.Localize(title, GeneratorsUpTerms.LevelUpTitle);
         var header = new[]
         {
-            Burst(ribbon.SceneObject, "HeaderLeft", 26, Style.Colors.Gold, 240, new Vector2(-360, 0)),
-            Burst(ribbon.SceneObject, "HeaderRight", 26, Style.Colors.Gold, 240, new Vector2(360, 0)),
+            CelebrationBursts.Burst(ribbon.SceneObject, "HeaderLeft", 26, Style.Colors.Gold, 240, new Vector2(-360, 0)),
+            CelebrationBursts.Burst(ribbon.SceneObject, "HeaderRight", 26, Style.Colors.Gold, 240, new Vector2(360, 0)),
         };
 
         var holder = UIRect.Create("EventHolder", card.SceneObject);
@@ -63,7 +64,7 @@ public static class GeneratorsUpCompletedPopupLook
         var newIcon = Ui.Image(holder.SceneObject, "NewGenerator", null, new Vector2(220));
         newIcon.RaycastTarget = false;
         newIcon.SceneObject.SetActive(false);
-        var update = Burst(holder.SceneObject, "UpdateParticles", 70, Style.Colors.Mint, 520);
+        var update = CelebrationBursts.Burst(holder.SceneObject, "UpdateParticles", 70, Style.Colors.Mint, 520);
 
         var bar = Ui.ProgressBar(card.SceneObject, "Progress", new Vector2(560, 44), Style.Colors.MintDark);
         AtTop(UIRect.Of(bar.SceneObject), -580);
@@ -165,32 +166,6 @@ public static class GeneratorsUpCompletedPopupLook
             c.lockImage = lockImage;
             c.levelTxt = level;
             c.newBanner = banner.SceneObject;
-        });
-    }
-
-    private static ParticleEmitter Burst(SceneObject parent, string name, int count, Engine.Core.Color color, float speed, Vector2 position = default)
-    {
-        var obj = UIRect.Create(name, parent);
-        obj.AnchoredPosition = position;
-        return obj.SceneObject.AddComponent<ParticleEmitter>(p =>
-        {
-            p.SimulationSpace = ParticleSpace.Local;
-            p.Looping = false;
-            p.PlayOnStart = false;
-            p.Duration = 0.2f;
-            p.Bursts.Add(new ParticleBurst(0, count));
-            p.SpeedMin = speed * 0.5f;
-            p.SpeedMax = speed;
-            p.Drag = 1.6f;
-            p.Gravity = new Vector2(0, -400);
-            p.StartSizeMin = 14;
-            p.StartSizeMax = 26;
-            p.LifetimeMin = 0.7f;
-            p.LifetimeMax = 1.3f;
-            p.SpinMax = 360;
-            p.UnscaledTime = true;
-            p.ColorStart = color;
-            p.ColorEnd = Style.Colors.White.WithAlpha(0);
         });
     }
 }
