@@ -49,9 +49,6 @@ public partial class GeneratorsUpController : QuorvantaSceneBehaviour
     /// <summary>The id of a level of a line: "cm_mk" and 3 give "cm_mk_3".</summary>
     public static string GeneratorIdOf(string shortName, int level) => string.Format("{0}_{1}", shortName, level);
 
-    /// <summary>The pending experience, one entry per experience item.</summary>
-    public IReadOnlyList<GeneratorsUpItemDto> PendingItems => PendingList() ?? (IReadOnlyList<GeneratorsUpItemDto>)[];
-
     protected override void Awake() => SingleInstance<GeneratorsUpController>.TryClaim(this, InstanceLifetime.Persistent);
 
     protected override void OnDestroy() => SingleInstance<GeneratorsUpController>.Release(this);
