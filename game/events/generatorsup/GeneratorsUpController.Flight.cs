@@ -100,7 +100,7 @@ public partial class GeneratorsUpController
     /// </summary>
     public void UpdateGeneratorWithXp(SpawnItemControllerScript? spawnController, GameboardItemComponent? gameboardItemComponent, GeneratorsUpItemDto generatorsUpItem)
     {
-        if (gameboardItemComponent == null || !IsAlive(gameboardItemComponent))
+        if (gameboardItemComponent == null || !IsAlive(gameboardItemComponent) || gameboardItemComponent.holderController == null)
         {
             Logger.Log("UpdateGeneratorWithXp called with null gameboardItemComponent for " + generatorsUpItem.configId
                        + ", likely due to scene change; aborting and waiting until next visit to appropriate scene.", LogLevel.Warning);
@@ -133,7 +133,7 @@ public partial class GeneratorsUpController
             var oldRecord = gameboardItemComponent.ItemDto;
             var raisedRecord = new GameboardItemDto(current!.ItemId, oldRecord?.blocked ?? false, oldRecord?.locked ?? false);
             RemoveGenerator(gameboardItemComponent);
-            var created = cell == null ? null : factory!.AddGameboardItemConfigToHolder(null, raisedRecord, cell)?.GameboardItem;
+            var created = factory!.AddGameboardItemConfigToHolder(null, raisedRecord, cell!)?.GameboardItem;
             if (created?.spawnItemController?.spawnItemConfig.spawnDto is { } newRecord) newRecord.xp = total;
             if (created != null) ParticlesFactoryControllerScript.Instance?.AddItemCreated(created, false);
             UpdateCachedXpSprite(generatorsUpItem.configId!);

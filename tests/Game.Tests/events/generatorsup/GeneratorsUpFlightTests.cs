@@ -49,6 +49,19 @@ public class GeneratorsUpFlightTests
     }
 
     [Fact]
+    public void A_level_without_an_experience_requirement_keeps_the_experience_instead_of_jumping_to_the_top()
+    {
+        using var scene = GeneratorsUpScene.Open();
+        scene.Put(12, "mi_mixer_1");
+        GeneratorsUpScene.Controller.AddGeneratorsXp("mi_mi_xp", 5);
+
+        scene.StepPastFlight();
+
+        Assert.Equal(("mi_mixer_1", 5), (scene.Board.Item(12)!.ItemId, scene.SavedRecord(12)!.xp));
+        Assert.Empty(scene.Pending);
+    }
+
+    [Fact]
     public void The_tooltip_comes_0_9_s_into_the_flight_and_the_experience_is_applied_2_5_s_after_it()
     {
         using var scene = GeneratorsUpScene.Open();
