@@ -52,6 +52,8 @@ internal static class Showcases
         [DailyDishes.DailyDishesScene.LevelName] = DailyDishes.DailyDishesScene.Register,
         [Tutorial.TutorialShowcase.OrderName] = Tutorial.TutorialShowcase.Start,
         [Tutorial.TutorialShowcase.CafeName] = Tutorial.TutorialShowcase.Start,
+        [GeneratorsUp.GeneratorsUpShowcase.Name] = GeneratorsUp.GeneratorsUpShowcase.Register,
+        [GeneratorsUp.GeneratorsUpShowcase.FlightName] = GeneratorsUp.GeneratorsUpShowcase.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -49,6 +49,7 @@ public static class BrewnixGame
         PurchasesInstaller.Install,
         MicroEvents.MicroEventsInstaller.Install,
         DailyDishes.DailyDishesInstaller.Install,
+        GeneratorsUp.GeneratorsUpInstaller.Install,
     ];
 
     private static GameComposition? _composition;

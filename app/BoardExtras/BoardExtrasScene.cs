@@ -68,7 +68,7 @@ internal static class BoardExtrasScene
         storage.itemsDtos!.Add(new StorageCellDto { gameboardDto = new GameboardItemDto("te_tea_5") });
         storage.itemsDtos.Add(new StorageCellDto
         {
-            gameboardDto = new GameboardItemDto("tp_teapot_3"),
+            gameboardDto = new GameboardItemDto("tp_pt_3"),
             spawnDto = new SpawnItemDto { availableCount = 4, activated = true, pauseTime = 240 },
         });
         storage.itemsDtos.Add(new StorageCellDto { gameboardDto = new GameboardItemDto("d2_cake_4") });

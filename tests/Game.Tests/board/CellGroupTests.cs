@@ -54,7 +54,7 @@ public class CellGroupTests
         Assert.True(scene.Cell(56).IsCellBlocked());
 
         scene.Drag(3, 10);
-        Assert.Equal("tp_teapot_1", scene.Item(10)!.ItemId);
+        Assert.Equal("tp_pt_1", scene.Item(10)!.ItemId);
     }
 
     [Fact]

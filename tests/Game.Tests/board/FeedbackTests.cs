@@ -120,6 +120,6 @@ public class FeedbackTests
         item.UpdateWithConfig();
 
         Assert.Single(item.particlesOverHolder!.Children, c => c.Name == "ItemMaxLevel");
-        Assert.Empty(scene.Put(11, "cm_maker_5").particlesOverHolder!.Children);
+        Assert.Empty(scene.Put(11, "cm_mk_5").particlesOverHolder!.Children);
     }
 }

@@ -78,8 +78,8 @@ public sealed class TutorialPresentationTests : IDisposable
     [Fact]
     public void A_generator_step_taps_repeatedly_on_the_generator()
     {
-        _scene.Put(Generator, "cm_maker_1");
-        Check(new TutorialStepConfig { itemId = "cm_maker_1", isClick = true, clickCount = 2, type = TutorialStepType.Generate });
+        _scene.Put(Generator, "cm_mk_1");
+        Check(new TutorialStepConfig { itemId = "cm_mk_1", isClick = true, clickCount = 2, type = TutorialStepType.Generate });
 
         Assert.Equal(TutorialHandAnimationType.DoubleClick, Tutorial.HandAnimationType);
         Assert.Equal(_scene.Item(Generator)!.Transform, Hand.From);

@@ -67,7 +67,7 @@ public sealed class TutorialStepMachineTests : IDisposable
     [InlineData("hc_coffee_1", false, "hc_coffee_1", true, 1, false)]
     [InlineData("order", true, "Order", true, 1, false)]
     [InlineData("order", true, "order", true, 0, true)]
-    [InlineData("cm_maker_1", true, "cm_maker_1", true, 2, false)]
+    [InlineData("cm_mk_1", true, "cm_mk_1", true, 2, false)]
     public void A_report_completes_a_step_only_with_the_exact_id_and_click_flag(string stepId, bool stepClick, string reportId, bool reportClick, int clickCount, bool completes)
     {
         TutorialSteps.Use([Step(stepId, stepClick, clickCount), Step("next")]);
@@ -214,13 +214,13 @@ public sealed class TutorialStepMachineTests : IDisposable
     {
         Record.tutorialSpawnIndexes!.Clear();
         Tutorial.tutorialSequencesItems = [new TutorialMergeSequence { sequenceType = MergeSequenceType.CoffeeMaker, mergeSequencesItems = ["hc_coffee_1", "ic_iced_1", "hc_coffee_2"] }];
-        var maker = new SpawnItemConfig { itemId = "cm_maker_2" };
+        var maker = new SpawnItemConfig { itemId = "cm_mk_2" };
 
         var outputs = Enumerable.Range(0, 5).Select(_ => Tutorial.GetTutorialNewItemConfig(maker)?.itemConfigId).ToList();
 
         Assert.Equal(["hc_coffee_1", "ic_iced_1", "hc_coffee_2", null, null], outputs);
         Assert.Equal(3, Record.tutorialSpawnIndexes["cm"]);
-        Assert.Null(Tutorial.GetTutorialNewItemConfig(new SpawnItemConfig { itemId = "mb_oven_1" }));
+        Assert.Null(Tutorial.GetTutorialNewItemConfig(new SpawnItemConfig { itemId = "mb_ov_1" }));
         Assert.Equal(2, new StateReference<TutorialStateDto>(SaveManager.TUTORIAL_STATE_KEY, () => new TutorialStateDto()).LoadOrMigrateState().tutorialSpawnIndexes!["cm"]);
     }
 }
