@@ -44,6 +44,7 @@ public static class BrewnixGame
         ShopInstaller.Install,
         Ads.AdsInstaller.Install,
         PurchasesInstaller.Install,
+        EndlessOffers.EndlessOffersInstaller.Install,
     ];
 
     private static GameComposition? _composition;
