@@ -34,6 +34,7 @@ internal static class Showcases
         [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
         [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
         [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
+        [EndlessOffers.EndlessOfferScene.Name] = _ => EndlessOffers.EndlessOfferScene.Start(),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

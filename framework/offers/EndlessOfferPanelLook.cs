@@ -62,7 +62,7 @@ public static class EndlessOfferPanelLook
         gradient.CornerRadius = 120;
         var patterns = new List<SceneObject> { Pattern(outer.SceneObject, "PatternA", size, 0), Pattern(outer.SceneObject, "PatternB", size, 1) };
 
-        var inner = Fill(outer.SceneObject, "Inner", 14, size.Y * 0.30f, 14, 56, 28);
+        var inner = Fill(outer.SceneObject, "Inner", 14, 118, 14, 50, 28);
         var rewards = UIRect.Create("Rewards", inner.SceneObject).Stretch(6, 6, 6, 6);
         var rewardSize = Math.Min(118f, (size.X - 58) / 2f);
         var grid = rewards.SceneObject.AddComponent<GridLayout>();
@@ -81,17 +81,17 @@ public static class EndlessOfferPanelLook
 
         var dim = Ui.Rect(root.SceneObject, "LockShade", size);
         var dimImage = dim.SceneObject.AddComponent<Image>();
-        dimImage.Color = Style.Colors.Coffee.WithAlpha(0.28f);
+        dimImage.Color = Style.Colors.Coffee.WithAlpha(0.22f);
         dimImage.CornerRadius = 44;
         dimImage.RaycastTarget = false;
-        var lockBadge = Ui.Panel(root.SceneObject, "Lock", new Vector2(110), PanelKind.Pill);
+        var lockBadge = Ui.Panel(root.SceneObject, "Lock", new Vector2(92), PanelKind.Pill);
         lockBadge.Color = Style.Colors.Cream;
         lockBadge.OutlineColor = Style.Colors.Coffee;
         lockBadge.OutlineWidth = 5;
-        lockBadge.Rect.Anchor(new Vector2(0.5f, 0f));
-        lockBadge.Rect.AnchoredPosition = new Vector2(0, 120);
+        lockBadge.Rect.Anchor(new Vector2(0f, 1f), new Vector2(0.5f));
+        lockBadge.Rect.AnchoredPosition = new Vector2(30, -30);
         lockBadge.RaycastTarget = false;
-        Ui.Image(lockBadge.SceneObject, "Icon", Icon("lock"), new Vector2(70));
+        Ui.Image(lockBadge.SceneObject, "Icon", Icon("lock"), new Vector2(58));
 
         var arrows = new Dictionary<EndlessOfferPanelView.NextPanelDirection, (SceneObject Arrow, Canvas Canvas)>();
         foreach (var direction in Enum.GetValues<EndlessOfferPanelView.NextPanelDirection>())
@@ -145,7 +145,7 @@ public static class EndlessOfferPanelLook
         var button = Ui.Button(parent, "CostButton", "", ButtonKind.Primary, size);
         var rect = button.GetComponent<UIRect>()!;
         rect.Anchor(new Vector2(0.5f, 0f));
-        rect.AnchoredPosition = new Vector2(0, 22 + size.Y / 2);
+        rect.AnchoredPosition = new Vector2(0, 16);
         var label = button.SceneObject.Find("Label")!.GetComponent<Label>()!;
         label.Rect.Stretch(size.Y * 0.8f, 6, 16, 6);
         label.FontSizeMax = 46;
@@ -172,9 +172,9 @@ public static class EndlessOfferPanelLook
 
     private static (SceneObject Root, Image Frame, Image Back, Image Icon, Label Text) PointsBadge(SceneObject parent, Vector2 panel)
     {
-        var badge = Ui.Rect(parent, "RewardTrackPoints", new Vector2(150, 62));
-        badge.Anchor(new Vector2(0f, 1f));
-        badge.AnchoredPosition = new Vector2(70, -6);
+        var badge = Ui.Rect(parent, "RewardTrackPoints", new Vector2(170, 68));
+        badge.Anchor(new Vector2(1f, 1f), new Vector2(1f, 0.5f));
+        badge.AnchoredPosition = new Vector2(6, -4);
         var frame = badge.SceneObject.AddComponent<Image>();
         frame.CornerRadius = Style.Radius.Pill;
         frame.RaycastTarget = false;
@@ -183,11 +183,11 @@ public static class EndlessOfferPanelLook
         back.RaycastTarget = false;
         var icon = Ui.Image(badge.SceneObject, "Currency", null, new Vector2(64));
         icon.Rect.Anchor(new Vector2(0f, 0.5f));
-        icon.Rect.AnchoredPosition = new Vector2(20, 2);
-        var text = Ui.Label(badge.SceneObject, "Points", "", new Vector2(96, 56), 36, TextAnchor.Center, bold: true, color: Style.Colors.TextOnDark);
+        icon.Rect.AnchoredPosition = new Vector2(4, 2);
+        var text = Ui.Label(badge.SceneObject, "Points", "", new Vector2(96, 58), 38, TextAnchor.Center, bold: true, color: Style.Colors.TextOnDark);
         text.Rect.Anchor(new Vector2(1f, 0.5f));
-        text.Rect.AnchoredPosition = new Vector2(-50, 0);
-        text.OutlineWidth = 0.5f;
+        text.Rect.AnchoredPosition = new Vector2(-4, 0);
+        text.OutlineWidth = 0.9f;
         text.WordWrap = false;
         text.RaycastTarget = false;
         return (badge.SceneObject, frame, back, icon, text);

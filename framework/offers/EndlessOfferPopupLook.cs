@@ -15,7 +15,7 @@ public static class EndlessOfferPopupLook
 {
     public const string HintTerm = "EndlessOffers/Popup/Hint";
     public const string TrackTitleTerm = "EndlessOffers/Popup/TrackTitle";
-    public static readonly Vector2 FrameSize = new(1000, 1560);
+    public static readonly Vector2 FrameSize = new(1000, 1520);
     public const float GridWidth = 900f;
 
     /// <summary>Header art the document names by id ("hT" over the bar, "hB" on the ribbon).</summary>
@@ -32,7 +32,7 @@ public static class EndlessOfferPopupLook
         content.SceneObject.AddComponent<InputBlocker>().Color = Style.Colors.Dim;
 
         var frame = Ui.Rect(content.SceneObject, "Frame", FrameSize);
-        frame.AnchoredPosition = new Vector2(0, -90);
+        frame.AnchoredPosition = new Vector2(0, -150);
         var frameImage = frame.SceneObject.AddComponent<Image>();
         frameImage.CornerRadius = 64;
         frameImage.Color = Style.Colors.CoffeeLight;
@@ -47,7 +47,7 @@ public static class EndlessOfferPopupLook
         cardImage.CornerRadius = 50;
         cardImage.RaycastTarget = false;
 
-        var header = DynamicHeader.Create(frame.SceneObject, "OfferHeader", 900f);
+        var header = DynamicHeader.Create(frame.SceneObject, "OfferHeader", 840f);
         var headerRect = header.GetComponent<UIRect>()!;
         headerRect.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
         headerRect.AnchoredPosition = new Vector2(0, 10);
@@ -57,16 +57,16 @@ public static class EndlessOfferPopupLook
         close.GetComponent<UIRect>()!.Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
         close.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-22, 22);
 
-        var time = TimeChip(card.SceneObject, new Vector2(0, -150));
+        var time = TimeChip(card.SceneObject, new Vector2(0, -124));
 
         var trackRoot = Ui.Rect(card.SceneObject, "RewardTrack", new Vector2(GridWidth, 200));
         trackRoot.Anchor(new Vector2(0.5f, 1f));
-        trackRoot.AnchoredPosition = new Vector2(0, -300);
+        trackRoot.AnchoredPosition = new Vector2(0, -214);
         var track = RewardTrack(trackRoot.SceneObject, viewsConfig);
 
-        var grid = Ui.Rect(card.SceneObject, "Panels", new Vector2(GridWidth, 940));
+        var grid = Ui.Rect(card.SceneObject, "Panels", new Vector2(GridWidth, 900));
         grid.Anchor(new Vector2(0.5f, 0f));
-        grid.AnchoredPosition = new Vector2(0, 90 + 470);
+        grid.AnchoredPosition = new Vector2(0, 130);
         var rows = grid.SceneObject.AddComponent<VerticalLayout>();
         rows.Spacing = EndlessOfferPanelLook.Spacing;
         rows.ChildAlignment = TextAnchor.Center;
@@ -75,7 +75,7 @@ public static class EndlessOfferPopupLook
 
         var hint = Ui.Label(card.SceneObject, "Hint", "", new Vector2(880, 64), 34, TextAnchor.Center, bold: true, color: Style.Colors.CoffeeLight);
         hint.Rect.Anchor(new Vector2(0.5f, 0f));
-        hint.Rect.AnchoredPosition = new Vector2(0, 54);
+        hint.Rect.AnchoredPosition = new Vector2(0, 40);
         hint.AutoSize = true;
         hint.FontSizeMin = 24;
         hint.FontSizeMax = 34;
@@ -112,7 +112,7 @@ public static class EndlessOfferPopupLook
 
         var icon = Ui.Image(panel.SceneObject, "Currency", null, new Vector2(128));
         icon.Rect.Anchor(new Vector2(0f, 0.5f));
-        icon.Rect.AnchoredPosition = new Vector2(82, 0);
+        icon.Rect.AnchoredPosition = new Vector2(14, 0);
 
         var bar = Ui.ProgressBar(panel.SceneObject, "Bar", new Vector2(470, 74));
         bar.GetComponent<UIRect>()!.Anchor(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
@@ -189,29 +189,28 @@ public static class EndlessOfferPopupLook
         return root.SceneObject;
     });
 
+    // The header's own bar and ribbon always show; the art of the offer's ids is added over them.
     private static void AddHeaderArt(DynamicHeader header, HeaderArt? art)
     {
-        if (art == null) return;
-        var tops = header.TopHeaderImages.ToList();
-        foreach (var (id, sprite) in art.Top)
+        var tops = new List<DynamicElement> { new(DynamicHeader.DefaultArtId, UIRect.Create("TopArtDefault", header.SceneObject).SceneObject, null, null) };
+        var bottoms = new List<DynamicElement> { new(DynamicHeader.DefaultArtId, UIRect.Create("BottomArtDefault", header.SceneObject).SceneObject, null, null) };
+        foreach (var (id, sprite) in art?.Top ?? [])
         {
-            var image = Ui.Image(header.SceneObject, id, sprite, new Vector2(230));
+            var image = Ui.Image(header.SceneObject, id, sprite, new Vector2(190));
             image.Rect.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f));
-            image.Rect.AnchoredPosition = new Vector2(0, -40);
+            image.Rect.AnchoredPosition = new Vector2(0, -60);
             image.SceneObject.SetActive(false);
-            // The default bar stays under the art: both show for this id.
             tops.Add(new DynamicElement(id, image.SceneObject, null, null));
         }
-        header.SetTopHeaderElements(tops.ToArray());
-        var bottoms = header.BottomHeaderImages.ToList();
-        foreach (var (id, sprite) in art.Bottom)
+        foreach (var (id, sprite) in art?.Bottom ?? [])
         {
-            var image = Ui.Image(header.SceneObject, id, sprite, new Vector2(560, 70));
-            image.Rect.Anchor(new Vector2(0.5f, 0f));
+            var image = Ui.Image(header.SceneObject, id, sprite, new Vector2(520, 64));
+            image.Rect.Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
             image.Rect.AnchoredPosition = new Vector2(0, 18);
             image.SceneObject.SetActive(false);
             bottoms.Add(new DynamicElement(id, image.SceneObject, null, null));
         }
+        header.SetTopHeaderElements(tops.ToArray());
         header.SetBottomHeaderElements(bottoms.ToArray());
     }
 

@@ -1,0 +1,71 @@
+using Brewnix.App.TopUIEvents;
+using Brewnix.Gameboard;
+using Brewnix.Shell;
+using Brewnix.State;
+using Engine.Core;
+using Quorvanta.Firebase.Runtime;
+using Quorvanta.Offers.Runtime;
+using Quorvanta.UI.Runtime;
+
+namespace Brewnix.App.EndlessOffers;
+
+/// <summary>
+/// The endless offers on the real board, on the shipped seed and this machine's clock (through the loopback time
+/// server): a level-8 player who has bought and claimed the first two panels of the week's Coffee Rush opens it
+/// from its HUD button: the header, the time left, the reward track part-filled and two snake rows of panels (the
+/// free one taken, the ad panel next to buy, the rest locked). Opened with <c>--scene endless-offer</c>; a
+/// screenshot after about 200 frames shows the popup.
+/// </summary>
+internal static class EndlessOfferScene
+{
+    public const string Name = "endless-offer";
+
+    public static void Start()
+    {
+        LoopbackTimeServer.StartForGame();
+        var state = FreshBoardGame.NewState();
+        state.userState!.level = 8;
+        state.userState.lastRewardedLevel = 8;
+        state.userState.coins = 640;
+        state.userState.gems = 38;
+        state.userState.energy = 86;
+        state.userState.zestcoin = 210;
+        var save = SaveManager.CreateLoaded(state);
+        save.tutorialState = TutorialStateDto.Default;
+        BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        BrewnixGame.RegisterScenes();
+        BrewnixGame.CreatePersistentServices();
+        save.InitializeFeatureStatesToDefaults();
+        var driver = new SceneObject("EndlessOfferShowcase").AddComponent<EndlessOfferShowcase>();
+        SceneObject.DontDestroyOnLoad(driver.SceneObject);
+        SceneManager.LoadScene(BrewnixGame.MainSceneName);
+    }
+}
+
+/// <summary>Once the week's offer runs: puts the player two panels in, then taps its HUD button.</summary>
+internal sealed class EndlessOfferShowcase : SceneBehaviour
+{
+    private bool _opened;
+
+    protected override void Start()
+    {
+        _ = FirebaseResolver.CheckAndFixFirebaseDependencies();
+        _ = FirebaseResolver.TryResolveToSignedInUserAsync();
+    }
+
+    protected override void Update()
+    {
+        if (_opened || OffersController.Instance?.GetRunningOffers() is not { Count: > 0 } running
+            || LevelDescriptionControllerScript.Instance is not { IsInitialized: true }
+            || SceneObject.FindFirstObjectOfType<OfferButtonView>() is not { } button)
+            return;
+        _opened = true;
+        // The launch pass's popups go for good, so the offer stays in view.
+        if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } orders) SceneObject.Destroy(orders.SceneObject);
+        PopupManagerController.Instance?.ClearPopupQueue();
+        var offer = running[0];
+        offer.OfferState!.UnlockSlot(2);
+        offer.OfferState.ClaimSlot(1, 0, 0, 7);
+        button.ShowOffer();
+    }
+}
