@@ -14,6 +14,7 @@ public sealed class OfferButtonsTests : OffersTest
         return new SceneObject("Buttons", canvas).AddComponent<OfferButtonsView>(b =>
         {
             b._maxButtons = maxButtons;
+            b._updateIntervalSeconds = 1000; // the test refreshes the row itself
             b._offerButtonPrefab = EndlessOfferPopupLook.OfferButtonTemplate(Views);
         });
     }
