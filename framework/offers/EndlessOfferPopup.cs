@@ -65,7 +65,35 @@ public sealed class EndlessOfferPopup : PopupControllerBase
     public override bool CanShowPopup() =>
         Controller is { } controller && controller.GetRunningOffers().Any(offer => offer.OfferState is { IsAvailable: true });
 
-    public override bool ShouldShowOnAppLaunch() => CanShowPopup();
+    /// <summary>
+    /// As <see cref="CanShowPopup"/>, and also while the unlocked feature is still starting at launch (the cloud data
+    /// or the first scheduler cycle on the way), so that the launch pass waits for it in <see cref="AwaitUntilPopupIsReadyToOpen"/>.
+    /// </summary>
+    public override bool ShouldShowOnAppLaunch() => CanShowPopup() || IsStillStarting();
+
+    /// <summary>Unscaled seconds the app-launch pass waits at most for an unlocked offers feature to open its windows.</summary>
+    public const float LaunchWaitSeconds = 15f;
+
+    /// <summary>Unscaled seconds after the feature became available in which its first windows are still being opened.</summary>
+    public const float FirstCycleSeconds = 2f;
+
+    public override async Task AwaitUntilPopupIsReadyToOpen()
+    {
+        var deadline = GameTime.UnscaledTime + LaunchWaitSeconds;
+        try
+        {
+            await Frames.WaitUntil(() => GameTime.UnscaledTime >= deadline || CanShowPopup() || !IsStillStarting(), DestroyCancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    // Unlocked and loading its data, or available so recently that the scheduler may not have opened a window yet.
+    private static bool IsStillStarting() =>
+        Controller is { IsFeatureUnlocked: true } controller
+        && (controller.Availability is Quorvanta.Features.Runtime.FeatureAvailability.RequiresInitialization or Quorvanta.Features.Runtime.FeatureAvailability.Pending
+            || controller.IsFeatureAvailable && GameTime.UnscaledTime - controller.AvailableSince < FirstCycleSeconds);
 
     /// <summary>Binds the popup to one running offer.</summary>
     public void Configure(RunningOffer? runningOffer)

@@ -36,6 +36,9 @@ public sealed class OffersController
 
     private bool IsRunning => IsFeatureAvailable && IsFeatureUnlocked;
 
+    /// <summary>The unscaled time at which the last initialisation ended Available (registered with the scheduler).</summary>
+    public float AvailableSince { get; private set; } = float.NegativeInfinity;
+
     protected override IFirebaseRequiredFeatureInitializer<OffersServerDataCacheDto> CreateFeatureInitializer(DocumentStore firestore) =>
         new OffersFeatureInitializer(firestore);
 
@@ -46,6 +49,7 @@ public sealed class OffersController
         if (availability != FeatureAvailability.Available) return availability;
         var scheduler = FeatureControllerBase.GetFeatureController<FeatureScheduler>();
         if (scheduler != null) await scheduler.Register(this);
+        AvailableSince = Engine.Core.GameTime.UnscaledTime;
         return availability;
     }
 

@@ -6,6 +6,7 @@ using Brewnix.Scenes;
 using Engine.Core;
 using Engine.UI;
 using Quorvanta.Features.Runtime;
+using Quorvanta.Inventory.Runtime;
 using Quorvanta.Offers.Runtime;
 using Quorvanta.Scheduling.Runtime;
 using Quorvanta.UI.Runtime;
@@ -55,6 +56,8 @@ public static class EndlessOffersInstaller
         game.Persistent
             .Add("offer-rewarded-ads", () => OfferRewardedAds.Service is BrewnixOfferRewardedAds, () => OfferRewardedAds.Service = new BrewnixOfferRewardedAds(), run)
             .Add(nameof(OffersController), () => FeatureControllerBase.TryGetFeatureController<OffersController>(out _), () => CreateController(), run);
+        // "free" prices a panel that costs nothing.
+        game.AddInventoryProcessor(DefaultInventoryIdentifiers.Free, () => new FreeItemTransactionProcessor());
         game.Scene(MainSceneManifest.SceneName).Add<EndlessOfferPopup>(() => InstallBoard(SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
             ?? throw new InvalidOperationException("EndlessOffersInstaller: the main board has no screen canvas.")).Popup);
     }
