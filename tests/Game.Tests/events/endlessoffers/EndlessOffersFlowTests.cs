@@ -128,7 +128,6 @@ public sealed class EndlessOffersFlowTests : StartupTest
 
         Engine.Core.SceneObject.FindFirstObjectOfType<OfferButtonView>()!.ShowOffer();
         StepClosingOtherPopups(() => entry.ClaimedIndex == 3 && Popup.IsInteractable);
-        catch (Exception) { throw new Exception($"showingList={string.Join(",", Quorvanta.UI.Runtime.PopupManagerController.Instance!.PopupShowingQueue.Select(p => p.GetType().Name + ":" + (p as Quorvanta.UI.Runtime.PopupControllerBase)?.IsDestroyed))} u={entry.UnlockedIndex} c={entry.ClaimedIndex} showing={Popup.IsShowing} inter={Popup.IsInteractable} panels={string.Join(",", Popup.Panels.Select(p => p.PanelIndex))} owned={Quorvanta.Inventory.Runtime.InventoryRegistrar.GetAmountOwned("endless_offer_1")}\n" + string.Join("\n", Log.Lines.Where(l => l.Message.Contains("ndless") || l.Message.Contains("IAP") || l.Message.Contains("slot") || l.Level == LogLevel.Error).Select(l => l.Message).TakeLast(12)) + string.Join("\n", Log.Exceptions.Select(e => e.ToString()).TakeLast(2))); }
 
         Assert.Equal(4, entry.UnlockedIndex);
         Assert.Equal(0, Quorvanta.Inventory.Runtime.InventoryRegistrar.GetAmountOwned("endless_offer_1"));
