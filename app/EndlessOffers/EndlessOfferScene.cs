@@ -13,8 +13,9 @@ namespace Brewnix.App.EndlessOffers;
 /// The endless offers on the real board, on the shipped seed and this machine's clock (through the loopback time
 /// server): a level-8 player who has bought and claimed the first two panels of the week's Coffee Rush opens it
 /// from its HUD button: the header, the time left, the reward track part-filled and two snake rows of panels (the
-/// free one taken, the ad panel next to buy, the rest locked). Opened with <c>--scene endless-offer</c>; a
-/// screenshot after about 200 frames shows the popup.
+/// free one taken, the gem panel next to buy, the rest locked); then buys that panel (the grid shifts and the next
+/// panel unlocks) and closes the popup, leaving the HUD buttons with their countdowns. Opened with
+/// <c>--scene endless-offer</c>; a screenshot after about 240 frames shows the popup, after 560 the board's HUD.
 /// </summary>
 internal static class EndlessOfferScene
 {
@@ -46,6 +47,7 @@ internal static class EndlessOfferScene
 internal sealed class EndlessOfferShowcase : SceneBehaviour
 {
     private bool _opened;
+    private int _sinceOpened;
 
     protected override void Start()
     {
@@ -55,7 +57,15 @@ internal sealed class EndlessOfferShowcase : SceneBehaviour
 
     protected override void Update()
     {
-        if (_opened || OffersController.Instance?.GetRunningOffers() is not { Count: > 0 } running
+        if (_opened)
+        {
+            _sinceOpened++;
+            if (_sinceOpened == 150 && EndlessOfferPopup.Instance is { Panels.Count: > 0 } popup) popup.TryPurchasePanel(popup.Panels[0]);
+            if (_sinceOpened == 420) EndlessOfferPopup.Instance?.ClosePopup();
+            if (_sinceOpened == 450 && EndlessOfferPopup.Instance is { IsShowing: true } second) second.ClosePopup();
+            return;
+        }
+        if (OffersController.Instance?.GetRunningOffers() is not { Count: > 0 } running
             || LevelDescriptionControllerScript.Instance is not { IsInitialized: true }
             || SceneObject.FindFirstObjectOfType<OfferButtonView>() is not { } button)
             return;
