@@ -21,26 +21,7 @@ internal static class EndlessOfferScene
 {
     public const string Name = "endless-offer";
 
-    public static void Start()
-    {
-        LoopbackTimeServer.StartForGame();
-        var state = FreshBoardGame.NewState();
-        state.userState!.level = 8;
-        state.userState.lastRewardedLevel = 8;
-        state.userState.coins = 640;
-        state.userState.gems = 38;
-        state.userState.energy = 86;
-        state.userState.zestcoin = 210;
-        var save = SaveManager.CreateLoaded(state);
-        save.tutorialState = TutorialStateDto.Default;
-        BrewnixGame.AcceptTermsAndPrivacyPolicy();
-        BrewnixGame.RegisterScenes();
-        BrewnixGame.CreatePersistentServices();
-        save.InitializeFeatureStatesToDefaults();
-        var driver = new SceneObject("EndlessOfferShowcase").AddComponent<EndlessOfferShowcase>();
-        SceneObject.DontDestroyOnLoad(driver.SceneObject);
-        SceneManager.LoadScene(BrewnixGame.MainSceneName);
-    }
+    public static void Start() => BoardShowcase.Start<EndlessOfferShowcase>("EndlessOfferShowcase");
 }
 
 /// <summary>Once the week's offer runs: puts the player two panels in, then taps its HUD button.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Numerics;
 using Engine.Async;
 using Engine.Core;
 using Engine.Tweening;
@@ -20,8 +18,6 @@ public sealed class EndlessOfferRewardTrackViewException(string message) : Excep
 /// </summary>
 public sealed class EndlessOfferRewardTrackView : SceneBehaviour
 {
-    public const string ProgressTextFormat = "{0}/{1}";
-
     public OfferViewsConfig? _viewsConfig;
     public ProgressBar? _rewardTrackSlider;
     public Image? _sliderFillImage;
@@ -64,7 +60,7 @@ public sealed class EndlessOfferRewardTrackView : SceneBehaviour
         SetSlider(needed > 0 ? points / (float)needed : 0f);
         var barColor = ParseBarColor(offer.RewardTrackProgressBarColor);
         if (_sliderFillImage != null) _sliderFillImage.Color = barColor;
-        SetText(Math.Min(points, needed), needed);
+        SetText(LevelSegmentTween.FormatProgress(Math.Min(points, needed), needed));
         if (_offerRewardTrackProgressText != null)
         {
             _offerRewardTrackProgressText.OutlineColor = OutlineColors.To8Bit(ColorUtils.TintOrShade(barColor, -_progressTextShade));
@@ -124,57 +120,19 @@ public sealed class EndlessOfferRewardTrackView : SceneBehaviour
         }
     }
 
-    private async Task<bool> AnimateProgressSegment(LevelProgressSegment segment, CancellationToken cancellation)
+    private Task<bool> AnimateProgressSegment(LevelProgressSegment segment, CancellationToken cancellation)
     {
-        var max = segment.MaxExperience;
-        var from = max > 0 ? Math.Clamp(segment.StartExperience / (float)max, 0f, 1f) : 0f;
-        var to = max > 0 ? Math.Clamp(segment.EndExperience / (float)max, 0f, 1f) : 0f;
         ConfigureProgressBarForLevel(segment.Level, segment.StartExperience);
-        var duration = Math.Max(0f, (to - from) * _fullProgressBarFillDuration);
-        var counted = (float)segment.StartExperience;
-        var sequence = Tween.Sequence()
-            .Append(Tween.To(() => _rewardTrackSlider?.Value ?? from, SetSlider, to, duration).SetEase(_progressBarFillEase))
-            .Join(Tween.To(() => counted, value =>
-            {
-                counted = value;
-                SetText((int)MathF.Round(value), max);
-            }, segment.EndExperience, duration));
-        var completed = max > 0 && segment.EndExperience == max;
-        if (completed)
+        var tween = new LevelSegmentTween
         {
-            var half = _levelUpRewardScaleDuration / 2f;
-            _ = sequence.AppendCallback(() =>
-            {
-                if (!cancellation.IsCancellationRequested) SoundEffectsManager.Instance?.PlayRewardSound(true);
-            });
-            if (_currentLevelRewardRoot != null)
-            {
-                var root = _currentLevelRewardRoot.Transform;
-                _ = sequence.Append(root.DoScale(new Vector2(_levelUpRewardScalar), half).SetEase(_levelUpRewardScaleEase))
-                    .Append(root.DoScale(Vector2.One, half).SetEase(_levelUpRewardScaleEase));
-            }
-            _ = sequence.AppendCallback(() =>
-            {
-                if (!cancellation.IsCancellationRequested) ConfigureProgressBarForLevel(segment.Level + 1, 0);
-            });
-        }
-        else
-        {
-            _ = sequence.AppendCallback(() =>
-            {
-                if (!cancellation.IsCancellationRequested) ConfigureProgressBarForLevel(segment.Level, segment.EndExperience);
-            });
-        }
-        _ = sequence.SetLink(SceneObject);
-        using var registration = cancellation.Register(() => sequence.Kill());
-        try
-        {
-            await sequence.AsTask();
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        return completed;
+            FullFillDuration = _fullProgressBarFillDuration, FillEase = _progressBarFillEase,
+            BounceScale = _levelUpRewardScalar, BounceDuration = _levelUpRewardScaleDuration, BounceEase = _levelUpRewardScaleEase,
+        };
+        return tween.Play(SceneObject, segment, () => _rewardTrackSlider?.Value ?? 0f, SetSlider, SetText, _currentLevelRewardRoot?.Transform,
+            () => SoundEffectsManager.Instance?.PlayRewardSound(true),
+            () => ConfigureProgressBarForLevel(segment.Level + 1, 0),
+            () => ConfigureProgressBarForLevel(segment.Level, segment.EndExperience),
+            cancellation, emptyBarWhenNoNeed: true);
     }
 
     private void SetSlider(float value)
@@ -182,10 +140,9 @@ public sealed class EndlessOfferRewardTrackView : SceneBehaviour
         if (_rewardTrackSlider != null) _rewardTrackSlider.Value = Math.Clamp(value, 0f, 1f);
     }
 
-    private void SetText(int points, int needed)
+    private void SetText(string text)
     {
-        if (_offerRewardTrackProgressText != null)
-            _offerRewardTrackProgressText.Text = string.Format(CultureInfo.InvariantCulture, ProgressTextFormat, points, needed);
+        if (_offerRewardTrackProgressText != null) _offerRewardTrackProgressText.Text = text;
     }
 
     private static Color ParseBarColor(string? text)
