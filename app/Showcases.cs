@@ -1,5 +1,7 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
+using Brewnix.App.MicroEvents;
+using Brewnix.App.Shop;
 using Brewnix.App.Orders;
 using Brewnix.App.Tasks;
 using Brewnix.App.TopBar;
@@ -21,11 +23,23 @@ internal static class Showcases
         [TopBarScene.Name] = name => Load(name, TopBarScene.Build),
         [GiftsScene.GiftsName] = GiftsScene.Register,
         [GiftsScene.LevelUpName] = GiftsScene.Register,
+        [MicroEventsScene.Name] = MicroEventsScene.Register,
+        [MicroEventsScene.RushName] = MicroEventsScene.Register,
+        [MicroEventsScene.HudName] = MicroEventsScene.Register,
         [BoardExtras.BoardExtrasScene.Name] = _ => BoardExtras.BoardExtrasScene.Register(),
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
+        [ShopScene.ShopName] = ShopScene.Register,
+        [ShopScene.OfferName] = ShopScene.Register,
+        [ShopScene.EnergyName] = ShopScene.Register,
+        [ShopScene.PackName] = ShopScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
+        [Events.WeeklyScene.Name] = Events.WeeklyScene.Register,
+        [Events.WeeklyScene.LineName] = Events.WeeklyScene.Register,
+        [Events.PassScene.Name] = Events.PassScene.Register,
+        [Events.PassScene.BuyName] = Events.PassScene.Register,
+        [Events.PassScene.GiftName] = Events.PassScene.Register,
         [Purchases.PurchasesScene.AdName] = Purchases.PurchasesScene.Register,
         [Purchases.PurchasesScene.NoAdsName] = Purchases.PurchasesScene.Register,
         [Purchases.PurchasesScene.StoreName] = Purchases.PurchasesScene.Register,
@@ -34,6 +48,8 @@ internal static class Showcases
         [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
         [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
         [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
+        [DailyDishes.DailyDishesScene.PopupName] = DailyDishes.DailyDishesScene.Register,
+        [DailyDishes.DailyDishesScene.LevelName] = DailyDishes.DailyDishesScene.Register,
         [EndlessOffers.EndlessOfferScene.Name] = _ => EndlessOffers.EndlessOfferScene.Start(),
     };
 

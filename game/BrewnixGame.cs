@@ -29,6 +29,7 @@ public static class BrewnixGame
     [
         MainSceneManifest.Install,
         CafeSceneManifest.Install,
+        DailyDishesLevelSceneManifest.Install,
         PersistentServices.Install,
         GameSceneServices.Install,
         StateInstaller.Install,
@@ -41,9 +42,13 @@ public static class BrewnixGame
         ShellInstaller.Install,
         BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,
+        WeeklyEvents.WeeklyEventsInstaller.Install,
+        VeradezOdoz.VeradezOdozInstaller.Install,
         ShopInstaller.Install,
         Ads.AdsInstaller.Install,
         PurchasesInstaller.Install,
+        MicroEvents.MicroEventsInstaller.Install,
+        DailyDishes.DailyDishesInstaller.Install,
         EndlessOffers.EndlessOffersInstaller.Install,
     ];
 

@@ -32,7 +32,7 @@ public partial class LevelDescriptionControllerScript : SceneBehaviour
     }
 
     public LevelDescriptionConfig? levelDescriptionConfig;
-    public object? shopContentOverrideConfig;
+    public Brewnix.Shop.ShopContentOverrideConfig? shopContentOverrideConfig;
     public MergeHolderControllerScript?[] mergeHolders = Array.Empty<MergeHolderControllerScript?>();
     public string _gameboardName = "";
     public bool _gameboardAllowedToUnlockNewItems = true;

@@ -17,11 +17,12 @@ internal sealed class FadingPopupContent
     /// <summary>A hide has started and not been replaced by a show.</summary>
     public bool IsHiding { get; private set; }
 
-    public void Show(SceneObject? content)
+    /// <summary>Switches the content on and fades it in; then runs <paramref name="shown"/>.</summary>
+    public void Show(SceneObject? content, Action? shown = null)
     {
         IsHiding = false;
         content?.SetActive(true);
-        Fade(content, 1f, null);
+        Fade(content, 1f, shown);
     }
 
     /// <summary>Fades out; then switches the content off and runs <paramref name="hidden"/>.</summary>

@@ -200,7 +200,7 @@ public partial class LevelUpPopupController : PopupControllerBase
             return;
         }
 
-        PersonalOffersManager.TryTriggerPersonalOffer();
+        PersonalOffersManager.Instance?.TryTriggerPersonalOffer();
         manager?.ShowPopupsOnLevelUp().Forget();
         if (save == null) return;
         if (save.ShouldShowNativeRatingRequest)

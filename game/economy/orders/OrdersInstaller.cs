@@ -22,14 +22,18 @@ public static class OrdersInstaller
     }
 
     /// <summary>The orders line under <paramref name="screenCanvas"/>, its rows on an object of their own, its settings from <paramref name="settingsPath"/>.</summary>
-    public static OrdersLineControllerScript BuildLine(SceneObject screenCanvas, string settingsPath = OrdersLineSettings.MainAssetPath)
+    public static OrdersLineControllerScript BuildLine(SceneObject screenCanvas, string settingsPath = OrdersLineSettings.MainAssetPath) =>
+        BuildLine<OrdersLineControllerScript>(screenCanvas, settingsPath);
+
+    /// <summary>The same, with a line of type <typeparamref name="TLine"/> (a board's own kind of line).</summary>
+    public static TLine BuildLine<TLine>(SceneObject screenCanvas, string settingsPath) where TLine : OrdersLineControllerScript, new()
     {
         var data = new SceneObject("OrdersData");
         var orders = data.AddComponent<OrdersCache>();
         var values = data.AddComponent<ItemValuesCache>();
         var parts = OrdersLineBuilder.Build(screenCanvas);
         var settings = OrdersLineSettings.Load(settingsPath);
-        return parts.Root.SceneObject.AddComponent<OrdersLineControllerScript>(l =>
+        return parts.Root.SceneObject.AddComponent<TLine>(l =>
         {
             l.lineContent = parts.Content.SceneObject;
             l.layoutRectTransform = parts.Content;

@@ -2,6 +2,7 @@ using Engine.Core;
 using Framework.Tests.features;
 using Framework.Tests.firebase;
 using Framework.Tests.Support;
+using TestSupport;
 using Quorvanta.Features.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.Offers.Runtime;

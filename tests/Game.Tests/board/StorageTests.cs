@@ -168,18 +168,19 @@ public class StorageTests
     }
 
     [Fact]
-    public void A_slot_too_dear_leaves_everything_as_it_was_and_shows_the_out_of_gems_note()
+    public void A_slot_too_dear_leaves_everything_as_it_was_and_sends_the_player_to_the_shops_gems()
     {
         using var scene = BoardExtrasFixture.OpenEmpty();
         scene.User.gems = 14;
         OpenSlot(scene, 0);
 
         Storage.BuyNewSlot();
-        scene.Game.StepSeconds(0.3);
+        scene.Game.StepSeconds(1);
 
         Assert.Equal(4, scene.State.storageState!.openCellsCount);
         Assert.Equal(14, scene.User.gems);
-        Assert.True(Brewnix.Shop.OutOfCurrencyPopupController.Instance!.content!.ActiveSelf);
+        Assert.True(Brewnix.Shop.ShopControllerScript.Instance!.IsShown);
+        Assert.Contains(Storage, Quorvanta.UI.Runtime.PopupManagerController.Instance!.PopupQueue);
     }
 
     [Theory]

@@ -55,6 +55,10 @@ public class LevelUpPopupTests
         var shown = new List<int>();
         LevelUpPopupController.DidShowLevelUpPopupEvent += shown.Add;
         scene.Game.Step();
+        // The offer button started the first offer with the scene; it has ended, so the next trigger starts another.
+        var offers = scene.State.personalOffersState!;
+        offers.personalOffers![0].startTime = offers.personalOffers[0].startTime.AddDays(-2);
+        var shownBefore = offers.lastOrderShown;
 
         var energy = scene.User.energy;
         var cash = scene.User.zestgold;
@@ -62,11 +66,11 @@ public class LevelUpPopupTests
         Assert.Equal((energy + 10, cash + 5), (scene.User.energy, scene.User.zestgold));
         Assert.Equal(["te_tea_1"], scene.State.giftsState!.giftConfigIds);
         Assert.Equal(3, SavedUser().lastRewardedLevel);
-        Assert.Equal(0, PersonalOffersManager.TriggerRequests);
+        Assert.Equal(shownBefore, offers.lastOrderShown);
 
         Claim(scene);
         Assert.Equal(energy + 30, scene.User.energy);
-        Assert.Equal(0, PersonalOffersManager.TriggerRequests);
+        Assert.Equal(shownBefore, offers.lastOrderShown);
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains("rating prompt after level up", StringComparison.Ordinal));
 
         Claim(scene);
@@ -74,7 +78,8 @@ public class LevelUpPopupTests
         Assert.Equal(energy + 60, scene.User.energy);
         Assert.Equal(["te_tea_1", "hc_coffee_2", "co_cookie_1"], scene.State.giftsState.giftConfigIds);
         Assert.Equal(5, SavedUser().lastRewardedLevel);
-        Assert.Equal(1, PersonalOffersManager.TriggerRequests);
+        Assert.NotEqual(shownBefore, offers.lastOrderShown);
+        Assert.Equal(["po_morning_brew"], offers.personalOffers.Select(o => o.offerItemId));
         Assert.Single(log.Lines, l => l.Message == "Attempting to show in-game rating prompt after level up.");
         Assert.Equal(5, scene.User.lastRateAppPromptLevel);
         Assert.Equal(["3", "4", "5"], analytics.Events.Where(e => e.Name == "Level_Up").Select(e => e.Parameters.Single(p => p.Key == "Number").Value.ToString()));

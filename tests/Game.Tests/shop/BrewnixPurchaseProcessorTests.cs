@@ -35,7 +35,8 @@ public sealed class BrewnixPurchaseProcessorTests : IDisposable
         { "6000_coins", 0, 6000, "coins 6000", 1, true },
         // A pack the ascending list lacks shows as its largest pack.
         { "2600_gems", 2600, 0, "gems 2600", 2, true },
-        { "po_welcome_basket", 0, 0, null, 0, true },
+        // An offer grants its bundle (the welcome basket: 30 gems and 300 coins among its rewards).
+        { "po_welcome_basket", 30, 300, null, 0, true },
         { "out_of_energy_offer", 0, 0, null, 0, true },
         { "sup_daily_beans", 0, 0, null, 0, true },
         { "gpass_monthly", 0, 0, null, 0, true },
@@ -57,7 +58,9 @@ public sealed class BrewnixPurchaseProcessorTests : IDisposable
         Assert.Equal(popup != null, _scene.Popups.PopupOverlapQueue.Contains(success) || _scene.Popups.PopupShowingQueue.Contains(success));
         if (popup != null) Assert.Equal((popup, tier), (success.Type + " " + success.Amount, success.Tier));
         var offers = productId.StartsWith("po_", StringComparison.Ordinal) || productId.StartsWith("out_", StringComparison.Ordinal) || productId.StartsWith("sup_", StringComparison.Ordinal);
-        Assert.Equal(offers ? [productId] : [], PersonalOffersManager.Instance!.RequestedGrants);
+        var record = _scene.State.personalOffersState ?? PersonalOffersStateDto.Default;
+        var granted = record.boughtOffers!.Concat(record.boughtOutOfEnergyOffers!).Concat(record.supplyOffers!.Select(s => s.offerItemId!));
+        Assert.Equal(offers ? new[] { productId } : [], granted);
     }
 
     [Fact]

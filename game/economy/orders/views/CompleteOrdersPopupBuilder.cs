@@ -92,8 +92,8 @@ public static class CompleteOrdersPopupBuilder
         return rect.SceneObject;
     }
 
-    // Bursts of paper in the game's colours, falling from above the card.
-    private static SceneObject Confetti(SceneObject parent)
+    /// <summary>Bursts of paper in the game's colours, falling from above the card (the daily dishes' turn-in uses them too).</summary>
+    internal static SceneObject Confetti(SceneObject parent)
     {
         var root = UIRect.Create("Confetti", parent);
         root.AnchoredPosition = new Vector2(0, 380);

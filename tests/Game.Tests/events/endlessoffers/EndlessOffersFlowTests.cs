@@ -2,14 +2,13 @@ using Brewnix;
 using Brewnix.Ads;
 using Brewnix.EndlessOffers;
 using Brewnix.State;
-using Framework.Tests.Support;
+using TestSupport;
 using Game.Tests.Startup;
 using Platform.Ads;
 using Platform.Store;
 using Quorvanta.Offers.Runtime;
 using Quorvanta.Purchasing.Runtime;
 using Quorvanta.Save.Runtime;
-using TestSupport;
 
 namespace Game.Tests.Events.EndlessOffers;
 
