@@ -30,8 +30,13 @@ public static class EndlessOffersInstaller
     public const string PopupCanvasName = "EndlessOfferPopups";
     public const string ButtonsName = "EndlessOfferButtons";
 
-    /// <summary>The buttons' top right corner, from the screen's top right: under the top bar, where the personal offers give way.</summary>
-    public static readonly Vector2 ButtonsCorner = new(-24, -(TopBarBuilder.Height + 24));
+    /// <summary>
+    /// The column's top left corner, from the screen's top left: in the margin left of the board, under the orders
+    /// line, so the buttons never cover an order card or the counters.
+    /// </summary>
+    public static readonly Vector2 ButtonsCorner = new(10, -(TopBarBuilder.Height + 330));
+
+    public const float ButtonsScale = 0.85f;
 
     private static OfferViewsAsset? _asset;
     private static OfferViewsConfig? _viewsConfig;
@@ -84,8 +89,9 @@ public static class EndlessOffersInstaller
         ArgumentNullException.ThrowIfNull(screenCanvas);
         var config = ViewsConfig;
         var row = Ui.Rect(screenCanvas, ButtonsName, new Vector2(150, 420));
-        row.Anchor(new Vector2(1, 1), new Vector2(1, 1));
+        row.Anchor(new Vector2(0, 1), new Vector2(0, 1));
         row.AnchoredPosition = ButtonsCorner;
+        row.Transform.LocalScale = new Vector2(ButtonsScale);
         var layout = row.SceneObject.AddComponent<VerticalLayout>();
         layout.Spacing = 14;
         layout.ChildAlignment = Engine.Rendering.TextAnchor.Top;
