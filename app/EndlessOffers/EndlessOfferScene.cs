@@ -15,7 +15,7 @@ namespace Brewnix.App.EndlessOffers;
 /// from its HUD button: the header, the time left, the reward track part-filled and two snake rows of panels (the
 /// free one taken, the gem panel next to buy, the rest locked); then buys that panel (the grid shifts and the next
 /// panel unlocks) and closes the popup, leaving the HUD buttons with their countdowns. Opened with
-/// <c>--scene endless-offer</c>; a screenshot after about 240 frames shows the popup, after 560 the board's HUD.
+/// <c>--scene endless-offer</c>; a screenshot after about 240 frames shows the popup, after 660 the board's HUD.
 /// </summary>
 internal static class EndlessOfferScene
 {
@@ -41,9 +41,9 @@ internal sealed class EndlessOfferShowcase : SceneBehaviour
         if (_opened)
         {
             _sinceOpened++;
-            if (_sinceOpened == 150 && EndlessOfferPopup.Instance is { Panels.Count: > 0 } popup) popup.TryPurchasePanel(popup.Panels[0]);
-            if (_sinceOpened == 420) EndlessOfferPopup.Instance?.ClosePopup();
-            if (_sinceOpened == 450 && EndlessOfferPopup.Instance is { IsShowing: true } second) second.ClosePopup();
+            if (_sinceOpened == 240 && EndlessOfferPopup.Instance is { Panels.Count: > 0 } popup) popup.TryPurchasePanel(popup.Panels[0]);
+            if (_sinceOpened == 480) EndlessOfferPopup.Instance?.ClosePopup();
+            if (_sinceOpened == 510 && EndlessOfferPopup.Instance is { IsShowing: true } second) second.ClosePopup();
             return;
         }
         if (OffersController.Instance?.GetRunningOffers() is not { Count: > 0 } running

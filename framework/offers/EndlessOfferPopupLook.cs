@@ -25,27 +25,8 @@ public static class EndlessOfferPopupLook
     {
         ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(viewsConfig);
-        var root = UIRect.Create("EndlessOfferPopup", parent).Stretch();
-        var content = UIRect.Create("Content", root.SceneObject).Stretch();
-        var group = content.SceneObject.AddComponent<OpacityGroup>();
-        group.Alpha = 0f;
-        content.SceneObject.AddComponent<InputBlocker>().Color = Style.Colors.Dim;
-
-        var frame = Ui.Rect(content.SceneObject, "Frame", FrameSize);
-        frame.AnchoredPosition = new Vector2(0, -150);
-        var frameImage = frame.SceneObject.AddComponent<Image>();
-        frameImage.CornerRadius = 64;
+        var (root, content, group, frame, frameImage, card) = FramedPopupLook.Build(parent, "EndlessOfferPopup", FrameSize, new Vector2(0, -150), 16);
         frameImage.Color = Style.Colors.CoffeeLight;
-        frameImage.OutlineWidth = 6;
-        frameImage.OutlineColor = Style.Colors.White;
-        frameImage.ShadowColor = Style.Colors.Shadow;
-        frameImage.ShadowSoftness = 30;
-        frameImage.ShadowOffset = new Vector2(0, -14);
-        var card = UIRect.Create("Card", frame.SceneObject).Stretch(16, 16, 16, 16);
-        var cardImage = card.SceneObject.AddComponent<Image>();
-        cardImage.Color = Style.Colors.Cream;
-        cardImage.CornerRadius = 50;
-        cardImage.RaycastTarget = false;
 
         var header = DynamicHeader.Create(frame.SceneObject, "OfferHeader", 840f);
         var headerRect = header.GetComponent<UIRect>()!;
@@ -57,7 +38,7 @@ public static class EndlessOfferPopupLook
         close.GetComponent<UIRect>()!.Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
         close.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-22, 22);
 
-        var time = TimeChip(card.SceneObject, new Vector2(0, -124));
+        var time = FramedPopupLook.TimeChip(card.SceneObject, new Vector2(0, -124), 340);
 
         var trackRoot = Ui.Rect(card.SceneObject, "RewardTrack", new Vector2(GridWidth, 200));
         trackRoot.Anchor(new Vector2(0.5f, 1f));
@@ -84,7 +65,7 @@ public static class EndlessOfferPopupLook
 
         var popup = root.SceneObject.AddComponent<EndlessOfferPopup>(p =>
         {
-            p._content = content.SceneObject;
+            p._content = content;
             p._canvasGroup = group;
             p._panelRoot = grid.SceneObject;
             p._rewardTrackRoot = trackRoot.SceneObject;
@@ -94,7 +75,7 @@ public static class EndlessOfferPopupLook
             p._timeRemainingText = time;
         });
         close.OnClick.AddListener(popup.ClosePopup);
-        content.SceneObject.SetActive(false);
+        content.SetActive(false);
         return popup;
     }
 
@@ -212,24 +193,5 @@ public static class EndlessOfferPopupLook
         }
         header.SetTopHeaderElements(tops.ToArray());
         header.SetBottomHeaderElements(bottoms.ToArray());
-    }
-
-    private static Label TimeChip(SceneObject parent, Vector2 position)
-    {
-        var chip = Ui.Panel(parent, "TimeChip", new Vector2(340, 78), PanelKind.Pill);
-        chip.Rect.Anchor(new Vector2(0.5f, 1f));
-        chip.Rect.AnchoredPosition = position;
-        chip.Color = Style.Colors.Coffee;
-        chip.OutlineColor = Style.Colors.White;
-        chip.RaycastTarget = false;
-        var icon = Ui.Image(chip.SceneObject, "Timer", EndlessOfferPanelLook.Icon("timer"), new Vector2(58));
-        icon.Rect.Anchor(new Vector2(0f, 0.5f));
-        icon.Rect.AnchoredPosition = new Vector2(18, 0);
-        var label = Ui.Label(chip.SceneObject, "TimeLeft", "", new Vector2(240, 70), 38, TextAnchor.Center, bold: true, color: Style.Colors.TextOnDark);
-        label.Rect.Anchor(new Vector2(1f, 0.5f));
-        label.Rect.AnchoredPosition = new Vector2(-14, 0);
-        label.WordWrap = false;
-        label.RaycastTarget = false;
-        return label;
     }
 }
