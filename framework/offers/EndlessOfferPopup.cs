@@ -140,7 +140,9 @@ public sealed class EndlessOfferPopup : PopupControllerBase
     {
         var offer = _offerData!;
         var texts = (offer.HeaderColors ?? []).ToArray();
-        if (!ColorUtils.TryParseColors(texts, out var colors) || colors is not { Length: > 0 })
+        // No colours at all read as white, like every other colour list of the offer.
+        Color[]? colors = [Color.White];
+        if (texts.Length > 0 && !ColorUtils.TryParseColors(texts, out colors))
         {
             Logger.LogException(new EndlessOfferPopupException("Failed to parse header colors for endless offer " + offer.EngineId));
             colors = [Color.White];

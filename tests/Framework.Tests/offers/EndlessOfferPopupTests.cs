@@ -1,4 +1,5 @@
 using Engine.Core;
+using Engine.UI;
 using Framework.Tests.ui;
 using Quorvanta.Offers.Runtime;
 using Quorvanta.UI.Runtime;
@@ -139,6 +140,19 @@ public sealed class EndlessOfferPopupTests : OffersTest
 
         Assert.False(_popup.IsShowing);
         Assert.Null(_popup.OfferData);
+    }
+
+    [Theory]
+    [InlineData("[]", false)]
+    [InlineData("[\"#A0522D\", \"toffee\"]", true)]
+    public void Header_colours_that_are_missing_or_unreadable_show_white_and_only_unreadable_ones_are_logged(string colours, bool logged)
+    {
+        SeedDocument(Spring.Replace("\"hC\": [\"#A0522D\", \"#E8A87C\"]", "\"hC\": " + colours, StringComparison.Ordinal), Windows("spring"));
+        StartFeature();
+        Open(Running(SpringId));
+
+        Assert.Equal(Color.White, _popup._dynamicHeader!._primaryColorElement._imagesToColor![0].Color);
+        Assert.Equal(logged, Log.Exceptions.Any(e => e.Message == "Failed to parse header colors for endless offer spring"));
     }
 
     [Fact]
