@@ -24,7 +24,7 @@ internal static class BoardShowcase
         state.userState.energy = 86;
         state.userState.zestcoin = 210;
         var save = SaveManager.CreateLoaded(state);
-        save.tutorialState = TutorialStateDto.Default;
+        save.tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();

@@ -50,6 +50,8 @@ internal static class Showcases
         [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
         [DailyDishes.DailyDishesScene.PopupName] = DailyDishes.DailyDishesScene.Register,
         [DailyDishes.DailyDishesScene.LevelName] = DailyDishes.DailyDishesScene.Register,
+        [Tutorial.TutorialShowcase.OrderName] = Tutorial.TutorialShowcase.Start,
+        [Tutorial.TutorialShowcase.CafeName] = Tutorial.TutorialShowcase.Start,
         [EndlessOffers.EndlessOfferScene.Name] = _ => EndlessOffers.EndlessOfferScene.Start(),
     };
 

@@ -20,7 +20,7 @@ internal static class BoardExtrasScene
     {
         SceneManager.Register(Name, scene =>
         {
-            SaveManager.CreateLoaded(DemoGame()).tutorialState = TutorialStateDto.Default;
+            SaveManager.CreateLoaded(DemoGame()).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("BoardExtrasDemo").AddComponent<BoardExtrasDemo>();
             //StartAds().Forget();

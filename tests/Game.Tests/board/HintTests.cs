@@ -54,7 +54,7 @@ public class HintTests
     public void No_hint_shows_while_an_overlay_tutorial_step_is_on()
     {
         using var scene = BoardScene.Open();
-        TutorialControllerScript.Instance!.CurrentTutorialStep = new TutorialStepConfig { isNeedOverlay = true };
+        Game.Tests.Support.TutorialSteps.Show(new TutorialStepConfig { isNeedOverlay = true });
 
         scene.Game.StepSeconds(2.5);
 
