@@ -54,6 +54,7 @@ internal static class Showcases
         [Tutorial.TutorialShowcase.CafeName] = Tutorial.TutorialShowcase.Start,
         [GeneratorsUp.GeneratorsUpShowcase.Name] = GeneratorsUp.GeneratorsUpShowcase.Register,
         [GeneratorsUp.GeneratorsUpShowcase.FlightName] = GeneratorsUp.GeneratorsUpShowcase.Register,
+        [EndlessOffers.EndlessOfferScene.Name] = _ => EndlessOffers.EndlessOfferScene.Start(),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -50,6 +50,7 @@ public static class BrewnixGame
         MicroEvents.MicroEventsInstaller.Install,
         DailyDishes.DailyDishesInstaller.Install,
         GeneratorsUp.GeneratorsUpInstaller.Install,
+        EndlessOffers.EndlessOffersInstaller.Install,
     ];
 
     private static GameComposition? _composition;

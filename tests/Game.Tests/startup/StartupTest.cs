@@ -74,8 +74,14 @@ public abstract class StartupTest : IDisposable
 
     protected void TapAccept() => Game.Tap(Terms!.content!.FindDeep("AcceptButton")!);
 
+    /// <summary>What a test class started beside the game, ended before the game closes.</summary>
+    protected virtual void DisposeMore()
+    {
+    }
+
     public void Dispose()
     {
+        DisposeMore();
         Game.Dispose();
         GC.SuppressFinalize(this);
     }
