@@ -49,6 +49,8 @@ public static class BrewnixGame
         PurchasesInstaller.Install,
         MicroEvents.MicroEventsInstaller.Install,
         DailyDishes.DailyDishesInstaller.Install,
+        GeneratorsUp.GeneratorsUpInstaller.Install,
+        EndlessOffers.EndlessOffersInstaller.Install,
     ];
 
     private static GameComposition? _composition;

@@ -222,6 +222,7 @@ public static class SavedKeys
         MicroEventsController.MICRO_EVENTS_STATE_KEY,
         EnergySelectorMicroEventController.STATE_KEY,
         ZestcoinMultiplierMicroEventController.STATE_KEY,
+        Quorvanta.Offers.Runtime.OffersController.OFFERS_STATE_KEY,
     ];
 
     /// <summary>The <see cref="GameState"/> fields that are no saved key of their own.</summary>

@@ -61,7 +61,7 @@ internal sealed class BoardScene : IDisposable
         game.SetScreen(540, 960);
         state ??= FreshState(level);
         state.personalOffersState ??= NoPersonalOfferStarting();
-        SaveManager.CreateLoaded(state).tutorialState = tutorial ?? TutorialStateDto.Default;
+        SaveManager.CreateLoaded(state).tutorialState = tutorial ?? Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         var layout = GameboardLayoutAsset.Load();
         editLayout?.Invoke(layout);
         MainSceneManifest.Layout = () => layout;

@@ -8,6 +8,7 @@ using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Brewnix.Gifts;
 using Quorvanta.UI.Runtime;
+using Brewnix.Tutorial;
 
 namespace Brewnix.Orders;
 
@@ -81,6 +82,7 @@ public static class CompleteOrdersPopupBuilder
             p._orderStreakTitleSound = AudioClip.TryLoad("sounds/claim_item.wav", out var clip) ? new AudioClipConfig(clip, 0.8f, HapticPreset.Success) : null;
         });
         blocker.Clicked += popup.CollectFullScreenClicked;
+        TutorialTargetController.Attach(canvas, holderRect.SceneObject, "order");
         content.SceneObject.SetActive(false);
         return popup;
     }

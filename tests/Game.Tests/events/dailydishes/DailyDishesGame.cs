@@ -71,7 +71,7 @@ internal sealed class DailyDishesGame : IDisposable
         var game = new HeadlessGame(start ?? Monday);
         game.SetScreen(540, 960);
         var dishes = new DailyDishesGame(game);
-        SaveManager.CreateLoaded(state ?? SavedGame()).tutorialState = TutorialStateDto.Default;
+        SaveManager.CreateLoaded(state ?? SavedGame()).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         // The main layout's coffee fills the first order at once; without it no complete-orders popup covers the board.
         var layout = GameboardLayoutAsset.Load();
         var items = layout.levelDescriptionConfig.gameboardItems;
