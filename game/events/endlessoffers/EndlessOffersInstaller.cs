@@ -108,8 +108,7 @@ public static class EndlessOffersInstaller
             ? existing
             : Ui.Canvas(PopupCanvasName, PopupCanvasOrder).SceneObject;
         var popup = EndlessOfferPopupLook.Build(canvas, config, Asset.HeaderArt());
-        if (PopupManagerController.Instance is { } manager)
-            manager._orderedPopupsForAppLaunch = manager._orderedPopupsForAppLaunch.Where(p => p is { IsDestroyed: false } && p is not EndlessOfferPopup).Append(popup).ToArray();
+        PopupPassMember.Join(popup, appLaunch: true, levelUp: false);
         return new Installed(buttons, popup);
     }
 }

@@ -67,6 +67,7 @@ internal sealed class BoardScene : IDisposable
         MainSceneManifest.Layout = () => layout;
         BrewnixGame.RegisterScenes();
         SceneManager.LoadScene(MainSceneManifest.SceneName);
+        WithoutEndlessOfferAtLaunch();
         if (!withCompleteOrdersPopup && Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } popup)
         {
             // Gone at once: the board's first frame may already make an order ready.
@@ -79,6 +80,16 @@ internal sealed class BoardScene : IDisposable
         game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true, 60, because: "the board fills");
         game.Step();
         return board;
+    }
+
+    /// <summary>
+    /// Takes the endless offer popup out of the launch pass of the scene just built. Offline its feature never
+    /// starts, so the pass would wait its whole grace time for it before showing anything else.
+    /// </summary>
+    public static void WithoutEndlessOfferAtLaunch()
+    {
+        if (Quorvanta.UI.Runtime.PopupManagerController.Instance is { } manager)
+            manager._orderedPopupsForAppLaunch = [.. manager._orderedPopupsForAppLaunch.Where(p => p is not Quorvanta.Offers.Runtime.EndlessOfferPopup)];
     }
 
     /// <summary>

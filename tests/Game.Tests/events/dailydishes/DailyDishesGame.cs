@@ -81,6 +81,7 @@ internal sealed class DailyDishesGame : IDisposable
         BrewnixGame.RegisterScenes();
         beforeScene?.Invoke();
         SceneManager.LoadScene(MainSceneManifest.SceneName);
+        global::Game.Tests.Board.BoardScene.WithoutEndlessOfferAtLaunch();
         game.StepUntil(() => LevelDescriptionControllerScript.Instance is { IsInitialized: true } && DailyDishesController.Instance is { Initialized: true },
             because: "the main board and the daily dishes start");
         if (clearLaunchPopups) dishes.ClearPopups();
