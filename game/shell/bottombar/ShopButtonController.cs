@@ -6,8 +6,8 @@ using Quorvanta.Utils.Runtime;
 namespace Brewnix.Shell;
 
 /// <summary>
-/// The shop's button: open while the shop is available; its pip shows while the personal-offer popup asked
-/// for it (the supply offers' collect check answers false). A press scrolls the shop to its top and shows it.
+/// The shop's button: open while the shop is available; its pip shows while a supply offer's daily collect
+/// waits or the personal-offer popup asked for it. A press scrolls the shop to its top and shows it.
 /// </summary>
 public sealed class ShopButtonController : BottomButtonControllerBase
 {
@@ -30,8 +30,8 @@ public sealed class ShopButtonController : BottomButtonControllerBase
 
     public override bool IsButtonLocked() => ShopControllerScript.Instance == null || !ShopControllerScript.IsShopAvailable;
 
-    // A waiting supply-offer collect would also light it; that check answers false for now.
-    protected override bool IsPipActive() => IsNotificationForceEnable;
+    protected override bool IsPipActive() =>
+        PersonalOffersManager.Instance is { IsSupplyCollectAvailable: true } || IsNotificationForceEnable;
 
     protected override void Update()
     {

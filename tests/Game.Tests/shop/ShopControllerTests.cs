@@ -273,6 +273,20 @@ public class ShopControllerTests
     }
 
     [Fact]
+    public void The_shop_buttons_pip_asks_the_offers_for_a_waiting_supply_collect_and_shows_the_forced_hint_on_its_next_refresh()
+    {
+        using var scene = ShopTestScene.Open();
+        var button = Brewnix.Shell.ShopButtonController.Instance!;
+        scene.Game.StepSeconds(3.2);
+        Assert.False(PersonalOffersManager.Instance!.IsSupplyCollectAvailable);
+        Assert.False(button.IsPipShown);
+
+        button.IsNotificationForceEnable = true;
+        scene.Game.StepSeconds(3.2);
+        Assert.True(button.IsPipShown);
+    }
+
+    [Fact]
     public void Opening_clears_the_shop_buttons_forced_pip_and_reports_the_tutorial_step()
     {
         using var scene = ShopTestScene.Open();
