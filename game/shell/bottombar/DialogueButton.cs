@@ -1,6 +1,7 @@
 using Brewnix.Cafe;
 using Brewnix.Economy;
 using Quorvanta.Dialogue.Runtime;
+using Engine.Async;
 using Engine.Core;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
@@ -10,7 +11,8 @@ namespace Brewnix.Shell;
 /// <summary>
 /// The story button: open once the story has started, with a pip while its next conversation is affordable
 /// (and no cafe interior is the cheaper goal). A press goes to the cafe when needed and plays the next
-/// conversation; a press while one runs is ignored. It is not re-checked on level gains.
+/// conversation; a press while one runs is ignored. It is not re-checked on level gains, but once the story
+/// feature is open and whenever the story moves on.
 /// </summary>
 public sealed class DialogueButton : ButtonWithPipControllerBase
 {
@@ -22,6 +24,23 @@ public sealed class DialogueButton : ButtonWithPipControllerBase
     public bool IsOperationInProgress => _operationInProgress;
 
     private static DialogueController? Dialogue => DialogueController.Instance;
+
+    // The story feature starts after the bar (its record loads, then its level is checked): the lock is shown
+    // again once it is available and unlocked, since no level-gain check follows this button.
+    protected override void OnButtonStart() => _ = RefreshLockOnceOpenAsync();
+
+    private async Task RefreshLockOnceOpenAsync()
+    {
+        try
+        {
+            await Frames.WaitUntil(() => Dialogue is { IsFeatureAvailable: true, IsFeatureUnlocked: true }, DestroyCancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        UpdateButtonLockState();
+    }
 
     public override bool IsButtonLocked() =>
         Dialogue is not { IsFeatureAvailable: true, IsFeatureUnlocked: true } dialogue || !dialogue.IsStoryStarted(_dialogueStoryId);
@@ -74,5 +93,10 @@ public sealed class DialogueButton : ButtonWithPipControllerBase
         }
     }
 
-    private void OnStoryProgressed(string storyId) => UpdatePip();
+    // The first conversation starts the story, which opens the button.
+    private void OnStoryProgressed(string storyId)
+    {
+        UpdateButtonLockState();
+        UpdatePip();
+    }
 }

@@ -171,6 +171,39 @@ public sealed class BottomBarTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_story_button_opens_by_itself_once_the_story_feature_is_open_and_the_story_has_begun(bool begunBefore)
+    {
+        DialogueController? story = null;
+        var (game, bar) = Bar(arrange: () =>
+        {
+            // The conversations the story unlocks.
+            new SceneObject("DialogueSystem").AddComponent<ConversationRunner>();
+            story = Brewnix.Cafe.CafeInstaller.CreateStoryFeature();
+            new SceneObject("CafeData").AddComponent<Brewnix.Cafe.CafeUnlockDataController>(d => d._unlockConfigs = Brewnix.Cafe.CafeInstaller.Catalogue().zones);
+        });
+        using (game)
+        {
+            var button = bar.Find<DialogueButton>()!;
+            // The bar has started; the feature gets its record later and only then opens.
+            Assert.True(Locked(button));
+            story!.InitializeDataToDefaultInMemory();
+            if (begunBefore) story.FeatureState!.IncrementCurrentConversationNumber("main");
+            game.StepUntil(() => story.IsFeatureAvailable, because: "the story feature opens");
+            game.StepFrames(2);
+            Assert.Equal(!begunBefore, Locked(button));
+            if (begunBefore) return;
+
+            // The first conversation begins the story.
+            var unlock = story.UnlockNextConversationForStory("main", claimReward: false);
+            game.StepUntil(() => unlock.IsCompleted, because: "the first conversation unlocks");
+            Assert.True(unlock.IsCompletedSuccessfully && story.IsStoryStarted("main"));
+            Assert.False(Locked(button));
+        }
+    }
+
     /// <summary>A chat popup that counts its showings.</summary>
     private sealed class CountingChatPopup : ConversationRunnerWrapperPopup
     {
