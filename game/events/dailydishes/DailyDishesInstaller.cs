@@ -28,8 +28,9 @@ public static class DailyDishesInstaller
         game.Persistent
             .Add<DailyDishesController>(GameComposition.OnOwnObject<DailyDishesController>(DailyDishesAssets.Apply), InstanceLifetime.Persistent)
             .Add<DailyDishLevelGenerator>(GameComposition.OnOwnObject<DailyDishLevelGenerator>(DailyDishesAssets.Apply), InstanceLifetime.Persistent);
-        // On the main board only: the cards show board items (a gift box reward), which only a board's catalogue knows.
+        // Wherever the bottom bar has the dishes' button: the main board and the cafe.
         game.Scene(MainSceneManifest.SceneName).Add<DailyDishesPopup>(InstallPopup);
+        game.Scene(CafeSceneManifest.SceneName).Add<DailyDishesPopup>(InstallPopup);
 
         var canvasName = DailyDishesLevelSceneManifest.ScreenCanvasName;
         game.Scene(DailyDishesLevelSceneManifest.SceneName)

@@ -36,6 +36,21 @@ public sealed class DailyDishesPopupTests
         return string.Join(" ", new[] { card.ShownNotifications.ToString() }.Concat(parts.Where(p => p.Root!.ActiveSelf).Select(p => p.Name)));
     }
 
+    [Fact]
+    public void In_the_cafe_the_bottom_bars_button_shows_the_popup_with_its_cards_and_rewards()
+    {
+        using var dishes = OpenRun();
+        var log = global::Game.Tests.Support.RecordingLogger.Register();
+        Engine.Core.SceneManager.LoadScene(Brewnix.Scenes.CafeSceneManifest.SceneName);
+        dishes.Game.StepSeconds(0.5);
+        Assert.Equal(Brewnix.Scenes.CafeSceneManifest.SceneName, Engine.Core.SceneManager.ActiveScene.Name);
+
+        var popup = dishes.OpenPopup();
+        Assert.Equal("Pips play free", Shown(popup.Cards[3]));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(log.Exceptions);
+    }
+
     [Theory]
     [InlineData(0, 3, false, "Checkmarks served")]
     [InlineData(1, 3, false, "Pips claim")]
