@@ -35,6 +35,8 @@ if (options.Link != null && Platform.Device.DeepLinks.DeepLinkService.TryHandOve
 }
 
 using var host = new GameHost(headless: false);
+// The game's warnings and errors go to the console too (standard error), so a run shows what went wrong.
+Logger.Register(new Quorvanta.Utils.Runtime.EngineConsoleLogger(minimumLevel: LogLevel.Warning));
 Engine.Audio.AudioEngine.Use(new RaylibAudioBackend());
 if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) links.Start(options.Link);
 Presentation.Install(host);

@@ -9,19 +9,27 @@ namespace Quorvanta.Utils.Runtime;
 public sealed class EngineConsoleLogger : ILogger
 {
     private readonly bool _inEditor;
+    private readonly LogLevel _minimumLevel;
 
-    public EngineConsoleLogger(bool inEditor = false) => _inEditor = inEditor;
+    /// <param name="minimumLevel">Lines below this level are not written (exceptions always are).</param>
+    public EngineConsoleLogger(bool inEditor = false, LogLevel minimumLevel = LogLevel.Debug)
+    {
+        _inEditor = inEditor;
+        _minimumLevel = minimumLevel;
+    }
 
-    public void Log(string? message, LogLevel logLevel) => Write(Prefix(logLevel) + " " + message, logLevel);
+    public void Log(string? message, LogLevel logLevel)
+    {
+        if (logLevel < _minimumLevel) return;
+        Write(Prefix(logLevel) + " " + message, logLevel);
+    }
 
     public void LogException(Exception exception) =>
         Write(Prefix(LogLevel.Error) + " " + exception.Message + "\n" + exception.StackTrace, LogLevel.Error);
 
-    public void SetCustomKey(string key, string value) =>
-        Write(Prefix(LogLevel.Info) + " Custom key set:\n\t" + key + ": " + value, LogLevel.Info);
+    public void SetCustomKey(string key, string value) => Log("Custom key set:\n\t" + key + ": " + value, LogLevel.Info);
 
-    public void SetUserId(string userId) =>
-        Write(Prefix(LogLevel.Info) + " User ID set:\n\t" + userId, LogLevel.Info);
+    public void SetUserId(string userId) => Log("User ID set:\n\t" + userId, LogLevel.Info);
 
     private string Prefix(LogLevel level)
     {

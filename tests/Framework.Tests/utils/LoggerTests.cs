@@ -146,6 +146,18 @@ public sealed class LoggerTests : FrameworkTest
     }
 
     [Fact]
+    public void A_console_logger_with_a_minimum_level_writes_only_the_lines_at_or_above_it_and_every_exception()
+    {
+        var logger = new EngineConsoleLogger(minimumLevel: LogLevel.Warning);
+        foreach (var level in new[] { LogLevel.Debug, LogLevel.Info, LogLevel.Warning, LogLevel.Error })
+            logger.Log(level.ToString(), level);
+        var exception = new InvalidOperationException("bad");
+        logger.LogException(exception);
+
+        Assert.Equal(new[] { (ConsoleLevel.Warning, "Warning Warning"), (ConsoleLevel.Error, "Error Error"), (ConsoleLevel.Error, "Error bad\n") }, _console);
+    }
+
+    [Fact]
     public void Console_sinks_write_keys_ids_exceptions_events_and_properties()
     {
         var logger = new EngineConsoleLogger();
