@@ -29,6 +29,18 @@ public class GameboardItemsTransactionProcessor : DataAssetInventoryTransactionP
     private readonly HashSet<string> _alwaysUnlockedItemIds = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadedInventoryIdentifiers = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Registers <paramref name="processor"/> for the catalogues' items unless their processor is registered
+    /// already (once per run); nothing while no catalogue is known.
+    /// </summary>
+    public static void EnsureRegistered(GameboardItemsTransactionProcessor processor)
+    {
+        ArgumentNullException.ThrowIfNull(processor);
+        var ids = processor.InventoryIdentifiers;
+        if (ids.Count == 0 || InventoryRegistrar.IsValidIdentifier(ids[0])) return;
+        InventoryRegistrar.Register(processor);
+    }
+
     /// <summary>Every item id of every catalogue, read once.</summary>
     public override IReadOnlyList<string> InventoryIdentifiers
     {

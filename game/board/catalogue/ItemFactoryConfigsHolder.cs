@@ -25,6 +25,9 @@ public class ItemFactoryConfigsHolder : SceneBehaviour
     {
         if (!SingleInstance<ItemFactoryConfigsHolder>.TryClaim(this)) return;
         if (_itemFactoryConfigs == null || _itemFactoryConfigs.Length == 0) _itemFactoryConfigs = LoadCatalogues();
+        // Board items resolve from here on, also for the scene's services that wake before the board
+        // (tasks, level rewards) and in scenes without one (the cafe).
+        GameboardItemsTransactionProcessor.EnsureRegistered(ItemsFactoryControllerScript.Instance?._gameboardItemsTransactionProcessor ?? new GameboardItemsTransactionProcessor());
     }
 
     protected override void OnDestroy()

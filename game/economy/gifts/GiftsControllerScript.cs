@@ -69,10 +69,8 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
     // The catalogue's board items go through the registrar into the gift queue (once per run).
     private static void RegisterBoardItems()
     {
-        var processor = ItemsFactoryControllerScript.Instance?._gameboardItemsTransactionProcessor;
-        var ids = processor?.InventoryIdentifiers;
-        if (processor == null || ids == null || ids.Count == 0 || InventoryRegistrar.IsValidIdentifier(ids[0])) return;
-        InventoryRegistrar.Register(processor);
+        if (ItemsFactoryControllerScript.Instance?._gameboardItemsTransactionProcessor is { } processor)
+            GameboardItemsTransactionProcessor.EnsureRegistered(processor);
     }
 
     protected override void Start()

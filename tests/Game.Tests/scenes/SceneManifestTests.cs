@@ -43,6 +43,20 @@ public sealed class SceneManifestTests
         Assert.True(errors.Count == 0, $"Errors while {sceneName} started:\n" + string.Join("\n", errors));
     }
 
+    [Theory]
+    [InlineData("MainScene")]
+    [InlineData("CafeScene")]
+    public void Board_items_resolve_as_soon_as_a_scene_with_the_catalogue_is_built_also_without_a_board(string sceneName)
+    {
+        using var game = new HeadlessGame();
+        SaveManager.CreateLoaded(FreshBoardGame.NewState()).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+        BrewnixGame.RegisterScenes();
+        SceneManager.LoadScene(sceneName);
+
+        // Tasks and level rewards name gift boxes and chests; they resolve before the first frame.
+        Assert.All(new[] { "sg_gift_2", "fg_gift_1", "ec_chest_1", "en_en_3" }, id => Assert.True(Quorvanta.Inventory.Runtime.InventoryRegistrar.IsValidIdentifier(id), id));
+    }
+
     [Fact]
     public void The_main_scenes_popups_join_the_launch_and_level_up_passes_on_the_runs_first_scene_and_after_a_round_trip()
     {
