@@ -39,6 +39,9 @@ internal static class Showcases
         [Cafe.CafeShowcase.CafeName] = Cafe.CafeShowcase.Start,
         [Cafe.CafeShowcase.StoryName] = Cafe.CafeShowcase.Start,
         [TopUIEvents.TopUIEventScene.Name] = _ => TopUIEvents.TopUIEventScene.Start(),
+        [Garden.GardenShowcase.BoardName] = Garden.GardenShowcase.Start,
+        [Garden.GardenShowcase.TrackName] = Garden.GardenShowcase.Start,
+        [Garden.GardenShowcase.LevelUpName] = Garden.GardenShowcase.Start,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -29,6 +29,7 @@ public static class BrewnixGame
     [
         MainSceneManifest.Install,
         CafeSceneManifest.Install,
+        GardenEventSceneManifest.Install,
         PersistentServices.Install,
         GameSceneServices.Install,
         StateInstaller.Install,
@@ -44,6 +45,7 @@ public static class BrewnixGame
         ShopInstaller.Install,
         Ads.AdsInstaller.Install,
         PurchasesInstaller.Install,
+        GameboardEvent.GardenEventInstaller.Install,
     ];
 
     private static GameComposition? _composition;

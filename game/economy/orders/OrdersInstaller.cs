@@ -21,12 +21,16 @@ public static class OrdersInstaller
             .Add<BrewnixCompleteOrdersPopup>(() => CompleteOrdersPopupBuilder.Build());
     }
 
-    /// <summary>The orders line under <paramref name="screenCanvas"/>, its rows on an object of their own, its settings from <paramref name="settingsPath"/>.</summary>
-    public static OrdersLineControllerScript BuildLine(SceneObject screenCanvas, string settingsPath = OrdersLineSettings.MainAssetPath)
+    /// <summary>
+    /// The orders line under <paramref name="screenCanvas"/>, its rows on an object of their own, its settings from
+    /// <paramref name="settingsPath"/>; an event board names its own order and item-value rows.
+    /// </summary>
+    public static OrdersLineControllerScript BuildLine(SceneObject screenCanvas, string settingsPath = OrdersLineSettings.MainAssetPath,
+        string? ordersRowsPath = null, string? itemValuesRowsPath = null)
     {
         var data = new SceneObject("OrdersData");
-        var orders = data.AddComponent<OrdersCache>();
-        var values = data.AddComponent<ItemValuesCache>();
+        var orders = data.AddComponent<OrdersCache>(c => c._rowsPath = ordersRowsPath);
+        var values = data.AddComponent<ItemValuesCache>(c => c._rowsPath = itemValuesRowsPath);
         var parts = OrdersLineBuilder.Build(screenCanvas);
         var settings = OrdersLineSettings.Load(settingsPath);
         return parts.Root.SceneObject.AddComponent<OrdersLineControllerScript>(l =>
