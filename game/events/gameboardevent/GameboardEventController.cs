@@ -139,7 +139,9 @@ public abstract class GameboardEventController
             {
                 var eventId = EventIdOf(item);
                 var configuration = RuntimeGameboardEventConfiguration.Create(_firestoreServerDataCache, item);
-                var startsFresh = string.IsNullOrEmpty(eventId) || configuration == null || stateChange.PreviousState == ScheduleState.NotScheduled;
+                // A window that never ran is fresh also when offered again after a refusal (from TransientError):
+                // only a window that was running (after a restart) resumes on the cached copy.
+                var startsFresh = string.IsNullOrEmpty(eventId) || configuration == null || stateChange.PreviousState != ScheduleState.Started;
                 if (startsFresh && !_didSuccessfullyLoadFirestoreDataOnInitialization)
                 {
                     Logger.Log(NotLoadedWarning, LogLevel.Warning);
