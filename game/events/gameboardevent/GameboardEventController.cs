@@ -71,11 +71,12 @@ public abstract class GameboardEventController
     /// <summary>The cloud data the controller runs on.</summary>
     public GameboardEventsServerDataCacheDto ServerData => _firestoreServerDataCache;
 
-    /// <summary>For tests: runs on <paramref name="cache"/> as if an initialisation had (or had not) read it from the cloud.</summary>
+    /// <summary>For tests: available on <paramref name="cache"/>, as after an initialisation that did (or did not) read it from the cloud.</summary>
     internal void UseServerData(GameboardEventsServerDataCacheDto cache, bool readFromCloud)
     {
         _firestoreServerDataCache = cache;
         _didSuccessfullyLoadFirestoreDataOnInitialization = readFromCloud;
+        Availability = FeatureAvailability.Available;
     }
 
     protected override IFirebaseRequiredFeatureInitializer<GameboardEventsServerDataCacheDto> CreateFeatureInitializer(DocumentStore firestore) =>

@@ -78,7 +78,8 @@ public static class GardenEventInstaller
             b.shopContentOverrideConfig = GardenGE_ShopContentOverrideConfig.Load();
             b._genericInfoPopup = explanation;
         }, layoutId);
-        if (StoragePopupController.Instance is { } storage) storage.storagePopupConfig = GardenGE_GameboardEventStoragePopupConfig.LoadGarden();
+        // Found by type: the scene's services wake only once the whole scene is built.
+        if (SceneObject.FindFirstObjectOfType<StoragePopupController>() is { } storage) storage.storagePopupConfig = GardenGE_GameboardEventStoragePopupConfig.LoadGarden();
         return built;
     }
 
