@@ -1,5 +1,6 @@
 using Brewnix.App.Gallery;
 using Brewnix.App.Gifts;
+using Brewnix.App.MicroEvents;
 using Brewnix.App.Shop;
 using Brewnix.App.Orders;
 using Brewnix.App.Tasks;
@@ -22,6 +23,9 @@ internal static class Showcases
         [TopBarScene.Name] = name => Load(name, TopBarScene.Build),
         [GiftsScene.GiftsName] = GiftsScene.Register,
         [GiftsScene.LevelUpName] = GiftsScene.Register,
+        [MicroEventsScene.Name] = MicroEventsScene.Register,
+        [MicroEventsScene.RushName] = MicroEventsScene.Register,
+        [MicroEventsScene.HudName] = MicroEventsScene.Register,
         [BoardExtras.BoardExtrasScene.Name] = _ => BoardExtras.BoardExtrasScene.Register(),
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
@@ -31,6 +35,11 @@ internal static class Showcases
         [ShopScene.PackName] = ShopScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
+        [Events.WeeklyScene.Name] = Events.WeeklyScene.Register,
+        [Events.WeeklyScene.LineName] = Events.WeeklyScene.Register,
+        [Events.PassScene.Name] = Events.PassScene.Register,
+        [Events.PassScene.BuyName] = Events.PassScene.Register,
+        [Events.PassScene.GiftName] = Events.PassScene.Register,
         [Purchases.PurchasesScene.AdName] = Purchases.PurchasesScene.Register,
         [Purchases.PurchasesScene.NoAdsName] = Purchases.PurchasesScene.Register,
         [Purchases.PurchasesScene.StoreName] = Purchases.PurchasesScene.Register,

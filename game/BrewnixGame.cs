@@ -42,9 +42,12 @@ public static class BrewnixGame
         ShellInstaller.Install,
         BoardExtrasInstaller.Install,
         Tasks.TasksInstaller.Install,
+        WeeklyEvents.WeeklyEventsInstaller.Install,
+        VeradezOdoz.VeradezOdozInstaller.Install,
         ShopInstaller.Install,
         Ads.AdsInstaller.Install,
         PurchasesInstaller.Install,
+        MicroEvents.MicroEventsInstaller.Install,
         GameboardEvent.GardenEventInstaller.Install,
     ];
 

@@ -7,13 +7,12 @@ using Brewnix.State;
 using Brewnix.TopUIEvents;
 using Engine.Core;
 using Engine.Rendering;
-using Framework.Tests.Support;
+using TestSupport;
 using Platform.Cloud;
 using Quorvanta.Features.Runtime;
 using Quorvanta.Firebase.Runtime;
 using Quorvanta.Scheduling.Runtime;
 using Quorvanta.TopUIEvents.Runtime;
-using TestSupport;
 
 namespace Benchmarks.Events;
 

@@ -139,6 +139,26 @@ public abstract class OpenGiftPopupBase : PopupControllerBase
             .Append(gift.DoScale(Vector2.One, 0.3f));
     }
 
+    /// <summary>
+    /// For a gift that opens by itself (use it as <see cref="ShowGiftAnimation"/>, with an empty
+    /// <see cref="ShowWaitAnimationCallback"/>): the gift pops in at the end position with the popup-event sound,
+    /// its particles burst, and it opens <paramref name="openDelaySeconds"/> later.
+    /// </summary>
+    protected Sequence PopInAndOpen(float popInSeconds, float openDelaySeconds)
+    {
+        var sequence = Tween.Sequence();
+        var gift = GiftTransform;
+        if (gift == null) return sequence.AppendCallback(TapToOpenClick);
+        if (_endPosition != null) gift.LocalPosition = _endPosition.Transform.LocalPosition;
+        gift.LocalScale = Vector2.Zero;
+        SoundEffectsManager.Instance?.PlayPopupEventSound(true);
+        return sequence
+            .Append(gift.DoScale(Vector2.One, popInSeconds))
+            .AppendCallback(() => Restart(_giftOpenParticles))
+            .AppendInterval(openDelaySeconds)
+            .AppendCallback(TapToOpenClick);
+    }
+
     /// <summary>Starts the bounce loop and shows the tap-to-open button.</summary>
     protected virtual void ShowWaitAnimationCallback()
     {

@@ -68,6 +68,25 @@ public static class TweenUtils
             .AppendInterval(RestBetweenBounces)
             .SetLoops(-1, LoopType.Restart);
 
+    /// <summary>
+    /// The wiggle of a ready order's item from its rotation at this moment: a shake to ±10° (0.8 s), a hop in
+    /// place (power 5, 0.3 s) and a 2 s pause, endlessly.
+    /// </summary>
+    public static Sequence DOReadyWiggle(Transform transform)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var r = transform.LocalRotation;
+        return Tween.Sequence()
+            .Append(transform.DoLocalRotate(r + 10f, 0.1f))
+            .Append(transform.DoLocalRotate(r - 10f, 0.2f))
+            .Append(transform.DoLocalRotate(r + 10f, 0.2f))
+            .Append(transform.DoLocalRotate(r - 10f, 0.2f))
+            .Append(transform.DoLocalRotate(r, 0.1f))
+            .Append(transform.DoLocalJump(transform.LocalPosition, 5f, 1, 0.3f))
+            .AppendInterval(2f)
+            .SetLoops(-1, LoopType.Restart);
+    }
+
     /// <summary>A full linear turn in <paramref name="rotationSpeed"/> seconds, then a pulse to 1.25× and back in as long, endlessly.</summary>
     public static Sequence DOSpinPulse(Transform transform, float startScale, float rotationSpeed)
     {

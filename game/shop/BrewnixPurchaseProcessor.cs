@@ -83,7 +83,7 @@ public sealed class BrewnixPurchaseProcessor : PurchaseProcessor
         }
         if (productId.Contains(SEASON_PASS_PATTERN, StringComparison.Ordinal))
         {
-            VeradezOdozController.Instance.PurchasePass(productId);
+            VeradezOdozController.Instance!.PurchasePass(productId);
             matched = true;
         }
 

@@ -11,17 +11,17 @@ public static class CloudContent
         AdminDocumentStore.Open(cloudFolder).Document(path).SetAsync(fields);
 
     /// <summary>
-    /// The default app of a cloud under <paramref name="dataPath"/> that publishes the shipped seeds (assets/serverdata)
-    /// when it first opens, as the game's embedded cloud does.
+    /// The default app of a cloud under <paramref name="dataPath"/> that publishes the shipped seeds (assets/serverdata),
+    /// or those of <paramref name="seedFolder"/>, when it first opens, as the game's embedded cloud does.
     /// </summary>
-    public static CloudApp OpenShippedCloud(string dataPath)
+    public static CloudApp OpenShippedCloud(string dataPath, string? seedFolder = null)
     {
         CloudFolder.Path = Path.Combine(dataPath, "cloud");
         var app = CloudApp.Create(new CloudAppOptions
         {
             CloudFolderPath = CloudFolder.Path,
             DataFolderPath = Path.Combine(dataPath, "device"),
-            SeedFolderPath = CloudAppOptions.DefaultSeedFolderPath,
+            SeedFolderPath = seedFolder ?? CloudAppOptions.DefaultSeedFolderPath,
         });
         CloudApp.DefaultInstance = app;
         return app;

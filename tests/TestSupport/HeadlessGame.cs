@@ -103,12 +103,17 @@ public sealed partial class HeadlessGame : IDisposable
         task.GetAwaiter().GetResult();
     }
 
-    /// <summary>Copies the data folder, for a later game to start from it.</summary>
+    /// <summary>
+    /// Copies the data folder, for a later game to start from it. The temporary files of writes still under
+    /// way (a background save's ".name.….tmp") are no saved state and are left out.
+    /// </summary>
     public string KeepDataFolder()
     {
         var copy = Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
         foreach (var file in Directory.GetFiles(DataPath, "*", SearchOption.AllDirectories))
         {
+            var name = Path.GetFileName(file);
+            if (name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
             var target = Path.Combine(copy, Path.GetRelativePath(DataPath, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);

@@ -199,7 +199,9 @@ public class SpawnItemControllerScript : SceneBehaviour, IPointerClickHandler
 
     /// <summary>The energy one output costs now.</summary>
     public int GetCurrentEnergyCost() =>
-        EnergySelectorMicroEventController.TryGetEnergyCost(out var spend) ? spawnItemConfig.EnergyCount * spend : spawnItemConfig.EnergyCount;
+        EnergySelectorMicroEventController.Instance is { } selector && selector.TryGetEnergyCost(out var spend)
+            ? spawnItemConfig.EnergyCount * spend
+            : spawnItemConfig.EnergyCount;
 
     /// <summary>Produces one item into <paramref name="target"/> (energy permitting) and uses a charge.</summary>
     public void SpawnNewItem(MergeHolderControllerScript target)
@@ -286,7 +288,7 @@ public class SpawnItemControllerScript : SceneBehaviour, IPointerClickHandler
     public static GameboardItemDto GetModifiedItemToSpawn(SpawnItemConfig config, string? drawnId)
     {
         var id = drawnId ?? "";
-        if (!config.NeedEnergy || !EnergySelectorMicroEventController.TryGetEnergyTier(out var tier) || tier == null)
+        if (!config.NeedEnergy || EnergySelectorMicroEventController.Instance is not { } selector || !selector.TryGetEnergyTier(out var tier) || tier == null)
             return new GameboardItemDto(id);
         var raise = tier.GetRandomSpawnLevelIncrement();
         var factory = ItemsFactoryControllerScript.Instance;

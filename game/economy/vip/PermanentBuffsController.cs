@@ -86,10 +86,11 @@ public class PermanentBuffsController
     /// </summary>
     public void RecalculateBuffs()
     {
-        var passCounts = VeradezOdozController.IsVeradezOdozActive && VeradezOdozController.VeradezOdozStateDto?.isPaid == true;
-        var pass = VeradezOdozController.Instance.veradezOdozConfig;
-        _maxEnergy = (_chosenVipTierConfig?.maxEnergy ?? 0) + (passCounts ? pass.maxEnergy : 0);
-        _generatorsCooldownReduction = (_chosenVipTierConfig?.generatorsCooldownReduction ?? 0) + (passCounts ? pass.generatorsCooldownReduction : 0);
+        var pass = VeradezOdozController.IsVeradezOdozActive && VeradezOdozController.VeradezOdozStateDto?.isPaid == true
+            ? VeradezOdozController.Instance?.VeradezOdozConfig
+            : null;
+        _maxEnergy = (_chosenVipTierConfig?.maxEnergy ?? 0) + (pass?.maxEnergy ?? 0);
+        _generatorsCooldownReduction = (_chosenVipTierConfig?.generatorsCooldownReduction ?? 0) + (pass?.generatorsCooldownReduction ?? 0);
     }
 
     /// <summary>

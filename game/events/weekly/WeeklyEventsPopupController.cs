@@ -1,62 +1,195 @@
-using Brewnix.Gameboard;
+using Brewnix.Core;
+using Brewnix.FeatureFlags;
+using Brewnix.Shell;
+using Brewnix.State;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.UI;
+using Quorvanta.Audio.Runtime;
+using Quorvanta.Firebase.Runtime;
+using Quorvanta.Time.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.WeeklyEvents;
 
 /// <summary>
-/// Stand-in until the weekly event is built: never present in a scene, so the board's order hooks do nothing
-/// and the bottom bar's weekly button stays locked. The controller is also the weekly event's popup.
+/// The weekly order event and its popup. Every week, from Tuesday 00:00 to the next Tuesday 00:00 of the
+/// local clock, one theme runs with an easy and a hard order at a time, each taken in turn from the theme's
+/// lists. The popup shows the two orders, the level, the points bar, the next level's reward and the time
+/// left; the board's orders line shows the same two orders as cards. Board items are reserved for the
+/// orders while they wait on the board; a completed order pays, adds event points, and each level reached
+/// pays its reward. Open from player level 8 (and for anyone who ever started a week); the per-board
+/// feature flag can switch it off.
 /// </summary>
-[StandIn("the weekly order event")]
-public class WeeklyEventsPopupController : PopupControllerBase
+public partial class WeeklyEventsPopupController : PopupControllerBase
 {
-    public int requiredLevelToUnlock = 7;
+    /// <summary>Sent with every weekly event analytics event.</summary>
+    public static string VERSION = "2023042101";
 
-    static WeeklyEventsPopupController() => StaticState.OnReset(() => OnWeeklyEventReset = null);
+    public SceneObject? content;
+    public Label? timeLeftTxt;
+    public Label? eventNameTxt;
+    public Label? currentLevelTxt;
+    public Label? progressTxt;
+    public ProgressBar? progressSlider;
+    public Label? rewardCountTxt;
+    public Image? rewardImage;
+    public WeeklyEventsConfig? eventConfigs;
+    public WeeklyEventsOrderItemController? order1;
+    public WeeklyEventsOrderItemController? order2;
+    public Sprite? cashIcon;
+    public Sprite? zestcoinIcon;
+    public Image? avatarImage;
+    public Image? progressFillImage;
+    public Image? eventProgressImage;
+    public Image? timerBackgroundImage;
+    public SceneObject? completePanel;
+    public SceneObject? rewardPanel;
+    public int _requiredLevelToUnlock = 8;
+    public GenericInfoPopupButton? _genericInfoPopup;
 
-    /// <summary>Raised after a new weekly event state was created.</summary>
-    public static event Action? OnWeeklyEventReset;
+    private TimeSpan _timeRemaining;
+    private readonly FadingPopupContent _fade = new();
+
+    static WeeklyEventsPopupController() => StaticState.OnReset(() => OnWeeklyEventReset = delegate { });
+
+    /// <summary>Raised after a new week's record was created.</summary>
+    public static event Action OnWeeklyEventReset = delegate { };
 
     public static WeeklyEventsPopupController? Instance => SingleInstance<WeeklyEventsPopupController>.Instance;
 
-    public bool IsFeatureUnlocked => false;
+    /// <summary>The game state's weekly record; none without a save manager or game state.</summary>
+    public static WeeklyEventsStateDto? WeeklyEventsState => SaveManager.Instance?.gameState?.weeklyEventsState;
 
-    /// <summary>Either weekly order has its items ready on the board.</summary>
-    public bool IsAnyOrderReady => false;
+    /// <summary>The board's feature flag (on unless the board switches it off).</summary>
+    public static bool IsFeatureEnabled => FeatureFlagsController.Instance?.GetFeatureFlagState(FeatureFlagType.WeeklyEvents, true) ?? true;
 
-    /// <summary>This week's configuration; none without a running event.</summary>
-    public WeeklyEventConfig? CurrentConfig => null;
+    /// <summary>The player has reached the unlock level, or has started a week before.</summary>
+    public bool IsFeatureUnlocked =>
+        (SaveManager.Instance?.CurrentLevel ?? 0) >= _requiredLevelToUnlock || WeeklyEventsState is { } state && state.startDate != DateTime.MinValue;
+
+    public int RequiredLevelToUnlock => _requiredLevelToUnlock;
+
+    /// <summary>This week's theme; none without a record, a configuration or a theme of that index.</summary>
+    public WeeklyEventsEventConfig? CurrentConfig =>
+        WeeklyEventsState is { } state && eventConfigs?.eventConfigs is { } themes && state.eventIndex >= 0 && state.eventIndex < themes.Length
+            ? themes[state.eventIndex]
+            : null;
+
+    /// <summary>The current easy order (the last one once the list is done); none without a theme or orders.</summary>
+    public WeeklyEventsOrderConfig? EasyOrderConfig => OrderAt(CurrentConfig?.easyOrders, WeeklyEventsState?.easyCurrent ?? 0);
+
+    public WeeklyEventsOrderConfig? HardOrderConfig => OrderAt(CurrentConfig?.hardOrders, WeeklyEventsState?.hardCurrent ?? 0);
+
+    /// <summary>Either order of the popup has its items reserved on the board.</summary>
+    public bool IsAnyOrderReady => order1 is { IsOrderReady: true } || order2 is { IsOrderReady: true };
+
+    /// <summary>The time left of the week as last shown.</summary>
+    public TimeSpan TimeRemaining => _timeRemaining;
+
+    public bool IsShowing => content is { ActiveSelf: true };
 
     protected override void Awake() => SingleInstance<WeeklyEventsPopupController>.TryClaim(this);
 
-    protected override void OnDestroy() => SingleInstance<WeeklyEventsPopupController>.Release(this);
+    protected override void OnDestroy()
+    {
+        KillProgressAnimation();
+        SingleInstance<WeeklyEventsPopupController>.Release(this);
+    }
 
     public override bool CanBeShownOverPopup() => true;
 
-    public void SetupPopup()
+    // ---- the week ----
+
+    /// <summary>
+    /// Starts a new week when none runs (the first one, or the last one has ended): from the Tuesday 00:00 on or
+    /// before today to the next, with the theme of today's day of the year; answers whether one started.
+    /// Nothing while the feature flag is off.
+    /// </summary>
+    public bool ResetStateIfNeeded()
     {
+        if (!IsFeatureEnabled) return false;
+        var now = Clock.LocalNow;
+        var current = WeeklyEventsState;
+        if (current != null && current.endDate != DateTime.MinValue && current.endDate >= now) return false;
+        if (SaveManager.Instance?.gameState is not { } game) return false;
+        var themes = eventConfigs?.eventConfigs?.Length ?? 0;
+        if (themes == 0)
+        {
+            Logger.Log("WeeklyEventsPopupController.ResetStateIfNeeded: the configuration has no theme; no week starts.", LogLevel.Error);
+            return false;
+        }
+        var record = new WeeklyEventsStateDto();
+        record.ApplyDefaultValues();
+        record.endDate = GetNextWeekday(now, DayOfWeek.Tuesday);
+        record.startDate = record.endDate.AddDays(-7);
+        record.eventIndex = now.DayOfYear / 7 % themes;
+        record.currentLevel = 1;
+        game.weeklyEventsState = record;
+        Analytics.LogEventWithStartDate(AnalyticsEventName.WeeklyEventStarted, record.startDate,
+            new AnalyticsParameter(AnalyticsParameterName.Version, VERSION));
+        OnWeeklyEventReset();
+        return true;
     }
 
-    public void TryAddItemToOrders(GameboardItemComponent item)
+    /// <summary>00:00 of the first <paramref name="day"/> strictly after the date of <paramref name="now"/>.</summary>
+    public static DateTime GetNextWeekday(DateTime now, DayOfWeek day)
     {
+        var tomorrow = now.Date.AddDays(1);
+        return tomorrow.AddDays(((int)day - (int)tomorrow.DayOfWeek + 7) % 7);
     }
 
-    public void TryRemoveItemFromOrders(GameboardItemComponent item)
+    // The popup's 1 s tick: a new week when due, then the countdown of a showing popup (which closes when the week is over).
+    protected override Task InternalUpdate()
     {
+        if (IsFeatureUnlocked && ResetStateIfNeeded()) SetupPopup();
+        if (IsShowing && WeeklyEventsState is { } state)
+        {
+            var now = Clock.LocalNow;
+            if (state.endDate > now) UpdateTimeLeft(state.endDate - now);
+            else ClosePopup();
+        }
+        return Task.CompletedTask;
     }
 
-    public override void ShowPopup() => PopupManagerController.Instance?.CloseCurrentPopup(this);
+    private void UpdateTimeLeft(TimeSpan left)
+    {
+        _timeRemaining = left;
+        if (timeLeftTxt != null) timeLeftTxt.Text = TimeUtils.TimeWithLetters((int)Math.Max(0, left.TotalSeconds));
+    }
 
-    public override void ClosePopup() => PopupManagerController.Instance?.CloseCurrentPopup(this);
+    // ---- showing ----
 
-    internal static void RaiseWeeklyEventReset() => OnWeeklyEventReset?.Invoke();
-}
+    /// <summary>Shows the content, fills it and fades it in; the week's information follows the first showing of each week.</summary>
+    public override void ShowPopup()
+    {
+        content?.SetActive(true);
+        SetupPopup();
+        if (WeeklyEventsState is { } state && state.endDate > Clock.LocalNow) UpdateTimeLeft(state.endDate - Clock.LocalNow);
+        _fade.Show(content, ShowInfoOnce);
+    }
 
-/// <summary>One week's event configuration, as far as the bottom bar reads it.</summary>
-public class WeeklyEventConfig
-{
-    public Sprite? eventButtonIcon;
+    private void ShowInfoOnce()
+    {
+        if (WeeklyEventsState is not { isInfo: false } state) return;
+        state.isInfo = true;
+        _genericInfoPopup?.OnClick();
+        SaveManager.Instance?.SaveWeeklyEventsState();
+    }
+
+    public override void ClosePopup()
+    {
+        if (_fade.IsHiding) return;
+        _fade.Hide(content, () => PopupManagerController.Instance?.CloseCurrentPopup(this));
+    }
+
+    public void CloseBtnClicked()
+    {
+        SoundEffectsManager.Instance?.PlayCancelSound(false);
+        ClosePopup();
+    }
+
+    private static WeeklyEventsOrderConfig? OrderAt(WeeklyEventsOrderConfig[]? orders, int index) =>
+        orders is { Length: > 0 } ? orders[Math.Clamp(index, 0, orders.Length - 1)] : null;
 }

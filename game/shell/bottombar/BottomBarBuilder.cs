@@ -24,8 +24,8 @@ public static class BottomBarBuilder
     /// <summary>Height of the bar in canvas units (of the 1080 × 1920 reference).</summary>
     public const float Height = 196f;
 
-    private const float TileSize = 96f;
-    private const float SlotWidth = 104f;
+    private const float TileSize = 86f;
+    private const float SlotWidth = 92f;
     private const float TileCentreY = 118f;
 
     private static readonly Color Band = Color.FromHex("#F7E6CC");
@@ -70,6 +70,7 @@ public static class BottomBarBuilder
         new("StoryButton", "story", AccountTerms.BarStory, o => o.AddComponent<DialogueButton>()),
         new("TasksButton", "tasks", AccountTerms.BarTasks, o => o.AddComponent<Tasks.TasksButtonController>()),
         new("WeeklyButton", "calendar", AccountTerms.BarWeekly, o => o.AddComponent<WeeklyEventsButtonController>()),
+        new("PassButton", "pass", VeradezOdoz.VeradezOdozTerms.ButtonCaption, o => o.AddComponent<VeradezOdoz.VeradezOdozButtonController>()),
         new("GardenButton", "garden", AccountTerms.BarGarden, o => o.AddComponent<GardenButtonController>()),
         new("CollectionsButton", "albums", AccountTerms.BarCollections, o => o.AddComponent<CollectionsButtonController>()),
         new("DailyDishesButton", "dishes", AccountTerms.BarDailyDishes, o => o.AddComponent<DailyDishesButtonController>()),
@@ -123,7 +124,7 @@ public static class BottomBarBuilder
         tile.RaycastTarget = false;
 
         var unlocked = UIRect.Create("UnlockedRoot", buttonRoot.SceneObject).Stretch();
-        var icon = Ui.Image(unlocked.SceneObject, "Icon", ShellArt.Icon(destination.Icon), new Vector2(76));
+        var icon = Ui.Image(unlocked.SceneObject, "Icon", ShellArt.Icon(destination.Icon), new Vector2(68));
         Place(icon.Rect, SlotWidth / 2, TileCentreY - 2);
         var name = Caption(unlocked.SceneObject, "Name", Style.Colors.Coffee);
         ShellArt.Localize(name, destination.Term);
@@ -135,7 +136,7 @@ public static class BottomBarBuilder
         lockedBack.CornerRadius = 24;
         lockedBack.OutlineWidth = 0;
         lockedBack.RaycastTarget = false;
-        var lockedIcon = Ui.Image(locked.SceneObject, "Icon", ShellArt.Icon(destination.Icon), new Vector2(70));
+        var lockedIcon = Ui.Image(locked.SceneObject, "Icon", ShellArt.Icon(destination.Icon), new Vector2(62));
         Place(lockedIcon.Rect, SlotWidth / 2, TileCentreY + 6);
         lockedIcon.Color = LockedIcon;
         var lockedName = Caption(locked.SceneObject, "Name", Style.Colors.Muted);
@@ -172,7 +173,7 @@ public static class BottomBarBuilder
                 kitchen.tutorialTarget = TutorialRing(buttonRoot.SceneObject);
                 break;
             case WeeklyEventsButtonController weekly:
-                var eventIcon = Ui.Image(unlocked.SceneObject, "EventIcon", null, new Vector2(76));
+                var eventIcon = Ui.Image(unlocked.SceneObject, "EventIcon", null, new Vector2(68));
                 Place(eventIcon.Rect, SlotWidth / 2, TileCentreY - 2);
                 eventIcon.SceneObject.SetActive(false);
                 weekly._eventIcon = eventIcon;

@@ -35,7 +35,7 @@ public sealed class WeeklyEventsButtonController : BottomButtonControllerBase
     protected override void OnButtonStart() => UpdateEventIcon();
 
     protected override string GetButtonLockText() =>
-        WeeklyEventsPopupController.Instance is { } weekly ? GetButtonLockTextForLevel(weekly.requiredLevelToUnlock) : base.GetButtonLockText();
+        WeeklyEventsPopupController.Instance is { } weekly ? GetButtonLockTextForLevel(weekly.RequiredLevelToUnlock) : base.GetButtonLockText();
 
     public override bool IsButtonLocked() => WeeklyEventsPopupController.Instance is not { IsFeatureUnlocked: true };
 

@@ -52,7 +52,7 @@ public partial class SaveManager
 
         await MigrateDataChanges();
         PermanentBuffsController.Instance.LoadState();
-        VeradezOdozController.Instance.ResetPassOnStartupIfNoRewardsForClaim();
+        VeradezOdozController.Instance?.ResetPassOnStartupIfNoRewardsForClaim();
         RecalculateConsecutiveLogin();
         gameState!.userState!.lastAppVersion = Application.Version;
         SaveAllStates();

@@ -1,6 +1,8 @@
 using Brewnix.DailyDishes;
+using Brewnix.MicroEvents;
 using Brewnix.VeradezOdoz;
 using Brewnix.WeeklyEvents;
+using Quorvanta.MicroEvents.Runtime;
 using Quorvanta.Save.Runtime;
 using TaskSerialization = Brewnix.Tasks.TaskSerialization;
 using TasksStateDto = Brewnix.Tasks.TasksStateDto;
@@ -185,8 +187,10 @@ public static class SavedKeys
     public static readonly SavedKey<DailyDishesStateDto> DailyDishes = new(SaveManager.DAILY_DISHES_STATE_KEY, nameof(GameState.dailyDishesState),
         s => s.Game.dailyDishesState, (s, r) => s.Game.dailyDishesState = r, backgroundBatch: true, takesSaveLock: true, saveAllPosition: 13);
 
+    // The pass record travels in the cloud under its short keys.
     public static readonly SavedKey<VeradezOdozStateDto> VeradezOdoz = new(SaveManager.VERADEZ_PASS_STATE_KEY, nameof(GameState.veradezOdozStateDto),
-        s => s.Game.veradezOdozStateDto, (s, r) => s.Game.veradezOdozStateDto = r, backgroundBatch: true, takesSaveLock: true, saveAllPosition: 14);
+        s => s.Game.veradezOdozStateDto, (s, r) => s.Game.veradezOdozStateDto = r, backgroundBatch: true, takesSaveLock: true, saveAllPosition: 14,
+        toCloud: static record => CloudCopyJson.Serialize(record), fromCloud: ReadShortKeys<VeradezOdozStateDto>);
 
     public static readonly SavedKey<WeeklyEventsStateDto> WeeklyEvents = new(SaveManager.WEEKLY_EVENTS_STATE_KEY, nameof(GameState.weeklyEventsState),
         s => s.Game.weeklyEventsState, (s, r) => s.Game.weeklyEventsState = r, saveAllPosition: 15);
@@ -204,6 +208,22 @@ public static class SavedKeys
         VeradezOdoz, WeeklyEvents, GeneratorsUp, Tutorial,
     ];
 
+    /// <summary>
+    /// The records that live features keep themselves, each under its own key (the feature loads, saves and
+    /// copies it to the cloud): no row of the table, and no two features, may use one of these keys.
+    /// </summary>
+    public static readonly IReadOnlyList<string> FeatureRecordKeys =
+    [
+        Quorvanta.Dialogue.Runtime.DialogueController.StateKey,
+        Quorvanta.Scheduling.Runtime.FeatureScheduler.SCHEDULER_STATE_KEY,
+        Quorvanta.TopUIEvents.Runtime.TopUIEventsController.TOP_UI_EVENTS_STATE_KEY,
+        Brewnix.Ads.AdsScript.ADS_STATE_KEY,
+        Quorvanta.Purchasing.Runtime.PurchaseController.PURCHASE_STATE_KEY,
+        MicroEventsController.MICRO_EVENTS_STATE_KEY,
+        EnergySelectorMicroEventController.STATE_KEY,
+        ZestcoinMultiplierMicroEventController.STATE_KEY,
+    ];
+
     /// <summary>The <see cref="GameState"/> fields that are no saved key of their own.</summary>
     public static readonly IReadOnlyList<string> UnsavedGameStateFields =
     [
@@ -214,4 +234,12 @@ public static class SavedKeys
     /// <summary>The row of a state key; throws for a key that is not in the table.</summary>
     public static SavedKey Of(string key) =>
         All.FirstOrDefault(k => k.Key == key) ?? throw new ArgumentException("No saved key \"" + key + "\".", nameof(key));
+
+    // A cloud text written under short keys, within the record limit; never null.
+    private static T ReadShortKeys<T>(string text) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        SavedTextLimits.CheckRecordText(text.Length, typeof(T).Name);
+        return CloudCopyJson.Deserialize<T>(text) ?? throw new InvalidDataException("The " + typeof(T).Name + " text holds null instead of a record.");
+    }
 }

@@ -1,5 +1,5 @@
 using System.Net;
-using Framework.Tests.Time;
+using TestSupport;
 using Quorvanta.Time.Runtime;
 
 namespace Framework.Tests.Support;

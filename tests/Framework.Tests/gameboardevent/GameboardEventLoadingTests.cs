@@ -1,5 +1,6 @@
 using Framework.Tests.firebase;
 using Framework.Tests.Support;
+using TestSupport;
 using Quorvanta.GameboardEvent.Runtime;
 using ReriDiraDovo.Runtime.GardenGameboardBalancing;
 using static Framework.Tests.gameboardevent.GameboardEventFixtures;

@@ -3,6 +3,7 @@ using Engine.Core;
 using Framework.Tests.features;
 using Framework.Tests.firebase;
 using Framework.Tests.Support;
+using TestSupport;
 using Framework.Tests.ui;
 using Quorvanta.Features.Runtime;
 using Quorvanta.MicroEvents.Runtime;

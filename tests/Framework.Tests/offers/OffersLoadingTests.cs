@@ -1,5 +1,6 @@
 using Framework.Tests.firebase;
 using Framework.Tests.Support;
+using TestSupport;
 using Quorvanta.Features.Runtime;
 using Quorvanta.Offers.Runtime;
 using Quorvanta.Save.Runtime;

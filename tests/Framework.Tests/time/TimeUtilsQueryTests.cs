@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Engine.Core;
 using Framework.Tests.Support;
+using TestSupport;
 using Microsoft.Extensions.Time.Testing;
 using Quorvanta.Time.Runtime;
 

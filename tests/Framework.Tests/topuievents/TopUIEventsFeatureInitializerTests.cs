@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Framework.Tests.firebase;
 using Framework.Tests.Support;
+using TestSupport;
 using Quorvanta.Features.Runtime;
 using Quorvanta.TopUIEvents.Runtime;
 

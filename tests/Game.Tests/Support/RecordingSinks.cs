@@ -19,12 +19,23 @@ public sealed class RecordingAnalytics : IAnalyticsReporter
     public void SetUserProperty(string userProperty, string? value) => UserProperties[userProperty] = value;
 }
 
-/// <summary>Records every log line sent through the logger fan-out.</summary>
+/// <summary>Records every log line sent through the logger fan-out, also from worker threads (saves, the cloud).</summary>
 public sealed class RecordingLogger : ILogger
 {
-    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+    private readonly List<(LogLevel Level, string Message)> _lines = new();
+    private readonly List<Exception> _exceptions = new();
 
-    public List<Exception> Exceptions { get; } = new();
+    /// <summary>The lines so far (a copy).</summary>
+    public List<(LogLevel Level, string Message)> Lines
+    {
+        get { lock (_lines) return _lines.ToList(); }
+    }
+
+    /// <summary>The exceptions so far (a copy).</summary>
+    public List<Exception> Exceptions
+    {
+        get { lock (_exceptions) return _exceptions.ToList(); }
+    }
 
     public static RecordingLogger Register()
     {
@@ -33,9 +44,15 @@ public sealed class RecordingLogger : ILogger
         return sink;
     }
 
-    public void Log(string? message, LogLevel logLevel) => Lines.Add((logLevel, message ?? ""));
+    public void Log(string? message, LogLevel logLevel)
+    {
+        lock (_lines) _lines.Add((logLevel, message ?? ""));
+    }
 
-    public void LogException(Exception exception) => Exceptions.Add(exception);
+    public void LogException(Exception exception)
+    {
+        lock (_exceptions) _exceptions.Add(exception);
+    }
 
     public void SetCustomKey(string key, string value)
     {

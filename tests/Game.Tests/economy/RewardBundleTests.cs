@@ -150,21 +150,6 @@ public class RewardBundleTests
         Assert.Equal(Math.Max(0, value), IUniversalRewardExtensions.GetScaledValue(value, level, null));
     }
 
-    [Theory]
-    [InlineData(3, null, 3)]
-    [InlineData(3, 1.5, 4)]
-    [InlineData(5, 1.5, 8)]
-    [InlineData(2, 0.25, 0)]
-    public void Zestcoin_is_multiplied_by_a_running_multiplier_rounding_half_to_even(int zestcoin, double? multiplier, int expected)
-    {
-        using var game = new HeadlessGame();
-        ZestcoinMultiplierMicroEventController.Register(new ZestcoinMultiplierMicroEventController { RunningMultiplier = multiplier });
-        var reward = new UniversalRewardConfigNS { _zestCoin = zestcoin, _experience = 9 };
-
-        Assert.Equal(expected, reward.GetScaledZestcoinReward(2, null));
-        Assert.Equal(9, reward.GetScaledExperienceReward(2, null));
-    }
-
     [Fact]
     public void A_bundle_splits_into_one_bundle_per_currency_and_per_item()
     {

@@ -45,8 +45,7 @@ public class VipBuffsTests
             isPaid = true,
             endDate = Clock.LocalNow.AddDays(3),
         });
-        VeradezOdozController.Instance.veradezOdozConfig.maxEnergy = 25;
-        VeradezOdozController.Instance.veradezOdozConfig.generatorsCooldownReduction = 10;
+        VeradezOdozController.Instance!._veradezOdozConfig = new VeradezOdozConfig { maxEnergy = 25, generatorsCooldownReduction = 10 };
         PermanentBuffsController.Instance.RecalculateBuffs();
         Assert.Equal(125, scene.Bar.MaxEnergyCount);
         Assert.Equal(10, PermanentBuffsController.Instance.GeneratorsCooldownReduction);

@@ -1,5 +1,8 @@
 using System.Reflection;
+using Brewnix;
 using Brewnix.State;
+using Quorvanta.Features.Runtime;
+using TestSupport;
 
 namespace Game.Tests.Scenes;
 
@@ -35,5 +38,20 @@ public sealed class SavedKeyTableTests
         string[] batch = ["userState", "gameboardState", "tasksState", "dailyDishesState", "veradezOdozState"];
         Assert.Equal(batch.Order(), SavedKeys.All.Where(k => k.InBackgroundBatch).Select(k => k.Key).Order());
         Assert.Equal(batch.Order(), SavedKeys.All.Where(k => k.TakesSaveLock).Select(k => k.Key).Order());
+    }
+
+    [Fact]
+    public void The_features_of_a_run_keep_their_records_under_listed_keys_that_no_row_uses()
+    {
+        using var game = new HeadlessGame();
+        BrewnixGame.CreatePersistentServices();
+        game.StepFrames(2);
+
+        var keys = FeatureControllerBase.GetAllFeatureControllers()
+            .Select(f => (string)f.GetType().GetProperty("FeaturePersistentStateKey")!.GetValue(f)!)
+            .ToList();
+
+        Assert.Equal(SavedKeys.FeatureRecordKeys.Order(), keys.Order());
+        Assert.Empty(SavedKeys.FeatureRecordKeys.Intersect(SavedKeys.All.Select(k => k.Key)));
     }
 }

@@ -43,7 +43,7 @@ public sealed class BottomBarTests
         {
             // The cafe opens with the first order and the tasks are built; the others wait for their features.
             var others = bar.Buttons.Where(b => b is not CafeButtonController and not Brewnix.Tasks.TasksButtonController).ToList();
-            Assert.Equal(6, others.Count);
+            Assert.Equal(7, others.Count);
             Assert.All(others, b =>
             {
                 Assert.True(Locked(b), b.SceneObject.Name);

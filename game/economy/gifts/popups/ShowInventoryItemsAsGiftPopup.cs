@@ -49,24 +49,7 @@ public class ShowInventoryItemsAsGiftPopup : OpenGiftPopupBase
         return nextGiftId != null;
     }
 
-    protected override Sequence ShowGiftAnimation()
-    {
-        var sequence = Tween.Sequence();
-        var gift = _giftView?.Transform;
-        if (gift == null) return sequence.AppendCallback(TapToOpenClick);
-        if (_endPosition != null) gift.LocalPosition = _endPosition.Transform.LocalPosition;
-        gift.LocalScale = System.Numerics.Vector2.Zero;
-        SoundEffectsManager.Instance?.PlayPopupEventSound(true);
-        return sequence
-            .Append(gift.DoScale(System.Numerics.Vector2.One, PopInSeconds))
-            .AppendCallback(() =>
-            {
-                _giftOpenParticles?.Stop();
-                _giftOpenParticles?.Play();
-            })
-            .AppendInterval(OpenDelaySeconds)
-            .AppendCallback(TapToOpenClick);
-    }
+    protected override Sequence ShowGiftAnimation() => PopInAndOpen(PopInSeconds, OpenDelaySeconds);
 
     // It opens by itself: no waiting bounce and no tap-to-open button.
     protected override void ShowWaitAnimationCallback()

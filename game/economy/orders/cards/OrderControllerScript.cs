@@ -339,19 +339,8 @@ public partial class OrderControllerScript : SceneBehaviour, IOpenOrderControlle
         {
             if (Slot(orderRenderers, i) is not { } picture) continue;
             var t = picture.Transform;
-            var r = t.LocalRotation;
-            var sequence = Tween.Sequence()
-                .Append(t.DoLocalRotate(r + 10f, 0.1f))
-                .Append(t.DoLocalRotate(r - 10f, 0.2f))
-                .Append(t.DoLocalRotate(r + 10f, 0.2f))
-                .Append(t.DoLocalRotate(r - 10f, 0.2f))
-                .Append(t.DoLocalRotate(r, 0.1f))
-                .Append(t.DoLocalJump(t.LocalPosition, 5f, 1, 0.3f))
-                .AppendInterval(2f)
-                .SetLoops(-1, LoopType.Restart)
-                .SetLink(picture.SceneObject);
-            _completeSeq.Add(sequence);
-            _wiggleRest.Add((t, r, t.LocalPosition));
+            _wiggleRest.Add((t, t.LocalRotation, t.LocalPosition));
+            _completeSeq.Add(TweenUtils.DOReadyWiggle(t).SetLink(picture.SceneObject));
         }
     }
 

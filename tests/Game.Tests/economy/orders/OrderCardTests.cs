@@ -2,6 +2,7 @@ using Brewnix.Gameboard;
 using Brewnix.MicroEvents;
 using Engine.Core;
 using Engine.UI;
+using Game.Tests.Events.MicroEvents;
 using Game.Tests.Support;
 using static Game.Tests.Economy.Orders.OrdersBoard;
 using OrderRow = ReriDiraDovo.Runtime.Brewnix.Orders;
@@ -11,12 +12,12 @@ namespace Game.Tests.Economy.Orders;
 /// <summary>One order card: assigning and releasing board items, the ready looks, turning in and its report.</summary>
 public sealed class OrderCardTests
 {
-    private static Board.BoardScene OpenWith(OrderRow order, bool streaks = true) =>
+    private static Board.BoardScene OpenWith(OrderRow order, bool streaks = true, int level = 1) =>
         Open([order], line =>
         {
             line._initialOrdersSequence = [order];
             line._supportsOrderStreaks = streaks;
-        }, popup: false);
+        }, level: level, popup: false);
 
     [Fact]
     public void Every_matching_item_is_assigned_and_turning_in_removes_only_the_wanted_quantity()
@@ -128,10 +129,9 @@ public sealed class OrderCardTests
     [Fact]
     public void A_running_multiplier_gives_the_waiting_card_its_bonus_look_until_it_ends()
     {
-        using var scene = OpenWith(Row("a", "hc_coffee_2", zestcoin: 10));
+        using var scene = OpenWith(Row("a", "hc_coffee_2", zestcoin: 10), level: MicroEventsInstaller.RequiredLevelToUnlock);
         var card = Card("a");
-        var multiplier = new ZestcoinMultiplierMicroEventController { RunningMultiplier = 2 };
-        ZestcoinMultiplierMicroEventController.Register(multiplier);
+        using var microEvents = MicroEventsOnline.Start(scene.Game).Grant("me_zestcoin_x2", 20);
 
         card.RefreshMultiplierLooks();
         Assert.True(card.orderIncompleteZestcoinMultiplierRoots[0]!.ActiveSelf);
@@ -139,7 +139,7 @@ public sealed class OrderCardTests
         Assert.Equal(card._zestcoinBonusTextMaterial, card.zestcoinTxt!.Color);
         Assert.Equal("+20", card.zestcoinTxt.Text);
 
-        multiplier.RunningMultiplier = null;
+        microEvents.Advance(TimeSpan.FromMinutes(20));
         card.RefreshMultiplierLooks();
         Assert.False(card.orderIncompleteZestcoinMultiplierRoots[0]!.ActiveSelf);
         Assert.True(card.orderIncompleteRoots[0]!.ActiveSelf);

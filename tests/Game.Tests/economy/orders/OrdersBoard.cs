@@ -41,9 +41,9 @@ internal static class OrdersBoard
 
     /// <summary>Opens the board with the rows and the line settings that <paramref name="configure"/> sets.</summary>
     public static BoardScene Open(OrderRow[] rows, Action<OrdersLineControllerScript>? configure = null, GameState? state = null, int level = 1,
-        bool keepLayout = false, bool popup = true)
+        bool keepLayout = false, bool popup = true, DateTimeOffset? start = null)
     {
-        return BoardScene.Open(state, level, keepLayout ? null : OnlyGenerators, withCompleteOrdersPopup: popup, editOrders: line =>
+        return BoardScene.Open(state, level, keepLayout ? null : OnlyGenerators, start: start, withCompleteOrdersPopup: popup, editOrders: line =>
         {
             line._ordersCache!._airtableAssets = rows;
             line._initialOrdersSequence = Array.Empty<OrderRow>();

@@ -7,6 +7,7 @@ using Brewnix.State;
 using Brewnix.Tutorial;
 using Engine.Core;
 using Game.Tests.Board;
+using Game.Tests.Events.MicroEvents;
 using static Game.Tests.Economy.Orders.OrdersBoard;
 using OrderRow = ReriDiraDovo.Runtime.Brewnix.Orders;
 
@@ -213,12 +214,14 @@ public sealed class OrdersLineTests
     public void Zestcoin_is_scaled_by_level_then_by_the_multiplier_and_credited_at_once(float scalar, double? multiplier, int expected)
     {
         var order = Row("a", "hc_coffee_2", zestcoin: 10, xp: 0);
+        // The level at which micro events run; the scaling list's entry of that level is the scalar.
+        const int level = MicroEventsInstaller.RequiredLevelToUnlock;
         using var scene = Open([order], line =>
         {
             line._initialOrdersSequence = [order];
-            line._orderZestcoinScalingPerLevel = [1f, scalar];
-        }, popup: false);
-        if (multiplier != null) ZestcoinMultiplierMicroEventController.Register(new ZestcoinMultiplierMicroEventController { RunningMultiplier = multiplier });
+            line._orderZestcoinScalingPerLevel = [.. Enumerable.Repeat(1f, level), scalar];
+        }, level: level, popup: false);
+        using var microEvents = multiplier == null ? null : MicroEventsOnline.Start(scene.Game).Grant(MultiplierEvents[multiplier.Value], 20);
         var counter = BalanceControllerScript.Instance!.zestcoinTxt!.GetComponent<BalanceCounter>()!;
         scene.Put(10, "hc_coffee_2");
 
@@ -229,6 +232,8 @@ public sealed class OrdersLineTests
         scene.Game.StepSeconds(3);
         Assert.Equal(expected, counter.TargetValue);
     }
+
+    private static readonly Dictionary<double, string> MultiplierEvents = new() { [1.5] = "me_zestcoin_x1_5", [2.0] = "me_zestcoin_x2" };
 
     [Fact]
     public void Experience_is_credited_once_when_its_flight_lands_or_is_cut_short()

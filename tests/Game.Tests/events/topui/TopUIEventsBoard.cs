@@ -1,6 +1,6 @@
 using Brewnix.TopUIEvents;
 using Engine.Core;
-using Framework.Tests.Support;
+using TestSupport;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Platform.Cloud;
@@ -8,7 +8,6 @@ using Quorvanta.Features.Runtime;
 using Quorvanta.Firebase.Runtime;
 using Quorvanta.Scheduling.Runtime;
 using Quorvanta.TopUIEvents.Runtime;
-using TestSupport;
 
 namespace Game.Tests.Events.TopUI;
 

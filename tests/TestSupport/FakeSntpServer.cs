@@ -2,10 +2,10 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Framework.Tests.Time;
+namespace TestSupport;
 
 /// <summary>A time server on a loopback address: answers each request with what <see cref="Reply"/> makes of it, or stays silent.</summary>
-internal sealed class FakeSntpServer : IDisposable
+public sealed class FakeSntpServer : IDisposable
 {
     private readonly UdpClient _udp;
     private readonly CancellationTokenSource _stop = new();

@@ -1,15 +1,14 @@
 using System.Net;
-using Framework.Tests.Time;
 using Quorvanta.Time.Runtime;
 
-namespace Framework.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
 /// Trusted network time for a test, from a fake time server on the loopback address. The real time that
 /// carries the server time on is the test's own: it moves only through <see cref="Advance"/>, so server time
 /// stands still between steps and every comparison is exact. The device clock moves with it when given.
 /// </summary>
-internal sealed class TrustedTime : IDisposable
+public sealed class TrustedTime : IDisposable
 {
     private static readonly DateTimeOffset NtpEpoch = new(1900, 1, 1, 0, 0, 0, TimeSpan.Zero);
 

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Quorvanta.MicroEvents.Runtime;
+using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
+
+namespace Brewnix.MicroEvents;
+
+/// <summary>The order-currency multiplier's popup: the event name, the factor ("1.5x") and the time left. One per scene.</summary>
+public sealed class ZestcoinMultiplierMicroEventPopup
+    : MicroEventPopupBase<ZestcoinMultiplierMicroEventController, ZestcoinMultiplierMicroEventFirestoreConfigData>
+{
+    public const string DescriptionTerm = "BRNX/MicroEvents/ZestcoinMultiplierDescription";
+    public const string HeroSprite = "sprites/microevents/zestcoin_multiplier_popup.png";
+
+    /// <summary>Editor value, optional: the event name.</summary>
+    public Label? _titleText;
+
+    /// <summary>Editor value, optional: the factor.</summary>
+    public Label? _zestcoinMultiplierText;
+
+    public static ZestcoinMultiplierMicroEventPopup? Instance => SingleInstance<ZestcoinMultiplierMicroEventPopup>.Instance;
+
+    protected override void Awake() => SingleInstance<ZestcoinMultiplierMicroEventPopup>.TryClaim(this);
+
+    protected override void OnDestroy() => SingleInstance<ZestcoinMultiplierMicroEventPopup>.Release(this);
+
+    public override void ShowPopup()
+    {
+        if (_eventData == null)
+        {
+            PopupManagerController.Instance?.CloseCurrentPopup(this);
+            return;
+        }
+        if (_titleText != null) LabelTextTarget.Localize(_titleText, _eventData.EventName);
+        if (_zestcoinMultiplierText != null) _zestcoinMultiplierText.Text = ZestcoinMultiplierMicroEventController.FormatMultiplier(_eventData.ZestcoinMultiplier);
+        base.ShowPopup();
+    }
+
+    /// <summary>The popup in the game's look under <paramref name="parent"/> (a popup canvas).</summary>
+    public static ZestcoinMultiplierMicroEventPopup Create(SceneObject parent, string name = "ZestcoinMultiplierMicroEventPopup")
+    {
+        var parts = MicroEventPopupLook.Build(parent, name, Style.Colors.Mint, HeroSprite, 1080f);
+        var card = parts.Frame.Card.SceneObject;
+
+        var factor = Ui.Label(card, "Multiplier", "", new Vector2(520, 170), Style.FontSizes.Huge, bold: true, color: Style.Colors.TextOnDark);
+        factor.Rect.Anchor(new Vector2(0.5f, 1f));
+        factor.Rect.AnchoredPosition = new Vector2(0, -540);
+        factor.OutlineColor = Style.Colors.MintDark;
+        factor.OutlineWidth = 0.6f;
+        factor.WordWrap = false;
+        factor.RaycastTarget = false;
+
+        var body = parts.Frame.Body;
+        body.Rect.Anchor(new Vector2(0.5f, 1f));
+        body.Rect.SizeDelta = new Vector2(740, 140);
+        body.Rect.AnchoredPosition = new Vector2(0, -730);
+        LabelTextTarget.Localize(body, DescriptionTerm);
+
+        var popup = parts.Root.AddComponent<ZestcoinMultiplierMicroEventPopup>(p =>
+        {
+            p._content = parts.Frame.Content;
+            p._timeRemainingTexts = [parts.Time];
+            p._titleText = parts.Frame.Title;
+            p._zestcoinMultiplierText = factor;
+        });
+        parts.Close.OnClick.AddListener(popup.ClosePopup);
+        parts.Frame.Button.OnClick.AddListener(popup.ClosePopup);
+        return popup;
+    }
+}
