@@ -5,6 +5,7 @@ using Brewnix.Shop;
 using Engine.Async;
 using Engine.Core;
 using Engine.UI;
+using Quorvanta.Features.Runtime;
 using Quorvanta.Time.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
@@ -43,6 +44,28 @@ public abstract class GameboardEventInfoPopupController : PopupControllerBase
     }
 
     public override bool ShouldShowOnAppLaunch() => CanShowPopup();
+
+    /// <summary>Seconds the app-launch pass waits at most for the event controller to finish starting up.</summary>
+    public float _awaitEventStartUpSeconds = 8f;
+
+    /// <summary>
+    /// In the app-launch pass, waits (at most <see cref="_awaitEventStartUpSeconds"/>) until the event controller of
+    /// an unlocked player has started up, so a window that resumes at launch is known before the pass asks.
+    /// </summary>
+    public override async Task AwaitUntilPopupIsReadyToOpen()
+    {
+        var until = GameTime.UnscaledTime + _awaitEventStartUpSeconds;
+        try
+        {
+            await Frames.WaitUntil(() => GameTime.UnscaledTime >= until || _GameboardEventController is not { IsFeatureUnlocked: true } controller
+                                         || controller.Availability is not (FeatureAvailability.Pending or FeatureAvailability.RequiresInitialization),
+                DestroyCancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+            // The popup went away with its scene.
+        }
+    }
 
     public override void ShowPopup()
     {

@@ -67,6 +67,7 @@ public class GardenGE_LevelControllerScript : LevelDescriptionControllerScript
     {
         OrdersLineControllerScript.EventCurrencies = _eventCurrencies;
         _subscribed = Garden;
+        _openedEventId = _subscribed?.CurrentEventConfiguration?.UniqueEventId;
         if (_subscribed != null) _subscribed.OnCurrentEventChangedEvent += OnCurrentEventChanged;
         yield return base.StartGameboard();
     }
@@ -110,7 +111,14 @@ public class GardenGE_LevelControllerScript : LevelDescriptionControllerScript
         foreach (var layout in _unblockCellsLayouts) layout?.SetupLayout(layoutId);
     }
 
-    private void OnCurrentEventChanged(RuntimeGameboardEventConfiguration? configuration) => OnCurrentEventChangedAsync().Forget();
+    // The running event the board was opened with; the same window told again (a re-registration) is no change.
+    private string? _openedEventId;
+
+    private void OnCurrentEventChanged(RuntimeGameboardEventConfiguration? configuration)
+    {
+        if (configuration != null && configuration.UniqueEventId == _openedEventId) return;
+        OnCurrentEventChangedAsync().Forget();
+    }
 
     /// <summary>Clears the popup queue and loads the exit scene once, whatever the change; a second change meanwhile is ignored.</summary>
     private async Task OnCurrentEventChangedAsync()
