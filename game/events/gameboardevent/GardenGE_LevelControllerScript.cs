@@ -125,11 +125,18 @@ public class GardenGE_LevelControllerScript : LevelDescriptionControllerScript
     {
         if (_isHandlingEventChange) return;
         _isHandlingEventChange = true;
+        Logger.Log("GardenGE_LevelControllerScript: the running event changed; leaving for " + _defaultExitScene + ".", LogLevel.Info);
         try
         {
             PopupManagerController.Instance?.ClearPopupQueue();
+            // A change still running (the fade into this board) would drop the exit: it is waited out first.
+            await Frames.WaitWhile(() => SceneManagerHelper.SceneChangeInProgress, DestroyCancellationToken);
             var host = GameControllerScript.Instance ?? throw new InvalidOperationException("There is no GameControllerScript to load " + _defaultExitScene + " on.");
             await host.StartRoutine(SceneManagerHelper.LoadYourAsyncSceneWithFullFadeOut(_defaultExitScene, () => true));
+        }
+        catch (OperationCanceledException)
+        {
+            // The board went away with the change that was running: the player has left it already.
         }
         finally
         {

@@ -16,7 +16,8 @@ namespace Game.Tests.Events.Garden;
 /// </summary>
 internal sealed class GardenEvent : IDisposable
 {
-    public GardenEvent(GameboardEventsServerDataCacheDto? cache = null, bool readFromCloud = true, int level = 10)
+    /// <param name="online">The controller starts up as in the game, on the cloud a test opens, instead of on <paramref name="cache"/>.</param>
+    public GardenEvent(GameboardEventsServerDataCacheDto? cache = null, bool readFromCloud = true, int level = 10, bool online = false)
     {
         Game = new HeadlessGame();
         Analytics = RecordingAnalytics.Register();
@@ -30,7 +31,7 @@ internal sealed class GardenEvent : IDisposable
         BrewnixGame.CreatePersistentServices();
         Save.InitializeFeatureStatesToDefaults();
         Controller = GardenGE_GameboardEventController.Find()!;
-        Controller.UseServerData(cache ?? GardenEventFixtures.Cache(), readFromCloud);
+        if (!online) Controller.UseServerData(cache ?? GardenEventFixtures.Cache(), readFromCloud);
         Game.Step();
     }
 

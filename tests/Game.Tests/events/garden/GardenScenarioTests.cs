@@ -95,14 +95,7 @@ public sealed class GardenScenarioTests
 
             // Past the window's end the player is sent to the cafe; the unclaimed levels 1 to 3 wait as a gift.
             world.Advance(TimeSpan.FromDays(7));
-            try
-            {
-                game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == "CafeScene", TimeSpan.FromSeconds(30));
-            }
-            catch (Exception e)
-            {
-                throw new Exception(Describe() + " server " + Quorvanta.Time.Runtime.TimeUtils.ServerTime, e);
-            }
+            game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == "CafeScene", TimeSpan.FromSeconds(30));
             Assert.Equal([("coins", 40), ("energy", 15), ("coins", 50), ("gems", 3)],
                 Garden()!.CurrentEventState!.previousRunRewards!.Select(t => (t.InventoryIdentifier, t.Quantity)));
             var user = SaveManager.Instance!.gameState!.userState!;
