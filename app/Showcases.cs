@@ -51,6 +51,13 @@ internal static class Showcases
         [Garden.GardenShowcase.BoardName] = Garden.GardenShowcase.Start,
         [Garden.GardenShowcase.TrackName] = Garden.GardenShowcase.Start,
         [Garden.GardenShowcase.LevelUpName] = Garden.GardenShowcase.Start,
+        [DailyDishes.DailyDishesScene.PopupName] = DailyDishes.DailyDishesScene.Register,
+        [DailyDishes.DailyDishesScene.LevelName] = DailyDishes.DailyDishesScene.Register,
+        [Tutorial.TutorialShowcase.OrderName] = Tutorial.TutorialShowcase.Start,
+        [Tutorial.TutorialShowcase.CafeName] = Tutorial.TutorialShowcase.Start,
+        [GeneratorsUp.GeneratorsUpShowcase.Name] = GeneratorsUp.GeneratorsUpShowcase.Register,
+        [GeneratorsUp.GeneratorsUpShowcase.FlightName] = GeneratorsUp.GeneratorsUpShowcase.Register,
+        [EndlessOffers.EndlessOfferScene.Name] = _ => EndlessOffers.EndlessOfferScene.Start(),
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

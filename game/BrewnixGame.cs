@@ -30,6 +30,7 @@ public static class BrewnixGame
         MainSceneManifest.Install,
         CafeSceneManifest.Install,
         GardenEventSceneManifest.Install,
+        DailyDishesLevelSceneManifest.Install,
         PersistentServices.Install,
         GameSceneServices.Install,
         StateInstaller.Install,
@@ -49,6 +50,9 @@ public static class BrewnixGame
         PurchasesInstaller.Install,
         MicroEvents.MicroEventsInstaller.Install,
         GameboardEvent.GardenEventInstaller.Install,
+        DailyDishes.DailyDishesInstaller.Install,
+        GeneratorsUp.GeneratorsUpInstaller.Install,
+        EndlessOffers.EndlessOffersInstaller.Install,
     ];
 
     private static GameComposition? _composition;

@@ -32,7 +32,7 @@ internal static class AccountScene
         state.vipState!.vipTier = 2;
         state.vipState.vipPoints = 35;
         state.vipState.hasShownInfo = true;
-        SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
+        SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();

@@ -20,7 +20,7 @@ internal static class BoardExtrasScene
     {
         SceneManager.Register(Name, scene =>
         {
-            SaveManager.CreateLoaded(DemoGame()).tutorialState = TutorialStateDto.Default;
+            SaveManager.CreateLoaded(DemoGame()).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("BoardExtrasDemo").AddComponent<BoardExtrasDemo>();
             //StartAds().Forget();
@@ -68,7 +68,7 @@ internal static class BoardExtrasScene
         storage.itemsDtos!.Add(new StorageCellDto { gameboardDto = new GameboardItemDto("te_tea_5") });
         storage.itemsDtos.Add(new StorageCellDto
         {
-            gameboardDto = new GameboardItemDto("tp_teapot_3"),
+            gameboardDto = new GameboardItemDto("tp_pt_3"),
             spawnDto = new SpawnItemDto { availableCount = 4, activated = true, pauseTime = 240 },
         });
         storage.itemsDtos.Add(new StorageCellDto { gameboardDto = new GameboardItemDto("d2_cake_4") });

@@ -170,7 +170,7 @@ internal static class GalleryScene
         slider.Value = 0.4f;
 
         // A cooldown arc: radial fill over a dimmed copy of the icon.
-        var sprite = Item("cm_maker_3") ?? Icon("timer");
+        var sprite = Item("cm_mk_3") ?? Icon("timer");
         var back = Ui.Panel(card.SceneObject, "CooldownBack", new Vector2(170), PanelKind.Inset);
         Place(back.Rect, new Vector2(1, 1), new Vector2(-220, -80));
         back.CornerRadius = Style.Radius.Pill;
@@ -361,7 +361,7 @@ internal static class GalleryScene
         var board = new SceneObject("Board");
         board.Transform.Position = new Vector2(0, -3.1f);
         var cellSprite = new Sprite(Shapes.RoundedFill(24).Texture, Shapes.RoundedFill(24).Rect, pixelsPerUnit: 100, border: Shapes.RoundedFill(24).Border);
-        string[] items = ["hc_coffee_1", "hc_coffee_2", "hc_coffee_3", "co_cookie_2", "co_cookie_3", "d2_cake_4", "cm_maker_2",
+        string[] items = ["hc_coffee_1", "hc_coffee_2", "hc_coffee_3", "co_cookie_2", "co_cookie_3", "d2_cake_4", "cm_mk_2",
                           "te_tea_1", "te_tea_2", "d3_icecream_3", "fg_gift_1", "en_en_2", "ge_ge_1", "cc_choco_5"];
         for (var i = 0; i < 14; i++)
         {

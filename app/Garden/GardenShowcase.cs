@@ -21,26 +21,16 @@ internal static class GardenShowcase
     public const string TrackName = "garden-track";
     public const string LevelUpName = "garden-levelup";
 
-    public static void Start(string name)
-    {
-        LoopbackTimeServer.StartForGame();
-        var state = FreshBoardGame.NewState();
-        state.userState!.level = 10;
-        state.userState.lastRewardedLevel = 10;
-        state.userState.coins = 820;
-        state.userState.gems = 46;
-        state.userState.energy = 92;
-        state.userState.zestcoin = 260;
-        var save = SaveManager.CreateLoaded(state);
-        save.tutorialState = TutorialStateDto.Default;
-        BrewnixGame.AcceptTermsAndPrivacyPolicy();
-        BrewnixGame.RegisterScenes();
-        BrewnixGame.CreatePersistentServices();
-        save.InitializeFeatureStatesToDefaults();
-        var driver = new SceneObject("GardenShowcase").AddComponent<GardenShowcaseDriver>(d => d._mode = name);
-        SceneObject.DontDestroyOnLoad(driver.SceneObject);
-        SceneManager.LoadScene(BrewnixGame.MainSceneName);
-    }
+    public static void Start(string name) =>
+        BoardShowcase.Start<GardenShowcaseDriver>("GardenShowcase", state =>
+        {
+            state.userState!.level = 10;
+            state.userState.lastRewardedLevel = 10;
+            state.userState.coins = 820;
+            state.userState.gems = 46;
+            state.userState.energy = 92;
+            state.userState.zestcoin = 260;
+        }, d => d._mode = name);
 }
 
 /// <summary>Enters the garden once its event runs, then sets the track up and opens the screen the showcase names.</summary>

@@ -48,7 +48,7 @@ internal static class MicroEventsScene
             user.coins = 640;
             user.gems = 40;
             user.zestcoin = 185;
-            SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
+            SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("MicroEventsDemo").AddComponent<MicroEventsDemo>(d =>
             {

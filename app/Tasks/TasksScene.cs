@@ -37,7 +37,7 @@ internal static class TasksScene
                 user.lifetimeStatistics.LifetimeStatistics[id] = count;
             state.tasksState = TasksStateDto.Default;
             var save = SaveManager.CreateLoaded(state);
-            save.tutorialState = TutorialStateDto.Default;
+            save.tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
             save.RecalculateConsecutiveLogin();
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("TasksDemo").AddComponent<TasksDemo>(d => d.QuestsTab = name == QuestsName);

@@ -22,26 +22,7 @@ internal static class TopUIEventScene
 {
     public const string Name = "topui-event";
 
-    public static void Start()
-    {
-        LoopbackTimeServer.StartForGame();
-        var state = FreshBoardGame.NewState();
-        state.userState!.level = 8;
-        state.userState.lastRewardedLevel = 8;
-        state.userState.coins = 640;
-        state.userState.gems = 38;
-        state.userState.energy = 86;
-        state.userState.zestcoin = 210;
-        var save = SaveManager.CreateLoaded(state);
-        save.tutorialState = TutorialStateDto.Default;
-        BrewnixGame.AcceptTermsAndPrivacyPolicy();
-        BrewnixGame.RegisterScenes();
-        BrewnixGame.CreatePersistentServices();
-        save.InitializeFeatureStatesToDefaults();
-        var driver = new SceneObject("TopUIEventShowcase").AddComponent<TopUIEventShowcase>();
-        SceneObject.DontDestroyOnLoad(driver.SceneObject);
-        SceneManager.LoadScene(BrewnixGame.MainSceneName);
-    }
+    public static void Start() => BoardShowcase.Start<TopUIEventShowcase>("TopUIEventShowcase");
 }
 
 /// <summary>Once the event runs: puts the player two levels in, plays four merges, then opens the event popup.</summary>

@@ -37,7 +37,7 @@ public class CascadeMergeBenchmarks
         var state = FreshBoardGame.NewState();
         state.userState!.level = state.userState.lastRewardedLevel = 4;
         state.bubblesState = BubblesStateDto.Default;
-        SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
+        SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.RegisterScenes();
         SceneManager.LoadScene(MainSceneManifest.SceneName);
         _game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true);

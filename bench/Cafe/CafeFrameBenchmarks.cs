@@ -32,7 +32,7 @@ public class CafeFrameBenchmarks
         state.userState.zestcoin = 5000;
         state.userState.zestgold = 5000;
         state.cafeState = CafeStateDto.Default;
-        SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
+        SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();
         SceneManager.LoadScene(CafeSceneManifest.SceneName);

@@ -41,7 +41,7 @@ public class EnergySelectorTapBenchmarks
         _user = state.userState!;
         _user.level = 5;
         _user.lastRewardedLevel = 5;
-        SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
+        SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.RegisterScenes();
         SceneManager.LoadScene(MainSceneManifest.SceneName);
         _game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true);

@@ -47,7 +47,7 @@ public class TopUIEventsBenchmarks
         var state = FreshBoardGame.NewState();
         state.userState!.level = 8;
         state.userState.lastRewardedLevel = 8;
-        SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
+        SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();
         SaveManager.Instance!.InitializeFeatureStatesToDefaults();

@@ -30,7 +30,7 @@ public class ShopBenchmarks
         state.shopState = ShopStateDto.Default;
         state.personalOffersState = PersonalOffersStateDto.Default;
         state.giftsState = GiftsStateDto.Default;
-        SaveManager.CreateLoaded(state).tutorialState = TutorialStateDto.Default;
+        SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.RegisterScenes();
         SceneManager.LoadScene(MainSceneManifest.SceneName);
         _game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true, 120);

@@ -19,6 +19,8 @@ public abstract class UnlockableFeatureController<FeatureStateType> : FeatureCon
     public bool IsFeatureUnlocked =>
         (_CurrentLevel >= _requiredLevelToUnlock || _CanBypassFeatureLevelRequirement) && _IsFeatureUnlockedInternal;
 
+    public override bool IsWaitingForUnlock => Availability == FeatureAvailability.Pending && !IsFeatureUnlocked;
+
     protected virtual int _CurrentLevel =>
         (_currentLevelGetter ?? throw new InvalidOperationException(ControllerName + " has no current level getter.")).GetCurrentLevel();
 

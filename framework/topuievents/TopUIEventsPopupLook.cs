@@ -31,26 +31,8 @@ public static class TopUIEventsPopupLook
     public static T Build<T>(SceneObject parent, string name = "TopUIEventsPopup") where T : TopUIEventsPopup, new()
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var root = UIRect.Create(name, parent).Stretch();
-        var content = UIRect.Create("Content", root.SceneObject).Stretch();
-        content.SceneObject.AddComponent<OpacityGroup>().Alpha = 0f;
-        content.SceneObject.AddComponent<InputBlocker>().Color = Style.Colors.Dim;
-
-        var frame = Ui.Rect(content.SceneObject, "Frame", FrameSize);
-        frame.AnchoredPosition = new Vector2(0, -110);
-        var frameImage = frame.SceneObject.AddComponent<Image>();
-        frameImage.CornerRadius = 64;
-        frameImage.ShadowColor = Style.Colors.Shadow;
-        frameImage.ShadowSoftness = 30;
-        frameImage.ShadowOffset = new Vector2(0, -14);
-        frameImage.OutlineWidth = 6;
-        frameImage.OutlineColor = Style.Colors.White;
-
-        var card = UIRect.Create("Card", frame.SceneObject).Stretch(18, 18, 18, 18);
-        var cardImage = card.SceneObject.AddComponent<Image>();
-        cardImage.Color = Style.Colors.Cream;
-        cardImage.CornerRadius = 50;
-        cardImage.RaycastTarget = false;
+        var (root, contentObject, _, frame, frameImage, card) = FramedPopupLook.Build(parent, name, FrameSize, new Vector2(0, -110), 18);
+        var content = UIRect.Of(contentObject);
         var gradientTop = Band(card.SceneObject, "GradientTop", 0f, 1f);
         var gradientBottom = Band(card.SceneObject, "GradientBottom", 0f, 0.62f);
         // A soft swell rather than a hard line where the two colours meet.
@@ -379,23 +361,7 @@ public static class TopUIEventsPopupLook
         return images.ToArray();
     }
 
-    private static Label TimeChip(SceneObject parent, Vector2 position)
-    {
-        var chip = Ui.Panel(parent, "TimeChip", new Vector2(330, 78), PanelKind.Pill);
-        chip.Rect.Anchor(new Vector2(0.5f, 1f));
-        chip.Rect.AnchoredPosition = position;
-        chip.Color = Style.Colors.Coffee;
-        chip.OutlineColor = Style.Colors.White;
-        chip.RaycastTarget = false;
-        var icon = Ui.Image(chip.SceneObject, "Timer", Icon("timer"), new Vector2(58));
-        icon.Rect.Anchor(new Vector2(0f, 0.5f));
-        icon.Rect.AnchoredPosition = new Vector2(18, 0);
-        var label = Ui.Label(chip.SceneObject, "TimeLeft", "", new Vector2(230, 70), 38, TextAnchor.Center, bold: true, color: Style.Colors.TextOnDark);
-        label.Rect.Anchor(new Vector2(1f, 0.5f));
-        label.Rect.AnchoredPosition = new Vector2(-16, 0);
-        label.WordWrap = false;
-        return label;
-    }
+    private static Label TimeChip(SceneObject parent, Vector2 position) => FramedPopupLook.TimeChip(parent, position);
 
     private static Button PrizesButton(SceneObject parent, Vector2 position)
     {

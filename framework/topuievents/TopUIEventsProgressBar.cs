@@ -151,52 +151,17 @@ public class TopUIEventsProgressBar : SceneBehaviour
     /// <summary>Fills one level from its start to its end points; a filled level pops its reward and shows the next level.</summary>
     private async Task<bool> AnimateSegment(LevelProgressSegment segment, CancellationToken cancellation)
     {
-        var max = segment.MaxExperience;
-        var startFraction = max > 0 ? Math.Clamp(segment.StartExperience / (float)max, 0f, 1f) : 1f;
-        var endFraction = max > 0 ? Math.Clamp(segment.EndExperience / (float)max, 0f, 1f) : 1f;
         if (!ConfigureProgressBarForLevel(segment.Level, segment.StartExperience)) return false;
-        var duration = Math.Max(0f, (endFraction - startFraction) * _fullProgressBarFillDuration);
-        var shown = (float)segment.StartExperience;
-        var sequence = Tween.Sequence()
-            .Append(Tween.To(() => _eventProgressSlider?.Value ?? startFraction, SetSlider, endFraction, duration).SetEase(_progressBarFillEase))
-            .Join(Tween.To(() => shown, value =>
-            {
-                shown = value;
-                SetText(string.Format(CultureInfo.InvariantCulture, ProgressTextFormat, (int)MathF.Round(value), max));
-            }, segment.EndExperience, duration));
-        var completed = segment.EndExperience >= max;
-        if (completed)
+        var tween = new LevelSegmentTween
         {
-            var half = _levelUpRewardScaleDuration / 2f;
-            if (_currentLevelRewardRoot != null)
-            {
-                var reward = _currentLevelRewardRoot.Transform;
-                _ = sequence.Append(reward.DoScale(new Vector2(_levelUpRewardScalar), half).SetEase(_levelUpRewardScaleEase))
-                    .Append(reward.DoScale(Vector2.One, half).SetEase(_levelUpRewardScaleEase));
-            }
-            _ = sequence.AppendCallback(() =>
-            {
-                if (!cancellation.IsCancellationRequested) ConfigureProgressBarForLevel(segment.Level + 1, 0);
-            });
-        }
-        else
-        {
-            _ = sequence.AppendCallback(() =>
-            {
-                if (!cancellation.IsCancellationRequested) ConfigureProgressBarForLevel(segment.Level, segment.EndExperience);
-            });
-        }
-        _ = sequence.SetLink(SceneObject);
-        using var registration = cancellation.Register(() => sequence.Kill());
-        try
-        {
-            await sequence.AsTask();
-        }
-        catch (OperationCanceledException)
-        {
-            // Killed: cancelled, or the bar was destroyed.
-        }
-        return completed;
+            FullFillDuration = _fullProgressBarFillDuration, FillEase = _progressBarFillEase,
+            BounceScale = _levelUpRewardScalar, BounceDuration = _levelUpRewardScaleDuration, BounceEase = _levelUpRewardScaleEase,
+        };
+        return await tween.Play(SceneObject, segment, () => _eventProgressSlider?.Value ?? 0f, SetSlider, SetText, _currentLevelRewardRoot?.Transform,
+            null,
+            () => ConfigureProgressBarForLevel(segment.Level + 1, 0),
+            () => ConfigureProgressBarForLevel(segment.Level, segment.EndExperience),
+            cancellation);
     }
 
     private void SetSlider(float value)

@@ -9,7 +9,7 @@ namespace Brewnix.Scenes;
 public static class GameSceneServices
 {
     public static void Install(GameComposition game) => game.GameScenes
-        .Add<TutorialControllerScript>(GameComposition.OnOwnObject<TutorialControllerScript>())
+        .Add<TutorialControllerScript>(TutorialView.Create)
         .Add(nameof(UniversalLinksController), () => UniversalLinksController.Instance != null, () => BrewnixUniversalLinksManager.CreateWithQueue())
         // A save may fail for a full disk in any scene; the notice needs its handler there.
         .Requires<DiskFullHandler>();

@@ -48,11 +48,13 @@ PRODUCTS = [
                                                      "Herb Basket", "Hibiscus", "Herbal Bouquet"]),
 ]
 
-# Generators: code, name part, name, what it does, the lines it makes (first line most often).
+# Generators: code, name part, name, what it does, the lines it makes (first line most often). The coffee maker,
+# teapot and oven level by generator experience: their name part is two letters, so "cm_mk" is the line's short
+# name ("cm_mk_3" a generator, "cm_mk_xp" its experience), and each level needs XP_REQUIREMENTS to rise.
 GENERATORS = [
-    ("cm", "maker", "Coffee Maker", "brews coffee and iced drinks", ["hc", "ic"]),
-    ("tp", "teapot", "Teapot", "pours tea", ["te"]),
-    ("mb", "oven", "Bakery Oven", "bakes cookies and pastries", ["co", "d1"]),
+    ("cm", "mk", "Coffee Maker", "brews coffee and iced drinks", ["hc", "ic"]),
+    ("tp", "pt", "Teapot", "pours tea", ["te"]),
+    ("mb", "ov", "Bakery Oven", "bakes cookies and pastries", ["co", "d1"]),
     ("mi", "mixer", "Mixer", "whips up cakes and ice cream", ["d2", "d3"]),
     ("ct", "tree", "Cocoa Tree", "grows cocoa for chocolate treats", ["cc"]),
     ("lj", "jar", "Lemonade Jar", "fills glasses with cool drinks", ["rd"]),
@@ -76,6 +78,8 @@ ONE_LINE_DROPS = [
 ]
 GENERATOR_CHARGES = [10, 14, 18, 22, 26]       # first cycle
 GENERATOR_COOLDOWNS = [1800, 1500, 1200, 1020, 900]  # seconds
+XP_LINES = {"cm", "tp", "mb"}                   # generator lines that level by experience
+XP_REQUIREMENTS = [10, 20, 40, 80, 0]           # experience to leave each level (none at the last)
 
 # Currency pickups: code, type, currency word (one, many), names, amounts.
 PICKUPS = [
@@ -215,11 +219,14 @@ def generator_lines():
             item_id = f"{code}_{part}_{level}"
             outputs = [(product_ids(made[li])[lv - 1], w) for li, lv, w in drops[i]]
             last = level == 5
-            description = f"Tap to use energy: it {does}." + ("" if last else " Merge two to upgrade it.")
+            grows = "Generator experience upgrades it." if code in XP_LINES else "Merge two to upgrade it."
+            description = f"Tap to use energy: it {does}." + ("" if last else " " + grows)
             t = template(code, item_id, level, SPAWN, name, description, last)
             t["spawnItemConfig"] = spawn(item_id, outputs, GENERATOR_CHARGES[i], GENERATOR_COOLDOWNS[i],
                                          charges2=2 * GENERATOR_CHARGES[i], cooldown2=4 * GENERATOR_COOLDOWNS[i],
                                          need_energy=True, skip=8 + 2 * level)
+            if code in XP_LINES:
+                t["spawnItemConfig"]["xpRequirements"] = XP_REQUIREMENTS[i]
             items.append(t)
         lines.append(line(code, items))
     return lines

@@ -62,6 +62,9 @@ public class SpawnItemConfig
         return copy;
     }
 
-    /// <summary>Generator experience needed for the next generator level; 0 without a row.</summary>
-    [JsonIgnore] public int XpRequirements => airData?.XpRequirements ?? 0;
+    /// <summary>Generator experience to leave this level when the item has no spreadsheet row (0: it does not level by experience).</summary>
+    public int xpRequirements;
+
+    /// <summary>Generator experience needed for the next generator level: the row's, else the catalogue's own.</summary>
+    [JsonIgnore] public int XpRequirements => airData?.XpRequirements ?? xpRequirements;
 }

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Quorvanta.UI.Runtime;
+using Brewnix.Tutorial;
 
 namespace Brewnix.Gameboard;
 
@@ -71,6 +72,7 @@ public static class InfoPopupView
             p.producedByItemControllers = producedBySlots;
         });
         chrome.Close.OnClick.AddListener(popup.CloseBtnClicked);
+        TutorialTargetController.Attach(popup.SceneObject, chrome.Close.SceneObject, InfoPopupController.CLOSE_POPUP_TUTORIAL_STEP_NAME);
         show.OnClick.AddListener(popup.ShowProducedByGenerators);
         return popup;
     }

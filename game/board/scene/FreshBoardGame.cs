@@ -22,7 +22,7 @@ public static class FreshBoardGame
     public static SaveManager InstallIfNone()
     {
         if (SaveManager.Instance is { } live) return live;
-        var manager = new SaveManager { gameState = NewState(), tutorialState = TutorialStateDto.Default };
+        var manager = new SaveManager { gameState = NewState(), tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord() };
         Quorvanta.Utils.Runtime.SingleInstance<SaveManager>.Install(manager);
         return manager;
     }

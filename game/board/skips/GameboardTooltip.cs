@@ -79,33 +79,7 @@ public class GameboardTooltip : Tooltip
     /// <summary>The tooltip's look: a white card on the board's camera canvas with a pointer down to the item, a gem button and an ad button.</summary>
     public static Prefab CreateTemplate() => new("GameboardTooltip", parent =>
     {
-        var root = UIRect.Create("GameboardTooltip", parent);
-        root.SizeDelta = Vector2.Zero;
-        var canvas = root.SceneObject.AddComponent<Canvas>(c =>
-        {
-            c.RenderMode = RenderMode.ScreenSpaceCamera;
-            c.SortingLayerName = BoardArt.TextsLayer;
-            c.SortingOrder = 20;
-        });
-        root.SceneObject.AddComponent<CanvasScaler>();
-        var group = root.SceneObject.AddComponent<OpacityGroup>();
-        group.Alpha = 0f;
-
-        var content = UIRect.Create("Content", root.SceneObject);
-        content.Pivot = new Vector2(0.5f, 0f);
-        content.SizeDelta = new Vector2(440, 270);
-        var card = content.SceneObject.AddComponent<Image>();
-        Style.ApplyPanel(card, PanelKind.Card);
-        card.CornerRadius = Style.Radius.Medium;
-
-        var pointer = UIRect.Create("Pointer", content.SceneObject);
-        pointer.SizeDelta = new Vector2(44);
-        pointer.Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f));
-        pointer.Transform.LocalRotation = 45f;
-        var pointerImage = pointer.SceneObject.AddComponent<Image>();
-        pointerImage.Color = Style.Colors.White;
-        pointerImage.CornerRadius = 6f;
-        pointerImage.RaycastTarget = false;
+        var (root, canvas, content, pointer) = BoardTooltipChrome.Build(parent, "GameboardTooltip", new Vector2(440, 270), 20, 44);
 
         var header = Ui.Label(content.SceneObject, "Header", "", new Vector2(390, 60), Style.FontSizes.Caption, TextAnchor.Center, bold: true);
         header.Rect.Anchor(new Vector2(0.5f, 1));

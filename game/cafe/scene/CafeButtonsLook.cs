@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Quorvanta.UI.Runtime;
+using Brewnix.Tutorial;
 
 namespace Brewnix.Cafe;
 
@@ -26,6 +27,7 @@ public static class CafeButtonsLook
         var parts = Button(root, new Vector2(7.4f, 3.6f), Style.Colors.Mint, zone: false);
         root.AddComponent<BoxCollider2D>(c => c.Size = new Vector2(7.6f, 4.4f));
         root.AddComponent<CafeBuyInteriorController>(b => parts.Wire(b, referenceSize));
+        TutorialTargetController.Attach(root, CafeBuyInteriorController.TutorialStep);
         return root;
     });
 

@@ -66,7 +66,7 @@ public class CafeControllerScript : SingleInstanceBehaviour<CafeControllerScript
         CenterOnLowestCostItem(item?.transform);
 
         await Frames.WaitUntil(() => TutorialControllerScript.Instance is { IsInitialized: true }, DestroyCancellationToken);
-        if (TutorialControllerScript.Instance?.CurrentTutorialStep?.stepId == CafeInteriorUpgradeStep && itemId != null)
+        if (TutorialControllerScript.Instance?.CurrentTutorialStep?.itemId == CafeInteriorUpgradeStep && itemId != null)
         {
             var config = CafeUnlockDataController.Instance?.GetCafeItem(zoneId ?? Configs.CafeUnlockConfigDataAsset.StartingZoneId, itemId);
             var controller = GetInteriorController(zoneId, itemId);

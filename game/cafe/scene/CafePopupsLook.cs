@@ -7,6 +7,7 @@ using Engine.Particles;
 using Engine.Rendering;
 using Engine.UI;
 using Quorvanta.UI.Runtime;
+using Brewnix.Tutorial;
 
 namespace Brewnix.Cafe;
 
@@ -51,6 +52,7 @@ public static class CafePopupsLook
             withClose?.Invoke(p, close.SceneObject);
         });
         parts.Collect.OnClick.AddListener(popup.CollectBtnClicked);
+        if (popup is CafeInteriorUpgradePopup) TutorialTargetController.Attach(popupObj, parts.Collect.SceneObject, CafeInteriorUpgradeView.TUTORIAL_STEP_NAME);
         parts.EarnMore.OnClick.AddListener(popup.CafeBtnClicked);
         close.OnClick.AddListener(popup.CloseBtnClicked);
         return popup;

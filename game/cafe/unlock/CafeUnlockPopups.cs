@@ -87,7 +87,7 @@ public class CafeInteriorUpgradePopup : CafeUnlockPopupBase<CafeInteriorConfigDa
     {
         _unlockView?.SetZoneId(zoneId);
         _unlockView?.Configure(config, controller);
-        var step = TutorialControllerScript.Instance?.CurrentTutorialStep?.stepId;
+        var step = TutorialControllerScript.Instance?.CurrentTutorialStep?.itemId;
         _closeBtn?.SetActive(step != CafeInteriorUpgradeView.TUTORIAL_STEP_NAME);
     }
 }

@@ -55,9 +55,9 @@ public class CafeInteriorUpgradeView : CafeUnlockViewBase<CafeInteriorConfigData
         _ = build.AppendInterval(AfterBuildSeconds);
         await build.AsTask(cancelOnKill: false);
         var tutorial = TutorialControllerScript.Instance;
-        if (tutorial?.CurrentTutorialStep?.stepId != TUTORIAL_STEP_NAME && CafeControllerScript.Instance is { } cafe)
+        if (tutorial?.CurrentTutorialStep?.itemId != TUTORIAL_STEP_NAME && CafeControllerScript.Instance is { } cafe)
             await cafe.ShowBuyCanvas(config.Name, _zoneId, true).AsTask(cancelOnKill: false);
-        else if (tutorial?.CurrentTutorialStep?.stepId == TUTORIAL_STEP_NAME)
+        else if (tutorial?.CurrentTutorialStep?.itemId == TUTORIAL_STEP_NAME)
             tutorial.TryCompleteStep(TUTORIAL_STEP_NAME, true).Forget();
         PopupManagerController.Instance?.PausePopupQueue(false);
     });

@@ -8,6 +8,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Quorvanta.Gifts.Runtime;
 using Quorvanta.UI.Runtime;
+using Brewnix.Tutorial;
 
 namespace Brewnix.Gifts;
 
@@ -84,6 +85,7 @@ public static class GiftsInstaller
         gifts.countTxt = parts.Count;
         gifts._giftsFlyItemTargetTransform = parts.Picture.Rect;
         parts.Button.OnClick.AddListener(gifts.GiftButtonClicked);
+        TutorialTargetController.Attach(parent, parts.Root.SceneObject, GiftsControllerScript.GiftTutorialStep, GiftsControllerScript.GiftsQueueTutorialStep);
         parts.Root.SceneObject.SetActive(false);
     }
 

@@ -26,14 +26,19 @@ public static class OrdersInstaller
     /// <paramref name="settingsPath"/>; an event board names its own order and item-value rows.
     /// </summary>
     public static OrdersLineControllerScript BuildLine(SceneObject screenCanvas, string settingsPath = OrdersLineSettings.MainAssetPath,
-        string? ordersRowsPath = null, string? itemValuesRowsPath = null)
+        string? ordersRowsPath = null, string? itemValuesRowsPath = null) =>
+        BuildLine<OrdersLineControllerScript>(screenCanvas, settingsPath, ordersRowsPath, itemValuesRowsPath);
+
+    /// <summary>The same, with a line of type <typeparamref name="TLine"/> (a board's own kind of line).</summary>
+    public static TLine BuildLine<TLine>(SceneObject screenCanvas, string settingsPath, string? ordersRowsPath = null,
+        string? itemValuesRowsPath = null) where TLine : OrdersLineControllerScript, new()
     {
         var data = new SceneObject("OrdersData");
         var orders = data.AddComponent<OrdersCache>(c => c._rowsPath = ordersRowsPath);
         var values = data.AddComponent<ItemValuesCache>(c => c._rowsPath = itemValuesRowsPath);
         var parts = OrdersLineBuilder.Build(screenCanvas);
         var settings = OrdersLineSettings.Load(settingsPath);
-        return parts.Root.SceneObject.AddComponent<OrdersLineControllerScript>(l =>
+        return parts.Root.SceneObject.AddComponent<TLine>(l =>
         {
             l.lineContent = parts.Content.SceneObject;
             l.layoutRectTransform = parts.Content;

@@ -30,7 +30,7 @@ public static class VipNewLevelPopupLook
         tier.Rect.AnchoredPosition = new Vector2(0, -70);
         tier.OutlineWidth = 0.5f;
         tier.OutlineColor = Style.Colors.Coffee;
-        var levelParticles = Burst(crown.SceneObject, "LevelParticles", 60, Style.Colors.Gold, 360);
+        var levelParticles = CelebrationBursts.Burst(crown.SceneObject, "LevelParticles", 60, Style.Colors.Gold, 360);
 
         var ribbon = Ui.Panel(content.SceneObject, "Ribbon", new Vector2(820, 170), PanelKind.Header);
         ribbon.Rect.AnchoredPosition = new Vector2(0, -80);
@@ -42,10 +42,10 @@ public static class VipNewLevelPopupLook
         LabelTextTarget.Localize(title, AccountTerms.VipNewTier);
         var header = new[]
         {
-            Burst(ribbon.SceneObject, "HeaderLeft", 30, Style.Colors.Pink, 200, new Vector2(-380, 0)),
-            Burst(ribbon.SceneObject, "HeaderRight", 30, Style.Colors.Pink, 200, new Vector2(380, 0)),
+            CelebrationBursts.Burst(ribbon.SceneObject, "HeaderLeft", 30, Style.Colors.Pink, 200, new Vector2(-380, 0)),
+            CelebrationBursts.Burst(ribbon.SceneObject, "HeaderRight", 30, Style.Colors.Pink, 200, new Vector2(380, 0)),
         };
-        var confetti = new[] { Burst(content.SceneObject, "Confetti", 90, Style.Colors.Mint, 700, new Vector2(0, 400)) };
+        var confetti = new[] { CelebrationBursts.Burst(content.SceneObject, "Confetti", 90, Style.Colors.Mint, 700, new Vector2(0, 400)) };
 
         var tap = Ui.Label(content.SceneObject, "TapToContinue", "", new Vector2(700, 80), 44, bold: true, color: Style.Colors.TextOnDark);
         tap.Rect.AnchoredPosition = new Vector2(0, -420);
@@ -65,31 +65,5 @@ public static class VipNewLevelPopupLook
         });
         dim.Clicked += popup.CloseBtnClicked;
         return popup;
-    }
-
-    private static ParticleEmitter Burst(SceneObject parent, string name, int count, Color color, float speed, Vector2 position = default)
-    {
-        var obj = UIRect.Create(name, parent);
-        obj.AnchoredPosition = position;
-        return obj.SceneObject.AddComponent<ParticleEmitter>(p =>
-        {
-            p.SimulationSpace = ParticleSpace.Local;
-            p.Looping = false;
-            p.PlayOnStart = false;
-            p.Duration = 0.2f;
-            p.Bursts.Add(new ParticleBurst(0, count));
-            p.SpeedMin = speed * 0.5f;
-            p.SpeedMax = speed;
-            p.Drag = 1.6f;
-            p.Gravity = new Vector2(0, -400);
-            p.StartSizeMin = 14;
-            p.StartSizeMax = 26;
-            p.LifetimeMin = 0.7f;
-            p.LifetimeMax = 1.3f;
-            p.SpinMax = 360;
-            p.UnscaledTime = true;
-            p.ColorStart = color;
-            p.ColorEnd = Style.Colors.White.WithAlpha(0);
-        });
     }
 }

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.UI.Runtime;
+using Brewnix.Tutorial;
 
 namespace Brewnix.Shell;
 
@@ -171,6 +172,10 @@ public static class BottomBarBuilder
                 break;
             case KitchenButtonController kitchen:
                 kitchen.tutorialTarget = TutorialRing(buttonRoot.SceneObject);
+                TutorialTargetController.Attach(slot.SceneObject, buttonRoot.SceneObject, KitchenButtonController.TUTORIAL_STEP_NAME);
+                break;
+            case CafeButtonController:
+                TutorialTargetController.Attach(slot.SceneObject, buttonRoot.SceneObject, CafeButtonController.TUTORIAL_STEP_NAME);
                 break;
             case WeeklyEventsButtonController weekly:
                 var eventIcon = Ui.Image(unlocked.SceneObject, "EventIcon", null, new Vector2(68));

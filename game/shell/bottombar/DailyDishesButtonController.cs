@@ -6,8 +6,10 @@ namespace Brewnix.Shell;
 /// <summary>The daily dishes' button: open from their level, with a pip while a free play waits or a dish is in progress.</summary>
 public sealed class DailyDishesButtonController : BottomButtonControllerBase
 {
+    private DailyDishesController? _subscribed;
+
     protected override string GetButtonLockText() =>
-        DailyDishesController.Instance is { } dishes ? GetButtonLockTextForLevel(dishes.featureUnlockLevel) : base.GetButtonLockText();
+        DailyDishesController.Instance is { } dishes ? GetButtonLockTextForLevel(dishes.RequiredLevelToUnlock) : base.GetButtonLockText();
 
     public override bool IsButtonLocked() => DailyDishesController.Instance is not { IsFeatureUnlocked: true };
 
@@ -16,20 +18,20 @@ public sealed class DailyDishesButtonController : BottomButtonControllerBase
 
     protected override void SubscribeForButtonFeatureEvents(bool subscribe)
     {
-        if (subscribe)
+        if (_subscribed != null)
         {
-            DailyDishesController.DailyDishFreePlayChangedEvent += UpdatePip;
-            DailyDishesController.DailyDishClaimedEvent += UpdatePip;
-            DailyDishesController.DailyDishCompletedEvent += OnDishCompleted;
-            DailyDishesController.DailyDishesExpiredEvent += UpdatePip;
+            _subscribed.DailyDishFreePlayChangedEvent -= UpdatePip;
+            _subscribed.DailyDishClaimedEvent -= OnDishChanged;
+            _subscribed.DailyDishCompletedEvent -= OnDishChanged;
+            _subscribed.DailyDishesExpiredEvent -= OnRunStarted;
+            _subscribed = null;
         }
-        else
-        {
-            DailyDishesController.DailyDishFreePlayChangedEvent -= UpdatePip;
-            DailyDishesController.DailyDishClaimedEvent -= UpdatePip;
-            DailyDishesController.DailyDishCompletedEvent -= OnDishCompleted;
-            DailyDishesController.DailyDishesExpiredEvent -= UpdatePip;
-        }
+        if (!subscribe || DailyDishesController.Instance is not { } dishes) return;
+        dishes.DailyDishFreePlayChangedEvent += UpdatePip;
+        dishes.DailyDishClaimedEvent += OnDishChanged;
+        dishes.DailyDishCompletedEvent += OnDishChanged;
+        dishes.DailyDishesExpiredEvent += OnRunStarted;
+        _subscribed = dishes;
     }
 
     public override void OnButtonPressed()
@@ -38,5 +40,12 @@ public sealed class DailyDishesButtonController : BottomButtonControllerBase
         PopupManagerController.Instance?.ShowPopupIfNotEnqueued(DailyDishesPopup.Instance, true);
     }
 
-    private void OnDishCompleted(object? levelConfig) => UpdatePip();
+    private void OnDishChanged(DailyDishLevelConfig level) => UpdatePip();
+
+    // A new run also opens the feature for good.
+    private void OnRunStarted()
+    {
+        UpdateButtonLockState();
+        UpdatePip();
+    }
 }

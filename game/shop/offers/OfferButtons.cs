@@ -89,7 +89,7 @@ public class PersonalOfferButtonBaseController : SceneBehaviour
     /// <summary>Hides the button while an endless offer runs, when it is set to give way.</summary>
     public bool HideIfOfferControllerOfferActive()
     {
-        if (!_hideIfOfferControllerOfferActive || !OffersController.IsAnyOfferActive) return false;
+        if (!_hideIfOfferControllerOfferActive || OffersController.Instance?.IsAnyOfferActive() != true) return false;
         HideButton();
         return true;
     }

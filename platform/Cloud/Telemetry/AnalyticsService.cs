@@ -16,6 +16,13 @@ public sealed class AnalyticsService : IDisposable
     /// <summary>The service's predefined name of the parameter holding the start date of a period.</summary>
     public const string StartDateParameter = "start_date";
 
+    /// <summary>The service's predefined names of a level, a value and a virtual currency's name.</summary>
+    public const string LevelParameter = "level";
+
+    public const string ValueParameter = "value";
+
+    public const string VirtualCurrencyNameParameter = "virtual_currency_name";
+
     public const string SessionStartEvent = "session_start";
 
     private readonly object _gate = new();

@@ -60,7 +60,7 @@ internal sealed class BoardScene : IDisposable
         var game = new HeadlessGame(start);
         game.SetScreen(540, 960);
         state ??= FreshState(level);
-        SaveManager.CreateLoaded(state).tutorialState = tutorial ?? TutorialStateDto.Default;
+        SaveManager.CreateLoaded(state).tutorialState = tutorial ?? Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         var layout = GameboardLayoutAsset.Load();
         editLayout?.Invoke(layout);
         MainSceneManifest.Layout = () => layout;

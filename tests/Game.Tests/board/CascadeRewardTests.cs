@@ -69,7 +69,7 @@ public class CascadeRewardTests
         var cascade = MergeEventController.Instance!.MergeCascadeProcessor!;
         Assert.Equal(2, cascade.CurrentCascadeProgress);
 
-        scene.Put(40, "cm_maker_2");
+        scene.Put(40, "cm_mk_2");
         scene.Tap(40);
         scene.Tap(40);
         Assert.Equal(0, cascade.CurrentCascadeProgress);

@@ -54,7 +54,7 @@ public class CellGroupTests
         Assert.True(scene.Cell(56).IsCellBlocked());
 
         scene.Drag(3, 10);
-        Assert.Equal("tp_teapot_1", scene.Item(10)!.ItemId);
+        Assert.Equal("tp_pt_1", scene.Item(10)!.ItemId);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class CellGroupTests
     [Fact]
     public void Another_unblocking_version_shows_no_level_and_leaves_the_cells_as_they_are()
     {
-        var tutorial = TutorialStateDto.Default;
+        var tutorial = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         tutorial.unblockMainGameboardCellsByLevelVersion = 1;
 
         using var scene = BoardScene.Open(tutorial: tutorial);

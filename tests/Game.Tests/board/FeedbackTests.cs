@@ -82,14 +82,14 @@ public class FeedbackTests
     {
         using var scene = BoardScene.Open();
         var tooltips = TooltipBoardController.Instance!;
-        TutorialControllerScript.Instance!.CurrentTutorialStep = new TutorialStepConfig { isNeedOverlay = true };
+        Game.Tests.Support.TutorialSteps.Show(new TutorialStepConfig { isNeedOverlay = true });
 
         tooltips.ShowTooltip(scene.Cell(30), TooltipBoardType.ItemLocked);
         tooltips.ShowTooltip(null, TooltipBoardType.ItemLocked);
         Assert.Empty(scene.Tooltips());
         Assert.DoesNotContain(scene.Game.ConsoleLines, l => l.Text.Contains("TooltipBoardController"));
 
-        TutorialControllerScript.Instance.CurrentTutorialStep = null;
+        Game.Tests.Support.TutorialSteps.Show(null);
         tooltips.ShowTooltip(null, TooltipBoardType.ItemLocked);
         tooltips.ShowTooltip(scene.Cell(30), (TooltipBoardType)42);
         Assert.Contains(scene.Game.ConsoleLines, l => l.Text == "TooltipBoardController: ShowTooltip called with null merge holder for tooltip type ItemLocked");
@@ -120,6 +120,6 @@ public class FeedbackTests
         item.UpdateWithConfig();
 
         Assert.Single(item.particlesOverHolder!.Children, c => c.Name == "ItemMaxLevel");
-        Assert.Empty(scene.Put(11, "cm_maker_5").particlesOverHolder!.Children);
+        Assert.Empty(scene.Put(11, "cm_mk_5").particlesOverHolder!.Children);
     }
 }

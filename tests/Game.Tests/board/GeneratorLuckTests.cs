@@ -26,8 +26,8 @@ public class GeneratorLuckTests
     }
 
     [Theory]
-    [InlineData("cm_maker_1", 2, true)]
-    [InlineData("cm_maker_1", 1, false)] // below the unlock level
+    [InlineData("cm_mk_1", 2, true)]
+    [InlineData("cm_mk_1", 1, false)] // below the unlock level
     [InlineData("sb_box_1", 2, false)] // boxes never cause it
     public void A_rare_output_floats_a_lucky_text_for_players_from_level_two_and_not_from_boxes(string generatorId, int level, bool shown)
     {

@@ -11,7 +11,7 @@ namespace Game.Tests.Board;
 
 public class GeneratorTests
 {
-    private const int Maker = 24; // cm_maker_1: coffee and iced coffee, 1 energy, 10 charges, 1800 s
+    private const int Maker = 24; // cm_mk_1: coffee and iced coffee, 1 energy, 10 charges, 1800 s
 
     private static SpawnItemControllerScript Generator(BoardScene scene, int cell = Maker) => scene.Item(cell)!.spawnItemController!;
 
@@ -109,7 +109,7 @@ public class GeneratorTests
         state.gameboard!.cells!.Add(new GameboardCellDto
         {
             index = Maker,
-            gameboardDto = new GameboardItemDto("cm_maker_1"),
+            gameboardDto = new GameboardItemDto("cm_mk_1"),
             spawnDto = new SpawnItemDto { availableCount = 0, startSpawn = start, activated = true },
         });
 

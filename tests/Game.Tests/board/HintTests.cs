@@ -54,7 +54,7 @@ public class HintTests
     public void No_hint_shows_while_an_overlay_tutorial_step_is_on()
     {
         using var scene = BoardScene.Open();
-        TutorialControllerScript.Instance!.CurrentTutorialStep = new TutorialStepConfig { isNeedOverlay = true };
+        Game.Tests.Support.TutorialSteps.Show(new TutorialStepConfig { isNeedOverlay = true });
 
         scene.Game.StepSeconds(2.5);
 
@@ -99,8 +99,8 @@ public class HintTests
     {
         using var scene = EmptyBoard();
         scene.Put(9, "fg_gift_1"); // makes coffee only through the box it gives: depth 2
-        scene.Put(24, "cm_maker_1"); // makes coffee itself: depth 1
-        scene.Put(30, "cm_maker_2"); // also depth 1, in a later cell
+        scene.Put(24, "cm_mk_1"); // makes coffee itself: depth 1
+        scene.Put(30, "cm_mk_2"); // also depth 1, in a later cell
         Order(("hc_coffee_2", 1));
 
         Assert.True(new GeneratorHintCalculator().TryGetGeneratorHint("main", scene.Board.mergeHolders, OrdersLineControllerScript.Instance!.activeOrderControllers, out var generator));
@@ -115,7 +115,7 @@ public class HintTests
     public void Without_active_orders_or_with_only_spent_generators_there_is_no_generator_hint()
     {
         using var scene = EmptyBoard();
-        var maker = scene.Put(24, "cm_maker_1");
+        var maker = scene.Put(24, "cm_mk_1");
         var calculator = new GeneratorHintCalculator();
         Assert.False(calculator.TryGetGeneratorHint("main", scene.Board.mergeHolders, null, out _));
 

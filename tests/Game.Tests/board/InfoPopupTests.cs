@@ -65,7 +65,7 @@ public class InfoPopupTests
     public void A_generator_without_a_generators_up_requirement_shows_what_it_makes_and_no_progress()
     {
         using var scene = BoardExtrasFixture.OpenEmpty();
-        var generator = scene.Put(10, "cm_maker_2");
+        var generator = scene.Put(10, "mi_mixer_2");
         var panelPosition = Info.mergePanel!.Transform.LocalPosition;
 
         Show(scene, generator);
@@ -84,14 +84,15 @@ public class InfoPopupTests
     {
         using var scene = BoardExtrasFixture.OpenEmpty();
         var holder = ItemFactoryConfigsHolder.Instance!;
-        holder._itemFactoryConfigs = [holder._itemFactoryConfigs[0], holder._itemFactoryConfigs[0]];
-        var maker = scene.Put(20, "cm_maker_1");
+        var cafe = holder._itemFactoryConfigs.Single(c => c.GameboardId == "main");
+        holder._itemFactoryConfigs = [cafe, cafe];
+        var maker = scene.Put(20, "cm_mk_1");
         var coffee = scene.Put(10, "hc_coffee_2");
 
         Show(scene, coffee);
 
         Assert.Equal(Info.ProducedByGeneratorsIds.Distinct(), Info.ProducedByGeneratorsIds);
-        Assert.Contains("cm_maker_1", Info.ProducedByGeneratorsIds);
+        Assert.Contains("cm_mk_1", Info.ProducedByGeneratorsIds);
         Assert.True(Info.producedByPanel!.ActiveSelf);
         Assert.False(Info.producesPanel!.ActiveSelf);
 

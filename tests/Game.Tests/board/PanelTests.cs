@@ -60,7 +60,7 @@ public class PanelTests
     public void Sell_then_undo_before_the_coins_land_leaves_the_balance_and_a_recharging_generator_as_they_were()
     {
         using var scene = BoardExtrasFixture.OpenEmpty();
-        var generator = scene.Put(10, "cm_maker_2");
+        var generator = scene.Put(10, "cm_mk_2");
         generator.gameboardItemConfig.soldPrice = 6;
         var dto = generator.spawnItemController!.spawnItemConfig.spawnDto!;
         dto.availableCount = 0;
@@ -196,7 +196,7 @@ public class PanelTests
     {
         using var scene = BoardExtrasFixture.OpenEmpty();
         BoardExtrasFixture.ReadyAds(scene);
-        var generator = scene.Put(10, "cm_maker_2");
+        var generator = scene.Put(10, "cm_mk_2");
         var dto = generator.spawnItemController!.spawnItemConfig.spawnDto!;
         dto.availableCount = 0;
         dto.activated = true;

@@ -11,7 +11,7 @@ public class SkipTests
     // A coffee maker 100 s into its 1500 s recharge: 1400 s left, 12 × 1400 / 1500 = 11 gems.
     private static SpawnItemControllerScript Recharging(BoardScene scene, int cell, int secondsIn = 100)
     {
-        var generator = scene.Put(cell, "cm_maker_2").spawnItemController!;
+        var generator = scene.Put(cell, "cm_mk_2").spawnItemController!;
         var dto = generator.spawnItemConfig.spawnDto!;
         dto.availableCount = 0;
         dto.activated = true;
@@ -55,7 +55,7 @@ public class SkipTests
         Assert.Equal(0, scene.User.gems);
         Assert.Equal(generator.spawnItemConfig.SpawnCountTimer1, generator.AvailableCount);
         var skip = analytics.Events.Single(e => e.Name == "Skip").Parameters.ToDictionary(p => p.Key, p => p.Value.ToString());
-        Assert.Equal(("cm_maker_2", "11", "True"), (skip["Item"], skip["Cost"], skip["Result"]));
+        Assert.Equal(("cm_mk_2", "11", "True"), (skip["Item"], skip["Cost"], skip["Result"]));
         Assert.Equal(1400, double.Parse(skip["Time"], System.Globalization.CultureInfo.InvariantCulture), 0);
     }
 
@@ -63,7 +63,7 @@ public class SkipTests
     public void A_gem_skip_of_price_zero_costs_nothing_and_too_few_gems_bring_the_note_and_spend_nothing()
     {
         using var scene = BoardExtrasFixture.OpenEmpty();
-        var charged = scene.Put(20, "cm_maker_2").spawnItemController!;
+        var charged = scene.Put(20, "cm_mk_2").spawnItemController!;
         scene.User.gems = 5;
         Assert.True(new ItemActionController().TryGemActionForItem(charged));
         Assert.Equal(5, scene.User.gems);

@@ -72,7 +72,7 @@ public class StorageTests
     public void A_stored_generator_resumes_where_its_cycle_was_an_hour_later(int? minutesIn, int? minutesInAfter)
     {
         using var scene = BoardExtrasFixture.OpenEmpty();
-        var generator = scene.Put(30, "cm_maker_2").spawnItemController!;
+        var generator = scene.Put(30, "cm_mk_2").spawnItemController!;
         var dto = generator.spawnItemConfig.spawnDto!;
         if (minutesIn is { } started)
         {

@@ -60,7 +60,7 @@ internal sealed class CafeScene : IDisposable
         var scene = new CafeScene(game, state ?? FreshState());
         scene.Analytics = RecordingAnalytics.Register();
         scene.Log = RecordingLogger.Register();
-        SaveManager.CreateLoaded(scene.State).tutorialState = TutorialStateDto.Default;
+        SaveManager.CreateLoaded(scene.State).tutorialState = TutorialControllerScript.FinishedRecord();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();
         scene.Dialogue = DialogueController.Instance!;
@@ -70,7 +70,7 @@ internal sealed class CafeScene : IDisposable
         SceneManager.SceneLoaded += loaded =>
         {
             if (loaded.Name == CafeSceneManifest.SceneName && tutorialStep != null && TutorialControllerScript.Instance is { } tutorial)
-                tutorial.CurrentTutorialStep = tutorialStep;
+                Support.TutorialSteps.Show(tutorialStep, tutorial);
         };
         scene.Load();
         return scene;

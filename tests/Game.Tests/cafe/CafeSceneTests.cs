@@ -165,7 +165,7 @@ public sealed class CafeSceneTests
     [Fact]
     public void During_the_tutorial_interior_step_the_popup_opens_by_itself_without_close_and_no_next_item_is_offered()
     {
-        var step = new TutorialStepConfig { stepId = CafeInteriorUpgradeView.TUTORIAL_STEP_NAME };
+        var step = new TutorialStepConfig { itemId = CafeInteriorUpgradeView.TUTORIAL_STEP_NAME, scene = Brewnix.Scenes.CafeSceneManifest.SceneName, isPopup = true };
         using var cafe = CafeScene.Open(CafeScene.FreshState(zestcoin: 500), tutorialStep: step);
 
         cafe.Game.StepUntil(() => cafe.Popups.CurrentlyShownPopup is CafeInteriorUpgradePopup, because: "the tutorial opens the purchase");

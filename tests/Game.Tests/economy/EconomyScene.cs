@@ -33,7 +33,7 @@ public sealed class EconomyScene : IDisposable
         State.shopState = ShopStateDto.Default;
         arrange?.Invoke(State);
         // The board's cell groups open by level, as for a new player: no order is ready before the first merge.
-        SaveManager.CreateLoaded(State).tutorialState = TutorialStateDto.Default;
+        SaveManager.CreateLoaded(State).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();
         Processor = CurrenciesTransactionProcessor.Instance!;

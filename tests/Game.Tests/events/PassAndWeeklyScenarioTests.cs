@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Brewnix;
 using Brewnix.Economy;
 using Brewnix.Gameboard;
@@ -46,6 +47,7 @@ public sealed class PassAndWeeklyScenarioTests
             new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
         }
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        TutorialSteps.SaveFinishedRecord();
         BrewnixGame.Start();
         game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
             TimeSpan.FromSeconds(20));
@@ -80,11 +82,11 @@ public sealed class PassAndWeeklyScenarioTests
         throw new InvalidOperationException("The weekly card was never presented.");
     }
 
-    // The player answers the popups the launch queued before the gift (serving a ready order, closing the others).
+    // The player answers the popups the launch queued before the gift (serving every ready order, closing the others).
     private static void PlayThroughPopupsUntil(HeadlessGame game, Func<bool> done)
     {
         var manager = Quorvanta.UI.Runtime.PopupManagerController.Instance!;
-        for (var i = 0; i < 40 && !done(); i++)
+        for (var i = 0; i < 200 && !done(); i++)
         {
             switch (manager.CurrentlyShownPopup)
             {

@@ -30,6 +30,7 @@ public sealed partial class CodeLayoutTests
         ["game/economy/vip"] = "Brewnix.Vip",
         ["game/events"] = "Brewnix.Events",
         ["game/events/dailydishes"] = "Brewnix.DailyDishes",
+        ["game/events/endlessoffers"] = "Brewnix.EndlessOffers",
         ["game/events/gameboardevent"] = "Brewnix.GameboardEvent",
         ["game/events/generatorsup"] = "Brewnix.GeneratorsUp",
         ["game/events/microevents"] = "Brewnix.MicroEvents",

@@ -31,7 +31,7 @@ public sealed class SceneManifestTests
     {
         using var game = new HeadlessGame();
         var log = RecordingLogger.Register();
-        SaveManager.CreateLoaded(FreshBoardGame.NewState()).tutorialState = TutorialStateDto.Default;
+        SaveManager.CreateLoaded(FreshBoardGame.NewState()).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.RegisterScenes();
         SceneManager.LoadScene(sceneName);
         game.StepSeconds(2);

@@ -8,6 +8,7 @@ using Engine.Dialogue;
 using Quorvanta.Dialogue.Runtime;
 using Brewnix.Collections;
 using Brewnix.Tutorial;
+using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using Game.Tests.Board;
@@ -187,14 +188,20 @@ public sealed class BottomBarTests
     [InlineData("garden_btn", false)]
     public void The_kitchen_highlight_shows_only_during_its_tutorial_step(string stepId, bool shown)
     {
+        TutorialControllerScript? tutorial = null;
         var (game, _) = Bar(BottomBarKind.Cafe, arrange: () =>
-            new SceneObject("Tutorial").AddComponent<TutorialControllerScript>().CurrentTutorialStep = new TutorialStepConfig { itemId = "board_interior_btn" });
+        {
+            SaveManager.Instance!.tutorialState = TutorialStateDto.Default;
+            tutorial = new SceneObject("Tutorial").AddComponent<TutorialControllerScript>(t => t.steps = [new TutorialStepConfig { itemId = "board_interior_btn" }]);
+        });
         using (game)
         {
             var kitchen = KitchenButtonController.Instance!;
             Assert.True(kitchen.tutorialTarget!.ActiveSelf);
 
-            TutorialControllerScript.RaiseBeginTutorialStepCheck(stepId);
+            // A step check of this scene tells every listener the step it begins with.
+            Game.Tests.Support.TutorialSteps.Show(new TutorialStepConfig { itemId = stepId, scene = SceneManager.ActiveScene.Name }, tutorial);
+            tutorial!.CheckForTutorial().Forget();
 
             Assert.Equal(shown, kitchen.tutorialTarget.ActiveSelf);
         }

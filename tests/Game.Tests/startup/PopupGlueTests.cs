@@ -3,6 +3,7 @@ using Brewnix.Gameboard;
 using Brewnix.Orders;
 using Brewnix.Shell;
 using Brewnix.Startup;
+using Brewnix.State;
 using Quorvanta.Dialogue.Runtime;
 using Brewnix.Tutorial;
 using Engine.Async;
@@ -17,7 +18,7 @@ namespace Game.Tests.Startup;
 /// <summary>When the popup queue's app-launch pass and the universal links start, and the game's two popup checkers.</summary>
 public sealed class PopupGlueTests : StartupTest
 {
-    private static readonly TutorialStepConfig OverlayStep = new() { stepId = "first_merge", isNeedOverlay = true };
+    private static readonly TutorialStepConfig OverlayStep = new() { itemId = "first_merge", isNeedOverlay = true };
 
     [Fact]
     public void The_start_gate_needs_a_finished_preloader_a_game_scene_and_a_tutorial_without_overlay()
@@ -47,12 +48,13 @@ public sealed class PopupGlueTests : StartupTest
         Game.StepFrames(10);
         Assert.False(gate.IsCompleted, "the main scene has no tutorial controller");
 
+        SaveManager.CreateLoaded(FreshBoardGame.NewState());
         var tutorial = new SceneObject("Tutorial").AddComponent<TutorialControllerScript>();
-        tutorial.CurrentTutorialStep = OverlayStep;
+        Support.TutorialSteps.Show(OverlayStep, tutorial);
         Game.StepFrames(10);
         Assert.False(gate.IsCompleted, "an overlay step is showing");
 
-        tutorial.CurrentTutorialStep = null;
+        Support.TutorialSteps.Show(null, tutorial);
         Game.StepFrames(2);
         Assert.True(gate.IsCompletedSuccessfully);
     }
@@ -75,11 +77,12 @@ public sealed class PopupGlueTests : StartupTest
     {
         var links = new FakeDeepLinks();
         DeviceServices.DeepLinks = links;
+        SaveManager.CreateLoaded(FreshBoardGame.NewState()).tutorialState = TutorialControllerScript.FinishedRecord();
         BrewnixGame.MainSceneBuilder = _ =>
         {
             BrewnixGame.Composition.GameScenes.Build();
             // Awake waits until the scene is built, so the new controller is not the instance yet.
-            SceneObject.FindFirstObjectOfType<TutorialControllerScript>()!.CurrentTutorialStep = OverlayStep;
+            Support.TutorialSteps.Show(OverlayStep, SceneObject.FindFirstObjectOfType<TutorialControllerScript>());
         };
         BrewnixGame.RegisterScenes();
         SceneManager.LoadScene(BrewnixGame.MainSceneName);
@@ -90,7 +93,7 @@ public sealed class PopupGlueTests : StartupTest
         Assert.True(UniversalLinksController.Instance!.HasUniversalLinksToProcess);
         Assert.False(SceneObject.FindObjectsOfType<BrewnixUniversalLinksManager>().Single()._initialized);
 
-        TutorialControllerScript.Instance!.CurrentTutorialStep = null;
+        Support.TutorialSteps.Show(null);
         Game.StepSeconds(2);
 
         Assert.True(SceneObject.FindObjectsOfType<BrewnixUniversalLinksManager>().Single()._initialized);

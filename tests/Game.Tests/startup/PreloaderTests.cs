@@ -99,10 +99,11 @@ public sealed class PreloaderTests : StartupTest
     public void The_tutorial_step_scene_is_opened_first_when_the_build_has_it(string? stepScene, string expected)
     {
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        StartsTutorial = true;
         SceneManager.SceneLoaded += scene =>
         {
             if (scene.Name == BrewnixGame.PreloaderSceneName)
-                TutorialControllerScript.Instance!.CurrentTutorialStep = new TutorialStepConfig { stepId = "first_merge", scene = stepScene };
+                TutorialControllerScript.Instance!.steps = [new TutorialStepConfig { itemId = "first_merge", scene = stepScene! }];
         };
         StartGame("CafeScene");
 

@@ -28,6 +28,9 @@ public abstract class StartupTest : IDisposable
 
     protected HeadlessGame Game { get; }
 
+    /// <summary>Whether the game starts with a new player's tutorial; otherwise the player finished it before.</summary>
+    protected bool StartsTutorial { get; set; }
+
     protected LockedLogger Log { get; } = new();
 
     protected static string ActiveScene => SceneManager.ActiveScene.Name;
@@ -58,6 +61,7 @@ public abstract class StartupTest : IDisposable
     protected void StartGame(params string[] extraScenes)
     {
         if (!_cloudSet) UseCloud(available: false);
+        if (!StartsTutorial) Support.TutorialSteps.SaveFinishedRecord();
         BrewnixGame.RegisterScenes();
         foreach (var scene in extraScenes)
             if (!SceneManager.IsRegistered(scene)) SceneManager.Register(scene, _ => BrewnixGame.Composition.GameScenes.Build());
@@ -70,8 +74,14 @@ public abstract class StartupTest : IDisposable
 
     protected void TapAccept() => Game.Tap(Terms!.content!.FindDeep("AcceptButton")!);
 
+    /// <summary>What a test class started beside the game, ended before the game closes.</summary>
+    protected virtual void DisposeMore()
+    {
+    }
+
     public void Dispose()
     {
+        DisposeMore();
         Game.Dispose();
         GC.SuppressFinalize(this);
     }

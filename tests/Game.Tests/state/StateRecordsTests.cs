@@ -108,8 +108,8 @@ public class StateRecordsTests
 
         Assert.Equal(new Dictionary<string, int> { ["te_tea_1"] = 2 }, quantities);
         Assert.Empty(new GameboardStateDto().GetItemIdsToQuantities());
-        var storage = new StorageStateDto { itemsDtos = new() { new StorageCellDto { gameboardDto = new GameboardItemDto("cm_maker_1") } } };
-        Assert.Equal(1, storage.GetItemIdsToQuantities()["cm_maker_1"]);
+        var storage = new StorageStateDto { itemsDtos = new() { new StorageCellDto { gameboardDto = new GameboardItemDto("cm_mk_1") } } };
+        Assert.Equal(1, storage.GetItemIdsToQuantities()["cm_mk_1"]);
     }
 
     [Fact]

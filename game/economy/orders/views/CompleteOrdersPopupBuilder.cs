@@ -8,6 +8,7 @@ using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Brewnix.Gifts;
 using Quorvanta.UI.Runtime;
+using Brewnix.Tutorial;
 
 namespace Brewnix.Orders;
 
@@ -81,6 +82,7 @@ public static class CompleteOrdersPopupBuilder
             p._orderStreakTitleSound = AudioClip.TryLoad("sounds/claim_item.wav", out var clip) ? new AudioClipConfig(clip, 0.8f, HapticPreset.Success) : null;
         });
         blocker.Clicked += popup.CollectFullScreenClicked;
+        TutorialTargetController.Attach(canvas, holderRect.SceneObject, "order");
         content.SceneObject.SetActive(false);
         return popup;
     }
@@ -92,8 +94,8 @@ public static class CompleteOrdersPopupBuilder
         return rect.SceneObject;
     }
 
-    // Bursts of paper in the game's colours, falling from above the card.
-    private static SceneObject Confetti(SceneObject parent)
+    /// <summary>Bursts of paper in the game's colours, falling from above the card (the daily dishes' turn-in uses them too).</summary>
+    internal static SceneObject Confetti(SceneObject parent)
     {
         var root = UIRect.Create("Confetti", parent);
         root.AnchoredPosition = new Vector2(0, 380);

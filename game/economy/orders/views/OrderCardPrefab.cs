@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Quorvanta.UI.Runtime;
+using Brewnix.Tutorial;
 
 namespace Brewnix.Orders;
 
@@ -144,6 +145,7 @@ public static class OrderCardPrefab
         card._eventCurrencyImage = eventImage;
         card._orderIdTxt = orderId;
         buttons[0]!.OnClick.AddListener(card.Order1InfoClicked);
+        if (!preview) TutorialTargetController.Attach(card.SceneObject, buttons[0]!.SceneObject, "order_info");
         buttons[1]!.OnClick.AddListener(card.Order2InfoClicked);
         orderButton.OnClick.AddListener(card.OrderBtnClicked);
 

@@ -1,3 +1,4 @@
+using Brewnix.Configs;
 using Brewnix.Economy;
 using Brewnix.Gameboard;
 using Brewnix.Gifts;
@@ -86,8 +87,8 @@ public class OpenGiftTests
     public void Scripted_tutorial_items_come_first_then_the_draw_goes_on()
     {
         using var scene = BoardScene.Open(withCompleteOrdersPopup: false);
-        TutorialControllerScript.Instance!.ScriptedNewItems.Enqueue("hc_coffee_1");
-        TutorialControllerScript.Instance.ScriptedNewItems.Enqueue("te_tea_1");
+        TutorialControllerScript.Instance!.tutorialSequencesItems =
+            [new TutorialMergeSequence { sequenceType = MergeSequenceType.SimpleGift, mergeSequencesItems = ["hc_coffee_1", "te_tea_1"] }];
 
         GiftsControllerScript.Instance!.StoreGift("sg_gift_1"); // three items
         var granted = OpenShownGift(scene, Popup).Select(t => t.InventoryIdentifier).ToList();

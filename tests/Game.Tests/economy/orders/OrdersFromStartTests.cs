@@ -3,30 +3,28 @@ using Brewnix.Gameboard;
 using Brewnix.Orders;
 using Brewnix.State;
 using Engine.Core;
-using Platform.Cloud;
-using Quorvanta.Time.Runtime;
 using TestSupport;
 
 namespace Game.Tests.Economy.Orders;
 
-/// <summary>A new player's first order, from the start scene through the popup to the refill, and a restart.</summary>
+/// <summary>
+/// The first order, from the start scene through the popup to the refill, and a restart; the player has
+/// been through the tutorial (which serves this order itself) and an espresso waits beside the beans.
+/// </summary>
 public sealed class OrdersFromStartTests
 {
-    // Two coffee beans of the main layout, both in open cells.
+    // Two coffee beans of the main layout, both in open cells, and the empty open cell given an espresso.
     private const int BeansA = 8;
     private const int BeansB = 29;
+    private const int Espresso = 15;
 
     private static HeadlessGame Start(string? dataPath = null)
     {
-        var game = new HeadlessGame(dataPath: dataPath);
-        game.SetScreen(540, 960);
-        TimeUtils.Settings = new TimeUtilsSettings { TimeServers = [] };
-        CloudFolder.Path = Path.Combine(game.DataPath, "cloud");
-        var seed = Directory.CreateDirectory(Path.Combine(game.DataPath, "seed")).FullName;
-        var cloud = CloudApp.Create(new CloudAppOptions { CloudFolderPath = CloudFolder.Path, DataFolderPath = Path.Combine(game.DataPath, "device"), SeedFolderPath = seed });
-        cloud.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
-        CloudApp.DefaultInstance = cloud;
-        BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        var game = Support.OfflineGame.Create(dataPath);
+        if (dataPath == null) Support.TutorialSteps.SaveFinishedRecord();
+        var layout = GameboardLayoutAsset.Load();
+        layout.levelDescriptionConfig.gameboardItems[Espresso] = new GameboardItemDto("hc_coffee_2");
+        Brewnix.Scenes.MainSceneManifest.Layout = () => layout;
         BrewnixGame.Start();
         game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
             TimeSpan.FromSeconds(20));
@@ -50,10 +48,12 @@ public sealed class OrdersFromStartTests
             var state = SaveManager.Instance!.gameState!;
             var first = line._initialOrdersSequence[0];
             Assert.Equal([first.ConfigId], Cards().Select(c => c.Id));
-            Assert.Equal("hc_coffee_2", first.OrderItemsIds[0]);
+            Assert.Equal("hc_coffee_3", first.OrderItemsIds[0]);
 
             game.DragWorld(board.mergeHolders[BeansA]!.Transform.Position, board.mergeHolders[BeansB]!.Transform.Position, 12);
             Assert.Equal("hc_coffee_2", board.mergeHolders[BeansB]!.GameboardItem?.ItemId);
+            game.DragWorld(board.mergeHolders[Espresso]!.Transform.Position, board.mergeHolders[BeansB]!.Transform.Position, 12);
+            Assert.Equal("hc_coffee_3", board.mergeHolders[BeansB]!.GameboardItem?.ItemId);
 
             var popup = BrewnixCompleteOrdersPopup.Instance!;
             game.StepUntil(() => popup.IsCollectAvailable, 600, because: "the popup presents the order");
@@ -66,7 +66,7 @@ public sealed class OrdersFromStartTests
             Assert.Equal(zestcoin + paid, state.userState.zestcoin);
             Assert.Equal(exp, state.userState.exp);
             Assert.Null(board.mergeHolders[BeansB]!.GameboardItem);
-            Assert.DoesNotContain(state.gameboard!.cells!, c => c.gameboardDto?.itemConfigId == "hc_coffee_2" && c.index == BeansB);
+            Assert.DoesNotContain(state.gameboard!.cells!, c => c.gameboardDto?.itemConfigId == "hc_coffee_3" && c.index == BeansB);
             game.StepSeconds(3);
             Assert.Equal(exp + first.RewardQuantities[1], state.userState.exp);
             Assert.Equal([line._initialOrdersSequence[1].ConfigId], Cards().Select(c => c.Id));

@@ -289,7 +289,7 @@ public sealed class OrdersLineTests
             line._initialOrdersSequence = [order];
             log = Game.Tests.Support.RecordingLogger.Register();
         }, popup: false);
-        TutorialControllerScript.Instance!.IsTutorialActive = true;
+        Game.Tests.Support.TutorialSteps.Show(new TutorialStepConfig { itemId = "order" });
         scene.Put(10, "hc_coffee_2");
 
         Card("a").OrderClicked();

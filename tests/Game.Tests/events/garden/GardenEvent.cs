@@ -26,7 +26,7 @@ internal sealed class GardenEvent : IDisposable
         State.userState!.level = level;
         State.userState.lastRewardedLevel = level;
         Save = SaveManager.CreateLoaded(State);
-        Save.tutorialState = TutorialStateDto.Default;
+        Save.tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();
         Save.InitializeFeatureStatesToDefaults();

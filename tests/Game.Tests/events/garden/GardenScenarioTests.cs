@@ -143,6 +143,7 @@ public sealed class GardenScenarioTests
             DeviceServices.DeepLinks = links;
             game.SetScreen(540, 960);
             BrewnixGame.AcceptTermsAndPrivacyPolicy();
+            if (_dataPath == null) TutorialSteps.SaveFinishedRecord();
             BrewnixGame.Start();
             game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName
                                             && LevelDescriptionControllerScript.Instance is { IsInitialized: true }, TimeSpan.FromSeconds(30));

@@ -178,6 +178,7 @@ public sealed class MicroEventsScenarioTests
     {
         game.SetScreen(540, 960);
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        TutorialSteps.SaveFinishedRecord();
         BrewnixGame.Start();
         game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName
             && LevelDescriptionControllerScript.Instance is { IsInitialized: true }, TimeSpan.FromSeconds(30));

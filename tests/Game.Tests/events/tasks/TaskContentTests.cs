@@ -52,10 +52,11 @@ public sealed partial class TaskContentTests : TasksTest
     {
         var catalogue = ItemFactoryConfigsHolder.LoadCatalogues().Single(c => c.GameboardId == "main").MergeSequencesItems
             .SelectMany(l => l.mergeSequencesItems).Select(i => i.ItemId!).ToHashSet();
+        var experience = Brewnix.GeneratorsUp.GeneratorsUpTransactionProcessor.Load(null).InventoryIdentifiers.ToHashSet();
         foreach (var (_, _, task) in AllTasks())
         {
             foreach (var id in task.TaskRewardConfig!._inventoryItemIds)
-                Assert.True(CurrenciesTransactionProcessor.IsCurrencyIdentifier(id) || catalogue.Contains(id), $"{task.TaskID}: {id}");
+                Assert.True(CurrenciesTransactionProcessor.IsCurrencyIdentifier(id) || catalogue.Contains(id) || experience.Contains(id), $"{task.TaskID}: {id}");
             Assert.True(task.TaskRewardConfig._inventoryItemQuantities.All(q => q > 0), task.TaskID);
             Assert.True(LocalizationManager.HasTerm(task.Descriptor!.FormattableDisplayName), $"{task.TaskID}: {task.Descriptor.FormattableDisplayName}");
         }

@@ -107,7 +107,10 @@ public sealed class TopUIEventsFlowTests
 
         var earned = board.Scene.User.zestcoin - zestcoin;
         Assert.True(earned > 0);
-        Assert.Equal(10 + earned, board.Entry!.CurrentLevel > 0 ? 20 + board.Entry.CurrentXp : board.Entry.CurrentXp);
+        // The points of the levels passed and of the level reached.
+        var config = board.Controller.CurrentEventConfiguration!;
+        var scored = Enumerable.Range(0, board.Entry!.CurrentLevel).Sum(level => config.GetXpForNextLevel(level) ?? 0) + board.Entry.CurrentXp;
+        Assert.Equal(10 + earned, scored);
     }
 
     [Fact]

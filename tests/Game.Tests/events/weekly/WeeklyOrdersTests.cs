@@ -113,13 +113,13 @@ public sealed class WeeklyOrdersTests
     {
         using var scene = OpenWith(Order("one", "co_cookie_3", gifts: ["sg_gift_1_tutorial"]));
         var log = RecordingLogger.Register();
-        TutorialControllerScript.Instance!.IsTutorialActive = false;
+        TutorialSteps.Show(null);
         scene.Put(Free[0], "co_cookie_3");
         EasyView.CompleteClicked();
         Assert.Equal(["sg_gift_1"], scene.State.giftsState!.giftConfigIds);
 
         WeeklyPopup.SetupPopup();
-        TutorialControllerScript.Instance.IsTutorialActive = true;
+        TutorialSteps.Show(new TutorialStepConfig { itemId = "a_later_step", scene = "none" });
         scene.Put(Free[1], "co_cookie_3");
         EasyView.CompleteClicked();
         // The id goes to the gift queue unchanged (the catalogue has no such item, so the queue refuses it).

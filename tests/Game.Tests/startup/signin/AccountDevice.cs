@@ -38,6 +38,7 @@ public sealed class AccountDevice : IDisposable
         });
         CloudApp.DefaultInstance = Cloud;
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        if (!File.Exists(Path.Combine(Game.DataPath, SaveManager.TUTORIAL_STATE_KEY))) Support.TutorialSteps.SaveFinishedRecord();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();
         SceneManager.LoadScene(BrewnixGame.StartSceneName);
