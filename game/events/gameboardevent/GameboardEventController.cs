@@ -88,18 +88,12 @@ public abstract class GameboardEventController
     {
         var availability = await base.InternalInitialize(cancellationToken);
         if (availability != FeatureAvailability.Available) return availability;
-        if (!FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out var scheduler))
-        {
-            Logger.Log(ControllerName + ": there is no FeatureScheduler to open the event windows.", LogLevel.Error);
-            return FeatureAvailability.Unavailable;
-        }
-        await scheduler!.Register(this);
-        return FeatureAvailability.Available;
+        return await FeatureScheduler.RegisterWithRunningScheduler(this, ControllerName);
     }
 
     protected override async Task InternalShutdown()
     {
-        if (FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out var scheduler)) await scheduler!.Unregister(this);
+        await FeatureScheduler.UnregisterFromRunningScheduler(this);
         await base.InternalShutdown();
     }
 
