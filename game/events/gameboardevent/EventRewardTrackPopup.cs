@@ -4,7 +4,6 @@ using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.GameboardEvent.Runtime;
-using Quorvanta.Time.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
@@ -83,7 +82,7 @@ public abstract class EventRewardTrackPopup : PopupControllerBase
     {
         SetupRewards();
         ScrollToAvailableReward();
-        WriteTimeLeft(Now());
+        WriteTimeLeft(GardenEventTimeLeft.Now);
     }
 
     private void SetupRewards()
@@ -171,18 +170,17 @@ public abstract class EventRewardTrackPopup : PopupControllerBase
     protected override Task InternalUpdate()
     {
         if (_content is not { ActiveSelf: true }) return Task.CompletedTask;
-        var now = Now();
+        var now = GardenEventTimeLeft.Now;
         if (_GameboardEventController?.CurrentEventSchedule is { } window && window.EndDate > now) WriteTimeLeft(now);
         else ClosePopup();
         return Task.CompletedTask;
     }
 
-    private static DateTimeOffset Now() => TimeUtils.ServerTime ?? Clock.UtcNowOffset;
 
     private void WriteTimeLeft(DateTimeOffset now)
     {
         if (_timeLeftTxt == null || _GameboardEventController?.CurrentEventSchedule is not { } window) return;
-        _timeLeftTxt.Text = TimeUtils.TimeWithLetters_DH_HM_HS((int)Math.Max(0, (window.EndDate - now).TotalSeconds));
+        _timeLeftTxt.Text = GardenEventTimeLeft.Text(window, now);
     }
 }
 

@@ -6,7 +6,6 @@ using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using Quorvanta.Features.Runtime;
-using Quorvanta.Time.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
@@ -69,7 +68,7 @@ public abstract class GameboardEventInfoPopupController : PopupControllerBase
 
     public override void ShowPopup()
     {
-        UpdateRemainingTime(Now());
+        UpdateRemainingTime(GardenEventTimeLeft.Now);
         DisplayRewards();
         _fade.Show(_content);
     }
@@ -109,19 +108,17 @@ public abstract class GameboardEventInfoPopupController : PopupControllerBase
     public void UpdateRemainingTime(DateTimeOffset now)
     {
         if (_timeLeftTxt == null || _GameboardEventController?.CurrentEventSchedule is not { } window) return;
-        _timeLeftTxt.Text = TimeUtils.TimeWithLetters_DH_HM_HS((int)Math.Max(0, (window.EndDate - now).TotalSeconds));
+        _timeLeftTxt.Text = GardenEventTimeLeft.Text(window, now);
     }
 
     protected override Task InternalUpdate()
     {
         if (_content is not { ActiveSelf: true }) return Task.CompletedTask;
-        var now = Now();
+        var now = GardenEventTimeLeft.Now;
         if (_GameboardEventController?.CurrentEventSchedule is { } window && window.EndDate > now) UpdateRemainingTime(now);
         else ClosePopup();
         return Task.CompletedTask;
     }
-
-    private static DateTimeOffset Now() => TimeUtils.ServerTime ?? Clock.UtcNowOffset;
 }
 
 /// <summary>The garden's info popup.</summary>

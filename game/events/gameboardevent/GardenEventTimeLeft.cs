@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.UI;
+using Quorvanta.Scheduling.Runtime;
 using Quorvanta.Time.Runtime;
 using Quorvanta.Utils.Runtime;
 
@@ -24,9 +25,13 @@ public sealed class GardenEventTimeLeft : QuorvantaSceneBehaviour
 
     public void Refresh()
     {
-        if (_text == null) return;
-        var window = GardenGE_GameboardEventController.Find()?.CurrentEventSchedule;
-        var now = TimeUtils.ServerTime ?? Clock.UtcNowOffset;
-        _text.Text = window == null ? "" : TimeUtils.TimeWithLetters_DH_HM_HS((int)Math.Max(0, (window.EndDate - now).TotalSeconds));
+        if (_text != null) _text.Text = Text(GardenGE_GameboardEventController.Find()?.CurrentEventSchedule, Now);
     }
+
+    /// <summary>Trusted time, or the UTC clock while none is known: what every garden countdown counts on.</summary>
+    public static DateTimeOffset Now => TimeUtils.ServerTime ?? Clock.UtcNowOffset;
+
+    /// <summary>The time left of <paramref name="window"/> at <paramref name="now"/> as the countdowns write it (never below 0); "" without a window.</summary>
+    public static string Text(ScheduledItem? window, DateTimeOffset now) =>
+        window == null ? "" : TimeUtils.TimeWithLetters_DH_HM_HS((int)Math.Max(0, (window.EndDate - now).TotalSeconds));
 }
