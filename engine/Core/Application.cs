@@ -11,7 +11,7 @@ public static class Application
 {
     private static bool _isPaused;
     private static bool _isFocused = true;
-    private static bool _quitRequested;
+    private static volatile bool _quitRequested;
 
     static Application() => StaticState.OnReset(() =>
     {

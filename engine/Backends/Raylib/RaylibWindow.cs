@@ -7,7 +7,7 @@ namespace Engine.Backends.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable portrait window with vsync at the target frame rate. Minimising
-/// pauses the application, losing focus reports it, closing runs the quit handlers first. Escape is
+/// pauses the application, losing focus reports it, closing it, Ctrl+C or SIGTERM runs the quit handlers first. Escape is
 /// the phone's back button, so it does not close the window.
 /// </summary>
 public sealed class RaylibWindow : IWindowBackend
@@ -30,6 +30,7 @@ public sealed class RaylibWindow : IWindowBackend
         var input = host.GetSystem<Input.InputSystem>();
         if (input != null) input.Device = new RaylibInputDevice();
         var frames = 0;
+        using var quitSignals = QuitSignals.Listen();
         try
         {
             while (!Rl.WindowShouldClose() && !Application.IsQuitRequested)
