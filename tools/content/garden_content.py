@@ -279,12 +279,11 @@ def shop():
     }
 
 
-# 12 levels; "ei" names the event in analytics. Rewards (energy, coins, gems and generator experience) grow with
-# the level; the last is the grand prize.
+# 12 levels; "ei" names the event in analytics. Rewards grow with the level; the last is the grand prize.
 REQUIREMENTS = [5, 8, 10, 12, 15, 18, 20, 25, 30, 35, 40, 50]
 REWARDS = [
-    (["energy"], [10]), (["coins"], [40]), (["energy", "coins"], [15, 50]), (["gems"], [3]), (["energy", "cm_mk_xp"], [25, 20]),
-    (["coins", "gems"], [80, 3]), (["energy", "gems"], [30, 5]), (["coins", "tp_pt_xp"], [150, 30]), (["gems", "energy"], [8, 40]),
+    (["energy"], [10]), (["coins"], [40]), (["energy", "coins"], [15, 50]), (["gems"], [3]), (["energy"], [25]),
+    (["coins", "gems"], [80, 3]), (["energy", "gems"], [30, 5]), (["coins"], [150]), (["gems", "energy"], [8, 40]),
     (["coins", "gems"], [200, 10]), (["energy", "gems"], [60, 12]), (["gems", "coins"], [40, 400]),
 ]
 

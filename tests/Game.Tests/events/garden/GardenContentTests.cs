@@ -75,13 +75,13 @@ public sealed class GardenContentTests
     }
 
     [Fact]
-    public void Every_reward_resolves_generator_experience_is_among_them_and_every_garden_order_pays_one_to_four_blossoms_for_garden_items()
+    public void Every_reward_resolves_and_every_garden_order_pays_one_to_four_blossoms_for_garden_items()
     {
         using var scene = BoardScene.Open(level: 10);
         var cache = Published(scene.Game);
         var rewards = cache.CachedEventsById.Values.SelectMany(e => e.Rewards!).SelectMany(r => r!.ItemIds!).Select(id => id!).ToHashSet();
         Assert.All(rewards, id => Assert.True(InventoryRegistrar.IsValidIdentifier(id), id));
-        Assert.Superset(new HashSet<string> { "energy", "coins", "gems", "cm_mk_xp" }, rewards);
+        Assert.Equal(["coins", "energy", "gems"], rewards.Order());
 
         var garden = ItemFactoryConfigsHolder.LoadCatalogues().Single(c => c.GameboardId == "garden");
         var relations = new ItemRelationshipCache(garden, null, int.MaxValue);
