@@ -13,7 +13,10 @@ namespace Brewnix.App;
 /// </summary>
 internal static class BoardShowcase
 {
-    public static void Start<TDriver>(string driverName) where TDriver : SceneBehaviour, new()
+    public static void Start<TDriver>(string driverName) where TDriver : SceneBehaviour, new() => Start<TDriver>(driverName, null, null);
+
+    /// <summary>The same, with <paramref name="arrange"/> changing the player's game first and <paramref name="configure"/> setting the driver up.</summary>
+    public static void Start<TDriver>(string driverName, Action<GameState>? arrange, Action<TDriver>? configure) where TDriver : SceneBehaviour, new()
     {
         LoopbackTimeServer.StartForGame();
         var state = FreshBoardGame.NewState();
@@ -23,13 +26,14 @@ internal static class BoardShowcase
         state.userState.gems = 38;
         state.userState.energy = 86;
         state.userState.zestcoin = 210;
+        arrange?.Invoke(state);
         var save = SaveManager.CreateLoaded(state);
         save.tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();
         save.InitializeFeatureStatesToDefaults();
-        var driver = new SceneObject(driverName).AddComponent<TDriver>();
+        var driver = new SceneObject(driverName).AddComponent<TDriver>(d => configure?.Invoke(d));
         SceneObject.DontDestroyOnLoad(driver.SceneObject);
         SceneManager.LoadScene(BrewnixGame.MainSceneName);
     }

@@ -29,6 +29,7 @@ public static class BrewnixGame
     [
         MainSceneManifest.Install,
         CafeSceneManifest.Install,
+        GardenEventSceneManifest.Install,
         DailyDishesLevelSceneManifest.Install,
         PersistentServices.Install,
         GameSceneServices.Install,
@@ -48,6 +49,7 @@ public static class BrewnixGame
         Ads.AdsInstaller.Install,
         PurchasesInstaller.Install,
         MicroEvents.MicroEventsInstaller.Install,
+        GameboardEvent.GardenEventInstaller.Install,
         DailyDishes.DailyDishesInstaller.Install,
         GeneratorsUp.GeneratorsUpInstaller.Install,
         EndlessOffers.EndlessOffersInstaller.Install,

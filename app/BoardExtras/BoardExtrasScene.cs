@@ -23,7 +23,6 @@ internal static class BoardExtrasScene
             SaveManager.CreateLoaded(DemoGame()).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("BoardExtrasDemo").AddComponent<BoardExtrasDemo>();
-            //StartAds().Forget();
         });
         SceneManager.LoadScene(Name);
         // Orders the layout already fills would bring their serving popup over the extras shown here.

@@ -5,6 +5,7 @@ using Brewnix.State;
 using Brewnix.Tasks;
 using Engine.Core;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.App.Tasks;
 
@@ -43,6 +44,12 @@ internal static class TasksScene
             new SceneObject("TasksDemo").AddComponent<TasksDemo>(d => d.QuestsTab = name == QuestsName);
         });
         SceneManager.LoadScene(name);
+        // Orders the save's board already fills would bring their serving popup over the tasks popup shown here.
+        if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } serving)
+        {
+            SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(serving);
+            SceneObject.Destroy(serving.SceneObject);
+        }
     }
 }
 

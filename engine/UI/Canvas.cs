@@ -167,12 +167,19 @@ public sealed class CanvasScaler : SceneBehaviour
     /// <summary>The factor for <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
+    /// <summary>
+    /// Whether the factor stops at the one that fits the reference height: on a window wider than the reference's
+    /// shape a width-matched layout would grow taller than the window, so it keeps its whole height and widens.
+    /// </summary>
+    public bool FitReferenceHeight { get; set; } = true;
+
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {
         if (UiScaleMode == ScaleMode.ConstantPixelSize) return ScaleFactor;
         var logWidth = MathF.Log2(screenWidth / ReferenceResolution.X);
         var logHeight = MathF.Log2(screenHeight / ReferenceResolution.Y);
         var blend = Mathf.LerpUnclamped(logWidth, logHeight, Math.Clamp(MatchWidthOrHeight, 0f, 1f));
+        if (FitReferenceHeight) blend = MathF.Min(blend, logHeight);
         return MathF.Pow(2, blend);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Async;
 using Engine.Core;
 using Quorvanta.Save.Runtime;
 
@@ -61,6 +62,27 @@ public abstract class FeatureControllerBase : ExternalSaveAndLoadPersistentDataB
         var initializations = controllers.Select(c => c.Initialize()).ToList();
         foreach (var initialization in initializations) await initialization;
     }
+
+    /// <summary>
+    /// Like <see cref="ReinitializeAllFeatureControllers"/>, but completes once every initialisation has finished or
+    /// waits only for the player to reach the feature's level: a feature locked above the player's level would keep
+    /// the caller waiting until that level. Such an initialisation runs on and completes when the feature unlocks.
+    /// </summary>
+    public static async Task ReinitializeAllFeatureControllersUpToLockedOnes(CancellationToken cancellationToken)
+    {
+        var controllers = _featureControllerInstances.Values.ToList();
+        var shutdowns = controllers.Select(c => c.Shutdown()).ToList();
+        foreach (var shutdown in shutdowns) await shutdown;
+        var initializations = controllers.Select(c => (Controller: c, Task: c.Initialize())).ToList();
+        foreach (var (controller, initialization) in initializations)
+        {
+            await Frames.WaitUntil(() => initialization.IsCompleted || controller.IsWaitingForUnlock, cancellationToken);
+            if (initialization.IsCompleted) await initialization;
+        }
+    }
+
+    /// <summary>Whether the controller's initialisation waits for the player to reach the level that unlocks it.</summary>
+    public virtual bool IsWaitingForUnlock => false;
 
     public abstract Task Initialize();
 

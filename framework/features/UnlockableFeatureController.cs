@@ -19,6 +19,10 @@ public abstract class UnlockableFeatureController<FeatureStateType> : FeatureCon
     public bool IsFeatureUnlocked =>
         (_CurrentLevel >= _requiredLevelToUnlock || _CanBypassFeatureLevelRequirement) && _IsFeatureUnlockedInternal;
 
+    public override bool IsWaitingForUnlock => _isWaitingForLevel;
+
+    private bool _isWaitingForLevel;
+
     protected virtual int _CurrentLevel =>
         (_currentLevelGetter ?? throw new InvalidOperationException(ControllerName + " has no current level getter.")).GetCurrentLevel();
 
@@ -31,7 +35,21 @@ public abstract class UnlockableFeatureController<FeatureStateType> : FeatureCon
     {
         await base.PreInitializationCheck(cancellationToken);
         Logger.Log("Preinitialization check waiting for feature " + ControllerName + " to be unlocked", LogLevel.Info);
-        await Frames.WaitUntil(() => IsFeatureUnlocked, cancellationToken);
+        await WaitForLevel(() => IsFeatureUnlocked, cancellationToken);
         Logger.Log("Preinitialization check for " + ControllerName + " unlock completed", LogLevel.Info);
+    }
+
+    /// <summary>Waits until <paramref name="reached"/> holds; meanwhile the feature counts as waiting for the player's level.</summary>
+    protected async Task WaitForLevel(Func<bool> reached, CancellationToken cancellationToken)
+    {
+        _isWaitingForLevel = true;
+        try
+        {
+            await Frames.WaitUntil(reached, cancellationToken);
+        }
+        finally
+        {
+            _isWaitingForLevel = false;
+        }
     }
 }

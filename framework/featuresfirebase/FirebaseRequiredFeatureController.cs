@@ -54,7 +54,7 @@ public abstract class FirebaseRequiredFeatureController<FeatureStateType, Firest
         else
         {
             Logger.Log("Preinitialization check for feature " + ControllerName + " waiting for player level to be high enough to preload data", LogLevel.Info);
-            await Frames.WaitUntil(ShouldInitialize, cancellationToken);
+            await WaitForLevel(ShouldInitialize, cancellationToken);
             Logger.Log("Loading feature data for " + ControllerName + " in preinitialization", LogLevel.Info);
             var initializer = CreateFeatureInitializer(Database);
             await LoadFeatureData(initializer);

@@ -147,11 +147,12 @@ public static class EndlessOfferPanelLook
         rect.Anchor(new Vector2(0.5f, 0f));
         rect.AnchoredPosition = new Vector2(0, 16);
         var label = button.SceneObject.Find("Label")!.GetComponent<Label>()!;
-        label.Rect.Stretch(size.Y * 0.8f, 6, 16, 6);
+        label.Rect.Stretch(size.Y * 0.86f, 6, 16, 6);
         label.FontSizeMax = 46;
         var currency = Ui.Rect(button.SceneObject, "Currency", new Vector2(size.Y * 0.72f));
+        // Pivot on the left edge: the picture sits in the margin before the label.
         currency.Anchor(new Vector2(0f, 0.5f));
-        currency.AnchoredPosition = new Vector2(size.Y * 0.5f, 2);
+        currency.AnchoredPosition = new Vector2(size.Y * 0.12f, 2);
         var currencyImage = Ui.Image(currency.SceneObject, "ItemImage", null, new Vector2(size.Y * 0.72f));
         var currencyView = currency.SceneObject.AddComponent<InventoryItemAndQuantityViewBase>(v => v._itemImage = currencyImage);
         var shine = Ui.Image(button.SceneObject, "PriceIcon", Icon("sparkles"), new Vector2(46));

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Quorvanta.Features.Runtime;
 
 namespace Quorvanta.Scheduling.Runtime;
@@ -23,6 +24,25 @@ public sealed class FeatureScheduler : FeatureController<SchedulerState>
     public Task Register(ISchedulableFeatureController controller) => _processor.Register(controller);
 
     public Task Unregister(ISchedulableFeatureController controller) => _processor.Unregister(controller);
+
+    /// <summary>
+    /// Registers <paramref name="controller"/> with the running scheduler: Available once registered, Unavailable
+    /// (with an Error line naming <paramref name="controllerName"/>) when no scheduler runs.
+    /// </summary>
+    public static async Task<FeatureAvailability> RegisterWithRunningScheduler(ISchedulableFeatureController controller, string controllerName)
+    {
+        if (!FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out var scheduler))
+        {
+            Logger.Log(controllerName + ": there is no FeatureScheduler to open the event windows.", LogLevel.Error);
+            return FeatureAvailability.Unavailable;
+        }
+        await scheduler!.Register(controller);
+        return FeatureAvailability.Available;
+    }
+
+    /// <summary>Unregisters <paramref name="controller"/> from the running scheduler, if one runs.</summary>
+    public static Task UnregisterFromRunningScheduler(ISchedulableFeatureController controller) =>
+        FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out var scheduler) ? scheduler!.Unregister(controller) : Task.CompletedTask;
 
     public Task<ScheduledItem?> GetSoonestItemToScheduleInFuture(string featureId, string scheduleId) =>
         _processor.GetSoonestItemToScheduleInFuture(featureId, scheduleId);

@@ -111,18 +111,12 @@ public partial class TopUIEventsController
     {
         var availability = await base.InternalInitialize(cancellationToken);
         if (availability != FeatureAvailability.Available) return availability;
-        if (!FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out var scheduler))
-        {
-            Logger.Log("TopUIEventsController: there is no FeatureScheduler to open the event windows.", LogLevel.Error);
-            return FeatureAvailability.Unavailable;
-        }
-        await scheduler!.Register(this);
-        return FeatureAvailability.Available;
+        return await FeatureScheduler.RegisterWithRunningScheduler(this, "TopUIEventsController");
     }
 
     protected override async Task InternalShutdown()
     {
-        if (FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out var scheduler)) await scheduler!.Unregister(this);
+        await FeatureScheduler.UnregisterFromRunningScheduler(this);
         await base.InternalShutdown();
     }
 

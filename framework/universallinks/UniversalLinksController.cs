@@ -17,6 +17,9 @@ public sealed partial class UniversalLinksController : SceneBehaviour
 
     private static Action _onUniversalLinkReceived = delegate { };
 
+    // The last link any controller of this run took, so the next scene's controller does not take it again.
+    private static string? _lastTakenUrl;
+
     private readonly Queue<string> _universalLinksQueue = new();
     private UniversalLinkProcessor[] _universalLinkProcessors = [];
     private bool _isProcessingUniversalLink;
@@ -25,6 +28,7 @@ public sealed partial class UniversalLinksController : SceneBehaviour
     static UniversalLinksController() => StaticState.OnReset(() =>
     {
         _onUniversalLinkReceived = delegate { };
+        _lastTakenUrl = null;
     });
 
     /// <summary>Raised after a new link was queued.</summary>
@@ -123,7 +127,10 @@ public sealed partial class UniversalLinksController : SceneBehaviour
         if (_universalLinkProcessors.Length == 0)
             Logger.Log("No universal link processors found in resources folder: " + _UNIVERSAL_LINK_PROCESSORS_RESOURCES_PATH, LogLevel.Warning);
         var deepLinks = DeviceServices.DeepLinks;
-        if (!string.IsNullOrEmpty(deepLinks.AbsoluteUrl)) OnDeepLinkActivated(deepLinks.AbsoluteUrl);
+        // The service keeps the last link it delivered: a controller of a later scene must not take it again (a link
+        // that loads a scene would otherwise load it anew in every scene it opens).
+        var last = deepLinks.AbsoluteUrl;
+        if (!string.IsNullOrEmpty(last) && last != _lastTakenUrl) OnDeepLinkActivated(last);
         deepLinks.DeepLinkActivated += OnDeepLinkActivated;
         _subscribed = true;
     }
@@ -131,7 +138,9 @@ public sealed partial class UniversalLinksController : SceneBehaviour
     /// <summary>Queues a link as it came; nothing is read or checked before it is processed.</summary>
     private void OnDeepLinkActivated(string? uri)
     {
-        if (string.IsNullOrEmpty(uri) || _universalLinksQueue.Contains(uri, StringComparer.Ordinal)) return;
+        if (string.IsNullOrEmpty(uri)) return;
+        _lastTakenUrl = uri;
+        if (_universalLinksQueue.Contains(uri, StringComparer.Ordinal)) return;
         _universalLinksQueue.Enqueue(uri);
         _onUniversalLinkReceived();
     }

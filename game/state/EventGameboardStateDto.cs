@@ -1,5 +1,6 @@
 using Brewnix.GameboardEvent;
 using Quorvanta.GameboardEvent.Runtime;
+using Quorvanta.Inventory.Runtime;
 using Quorvanta.Save.Runtime;
 
 namespace Brewnix.State;
@@ -11,25 +12,31 @@ namespace Brewnix.State;
 public class EventGameboardStateDto : VersionedStateDtoWithDefault<EventGameboardStateDto>, IDeepCopyable<EventGameboardStateDto>
 {
     /// <summary>UTC ticks of the configured start of the event this state belongs to.</summary>
-    public long _startDateTicks;
+    [CloudCopyKey("sd")] public long _startDateTicks;
 
-    public GameboardStateDto? gameboard;
-    public OrdersStateDto? ordersState;
-    public UnlockedStateDto? unlockedState;
-    public GiftsStateDto? giftsState;
-    public StorageStateDto? storageState;
-    public ShopStateDto? shopState;
-    public EventRewardTrackStateDto? eventRewardTrackState;
+    [CloudCopyKey("gb")] public GameboardStateDto? gameboard;
+    [CloudCopyKey("or")] public OrdersStateDto? ordersState;
+    [CloudCopyKey("un")] public UnlockedStateDto? unlockedState;
+    [CloudCopyKey("gi")] public GiftsStateDto? giftsState;
+    [CloudCopyKey("st")] public StorageStateDto? storageState;
+    [CloudCopyKey("sh")] public ShopStateDto? shopState;
+    [CloudCopyKey("rt")] public EventRewardTrackStateDto? eventRewardTrackState;
 
     /// <summary>Created and cleared by the offer code; the defaults never touch it.</summary>
-    public PersonalOfferStateDto? personalOfferState;
+    [CloudCopyKey("pos")] public PersonalOfferStateDto? personalOfferState;
 
-    public List<string>? boughtPersonalOffers;
-    public bool hasShownInfo;
+    [CloudCopyKey("bpo")] public List<string>? boughtPersonalOffers;
+    [CloudCopyKey("hsi")] public bool hasShownInfo;
+
+    /// <summary>
+    /// The rewards of levels an ended event left unclaimed, as (item, quantity) pairs in level order, kept until the
+    /// player opens them as a gift; the defaults never touch it, so the end of the event does not lose them.
+    /// </summary>
+    [CloudCopyKey("prr")] public List<InventoryTransaction>? previousRunRewards;
 
     public override int LatestVersion => 1;
 
-    /// <summary>Resets every field but <see cref="VersionedStateDtoWithDefault{T}.version"/> and <see cref="personalOfferState"/>.</summary>
+    /// <summary>Resets every field but <see cref="VersionedStateDtoWithDefault{T}.version"/>, <see cref="personalOfferState"/> and <see cref="previousRunRewards"/>.</summary>
     public override void ApplyDefaultValues()
     {
         _startDateTicks = 0;
@@ -78,6 +85,7 @@ public class EventGameboardStateDto : VersionedStateDtoWithDefault<EventGameboar
         copy.eventRewardTrackState = eventRewardTrackState?.DeepCopy();
         copy.personalOfferState = personalOfferState?.DeepCopy();
         copy.boughtPersonalOffers = boughtPersonalOffers == null ? null : new List<string>(boughtPersonalOffers);
+        copy.previousRunRewards = previousRunRewards?.Select(t => new InventoryTransaction(t.InventoryIdentifier, t.Quantity)).ToList();
         return copy;
     }
 }

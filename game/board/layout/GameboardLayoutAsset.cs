@@ -16,6 +16,9 @@ public class GameboardLayoutAsset
     public LevelDescriptionConfig levelDescriptionConfig = new();
     public UnblockCellsGroupConfig[] unblockCellsGroups = Array.Empty<UnblockCellsGroupConfig>();
 
+    /// <summary>Alternative sets of groups, of which only the one whose id the board is given is active (an event's layouts).</summary>
+    public UnblockCellsLayoutConfig[] unblockCellsLayouts = Array.Empty<UnblockCellsLayoutConfig>();
+
     /// <summary>The number of cells: columns × rows.</summary>
     public int CellsCount => Math.Max(0, levelDescriptionConfig.columnsCount) * Math.Max(0, rowsCount);
 
@@ -27,4 +30,11 @@ public class UnblockCellsGroupConfig
 {
     public int _unblocksAtLevel;
     public int[] _cellsToUnblock = Array.Empty<int>();
+}
+
+/// <summary>One set of cell groups that the board shows only when its id is the chosen one.</summary>
+public class UnblockCellsLayoutConfig
+{
+    public string _layoutId = "";
+    public UnblockCellsGroupConfig[] unblockCellsGroups = Array.Empty<UnblockCellsGroupConfig>();
 }

@@ -29,21 +29,30 @@ public static class BoardBuilder
 
     /// <summary>What the builder made, for tests and tools.</summary>
     public sealed record Built(Camera2D Camera, LevelDescriptionControllerScript Board, IReadOnlyList<MergeHolderControllerScript> Cells,
-        IReadOnlyList<UnblockCellsController> Groups);
+        IReadOnlyList<UnblockCellsController> Groups, IReadOnlyList<UnblockCellsLayout>? Layouts = null);
 
     /// <summary>The sorting layers, the camera and the wallpaper; built before the scene's services.</summary>
-    public static Camera2D BuildBackdrop()
+    public static Camera2D BuildBackdrop(Color? wall = null, Color? stripe = null)
     {
         BoardArt.DefineSortingLayers();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera2D>();
         camera.OrthographicSize = CameraSize;
-        camera.BackgroundColor = BoardArt.Colors.Wall;
-        Wallpaper();
+        camera.BackgroundColor = wall ?? BoardArt.Colors.Wall;
+        Wallpaper(stripe ?? BoardArt.Colors.WallStripe);
         return camera;
     }
 
     /// <summary>The board of <paramref name="layout"/> with a board controller of type <typeparamref name="TBoard"/>; built after the scene's services.</summary>
-    public static Built BuildBoard<TBoard>(GameboardLayoutAsset layout, Action<TBoard>? configure = null) where TBoard : LevelDescriptionControllerScript, new()
+    public static Built BuildBoard<TBoard>(GameboardLayoutAsset layout, Action<TBoard>? configure = null) where TBoard : LevelDescriptionControllerScript, new() =>
+        BuildBoard<TBoard, UnblockCellsController>(layout, configure);
+
+    /// <summary>
+    /// The board of <paramref name="layout"/> with cell groups of type <typeparamref name="TGroup"/>; of the layout's
+    /// alternative group sets only the one with id <paramref name="unblockLayoutId"/> is active, so the others never block cells.
+    /// </summary>
+    public static Built BuildBoard<TBoard, TGroup>(GameboardLayoutAsset layout, Action<TBoard>? configure = null, string? unblockLayoutId = null)
+        where TBoard : LevelDescriptionControllerScript, new()
+        where TGroup : UnblockCellsController, new()
     {
         ArgumentNullException.ThrowIfNull(layout);
         var boardRoot = new SceneObject("Gameboard");
@@ -55,7 +64,16 @@ public static class BoardBuilder
         var rows = Math.Max(1, layout.rowsCount);
         Frame(boardRoot, columns, rows);
         var cells = Cells(boardRoot, config, columns, rows);
-        var groups = Groups(boardRoot, layout, cells);
+        var groups = Groups<TGroup>(boardRoot, layout.unblockCellsGroups, cells);
+        var layouts = new List<UnblockCellsLayout>();
+        foreach (var alternative in layout.unblockCellsLayouts ?? [])
+        {
+            var holder = new SceneObject("UnblockLayout_" + alternative._layoutId, boardRoot);
+            layouts.Add(holder.AddComponent<UnblockCellsLayout>(l => l._layoutId = alternative._layoutId));
+            groups.AddRange(Groups<TGroup>(holder, alternative.unblockCellsGroups, cells));
+        }
+        // Chosen before the scene wakes: groups of the other layouts never wake, so they block nothing.
+        foreach (var alternative in layouts) alternative.SetupLayout(unblockLayoutId ?? "");
 
         var focus = new SceneObject("Focus", boardRoot);
         var frame = BoardArt.Tile(new SceneObject("Frame", focus), BoardArt.Ring(0.3f, 10), new Vector2(BoardArt.CellTileSize + 0.08f), BoardArt.Colors.Focus, BoardArt.GameboardLayer, 2);
@@ -66,14 +84,15 @@ public static class BoardBuilder
             b.levelDescriptionConfig = config;
             b._gameboardName = layout._gameboardName;
             b.mergeHolders = cells.ToArray<MergeHolderControllerScript?>();
+            b._unblockCellsLayouts = layouts.ToArray<UnblockCellsLayout?>();
             configure?.Invoke(b);
         });
         var camera = SceneObject.FindFirstObjectOfType<Camera2D>() ?? throw new InvalidOperationException("The board is built after its backdrop.");
-        return new Built(camera, board, cells, groups);
+        return new Built(camera, board, cells, groups, layouts);
     }
 
     // Soft vertical stripes on the cream wall behind everything.
-    private static void Wallpaper()
+    private static void Wallpaper(Color stripeColor)
     {
         var wall = new SceneObject("Wallpaper");
         var stripe = BoardArt.Rounded(0.01f);
@@ -81,7 +100,7 @@ public static class BoardBuilder
         {
             var s = new SceneObject($"Stripe{i}", wall);
             s.Transform.LocalPosition = new Vector2(i * 1.2f, 0);
-            BoardArt.Tile(s, stripe, new Vector2(0.5f, CameraSize * 2.4f), BoardArt.Colors.WallStripe, BoardArt.BackgroundLayer, 0);
+            BoardArt.Tile(s, stripe, new Vector2(0.5f, CameraSize * 2.4f), stripeColor, BoardArt.BackgroundLayer, 0);
         }
     }
 
@@ -129,10 +148,11 @@ public static class BoardBuilder
     public static Vector2 CellPosition(int column, int row, int columns, int rows) =>
         new((column - (columns - 1) * 0.5f) * BoardArt.CellPitch, ((rows - 1) * 0.5f - row) * BoardArt.CellPitch);
 
-    private static List<UnblockCellsController> Groups(SceneObject board, GameboardLayoutAsset layout, List<MergeHolderControllerScript> cells)
+    private static List<UnblockCellsController> Groups<TGroup>(SceneObject board, IEnumerable<UnblockCellsGroupConfig>? configs, List<MergeHolderControllerScript> cells)
+        where TGroup : UnblockCellsController, new()
     {
         var groups = new List<UnblockCellsController>();
-        foreach (var group in layout.unblockCellsGroups)
+        foreach (var group in configs ?? [])
         {
             var members = group._cellsToUnblock.Select(i => i >= 0 && i < cells.Count ? cells[i] : null).ToArray();
             var obj = new SceneObject($"Unblock{group._unblocksAtLevel}", board);
@@ -146,7 +166,7 @@ public static class BoardBuilder
                 BoardArt.Tile(dim, shade, new Vector2(BoardArt.CellTileSize), BoardArt.Colors.BlockedTint, BoardArt.ItemsLayer, 8);
             }
             var label = LevelBadge(overlay, members);
-            groups.Add(obj.AddComponent<UnblockCellsController>(u =>
+            groups.Add(obj.AddComponent<TGroup>(u =>
             {
                 u._unblocksAtLevel = group._unblocksAtLevel;
                 u._cellsToUnblock = members;

@@ -33,6 +33,9 @@ public static class GameboardGiftsConfigLoader
         _kinds[kind] = node => node.Deserialize<T>(JsonOptions.Default);
     }
 
+    /// <summary>Whether files of kind <paramref name="kind"/> can be read.</summary>
+    public static bool HasKind(string kind) => _kinds.ContainsKey(kind);
+
     /// <summary>Board id → configuration in load order; a later file with the same id replaces the earlier one.</summary>
     public static Dictionary<string, GameboardGiftsConfigBase> LoadGameboardGiftsConfigs(string folder = ResourcesFolder)
     {

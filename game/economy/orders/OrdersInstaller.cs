@@ -21,16 +21,21 @@ public static class OrdersInstaller
             .Add<BrewnixCompleteOrdersPopup>(() => CompleteOrdersPopupBuilder.Build());
     }
 
-    /// <summary>The orders line under <paramref name="screenCanvas"/>, its rows on an object of their own, its settings from <paramref name="settingsPath"/>.</summary>
-    public static OrdersLineControllerScript BuildLine(SceneObject screenCanvas, string settingsPath = OrdersLineSettings.MainAssetPath) =>
-        BuildLine<OrdersLineControllerScript>(screenCanvas, settingsPath);
+    /// <summary>
+    /// The orders line under <paramref name="screenCanvas"/>, its rows on an object of their own, its settings from
+    /// <paramref name="settingsPath"/>; an event board names its own order and item-value rows.
+    /// </summary>
+    public static OrdersLineControllerScript BuildLine(SceneObject screenCanvas, string settingsPath = OrdersLineSettings.MainAssetPath,
+        string? ordersRowsPath = null, string? itemValuesRowsPath = null) =>
+        BuildLine<OrdersLineControllerScript>(screenCanvas, settingsPath, ordersRowsPath, itemValuesRowsPath);
 
     /// <summary>The same, with a line of type <typeparamref name="TLine"/> (a board's own kind of line).</summary>
-    public static TLine BuildLine<TLine>(SceneObject screenCanvas, string settingsPath) where TLine : OrdersLineControllerScript, new()
+    public static TLine BuildLine<TLine>(SceneObject screenCanvas, string settingsPath, string? ordersRowsPath = null,
+        string? itemValuesRowsPath = null) where TLine : OrdersLineControllerScript, new()
     {
         var data = new SceneObject("OrdersData");
-        var orders = data.AddComponent<OrdersCache>();
-        var values = data.AddComponent<ItemValuesCache>();
+        var orders = data.AddComponent<OrdersCache>(c => c._rowsPath = ordersRowsPath);
+        var values = data.AddComponent<ItemValuesCache>(c => c._rowsPath = itemValuesRowsPath);
         var parts = OrdersLineBuilder.Build(screenCanvas);
         var settings = OrdersLineSettings.Load(settingsPath);
         return parts.Root.SceneObject.AddComponent<TLine>(l =>

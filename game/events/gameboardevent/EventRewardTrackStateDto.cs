@@ -5,16 +5,19 @@ namespace Brewnix.GameboardEvent;
 /// <summary>A board event's reward track: levels completed, points toward the next, claimed levels.</summary>
 public class EventRewardTrackStateDto : StateDtoWithDefault<EventRewardTrackStateDto>, IDeepCopyable<EventRewardTrackStateDto>
 {
-    public string? configId;
+    [CloudCopyKey("ci")] public string? configId;
 
     /// <summary>Levels completed; also the index of the level in progress.</summary>
-    public int currentLevel;
+    [CloudCopyKey("cl")] public int currentLevel;
 
-    public int currentPoints;
-    public bool isPaid;
-    public List<int> claimedFree = new();
-    public List<int> claimedPaid = new();
-    public bool hasShownInfo;
+    [CloudCopyKey("pts")] public int currentPoints;
+    [CloudCopyKey("ip")] public bool isPaid;
+    [CloudCopyKey("cf")] public List<int> claimedFree = new();
+    [CloudCopyKey("cp")] public List<int> claimedPaid = new();
+    [CloudCopyKey("hsi")] public bool hasShownInfo;
+
+    /// <summary>The track level up to which its level gains have been counted as a lifetime statistic.</summary>
+    [CloudCopyKey("rpl")] public int reportedLevel;
 
     public override void ApplyDefaultValues()
     {
@@ -25,6 +28,7 @@ public class EventRewardTrackStateDto : StateDtoWithDefault<EventRewardTrackStat
         claimedFree = new List<int>();
         claimedPaid = new List<int>();
         hasShownInfo = false;
+        reportedLevel = 0;
     }
 
     public EventRewardTrackStateDto DeepCopy()

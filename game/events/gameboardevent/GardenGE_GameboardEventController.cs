@@ -1,23 +1,18 @@
-using Quorvanta.Utils.Runtime;
-
 namespace Brewnix.GameboardEvent;
 
-/// <summary>
-/// Stand-in for the garden board event until it is built: no scene holds one, so the bottom bar's garden
-/// button stays locked. It carries what the button reads: the unlock level, the running event and its schedule id.
-/// </summary>
-[StandIn("the garden board event")]
-public class GardenGE_GameboardEventController : SingleInstanceBehaviour<GardenGE_GameboardEventController>
+/// <summary>The garden event: type "garden", played in "GardenEventScene", with the garden's reward track.</summary>
+public sealed class GardenGE_GameboardEventController : GameboardEventController
 {
-    public const string EventType = "gardenGE";
+    public const string EventType = "garden";
+    public const string SceneName = "GardenEventScene";
 
-    public int requiredLevelToUnlock = 8;
+    public override string GameboardEventType => EventType;
 
-    /// <summary>The running event's configuration; none between events.</summary>
-    public object? currentEventConfiguration;
+    public override string _GameboardEventSceneName => SceneName;
 
-    /// <summary>The player has reached the unlock level.</summary>
-    public bool IsFeatureUnlocked => (Brewnix.State.SaveManager.Instance?.CurrentLevel ?? 0) >= requiredLevelToUnlock;
+    public override EventRewardTrackController? _EventRewardTrackController => EventRewardTrackController.Instance;
 
-    public string SchedulableFeatureId => EventType + ".eventGameboard";
+    /// <summary>The registered garden controller, or none (without the log line of the plain look-up).</summary>
+    public static GardenGE_GameboardEventController? Find() =>
+        Quorvanta.Features.Runtime.FeatureControllerBase.TryGetFeatureController<GardenGE_GameboardEventController>(out var garden) ? garden : null;
 }

@@ -16,7 +16,7 @@ namespace Brewnix.Shell;
 public sealed class GardenButtonController : BottomButtonControllerBase
 {
     public const string TUTORIAL_STEP_NAME = "garden_gameboard_btn";
-    public const string CurrentEventScheduleId = "gameboardEvent.currentEvent";
+    public const string CurrentEventScheduleId = Quorvanta.GameboardEvent.Runtime.GameboardEventSchedule.CURRENT_GAMEBOARD_EVENT_SCHEDULE_ID;
 
     /// <summary>Scene settings: the starts-in tooltip and its text.</summary>
     public SceneObject? _startInTooltipObj;
@@ -24,22 +24,22 @@ public sealed class GardenButtonController : BottomButtonControllerBase
 
     private bool _pressed;
 
-    private static GardenGE_GameboardEventController? Garden => GardenGE_GameboardEventController.Instance;
+    private static GardenGE_GameboardEventController? Garden => GardenGE_GameboardEventController.Find();
 
     public bool IsTooltipShown => _startInTooltipObj is { ActiveSelf: true };
 
     protected override void OnButtonStart() =>
-        SetTooltip(Garden is not { currentEventConfiguration: not null });
+        SetTooltip(Garden is not { CurrentEventConfiguration: not null });
 
     protected override string GetButtonLockText() =>
-        Garden is { } garden ? GetButtonLockTextForLevel(garden.requiredLevelToUnlock) : base.GetButtonLockText();
+        Garden is { } garden ? GetButtonLockTextForLevel(garden.RequiredLevelToUnlock) : base.GetButtonLockText();
 
     public override bool IsButtonLocked() => Garden is not { IsFeatureUnlocked: true };
 
     protected override async Task InternalUpdate()
     {
         var garden = Garden;
-        if (garden == null || garden.currentEventConfiguration != null)
+        if (garden == null || garden.CurrentEventConfiguration != null)
         {
             SetTooltip(false);
             return;
@@ -73,7 +73,7 @@ public sealed class GardenButtonController : BottomButtonControllerBase
         {
             BottomBarScenes.PlayPressSound();
             _ = TutorialControllerScript.Instance?.TryCompleteStep(TUTORIAL_STEP_NAME, true);
-            if (Garden is { currentEventConfiguration: not null }) BottomBarScenes.LoadOnGameController(BottomBarScenes.GardenEventScene);
+            if (Garden is { CurrentEventConfiguration: not null }) BottomBarScenes.LoadOnGameController(BottomBarScenes.GardenEventScene);
         }
         finally
         {

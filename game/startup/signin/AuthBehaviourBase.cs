@@ -89,7 +89,8 @@ public abstract class AuthBehaviourBase : SceneBehaviour
     {
         var save = SaveManager.Instance ?? throw new InvalidOperationException("There is no SaveManager whose game could be migrated.");
         await save.MigrateDataChanges();
-        await FeatureControllerBase.ReinitializeAllFeatureControllers();
+        // A feature locked above the loaded game's level unlocks later in play; the board is reloaded without waiting for it.
+        await FeatureControllerBase.ReinitializeAllFeatureControllersUpToLockedOnes(DestroyCancellationToken);
         TimeLoaderPopup.Instance?.HideLoader();
         var host = (SceneBehaviour?)GameControllerScript.Instance ?? this;
         await host.StartRoutine(SceneManagerHelper.LoadYourAsyncSceneWithFullFadeOut(PreloaderControllerScript.DefaultSceneName, () => true));

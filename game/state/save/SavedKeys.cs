@@ -223,6 +223,7 @@ public static class SavedKeys
         EnergySelectorMicroEventController.STATE_KEY,
         ZestcoinMultiplierMicroEventController.STATE_KEY,
         Quorvanta.Offers.Runtime.OffersController.OFFERS_STATE_KEY,
+        Brewnix.GameboardEvent.GardenGE_GameboardEventController.EventType + "." + Brewnix.GameboardEvent.GameboardEventController.STATE_KEY,
     ];
 
     /// <summary>The <see cref="GameState"/> fields that are no saved key of their own.</summary>

@@ -19,7 +19,9 @@ public class CanvasScalerTests
     {
         using var game = new HeadlessGame();
         var canvas = UiFixture.OverlayCanvas();
-        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.MatchWidthOrHeight = match;
+        scaler.FitReferenceHeight = false;
         game.SetScreen(width, height);
 
         Assert.Equal(expected, canvas.ScaleFactor, 4);
@@ -27,6 +29,23 @@ public class CanvasScalerTests
         Assert.Equal(width / expected, canvas.Rect.Width, 2);
         Assert.Equal(height / expected, canvas.Rect.Height, 2);
         Assert.Equal(new Vector2(width, height) / 2, canvas.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0f, 0.375f)]   // landscape: the portrait layout keeps its whole height and widens
+    [InlineData(1920, 1080, 0.5f, 0.5625f)]
+    [InlineData(540, 960, 0f, 0.5f)]      // the reference shape: as before
+    [InlineData(540, 1200, 0f, 0.5f)]     // narrower than the reference: still matched by width
+    [InlineData(1080, 2400, 1f, 1.25f)]   // a height-matched canvas is unchanged
+    public void Fitting_the_reference_height_keeps_a_wide_window_from_growing_the_layout_past_its_height(int width, int height, float match, float expected)
+    {
+        using var game = new HeadlessGame();
+        var canvas = UiFixture.OverlayCanvas();
+        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = match;
+        game.SetScreen(width, height);
+
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+        Assert.True(canvas.Rect.Height >= 1920 - 0.01f, "the reference height fits in the canvas");
     }
 
     [Fact]

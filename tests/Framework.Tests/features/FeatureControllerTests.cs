@@ -265,6 +265,31 @@ public sealed class FeatureControllerTests : HeadlessFrameworkTest
     }
 
     [Fact]
+    public void A_reinitialisation_up_to_locked_features_completes_while_a_locked_one_still_waits_for_its_level()
+    {
+        var level = new FixedLevelGetter { Level = 3 };
+        var locked = Create<LockedFeature>(f =>
+        {
+            f._requiredLevelToUnlock = 5;
+            f._currentLevelGetter = level;
+        });
+        var sample = AvailableSample();
+        Game.StepFrames(5);
+
+        Game.Run(FeatureControllerBase.ReinitializeAllFeatureControllersUpToLockedOnes(CancellationToken.None));
+
+        Assert.Equal(1, sample.ShutdownCalls);
+        Assert.True(sample.IsFeatureAvailable);
+        Assert.True(locked.IsWaitingForUnlock);
+        Assert.False(sample.IsWaitingForUnlock);
+
+        level.Level = 5;
+        Game.StepFrames(5);
+        Assert.True(locked.IsFeatureAvailable);
+        Assert.False(locked.IsWaitingForUnlock);
+    }
+
+    [Fact]
     public void An_unlockable_feature_at_its_level_passes_the_check_at_once()
     {
         var locked = Create<LockedFeature>(f =>

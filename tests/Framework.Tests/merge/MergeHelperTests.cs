@@ -5,8 +5,8 @@ namespace Framework.Tests.merge;
 
 public sealed class MergeHelperTests
 {
-    private static List<GamePiece> Pieces(string spec) =>
-        spec.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => new GamePiece(p[..1], int.Parse(p[1..]))).ToList();
+    private static List<GamePiece> Pieces(string pieces) =>
+        pieces.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(p => new GamePiece(p[..1], int.Parse(p[1..]))).ToList();
 
     private static string Text(List<GamePiece> pieces) => string.Join(" ", pieces);
 

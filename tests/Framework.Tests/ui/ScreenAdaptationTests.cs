@@ -182,6 +182,8 @@ public sealed class ScreenAdaptationTests : HeadlessFrameworkTest
     {
         NewManager();
         var canvas = Ui.Canvas("Screen");
+        // Matched by width alone, so a wider window makes the canvas, and the panel on it, smaller.
+        canvas.GetComponent<CanvasScaler>()!.FitReferenceHeight = false;
         var panel = Ui.Rect(canvas.SceneObject, "Panel", Vector2.Zero).Stretch();
         var label = Ui.Label(panel.SceneObject, "Title", "Fresh pastries", Vector2.Zero, 40);
         label.Rect.Stretch();

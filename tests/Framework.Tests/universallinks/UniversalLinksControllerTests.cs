@@ -124,6 +124,23 @@ public sealed class UniversalLinksControllerTests : HeadlessFrameworkTest
     }
 
     [Fact]
+    public void The_controller_of_a_later_scene_does_not_take_the_services_last_link_again()
+    {
+        _links.AbsoluteUrl = App + "/game/gbevent/garden";
+        var first = CreateController("gbevent");
+        Assert.Equal([App + "/game/gbevent/garden"], first.QueuedLinks);
+        Assert.True(Process(first));
+        SceneObject.Destroy(first.SceneObject);
+        Game.Step();
+
+        var next = CreateController("gbevent");
+
+        Assert.Empty(next.QueuedLinks);
+        _links.Deliver(App + "/game/gbevent/garden");
+        Assert.Equal([App + "/game/gbevent/garden"], next.QueuedLinks);
+    }
+
+    [Fact]
     public void A_processor_answering_not_now_keeps_the_link_at_the_head_until_a_later_call_handles_it()
     {
         var controller = CreateController("rmd");

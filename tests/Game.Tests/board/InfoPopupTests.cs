@@ -84,7 +84,8 @@ public class InfoPopupTests
     {
         using var scene = BoardExtrasFixture.OpenEmpty();
         var holder = ItemFactoryConfigsHolder.Instance!;
-        holder._itemFactoryConfigs = [holder._itemFactoryConfigs[0], holder._itemFactoryConfigs[0]];
+        var cafe = holder._itemFactoryConfigs.Single(c => c.GameboardId == "main");
+        holder._itemFactoryConfigs = [cafe, cafe];
         var maker = scene.Put(20, "cm_mk_1");
         var coffee = scene.Put(10, "hc_coffee_2");
 

@@ -244,14 +244,21 @@ public sealed class BottomBarTests
     public void The_garden_tooltip_goes_while_an_event_runs_and_a_press_loads_the_garden()
     {
         GardenGE_GameboardEventController? garden = null;
-        var (game, bar) = Bar(level: 9, arrange: () => garden = new SceneObject("Garden").AddComponent<GardenGE_GameboardEventController>());
+        var (game, bar) = Bar(level: 9, arrange: () => garden = new SceneObject("Garden").AddComponent<GardenGE_GameboardEventController>(g =>
+        {
+            g._requiredLevelToUnlock = 8;
+            g._currentLevelGetter = new Brewnix.Features.BrewnixCurrentLevelGetterDataAsset();
+        }));
         using (game)
         {
             var button = bar.Find<GardenButtonController>()!;
             Assert.True(button.IsTooltipShown);
             Assert.False(Locked(button));
 
-            garden!.currentEventConfiguration = new object();
+            garden!.InitializeDataToDefaultInMemory();
+            garden.UseServerData(Game.Tests.Events.Garden.GardenEventFixtures.Cache(), readFromCloud: true);
+            var started = garden.ProcessScheduleStateChange(Game.Tests.Events.Garden.GardenEventFixtures.Start(Game.Tests.Events.Garden.GardenEventFixtures.Window()));
+            Assert.True(Game.Tests.Events.Garden.GardenEventFixtures.Result(game, started));
             game.StepSeconds(1.1);
             Assert.False(button.IsTooltipShown);
 

@@ -57,6 +57,31 @@ public sealed class SeedTemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_path_puts_rotating_windows_inside_a_fixed_entry_and_leaves_the_template_as_written()
+    {
+        var template = Template("""
+            {
+              "epoch": "2026-01-05T00:00:00Z",
+              "fields": {"_uI": "gameboardEvents", "e": [{"t": "garden", "e": [{"_uI": "spring"}, {"_uI": "summer"}]}]},
+              "expand": {"e/0/sh": {"every": "P7D", "pick": "rotate", "items": [
+                {"_uI": "w_{start:yyyyMMdd}", "sd": "{start}", "ed": "{end}", "ei": "spring"},
+                {"_uI": "w_{start:yyyyMMdd}", "sd": "{start}", "ed": "{end}", "ei": "summer"}]}}
+            }
+            """);
+
+        var (fields, _) = SeedTemplateExpander.Expand(template, Utc(2026, 3, 4));
+
+        var type = ((List<object?>)fields["e"]!).Cast<Dictionary<string, object?>>().Single();
+        var windows = ((List<object?>)type["sh"]!).Cast<Dictionary<string, object?>>().ToList();
+        var now = windows.Single(w => (DateTimeOffset)w["sd"]! <= Utc(2026, 3, 4) && (DateTimeOffset)w["ed"]! > Utc(2026, 3, 4));
+        Assert.Equal(("w_20260302", Utc(2026, 3, 9), "spring"), ((string)now["_uI"]!, (DateTimeOffset)now["ed"]!, (string)now["ei"]!));
+        Assert.All(windows.Zip(windows.Skip(1)), p => Assert.Equal(p.First["ed"], p.Second["sd"]));
+        Assert.NotEqual(windows[0]["ei"], windows[1]["ei"]);
+        Assert.Equal(2, ((List<object?>)type["e"]!).Count);
+        Assert.False(((Dictionary<string, object?>)((List<object?>)template.Fields["e"]!)[0]!).ContainsKey("sh"));
+    }
+
+    [Fact]
     public void Expanding_again_keeps_every_day_both_expansions_cover()
     {
         var template = Template(Daily);

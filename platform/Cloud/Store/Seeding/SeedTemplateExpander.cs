@@ -32,8 +32,41 @@ internal static class SeedTemplateExpander
         var fields = new Dictionary<string, object?>(template.Fields, StringComparer.Ordinal);
         var generated = 0;
         foreach (var (field, generator) in template.Generators)
-            fields[field] = ExpandGenerator(template.Epoch, generator, from, to, ref generated, field);
+            SetAtPath(fields, field, ExpandGenerator(template.Epoch, generator, from, to, ref generated, field));
         return (fields, to);
+    }
+
+    /// <summary>
+    /// Puts a generated array at <paramref name="path"/>: a field name, or a path through the fixed fields with '/'
+    /// between map keys and list positions ("e/0/sh" is the "sh" of the first entry of "e"). The maps and lists on
+    /// the way are copied, so the template itself never changes.
+    /// </summary>
+    private static void SetAtPath(Dictionary<string, object?> fields, string path, List<object?> items)
+    {
+        var segments = path.Split('/');
+        object container = fields;
+        for (var i = 0; i < segments.Length - 1; i++)
+        {
+            var segment = segments[i];
+            object? child = container switch
+            {
+                Dictionary<string, object?> map => map.GetValueOrDefault(segment),
+                List<object?> list when int.TryParse(segment, NumberStyles.None, CultureInfo.InvariantCulture, out var at) && at < list.Count => list[at],
+                _ => null,
+            };
+            var copy = child switch
+            {
+                Dictionary<string, object?> map => (object)new Dictionary<string, object?>(map, StringComparer.Ordinal),
+                List<object?> list => new List<object?>(list),
+                _ => throw new InvalidDataException($"\"{path}\": \"{segment}\" is not a map or list of the fixed fields."),
+            };
+            if (container is Dictionary<string, object?> parentMap) parentMap[segment] = copy;
+            else ((List<object?>)container)[int.Parse(segment, CultureInfo.InvariantCulture)] = copy;
+            container = copy;
+        }
+        var last = segments[^1];
+        if (container is not Dictionary<string, object?> target) throw new InvalidDataException($"\"{path}\" does not end in a map of the fixed fields.");
+        target[last] = items;
     }
 
     private static List<object?> ExpandGenerator(DateTimeOffset epoch, SeedTemplateGenerator generator, DateTimeOffset from, DateTimeOffset to, ref int generated, string field)

@@ -185,11 +185,13 @@ public sealed class TutorialPresentationTests : IDisposable
         Assert.InRange(cut.SizeDelta.X - target.X, -1f, 1f);
         Assert.True(Vector2.Distance(cut.AnchorMin, cut.AnchoredPosition) < 1e-4f, "the cut-out's position is its viewport point");
 
-        var before = cut.SizeDelta;
-        Game.SetScreen(720, 960);
+        // On screen (in pixels) the cut-out covers more in the larger window, and it still fits its source.
+        var overlayCanvas = cut.SceneObject.GetComponentInParent<Canvas>()!.RootCanvas;
+        var before = cut.SizeDelta * overlayCanvas.ScaleFactor;
+        Game.SetScreen(720, 1280);
         Game.StepSeconds(0.5);
         var source = steps[1].overlayUnmask!;
-        Assert.NotEqual(before, cut.SizeDelta);
+        Assert.NotEqual(before, cut.SizeDelta * overlayCanvas.ScaleFactor);
         Assert.True(Vector2.Distance(camera.WorldToViewportPoint(source.Transform.Position), cut.AnchorMin) < 1e-4f, "the cut-out follows its source");
         Assert.InRange(cut.SizeDelta.X - source.Rect.SizeDelta.X, -1f, 1f);
     }
