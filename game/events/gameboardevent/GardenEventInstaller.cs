@@ -109,8 +109,7 @@ public static class GardenEventInstaller
     public static GardenGE_GameboardEventInfoPopupController InstallInfoPopup()
     {
         var popup = GardenScreens.InfoPopup(PopupCanvas());
-        if (PopupManagerController.Instance is { } manager)
-            manager._orderedPopupsForAppLaunch = [.. manager._orderedPopupsForAppLaunch.Where(p => p != null && !p.IsDestroyed), popup];
+        PopupPassMember.Join(popup, appLaunch: true, levelUp: false);
         return popup;
     }
 

@@ -79,7 +79,7 @@ public sealed class SceneManifestTests
             var manager = PopupManagerController.Instance!;
             string[] launch = [nameof(Brewnix.Gifts.BrewnixOpenGiftPopup), nameof(Brewnix.Popups.ShowInventoryItemsAsGiftPopup),
                 "TopUIEventsLevelUpGiftPopup", "VipPopupController", "TasksPopup", "VeradezOdozClaimLastMonthPopup",
-                "PersonalOfferPopupController", "DailyDishesPopup", "EndlessOfferPopup"];
+                "PersonalOfferPopupController", "DailyDishesPopup", "EndlessOfferPopup", "GardenGE_GameboardEventInfoPopupController"];
             string[] levelUp = [nameof(Brewnix.Gifts.BrewnixOpenGiftPopup), nameof(Brewnix.Popups.ShowInventoryItemsAsGiftPopup),
                 "TasksPopup", "VeradezOdozClaimLastMonthPopup", "NoAdsOfferPopup", "DailyDishesPopup"];
             foreach (var (list, expected) in new[] { (manager._orderedPopupsForAppLaunch, launch), (manager._orderedPopupsForLevelUp, levelUp) })
