@@ -28,12 +28,19 @@ public sealed class Canvas : SceneBehaviour, ISortable
     private float _fittedScale = -1;
     private Vector2 _fittedCamera;
     private float _fittedCameraSize;
+    private float _fittedMaxWidth = -1;
 
     static Canvas() => StaticState.OnReset(() => Live.Clear());
 
     public static IReadOnlyList<Canvas> AllCanvases => Live;
 
     public RenderMode RenderMode { get; set; }
+
+    /// <summary>
+    /// The widest a root screen canvas gets, in canvas units: on a wider screen it is a column of this width in the
+    /// middle, so a layout built for the portrait reference keeps its shape (unlimited by default).
+    /// </summary>
+    public float MaxWidth { get; set; } = float.PositiveInfinity;
 
     /// <summary>The camera of a camera or world canvas; the main camera when unset.</summary>
     public Camera2D? WorldCamera { get; set; }
@@ -125,7 +132,9 @@ public sealed class Canvas : SceneBehaviour, ISortable
         var cam = RenderMode == RenderMode.ScreenSpaceCamera ? Camera : null;
         var camPos = cam?.Position ?? Vector2.Zero;
         var camSize = cam?.OrthographicSize ?? 0;
-        if (_fittedScreenVersion == Screen.Version && _fittedScale == scale && _fittedCamera == camPos && _fittedCameraSize == camSize) return;
+        if (_fittedScreenVersion == Screen.Version && _fittedScale == scale && _fittedCamera == camPos && _fittedCameraSize == camSize
+            && _fittedMaxWidth == MaxWidth) return;
+        _fittedMaxWidth = MaxWidth;
         _fittedScreenVersion = Screen.Version;
         _fittedScale = scale;
         _fittedCamera = camPos;
@@ -133,7 +142,8 @@ public sealed class Canvas : SceneBehaviour, ISortable
         ScaleFactor = scale;
         var rect = Rect;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
-        rect.SizeDelta = new Vector2(Screen.Width, Screen.Height) / scale;
+        var size = new Vector2(Screen.Width, Screen.Height) / scale;
+        rect.SizeDelta = new Vector2(MathF.Min(size.X, MaxWidth), size.Y);
         if (cam == null)
         {
             Transform.LocalRotation = 0;

@@ -22,6 +22,18 @@ public static class Ui
         return canvas;
     }
 
+    /// <summary>
+    /// A scene's screen canvas (top bar, orders, panels, bottom bar): in a window wider than the portrait reference it
+    /// is a column of the reference width in the middle, with the scene's picture around it.
+    /// </summary>
+    public static Canvas ScreenCanvas(string name, int sortingOrder = 0)
+    {
+        var canvas = Canvas(name, sortingOrder);
+        canvas.MaxWidth = Screen.DefaultWidth;
+        canvas.FitToScreen();
+        return canvas;
+    }
+
     public static UIRect Rect(SceneObject parent, string name, Vector2 size)
     {
         var r = UIRect.Create(name, parent);

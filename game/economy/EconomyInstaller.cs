@@ -13,6 +13,6 @@ public static class EconomyInstaller
         // Every game scene grants rewards (orders, gifts, tasks, the cafe) through the one reward controller.
         game.GameScenes.Add<RewardController>(GameComposition.OnOwnObject<RewardController>());
         // The currency store and its top bar sit on the scene's screen canvas above the board.
-        game.Scene(MainSceneManifest.SceneName).Add<BalanceControllerScript>(() => TopBarBuilder.Build(Ui.Canvas(MainSceneManifest.ScreenCanvasName).SceneObject));
+        game.Scene(MainSceneManifest.SceneName).Add<BalanceControllerScript>(() => TopBarBuilder.Build(Ui.ScreenCanvas(MainSceneManifest.ScreenCanvasName).SceneObject));
     }
 }

@@ -44,7 +44,7 @@ public static class CafeSceneBuilder
         foreach (var (look, i) in layout.building.Select((l, i) => (l, i)))
             CafeArt.Place(picture, "Building" + i, look, i == 0 ? CafeArt.BuildingLayer : CafeArt.FrontLayer);
         foreach (var layer in layout.parallax) Parallax(picture, layer);
-        Ui.Canvas(screenCanvasName);
+        Ui.ScreenCanvas(screenCanvasName);
         return camera;
     }
 

@@ -34,7 +34,7 @@ public static class DailyDishesInstaller
 
         var canvasName = DailyDishesLevelSceneManifest.ScreenCanvasName;
         game.Scene(DailyDishesLevelSceneManifest.SceneName)
-            .Add<BalanceControllerScript>(() => TopBarBuilder.Build(Ui.Canvas(canvasName).SceneObject))
+            .Add<BalanceControllerScript>(() => TopBarBuilder.Build(Ui.ScreenCanvas(canvasName).SceneObject))
             .Add<OrdersLineControllerScript>(() => OrdersInstaller.BuildLine<DailyDishesOrdersLineControllerScript>(ScreenCanvas(canvasName), OrdersSettingsPath))
             .Add<BrewnixCompleteOrdersPopup>(() => CompleteOrdersPopupBuilder.Build())
             // The gifts: a reward's gift items reach the main board's queue from here.

@@ -47,7 +47,7 @@ public static class GardenEventInstaller
         game.Scene(MainSceneManifest.SceneName).Add<GameboardEventInfoPopupController>(() => InstallInfoPopup());
 
         game.Scene(GardenEventSceneManifest.SceneName)
-            .Add<BalanceControllerScript>(() => TopBarBuilder.Build(Ui.Canvas(GardenEventSceneManifest.ScreenCanvasName).SceneObject))
+            .Add<BalanceControllerScript>(() => TopBarBuilder.Build(Ui.ScreenCanvas(GardenEventSceneManifest.ScreenCanvasName).SceneObject))
             .Add<OrdersLineControllerScript>(() => OrdersInstaller.BuildLine(ScreenCanvas(), OrdersSettingsPath, OrdersRowsPath, ItemValuesRowsPath))
             .Add<BrewnixCompleteOrdersPopup>(() => Orders.CompleteOrdersPopupBuilder.Build())
             .Add<GiftsControllerScript>(() => GiftsInstaller.Install(new SceneObject("GiftServices"), ScreenCanvas()).Gifts)

@@ -48,6 +48,27 @@ public class CanvasScalerTests
         Assert.True(canvas.Rect.Height >= 1920 - 0.01f, "the reference height fits in the canvas");
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1080f)]   // wider than the column: the column in the middle
+    [InlineData(540, 960, 1080f)]    // the reference shape: the whole screen
+    [InlineData(540, 1200, 1080f)]   // narrower: the whole screen
+    [InlineData(1080, 1080, 1080f)]
+    public void A_canvas_with_a_most_width_is_a_centred_column_that_a_stretched_child_fills(int width, int height, float expectedWidth)
+    {
+        using var game = new HeadlessGame();
+        var canvas = UiFixture.OverlayCanvas();
+        canvas.MaxWidth = 1080;
+        var bar = UIRect.Create("bar", canvas.SceneObject).Stretch();
+        game.SetScreen(width, height);
+
+        Assert.Equal(expectedWidth, canvas.Rect.Width, 2);
+        Assert.Equal(height / canvas.ScaleFactor, canvas.Rect.Height, 2);
+        Span<Vector2> c = stackalloc Vector2[4];
+        bar.GetWorldCorners(c);
+        Assert.Equal(width / 2f, (c[0].X + c[2].X) / 2, 2);               // centred on the screen
+        Assert.Equal(expectedWidth * canvas.ScaleFactor, c[2].X - c[0].X, 2); // as wide as the column, in pixels
+    }
+
     [Fact]
     public void Stretched_children_follow_a_screen_resize_and_anchored_ones_keep_their_offset()
     {
