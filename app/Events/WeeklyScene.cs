@@ -34,6 +34,15 @@ internal sealed class WeeklyDemo : SceneBehaviour
     public bool OpenPopup;
     private int _step;
 
+    // With the weekly popup open, the serving popup of the orders ready on the board would show around it; the
+    // cards in the line have their own shot. The scene's services are awake by now and its first frame has not run.
+    protected override void Awake()
+    {
+        if (!OpenPopup || Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is not { } serving) return;
+        Quorvanta.Utils.Runtime.SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(serving);
+        SceneObject.Destroy(serving.SceneObject);
+    }
+
     protected override void Update()
     {
         if (_step > 1 || LevelDescriptionControllerScript.Instance is not { IsInitialized: true } board
