@@ -3,6 +3,7 @@ using Brewnix.Gameboard;
 using Brewnix.Shell;
 using Brewnix.State;
 using Engine.Core;
+using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.App;
 
@@ -36,5 +37,16 @@ internal static class BoardShowcase
         var driver = new SceneObject(driverName).AddComponent<TDriver>(d => configure?.Invoke(d));
         SceneObject.DontDestroyOnLoad(driver.SceneObject);
         SceneManager.LoadScene(BrewnixGame.MainSceneName);
+    }
+
+    /// <summary>
+    /// Takes away the serving popup of orders the showcase's board already fills, so it covers nothing the showcase
+    /// shows (its slot is freed at once, the object goes at the end of the frame).
+    /// </summary>
+    public static void DropServingPopup()
+    {
+        if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is not { } serving) return;
+        SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(serving);
+        SceneObject.Destroy(serving.SceneObject);
     }
 }

@@ -3,7 +3,6 @@ using Brewnix.State;
 using Engine.Async;
 using Engine.Core;
 using Quorvanta.UI.Runtime;
-using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.App.BoardExtras;
 
@@ -26,11 +25,7 @@ internal static class BoardExtrasScene
         });
         SceneManager.LoadScene(Name);
         // Orders the layout already fills would bring their serving popup over the extras shown here.
-        if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } serving)
-        {
-            SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(serving);
-            SceneObject.Destroy(serving.SceneObject);
-        }
+        BoardShowcase.DropServingPopup();
         StartAds().Forget();
     }
 

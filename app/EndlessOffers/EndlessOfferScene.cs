@@ -52,7 +52,7 @@ internal sealed class EndlessOfferShowcase : SceneBehaviour
             return;
         _opened = true;
         // The launch pass's popups go for good, so the offer stays in view.
-        if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } orders) SceneObject.Destroy(orders.SceneObject);
+        BoardShowcase.DropServingPopup();
         PopupManagerController.Instance?.ClearPopupQueue();
         var offer = running[0];
         offer.OfferState!.UnlockSlot(2);

@@ -38,9 +38,7 @@ internal sealed class WeeklyDemo : SceneBehaviour
     // cards in the line have their own shot. The scene's services are awake by now and its first frame has not run.
     protected override void Awake()
     {
-        if (!OpenPopup || Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is not { } serving) return;
-        Quorvanta.Utils.Runtime.SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(serving);
-        SceneObject.Destroy(serving.SceneObject);
+        if (OpenPopup) BoardShowcase.DropServingPopup();
     }
 
     protected override void Update()

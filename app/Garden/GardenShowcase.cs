@@ -65,7 +65,7 @@ internal sealed class GardenShowcaseDriver : SceneBehaviour
         if (_boardFrame < 0)
         {
             _boardFrame = GameTime.FrameCount;
-            if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } orders) SceneObject.Destroy(orders.SceneObject);
+            BoardShowcase.DropServingPopup();
             PopupManagerController.Instance?.ClearPopupQueue();
         }
         var since = GameTime.FrameCount - _boardFrame;

@@ -2,7 +2,6 @@ using Brewnix.Gameboard;
 using Brewnix.GeneratorsUp;
 using Brewnix.State;
 using Engine.Core;
-using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.App.GeneratorsUp;
 
@@ -27,11 +26,7 @@ internal static class GeneratorsUpShowcase
         });
         SceneManager.LoadScene(name);
         // Orders the layout already fills would bring their serving popup, which the experience would wait for.
-        if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } serving)
-        {
-            SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(serving);
-            SceneObject.Destroy(serving.SceneObject);
-        }
+        BoardShowcase.DropServingPopup();
     }
 
     private static GameState DemoGame()

@@ -9,7 +9,6 @@ using Quorvanta.Features.Runtime;
 using Quorvanta.Firebase.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.MicroEvents.Runtime;
-using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.App.MicroEvents;
 
@@ -79,9 +78,7 @@ internal sealed class MicroEventsDemo : SceneBehaviour
     // The scene's services are awake by now and its first frame has not run.
     protected override void Awake()
     {
-        if (BrewnixCompleteOrdersPopup.Instance is not { } orders) return;
-        SingleInstance<BrewnixCompleteOrdersPopup>.Release(orders);
-        SceneObject.Destroy(orders.SceneObject);
+        BoardShowcase.DropServingPopup();
     }
 
     protected override void Update()

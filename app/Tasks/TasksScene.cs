@@ -5,7 +5,6 @@ using Brewnix.State;
 using Brewnix.Tasks;
 using Engine.Core;
 using Quorvanta.UI.Runtime;
-using Quorvanta.Utils.Runtime;
 
 namespace Brewnix.App.Tasks;
 
@@ -45,11 +44,7 @@ internal static class TasksScene
         });
         SceneManager.LoadScene(name);
         // Orders the save's board already fills would bring their serving popup over the tasks popup shown here.
-        if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } serving)
-        {
-            SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(serving);
-            SceneObject.Destroy(serving.SceneObject);
-        }
+        BoardShowcase.DropServingPopup();
     }
 }
 

@@ -47,7 +47,7 @@ internal sealed class TopUIEventShowcase : SceneBehaviour
         {
             _eventFrame = _frame;
             // The ready order's popup of the launch goes for good, so the event stays in view.
-            if (Brewnix.Orders.BrewnixCompleteOrdersPopup.Instance is { } orders) SceneObject.Destroy(orders.SceneObject);
+            BoardShowcase.DropServingPopup();
             Quorvanta.UI.Runtime.PopupManagerController.Instance?.ClearPopupQueue();
             var need = controller.CurrentEventConfiguration!.GetXpForNextLevel(2) ?? 10;
             entry.SetProgress(need / 4, 2);
