@@ -49,4 +49,15 @@ internal static class BoardShowcase
         SingleInstance<Brewnix.Orders.BrewnixCompleteOrdersPopup>.Release(serving);
         SceneObject.Destroy(serving.SceneObject);
     }
+
+    /// <summary>
+    /// Keeps the run's app-launch popups (offers, event notices) from coming up over what the showcase opens: the
+    /// pass, which may still wait for its features, then finds nothing to show. Closes the popup showing now.
+    /// </summary>
+    public static void SkipLaunchPopups()
+    {
+        if (Quorvanta.UI.Runtime.PopupManagerController.Instance is not { } manager) return;
+        manager._orderedPopupsForAppLaunch = [];
+        manager.ClearPopupQueue();
+    }
 }

@@ -53,7 +53,7 @@ internal sealed class EndlessOfferShowcase : SceneBehaviour
         _opened = true;
         // The launch pass's popups go for good, so the offer stays in view.
         BoardShowcase.DropServingPopup();
-        PopupManagerController.Instance?.ClearPopupQueue();
+        BoardShowcase.SkipLaunchPopups();
         var offer = running[0];
         offer.OfferState!.UnlockSlot(2);
         offer.OfferState.ClaimSlot(1, 0, 0, 7);

@@ -66,7 +66,7 @@ internal sealed class GardenShowcaseDriver : SceneBehaviour
         {
             _boardFrame = GameTime.FrameCount;
             BoardShowcase.DropServingPopup();
-            PopupManagerController.Instance?.ClearPopupQueue();
+            BoardShowcase.SkipLaunchPopups();
         }
         var since = GameTime.FrameCount - _boardFrame;
         if (since != 20) return;

@@ -46,9 +46,9 @@ internal sealed class TopUIEventShowcase : SceneBehaviour
         if (_eventFrame < 0)
         {
             _eventFrame = _frame;
-            // The ready order's popup of the launch goes for good, so the event stays in view.
+            // The ready order's popup and the launch's popups go for good, so the event stays in view.
             BoardShowcase.DropServingPopup();
-            Quorvanta.UI.Runtime.PopupManagerController.Instance?.ClearPopupQueue();
+            BoardShowcase.SkipLaunchPopups();
             var need = controller.CurrentEventConfiguration!.GetXpForNextLevel(2) ?? 10;
             entry.SetProgress(need / 4, 2);
             entry.SetUnclaimedIndex(2);
