@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine.Core;
-using Engine.UI;
 using Brewnix.Scenes;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
@@ -24,39 +22,18 @@ public static class TasksInstaller
     {
         ArgumentNullException.ThrowIfNull(game);
         game.Persistent.Add(GameComposition.OnOwnObject<TaskController>(TaskConfigAssets.Apply), InstanceLifetime.Persistent);
-        game.Scene(MainSceneManifest.SceneName).Add(() => InstallScene(SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
-            ?? throw new InvalidOperationException("TasksInstaller: the main board has no screen canvas.")).Popup);
+        game.Scene(MainSceneManifest.SceneName).Add(() => InstallScene().Popup);
     }
 
-    /// <summary>The popup on a canvas of its own and the button on <paramref name="screenCanvas"/>, the scene's screen canvas.</summary>
-    public static Installed InstallScene(SceneObject screenCanvas)
+    /// <summary>The popup on a canvas of its own and the button the scene's bottom bar holds.</summary>
+    public static Installed InstallScene()
     {
-        ArgumentNullException.ThrowIfNull(screenCanvas);
         var popup = TasksPopupLook.Build(Ui.Canvas("TasksPopups", PopupCanvasOrder).SceneObject);
         PopupPassMember.Join(popup, appLaunch: true, levelUp: true);
-        // The bottom bar hosts the button when the scene has one.
+        // The bottom bar hosts the button (the shell builds it before the tasks).
         // Found by type: while the scene is being built no component has woken yet.
         var button = SceneObject.FindFirstObjectOfType<Shell.BottomBar>(includeInactive: true)?.Find<TasksButtonController>()
-            ?? TasksButtonHostHook.Place(screenCanvas);
+            ?? throw new InvalidOperationException("TasksInstaller: the scene has no bottom bar with a tasks button.");
         return new Installed(popup, button);
-    }
-}
-
-/// <summary>
-/// Host hook: places the tasks button at the bottom left of the screen canvas until the bottom bar's button
-/// row takes it.
-/// </summary>
-public static class TasksButtonHostHook
-{
-    public static TasksButtonController Place(SceneObject screenCanvas)
-    {
-        var holder = Ui.Rect(screenCanvas, "TasksButtonHost", new Vector2(PipButtonLook.Size + 40, PipButtonLook.Size + 50));
-        holder.Anchor(new Vector2(0, 0), new Vector2(0, 0));
-        holder.AnchoredPosition = new Vector2(30, 0);
-        holder.Transform.LocalScale = new Vector2(0.88f);
-        var button = PipButtonLook.Create<TasksButtonController>(holder.SceneObject, "TasksButton", TaskRowLook.BoardArtIcon("tasks"),
-            Engine.Localization.LocalizationManager.GetTranslation(TaskTerms.ButtonCaption));
-        UIRect.Of(button.SceneObject).Stretch();
-        return button;
     }
 }
