@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brewnix;
 using Brewnix.GameboardEvent;
@@ -6,10 +5,8 @@ using Brewnix.Gameboard;
 using Brewnix.Scenes;
 using Brewnix.State;
 using Engine.Core;
-using Engine.Rendering;
 using Quorvanta.GameboardEvent.Runtime;
 using Quorvanta.Scheduling.Runtime;
-using TestSupport;
 
 namespace Benchmarks.Events;
 
@@ -18,20 +15,12 @@ namespace Benchmarks.Events;
 /// forth across cells, with a garden event running on its first unblock layout; the memory diagnoser reports what a
 /// frame allocates.
 /// </summary>
-[MemoryDiagnoser]
-public class GardenBoardFrameBenchmarks
+public class GardenBoardFrameBenchmarks : Benchmarks.Board.BoardDragFrameBenchmark
 {
-    private HeadlessGame _game = null!;
-    private Vector2 _a;
-    private Vector2 _b;
-    private bool _flip;
-
     [GlobalSetup]
     public void Setup()
     {
-        _game = new HeadlessGame();
-        _game.SetScreen(540, 960);
-        _game.Host.HeadlessRenderer = new CountingRenderer();
+        var game = NewGame();
         var state = FreshBoardGame.NewState();
         state.userState!.level = 10;
         state.userState.lastRewardedLevel = 10;
@@ -45,19 +34,13 @@ public class GardenBoardFrameBenchmarks
         var start = new DateTimeOffset(2026, 3, 2, 0, 0, 0, TimeSpan.Zero);
         var window = new ScheduledItem(garden.SchedulableFeatureId, GameboardEventSchedule.CURRENT_GAMEBOARD_EVENT_SCHEDULE_ID, ScheduleState.NotScheduled,
             ScheduleTimeType.Server, start, start.AddDays(7), new Dictionary<string, string> { [GameboardEventSchedule.GAMEBOARD_EVENT_ID_SCHEDULE_METADATA_KEY] = "garden_spring" });
-        _game.Run(garden.ProcessScheduleStateChange(new ScheduleStateChange(window, ScheduleState.NotScheduled, ScheduleState.Started)));
+        game.Run(garden.ProcessScheduleStateChange(new ScheduleStateChange(window, ScheduleState.NotScheduled, ScheduleState.Started)));
         garden.CurrentEventState!.hasShownInfo = true;
         SceneManager.LoadScene(GardenEventSceneManifest.SceneName);
-        _game.StepUntil(() => GardenEventSceneManifest.LastBuilt?.Board.IsInitialized == true);
+        game.StepUntil(() => GardenEventSceneManifest.LastBuilt?.Board.IsInitialized == true);
         Quorvanta.UI.Runtime.PopupManagerController.Instance?.ClearPopupQueue();
         var built = GardenEventSceneManifest.LastBuilt!;
-        var pot = built.Cells.First(c => c.GameboardItem?.ItemId == "gp_pot_1").Transform.Position;
-        _a = _game.WorldToScreen(pot + new Vector2(1.0f, -0.3f));
-        _b = _game.WorldToScreen(pot + new Vector2(2.2f, -0.9f));
-        _game.Press(_game.WorldToScreen(pot));
-        _game.MoveTo(_a);
-        _game.MoveTo(_b);
-        _game.StepFrames(30);
+        StartDrag(built.Cells.First(c => c.GameboardItem?.ItemId == "gp_pot_1").Transform.Position);
     }
 
     // The garden event of the shipped seed: twelve levels on the "garden_rows" layout.
@@ -74,14 +57,4 @@ public class GardenBoardFrameBenchmarks
         cache.UpdateCache([new FirestoreGameboardEventTypeData { EventType = "garden", Events = [spring], Schedules = [] }], DateTimeOffset.UnixEpoch);
         return cache;
     }
-
-    [Benchmark]
-    public void FrameWithDrag()
-    {
-        _flip = !_flip;
-        _game.MoveTo(_flip ? _a : _b);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
 }

@@ -1,0 +1,50 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine.Rendering;
+using TestSupport;
+
+namespace Benchmarks.Board;
+
+/// <summary>
+/// One headless frame of a board (drawn with a counting renderer) while an item is dragged back and forth across
+/// cells; a board benchmark opens its scene in its setup and starts the drag from one of its cells.
+/// </summary>
+[MemoryDiagnoser]
+public abstract class BoardDragFrameBenchmark
+{
+    private Vector2 _a;
+    private Vector2 _b;
+    private bool _flip;
+
+    protected HeadlessGame Game { get; private set; } = null!;
+
+    /// <summary>A headless game on a 540 x 960 screen, drawn with a counting renderer.</summary>
+    protected HeadlessGame NewGame()
+    {
+        Game = new HeadlessGame();
+        Game.SetScreen(540, 960);
+        Game.Host.HeadlessRenderer = new CountingRenderer();
+        return Game;
+    }
+
+    /// <summary>Picks up the item at <paramref name="from"/> (world) and drags it over two cells to its right.</summary>
+    protected void StartDrag(Vector2 from)
+    {
+        _a = Game.WorldToScreen(from + new Vector2(1.0f, -0.3f));
+        _b = Game.WorldToScreen(from + new Vector2(2.2f, -0.9f));
+        Game.Press(Game.WorldToScreen(from));
+        Game.MoveTo(_a);
+        Game.MoveTo(_b);
+        Game.StepFrames(30);
+    }
+
+    [Benchmark]
+    public void FrameWithDrag()
+    {
+        _flip = !_flip;
+        Game.MoveTo(_flip ? _a : _b);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Game.Dispose();
+}
