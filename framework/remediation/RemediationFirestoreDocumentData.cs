@@ -1,4 +1,3 @@
-using System.Text;
 using Platform.Cloud.Store;
 
 namespace Quorvanta.Remediation.Runtime;
@@ -14,9 +13,6 @@ public static class RemediationFirestoreDocumentData
     public const string UNCLAIMED_REMEDIATIONS_COLLECTION = "unclaimed";
     public const string CLAIMED_REMEDIATIONS_COLLECTION = "claimed";
 
-    /// <summary>The longest document id the store accepts, in UTF-8 bytes.</summary>
-    public const int MaxDocumentIdBytes = 1500;
-
     public static DocumentReference UnclaimedRemediationDocumentReference(DocumentStore firestore, string userId, string remediationId) =>
         Reference(firestore, userId, UNCLAIMED_REMEDIATIONS_COLLECTION, remediationId);
 
@@ -24,16 +20,11 @@ public static class RemediationFirestoreDocumentData
         Reference(firestore, userId, CLAIMED_REMEDIATIONS_COLLECTION, remediationId);
 
     /// <summary>
-    /// Whether <paramref name="remediationId"/> can stand as one document id: not empty or blank, no "/", not
-    /// "." or "..", not a reserved "__name__" id, no control characters, at most <see cref="MaxDocumentIdBytes"/> bytes.
+    /// Whether <paramref name="remediationId"/> can stand as one document id: not blank, and within the store's
+    /// id rule (<see cref="DocumentId"/>).
     /// </summary>
     public static bool IsValidRemediationId(string? remediationId) =>
-        !string.IsNullOrWhiteSpace(remediationId)
-        && !remediationId.Contains('/')
-        && remediationId is not ("." or "..")
-        && !(remediationId.Length >= 4 && remediationId.StartsWith("__", StringComparison.Ordinal) && remediationId.EndsWith("__", StringComparison.Ordinal))
-        && !remediationId.Any(char.IsControl)
-        && Encoding.UTF8.GetByteCount(remediationId) <= MaxDocumentIdBytes;
+        !string.IsNullOrWhiteSpace(remediationId) && DocumentId.IsValid(remediationId);
 
     private static DocumentReference Reference(DocumentStore firestore, string userId, string collection, string remediationId)
     {

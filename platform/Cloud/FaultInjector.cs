@@ -2,7 +2,7 @@ namespace Platform.Cloud;
 
 /// <summary>
 /// Faults a test switches on for one cloud service: offline, timed out, a chosen error code on the Nth call
-/// from now, and writes that hang until released. Every call of the service passes through
+/// from now, and reads or writes that hang until released. Every call of the service passes through
 /// <see cref="BeforeCallAsync"/> before it touches the database. Safe to use from any thread.
 /// </summary>
 public sealed class FaultInjector<TCode> where TCode : struct, Enum
@@ -13,6 +13,7 @@ public sealed class FaultInjector<TCode> where TCode : struct, Enum
     private readonly Func<TCode, string, Exception> _makeError;
     private readonly Dictionary<int, TCode> _scheduled = new();
     private TaskCompletionSource? _writeGate;
+    private TaskCompletionSource? _readGate;
     private int _calls;
     private bool _offline;
     private bool _timedOut;
@@ -54,11 +55,26 @@ public sealed class FaultInjector<TCode> where TCode : struct, Enum
         gate?.TrySetResult();
     }
 
-    /// <summary>Switches every fault off (hanging writes are released).</summary>
+    /// <summary>From now on, reads wait before they reach the database until <see cref="ReleaseReads"/> (a database held locked).</summary>
+    public void HangReads()
+    {
+        lock (_gate) _readGate ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    /// <summary>Lets every hanging read go on, and stops hanging new ones.</summary>
+    public void ReleaseReads()
+    {
+        TaskCompletionSource? gate;
+        lock (_gate) { gate = _readGate; _readGate = null; }
+        gate?.TrySetResult();
+    }
+
+    /// <summary>Switches every fault off (hanging reads and writes are released).</summary>
     public void Clear()
     {
         lock (_gate) { _offline = _timedOut = false; _scheduled.Clear(); }
         ReleaseWrites();
+        ReleaseReads();
     }
 
     internal Task BeforeCallAsync(bool isWrite)
@@ -70,7 +86,7 @@ public sealed class FaultInjector<TCode> where TCode : struct, Enum
             if (_offline) throw _makeError(_offlineCode, "The cloud service cannot be reached (offline).");
             if (_timedOut) throw _makeError(_timeoutCode, "The cloud service did not answer in time.");
             if (_scheduled.Remove(call, out var code)) throw _makeError(code, $"Injected failure on call {call}: {code}.");
-            hang = isWrite && _writeGate != null ? _writeGate.Task : Task.CompletedTask;
+            hang = (isWrite ? _writeGate : _readGate)?.Task ?? Task.CompletedTask;
         }
         return hang;
     }

@@ -5,5 +5,7 @@ internal sealed class AdminAccess : IStoreAccessPolicy
 {
     public static readonly AdminAccess Instance = new();
 
-    public bool Allows(DocumentPath path, StoreAccess access) => true;
+    public bool AllowsRead(DocumentPath path) => true;
+
+    public string? RefuseWrites(IReadOnlyList<DocumentWrite> writes, Func<DocumentPath, StoredDocument?> stored) => null;
 }

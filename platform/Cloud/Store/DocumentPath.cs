@@ -1,9 +1,8 @@
 namespace Platform.Cloud.Store;
 
 /// <summary>
-/// A checked path of alternating collection and document ids ("userData/uid/data/all"). Every segment is
-/// non-empty, is not "." or "..", and holds no "/"; a document path has an even number of segments, a
-/// collection path an odd one.
+/// A checked path of alternating collection and document ids ("userData/uid/data/all"). Every segment follows
+/// <see cref="DocumentId"/>'s rule; a document path has an even number of segments, a collection path an odd one.
 /// </summary>
 internal sealed class DocumentPath
 {
@@ -45,6 +44,12 @@ internal sealed class DocumentPath
         return new DocumentPath([.. Segments, id]);
     }
 
+    /// <summary>
+    /// The path of a document the store itself listed below this collection. Its id is not checked again, so
+    /// a document written before the id rules tightened still shows up in its collection.
+    /// </summary>
+    internal DocumentPath StoredChild(string id) => new([.. Segments, id]);
+
     public override string ToString() => Text;
 
     private static DocumentPath Parse(string path)
@@ -58,9 +63,7 @@ internal sealed class DocumentPath
     private static void CheckSegment(string segment, string parameter, string? wholePath = null)
     {
         ArgumentNullException.ThrowIfNull(segment, parameter);
-        var where = wholePath == null ? "" : $" in path '{wholePath}'";
-        if (segment.Length == 0) throw new ArgumentException($"Empty id{where}.", parameter);
-        if (segment is "." or "..") throw new ArgumentException($"The id '{segment}'{where} is not allowed.", parameter);
-        if (segment.Contains('/')) throw new ArgumentException($"The id '{segment}' may not contain '/'.", parameter);
+        if (DocumentId.Refusal(segment) is not { } refusal) return;
+        throw new ArgumentException(wholePath == null ? refusal : $"{refusal} (in path '{DocumentId.Shown(wholePath)}')", parameter);
     }
 }

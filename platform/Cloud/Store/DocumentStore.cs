@@ -1,3 +1,5 @@
+using Engine.Core;
+using Microsoft.Data.Sqlite;
 using Platform.Cloud.Storage;
 
 namespace Platform.Cloud.Store;
@@ -5,13 +7,18 @@ namespace Platform.Cloud.Store;
 /// <summary>
 /// The document database: documents by path in collections (nested collections below documents), reads,
 /// whole-document and merging writes, deletes, queries, transactions and server timestamps, kept in the
-/// cloud folder's SQLite database. Every call is checked against the store's access rules first; the game
-/// gets a store with the client rules from its <see cref="CloudApp"/>. Calls run on the thread pool and the
-/// returned tasks resume on the caller's context.
+/// cloud folder's SQLite database. Every read is checked against the store's access rules first and every
+/// commit inside the database, against the documents as they are then; the game gets a store with the client
+/// rules from its <see cref="CloudApp"/>. A read that has not finished after <see cref="ReadTimeout"/> (a
+/// database held locked by another process) fails with <see cref="StoreErrorCode.DeadlineExceeded"/>. Calls
+/// run on the thread pool and the returned tasks resume on the caller's context.
 /// </summary>
 public sealed class DocumentStore
 {
     public const int MaxTransactionAttempts = 5;
+
+    /// <summary>How long a read may take, on the engine's clock.</summary>
+    public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(10);
 
     private readonly CloudDatabase _database;
     private readonly IStoreAccessPolicy _access;
@@ -32,7 +39,7 @@ public sealed class DocumentStore
     /// </summary>
     internal async Task<List<DateTimeOffset?>> PublishServerDataAsync(IReadOnlyList<Seeding.ServerDataDocument> documents)
     {
-        foreach (var document in documents) Authorize(document.Path, StoreAccess.Write);
+        AuthorizeWrites(documents.Select(d => new DocumentWrite(d.Path, DocumentWriteKind.Set, [])).ToList(), _ => null);
         await Faults.BeforeCallAsync(isWrite: true);
         return await Run(() => _database.Write((c, t) => Seeding.ServerDataPublisher.Publish(c, t, documents)));
     }
@@ -60,10 +67,9 @@ public sealed class DocumentStore
             var result = await body(transaction);
             transaction.Close();
             if (transaction.Writes.Count == 0) return result;
-            foreach (var write in transaction.Writes) Authorize(write.Path, StoreAccess.Write);
             try
             {
-                await Run(() => _database.Write((c, t) => DocumentTable.Commit(c, t, transaction.Writes, transaction.ReadVersions)));
+                await Run(() => _database.Write((c, t) => CommitChecked(c, t, transaction.Writes, transaction.ReadVersions)));
                 return result;
             }
             catch (TransactionConflictException) when (attempt < MaxTransactionAttempts)
@@ -88,33 +94,67 @@ public sealed class DocumentStore
         });
     }
 
-    internal async Task<DocumentSnapshot> GetAsync(DocumentReference reference)
+    internal Task<DocumentSnapshot> GetAsync(DocumentReference reference) => WithReadTimeout(reference.DocumentPath, async () =>
     {
         await Faults.BeforeCallAsync(isWrite: false);
-        return await ReadDocumentAsync(reference);
-    }
+        return await ReadStoredAsync(reference);
+    });
 
     /// <summary>A read without a fault check, used inside transactions.</summary>
-    internal async Task<DocumentSnapshot> ReadDocumentAsync(DocumentReference reference)
-    {
-        Authorize(reference.DocumentPath, StoreAccess.Read);
-        var stored = await Run(() => _database.Read(c => DocumentTable.Get(c, null, reference.Path)));
-        return new DocumentSnapshot(reference, stored);
-    }
+    internal Task<DocumentSnapshot> ReadDocumentAsync(DocumentReference reference) =>
+        WithReadTimeout(reference.DocumentPath, () => ReadStoredAsync(reference));
 
-    internal async Task<QuerySnapshot> QueryAsync(Query query)
+    internal Task<QuerySnapshot> QueryAsync(Query query) => WithReadTimeout(query.CollectionPath, async () =>
     {
         await Faults.BeforeCallAsync(isWrite: false);
-        Authorize(query.CollectionPath, StoreAccess.Read);
+        AuthorizeRead(query.CollectionPath);
         var stored = await Run(() => _database.Read(c => DocumentTable.List(c, query.CollectionPath.Text)));
         return query.Evaluate(stored);
-    }
+    });
 
     internal async Task WriteAsync(DocumentWrite write)
     {
         await Faults.BeforeCallAsync(isWrite: true);
-        Authorize(write.Path, StoreAccess.Write);
-        await Run(() => _database.Write((c, t) => DocumentTable.Commit(c, t, [write])));
+        await Run(() => _database.Write((c, t) => CommitChecked(c, t, [write], null)));
+    }
+
+    private async Task<DocumentSnapshot> ReadStoredAsync(DocumentReference reference)
+    {
+        AuthorizeRead(reference.DocumentPath);
+        var stored = await Run(() => _database.Read(c => DocumentTable.Get(c, null, reference.Path)));
+        return new DocumentSnapshot(reference, stored);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="read"/> and gives up on it after <see cref="ReadTimeout"/>; the abandoned read ends
+    /// on its own and its result is dropped.
+    /// </summary>
+    private static async Task<T> WithReadTimeout<T>(DocumentPath path, Func<Task<T>> read)
+    {
+        var running = read();
+        try
+        {
+            return await running.WaitAsync(ReadTimeout, Clock.Provider);
+        }
+        catch (TimeoutException e)
+        {
+            _ = running.ContinueWith(static t => _ = t.Exception, CancellationToken.None,
+                TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            throw new DocumentStoreException(StoreErrorCode.DeadlineExceeded,
+                $"The read of {path} did not finish within {ReadTimeout.TotalSeconds:0.#} s.", e);
+        }
+    }
+
+    /// <summary>
+    /// Commits the writes when what the transaction read is unchanged (else a conflict, and the body runs again)
+    /// and the rules allow them on the documents as they are now.
+    /// </summary>
+    private DateTimeOffset CommitChecked(SqliteConnection connection, SqliteTransaction transaction,
+        IReadOnlyList<DocumentWrite> writes, IReadOnlyDictionary<string, long>? readVersions)
+    {
+        DocumentTable.CheckVersions(connection, transaction, readVersions);
+        AuthorizeWrites(writes, path => DocumentTable.Get(connection, transaction, path.Text));
+        return DocumentTable.Commit(connection, transaction, writes, readVersions);
     }
 
     internal void CheckOwnReference(DocumentReference reference)
@@ -123,11 +163,15 @@ public sealed class DocumentStore
             throw new ArgumentException("The document belongs to another store.", nameof(reference));
     }
 
-    private void Authorize(DocumentPath path, StoreAccess access)
+    private void AuthorizeRead(DocumentPath path)
     {
-        if (!_access.Allows(path, access))
-            throw new DocumentStoreException(StoreErrorCode.PermissionDenied,
-                $"Missing or insufficient permissions to {(access == StoreAccess.Read ? "read" : "write")} {path}.");
+        if (!_access.AllowsRead(path))
+            throw new DocumentStoreException(StoreErrorCode.PermissionDenied, $"Missing or insufficient permissions to read {path}.");
+    }
+
+    private void AuthorizeWrites(IReadOnlyList<DocumentWrite> writes, Func<DocumentPath, StoredDocument?> stored)
+    {
+        if (_access.RefuseWrites(writes, stored) is { } refusal) throw new DocumentStoreException(StoreErrorCode.PermissionDenied, refusal);
     }
 
     private static async Task<T> Run<T>(Func<T> work)

@@ -36,14 +36,20 @@ internal static class DocumentTable
     public static DateTimeOffset Commit(SqliteConnection connection, SqliteTransaction transaction,
         IReadOnlyList<DocumentWrite> writes, IReadOnlyDictionary<string, long>? expectedVersions = null)
     {
-        foreach (var (path, expected) in expectedVersions ?? new Dictionary<string, long>())
-        {
-            if ((Get(connection, transaction, path)?.Version ?? 0) != expected) throw new TransactionConflictException(path);
-        }
+        CheckVersions(connection, transaction, expectedVersions);
         var commitTime = NextCommitTime(connection, transaction);
         var version = NextCounter(connection, transaction, "seq", last => (last ?? 0) + 1);
         foreach (var write in writes) Apply(connection, transaction, write, commitTime, version);
         return commitTime;
+    }
+
+    /// <summary>Throws <see cref="TransactionConflictException"/> when a document no longer has the version a transaction read.</summary>
+    public static void CheckVersions(SqliteConnection connection, SqliteTransaction transaction, IReadOnlyDictionary<string, long>? expectedVersions)
+    {
+        foreach (var (path, expected) in expectedVersions ?? new Dictionary<string, long>())
+        {
+            if ((Get(connection, transaction, path)?.Version ?? 0) != expected) throw new TransactionConflictException(path);
+        }
     }
 
     private static void Apply(SqliteConnection connection, SqliteTransaction transaction, DocumentWrite write, DateTimeOffset commitTime, long version)

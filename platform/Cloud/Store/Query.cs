@@ -43,7 +43,7 @@ public class Query
                 ? order
                 : string.CompareOrdinal(a.row.Id, b.row.Id));
         var documents = candidates
-            .Select(d => new DocumentSnapshot(new DocumentReference(Store, CollectionPath.Child(d.row.Id)), d.row))
+            .Select(d => new DocumentSnapshot(new DocumentReference(Store, CollectionPath.StoredChild(d.row.Id)), d.row))
             .ToList();
         return new QuerySnapshot(this, documents);
     }

@@ -70,7 +70,8 @@ public sealed class RemediationClaimTests : CloudTest
 
     private string Claimed(string rid) => $"remediation/{_uid}/claimed/{rid}";
 
-    private void Write(string path, Dictionary<string, object?> fields) => Await(_app.Store.Document(path).SetAsync(fields));
+    /// <summary>Writes a record as the content tool does: the game's own store may not.</summary>
+    private void Write(string path, Dictionary<string, object?> fields) => Await(TestSupport.CloudContent.PublishAsync(CloudPath, path, fields));
 
     private void SeedUnclaimed(string rid, string[] ids, int[] quantities, string? link = Link) =>
         Write(Unclaimed(rid), new Dictionary<string, object?> { ["u"] = link, ["i"] = ids.ToList(), ["q"] = quantities.ToList() });

@@ -159,16 +159,74 @@ public sealed class DocumentStoreTests : IDisposable
         Assert.Throws<ArgumentException>(() => app.Store.Document(path));
     }
 
+    public static TheoryData<string> BadIds => new()
+    {
+        "a/b", "..", ".", "",
+        "r\u00001", "r1\n", "\u007f", "tab\there", "\u0085",
+        "__name__", "____", "__a__",
+        new string('r', DocumentId.MaxBytes + 1),
+        new string('\u00e9', DocumentId.MaxBytes / 2 + 1),
+    };
+
     [Theory]
-    [InlineData("a/b")]
-    [InlineData("..")]
-    [InlineData(".")]
-    [InlineData("")]
-    public async Task IdsWithSlashesOrDotsAreRefused(string id)
+    [MemberData(nameof(BadIds))]
+    public async Task BadIdsAreRefusedAsASegmentAndInsideAPath(string id)
     {
         var app = await _env.StartAppAsync();
         Assert.Throws<ArgumentException>(() => app.Store.Collection("remediation").Document("uid").Collection("unclaimed").Document(id));
         Assert.Throws<ArgumentException>(() => app.Store.Document("serverData/offers").Collection(id));
+        if (!id.Contains('/') && id.Length > 0) Assert.Throws<ArgumentException>(() => app.Store.Document("userData/" + id));
+        Assert.False(DocumentId.IsValid(id));
+    }
+
+    [Theory]
+    [InlineData("__")]
+    [InlineData("___")]
+    [InlineData("_a__")]
+    [InlineData("__a")]
+    [InlineData("r\u00e9 1")]
+    public void IdsNearTheRulesAreAccepted(string id)
+    {
+        Assert.True(DocumentId.IsValid(id));
+        Assert.True(DocumentId.IsValid(new string('r', DocumentId.MaxBytes)));
+    }
+
+    [Fact]
+    public async Task AListingStillShowsADocumentWrittenUnderAnIdTheRulesNowRefuse()
+    {
+        var admin = _env.Admin();
+        await admin.Document("serverData/offers").SetAsync(Root("offers"));
+        var app = await _env.StartAppAsync();
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(_env.CloudFolderPath, "cloud.db")};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "UPDATE documents SET path = 'serverData/__old__', id = '__old__' WHERE path = 'serverData/offers';";
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        var listed = await app.Store.Collection("serverData").GetSnapshotAsync();
+
+        Assert.Equal("__old__", Assert.Single(listed).Id);
+    }
+
+    [Fact]
+    public async Task AReadThatHangsFailsAfterTheReadTimeoutAndLeavesTheStoreUsable()
+    {
+        var app = await _env.StartAppAsync();
+        var doc = app.Store.Document("serverData/offers");
+        app.Store.Faults.HangReads();
+
+        var read = doc.GetSnapshotAsync();
+        var listing = app.Store.Collection("serverData").GetSnapshotAsync();
+        _env.Time.Advance(DocumentStore.ReadTimeout - TimeSpan.FromMilliseconds(1));
+        Assert.False(read.IsCompleted);
+        _env.Time.Advance(TimeSpan.FromMilliseconds(1));
+
+        Assert.Equal(StoreErrorCode.DeadlineExceeded, (await Assert.ThrowsAsync<DocumentStoreException>(() => read)).Code);
+        Assert.Equal(StoreErrorCode.DeadlineExceeded, (await Assert.ThrowsAsync<DocumentStoreException>(() => listing)).Code);
+        app.Store.Faults.ReleaseReads();
+        Assert.False((await doc.GetSnapshotAsync()).Exists);
     }
 
     [Fact]

@@ -1,7 +1,0 @@
-namespace Platform.Cloud.Store;
-
-internal enum StoreAccess
-{
-    Read,
-    Write,
-}
