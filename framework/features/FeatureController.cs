@@ -25,9 +25,6 @@ public abstract class FeatureController<FeatureStateType> : FeatureControllerBas
     private FeatureStateType? _featureState;
     private float _updateTimer;
 
-    /// <summary>The feature's state key, e.g. "schedulerState".</summary>
-    public abstract string FeaturePersistentStateKey { get; }
-
     /// <summary>A new handle on every read, over the current record.</summary>
     public virtual StateReference<FeatureStateType> StateReference =>
         new(FeaturePersistentStateKey, () => _featureState!);

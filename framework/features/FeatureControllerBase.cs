@@ -31,6 +31,9 @@ public abstract class FeatureControllerBase : ExternalSaveAndLoadPersistentDataB
 
     public bool IsFeatureAvailable => Availability == FeatureAvailability.Available;
 
+    /// <summary>The feature's state key, e.g. "schedulerState": its local file and its field of the cloud copy.</summary>
+    public abstract string FeaturePersistentStateKey { get; }
+
     /// <summary>The short name of the controller's class, as the log lines show it.</summary>
     protected string ControllerName => GetType().Name;
 

@@ -6,10 +6,13 @@ namespace Quorvanta.Firebase.Runtime;
 /// <summary>
 /// The player's cloud copy: every sub-state of one user in the document "userData/{uid}/data/all", one string
 /// field per state key. Saving assembles a batch in memory (<see cref="Begin"/>, <see cref="SaveUserSubState{T}"/>)
-/// and <see cref="Commit"/> replaces the whole document in one write raced against the time-out; loading reads
-/// the document once (<see cref="Load"/>) and serves it key by key. Failures are logged, never thrown (except
-/// misuse). <see cref="LastLoadOutcome"/> tells a failed read from a missing document, so a caller never
-/// overwrites a cloud copy it could not read. One instance per save pass or load pass; main thread only.
+/// and <see cref="Commit"/> replaces the whole document in one transaction raced against the time-out; loading
+/// reads the document once (<see cref="Load"/>) and serves it key by key. Failures are logged, never thrown
+/// (except misuse). <see cref="LastLoadOutcome"/> tells a failed read from a missing document, so a caller never
+/// overwrites a cloud copy it could not read; a batch with a key that could not be serialized is not written at
+/// all (the whole-document write would drop that key); and the transaction re-reads the document where the
+/// write lands, so <see cref="OverwriteRefusal"/> can refuse it even when it lands after its time-out.
+/// One instance per save pass or load pass; main thread only.
 /// </summary>
 public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStateIO
 {
@@ -37,9 +40,22 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
         Failed = 3,
     }
 
+    /// <summary>What a loaded document holds under one key.</summary>
+    public enum StoredField
+    {
+        /// <summary>No such field (or no document).</summary>
+        Missing = 0,
+        /// <summary>A text, handed to the deserializer.</summary>
+        Text = 1,
+        /// <summary>A field that is there but is no text (null, a number, a map…): it cannot be read.</summary>
+        NotText = 2,
+    }
+
     private readonly DocumentStore _firebaseFirestore;
     private readonly string _userId;
     private readonly Dictionary<string, string> _saveStateData = new(StringComparer.Ordinal);
+    private readonly List<string> _unserializedKeys = new();
+    private readonly HashSet<string> _keptKeys = new(StringComparer.Ordinal);
     private Dictionary<string, object?> _loadStateData = new(StringComparer.Ordinal);
     private int _operationsInProgress;
     private readonly int _timeoutMillis;
@@ -58,6 +74,20 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
 
     public LoadOutcome LastLoadOutcome { get; private set; } = LoadOutcome.NotLoaded;
 
+    /// <summary>
+    /// Asked inside the commit's transaction with the fields of the cloud copy as they are where the write lands
+    /// (null when there is none): a text refuses the write (logged at Warning, the cloud copy stays), null lets it go.
+    /// </summary>
+    public Func<IReadOnlyDictionary<string, object?>?, string?>? OverwriteRefusal { get; set; }
+
+    /// <summary>How many fields the loaded document has; 0 without one.</summary>
+    public int LoadedFieldCount => _loadStateData.Count;
+
+    /// <summary>What the loaded document holds under <paramref name="stateKey"/>.</summary>
+    public StoredField FieldOf(string stateKey) => _loadStateData.TryGetValue(stateKey, out var value)
+        ? value is string ? StoredField.Text : StoredField.NotText
+        : StoredField.Missing;
+
     /// <summary>"userData/{uid}/data/all".</summary>
     public DocumentReference GetStateReference() =>
         CloudCopyOperations.UserDataCollection(_firebaseFirestore, _userId).Document(USER_DATA_DOCUMENT_KEY);
@@ -69,9 +99,22 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
             throw new InvalidOperationException("Cannot call Begin() while a save operation is already in progress.");
         _saveStatus = OperationStatus.InProgress;
         _saveStateData.Clear();
+        _unserializedKeys.Clear();
+        _keptKeys.Clear();
     }
 
-    /// <summary>Adds the serialized state to the batch (a later call for the same key wins); a failing serializer skips the key.</summary>
+    /// <summary>
+    /// Keeps the cloud copy's current field of <paramref name="stateKey"/> in this batch's document unless the
+    /// batch saves that key itself: for a state whose save failed before it reached the batch.
+    /// </summary>
+    public void KeepStoredField(string stateKey)
+    {
+        if (_saveStatus != OperationStatus.InProgress)
+            throw new InvalidOperationException("Cannot call KeepStoredField() without first calling Begin().");
+        _keptKeys.Add(stateKey);
+    }
+
+    /// <summary>Adds the serialized state to the batch (a later call for the same key wins); a failing serializer fails the whole batch.</summary>
     public Task SaveUserSubState<T>(string stateKey, T state, Func<T, string> serializeFunc)
     {
         if (_saveStatus != OperationStatus.InProgress)
@@ -85,6 +128,7 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
         {
             Logger.Log("Error serializing " + stateKey + " state due to unexpected error: " + e.Message, LogLevel.Error);
             Logger.LogException(e);
+            _unserializedKeys.Add(stateKey);
         }
         finally
         {
@@ -104,7 +148,16 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
         _operationsInProgress++;
         try
         {
-            await CloudCopyOperations.RaceAgainstTimeout(WriteStateFile(), _timeoutMillis, USER_DATA_DOCUMENT_KEY);
+            if (_unserializedKeys.Count > 0)
+            {
+                Logger.Log("The cloud copy was not saved: the state(s) " + string.Join(", ", _unserializedKeys)
+                    + " could not be serialized, and the document may not lose them. It stays as it was.", LogLevel.Error);
+                return;
+            }
+            await CloudCopyOperations.RaceAgainstTimeout(
+                WriteStateFile(new Dictionary<string, object?>(_saveStateData.Select(p => KeyValuePair.Create(p.Key, (object?)p.Value)), StringComparer.Ordinal),
+                    _keptKeys.ToList(), OverwriteRefusal),
+                _timeoutMillis, USER_DATA_DOCUMENT_KEY);
         }
         catch (Exception e)
         {
@@ -192,9 +245,32 @@ public sealed class FirestoreSingleDocumentUserStateBackupIO : IExternalUserStat
         return Task.CompletedTask;
     }
 
-    private async Task WriteStateFile()
+    /// <summary>
+    /// Replaces the document with <paramref name="batch"/> (and the kept keys' current fields) in one transaction
+    /// that first re-reads it, so a write that lands late still sees what other devices wrote meanwhile.
+    /// </summary>
+    private async Task WriteStateFile(Dictionary<string, object?> batch, IReadOnlyList<string> keptKeys,
+        Func<IReadOnlyDictionary<string, object?>?, string?>? refusalOf)
     {
-        await GetStateReference().SetAsync(new Dictionary<string, string>(_saveStateData, StringComparer.Ordinal));
+        var reference = GetStateReference();
+        var refusal = await _firebaseFirestore.RunTransactionAsync(async transaction =>
+        {
+            var current = await transaction.GetSnapshotAsync(reference);
+            var stored = current.Exists ? current.ToDictionary() : null;
+            if (refusalOf?.Invoke(stored) is { } refused) return refused;
+            var fields = new Dictionary<string, object?>(batch, StringComparer.Ordinal);
+            foreach (var key in keptKeys)
+            {
+                if (!fields.ContainsKey(key) && stored != null && stored.TryGetValue(key, out var kept)) fields[key] = kept;
+            }
+            transaction.Set(reference, fields);
+            return null;
+        });
+        if (refusal != null)
+        {
+            Logger.Log("The cloud copy was not saved: " + refusal, LogLevel.Warning);
+            return;
+        }
         Logger.Log("Saved all state to Firestore.", LogLevel.Debug);
     }
 }

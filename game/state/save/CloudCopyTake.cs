@@ -1,3 +1,4 @@
+using Quorvanta.Firebase.Runtime;
 using Quorvanta.Save.Runtime;
 
 namespace Brewnix.State;
@@ -5,11 +6,11 @@ namespace Brewnix.State;
 /// <summary>
 /// Reads a taken cloud copy without touching anything live: every record (the game's and the features')
 /// is read into a new object and its installation is only recorded, to run all at once by
-/// <see cref="InstallAll"/>. A field that is present but cannot be read (malformed, or beyond the size
-/// limits) fails the whole take, where the plain reader would quietly hand over a default that then
-/// replaced the local record.
+/// <see cref="InstallAll"/>. A field that is present but cannot be read (null or not text, malformed, or
+/// beyond the size limits) fails the whole take, where the plain reader would quietly hand over a default
+/// that then replaced the local record. A missing field yields the record's default.
 /// </summary>
-internal sealed class CloudCopyTake(IExternalUserStateIO reader) : IExternalUserStateIO
+internal sealed class CloudCopyTake(FirestoreSingleDocumentUserStateBackupIO reader) : IExternalUserStateIO
 {
     private readonly List<Action> _installs = new();
     private readonly List<string> _unreadableKeys = new();
@@ -24,6 +25,11 @@ internal sealed class CloudCopyTake(IExternalUserStateIO reader) : IExternalUser
     {
         ArgumentNullException.ThrowIfNull(deserializeFunc);
         ArgumentNullException.ThrowIfNull(updateAction);
+        if (reader.FieldOf(stateKey) == FirestoreSingleDocumentUserStateBackupIO.StoredField.NotText)
+        {
+            _unreadableKeys.Add(stateKey);
+            return Task.CompletedTask;
+        }
         return reader.LoadUserSubState(
             stateKey,
             text =>

@@ -12,8 +12,10 @@ namespace Brewnix.State;
 /// Reconciles the local game with the player's cloud copy (one document, one text per state key): reads the
 /// published app versions, reads the cloud copy of a player signed in with a provider account, takes it when
 /// it is ahead (higher level, or equal level and more experience) and otherwise uploads the local game.
-/// A cloud copy that could not be fetched, or whose fields cannot be read, is neither taken nor overwritten.
-/// The one long-lived instance survives scene loads; main thread only.
+/// A cloud copy that could not be fetched, whose "userState" is missing or null, or whose fields cannot be
+/// read, is neither taken nor overwritten. The upload re-reads the cloud copy where it lands and is refused
+/// when that copy is ahead of what it carries (another device wrote meanwhile, or the upload timed out and
+/// landed late). The one long-lived instance survives scene loads; main thread only.
 /// </summary>
 public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
 {
@@ -176,13 +178,16 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
 
         var writer = new FirestoreSingleDocumentUserStateBackupIO(_FirestoreDatabase, authManager.CurrentUser!.UserId, FIRESTORE_TIMEOUT_MILLIS);
         writer.Begin();
+        // The upload is compared where it lands with what it carries, fixed now: the live record may move on meanwhile.
+        var uploadedUser = state.userState == null ? null : new UserStateDto { level = state.userState.level, exp = state.userState.exp };
+        writer.OverwriteRefusal = cloud => RefusalToOverwrite(cloud, uploadedUser);
         var slots = new SavedSlots(state, local.tutorialState);
-        var saves = SavedKeys.All.Where(k => k.InCloudCopy).Select(k => k.WriteToCloud(writer, slots)).ToList();
+        var saves = SavedKeys.All.Where(k => k.InCloudCopy).Select(k => (Key: (string?)null, Task: k.WriteToCloud(writer, slots))).ToList();
         foreach (var feature in FeatureControllerBase.GetAllFeatureControllers().ToList())
         {
-            saves.Add(Started(() => feature.SavePersistentDataToExternalLocation(writer)));
+            saves.Add((feature.FeaturePersistentStateKey, Started(() => feature.SavePersistentDataToExternalLocation(writer))));
         }
-        foreach (var save in saves)
+        foreach (var (featureKey, save) in saves)
         {
             try
             {
@@ -192,6 +197,8 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
             {
                 Logger.Log(string.Format("Failed to save substate to Firestore due to error: {0}", e.Message), LogLevel.Error);
                 Logger.LogException(e);
+                // The document is replaced as a whole: the feature keeps the field it has there.
+                if (featureKey != null) writer.KeepStoredField(featureKey);
             }
         }
         try
@@ -208,10 +215,22 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
     private static bool IsAhead(UserStateDto cloud, UserStateDto local) =>
         cloud.level > local.level || (cloud.level == local.level && cloud.exp > local.exp);
 
-    /// <summary>The cloud user record; none when the field is missing. A field that is there but unreadable
-    /// fails the reconciliation: without it nobody can tell whether the cloud copy is ahead.</summary>
+    /// <summary>
+    /// The cloud user record; none when there is no cloud copy (or an empty one). A copy that holds fields but
+    /// no readable user record (missing, null, not text, malformed) fails the reconciliation: without it nobody
+    /// can tell whether the cloud copy is ahead, and uploading would replace progress that may be newer.
+    /// </summary>
     private static async Task<UserStateDto?> ReadCloudUserState(FirestoreSingleDocumentUserStateBackupIO reader)
     {
+        switch (reader.FieldOf(SaveManager.USER_STATE_KEY))
+        {
+            case FirestoreSingleDocumentUserStateBackupIO.StoredField.Missing when reader.LoadedFieldCount == 0:
+                return null;
+            case FirestoreSingleDocumentUserStateBackupIO.StoredField.Missing:
+                throw new InvalidDataException("The cloud copy holds no userState field; it is neither taken nor overwritten.");
+            case FirestoreSingleDocumentUserStateBackupIO.StoredField.NotText:
+                throw new InvalidDataException("The cloud copy's userState field is not text; it is neither taken nor overwritten.");
+        }
         UserStateDto? cloudUserState = null;
         var unreadable = false;
         await reader.LoadUserSubState<UserStateDto?>(
@@ -230,8 +249,33 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
             },
             record => cloudUserState = record,
             null);
-        if (unreadable) throw new InvalidDataException("The cloud copy's userState field cannot be read; the cloud copy is neither taken nor overwritten.");
+        if (unreadable || cloudUserState == null) throw new InvalidDataException("The cloud copy's userState field cannot be read; the cloud copy is neither taken nor overwritten.");
         return cloudUserState;
+    }
+
+    /// <summary>
+    /// Why an upload carrying <paramref name="uploaded"/> may not replace the cloud copy <paramref name="cloud"/>
+    /// (the fields where the write lands; null: none): the copy is ahead, or it holds fields but no readable user
+    /// record. Null when the upload may go.
+    /// </summary>
+    internal static string? RefusalToOverwrite(IReadOnlyDictionary<string, object?>? cloud, UserStateDto? uploaded)
+    {
+        if (cloud == null || cloud.Count == 0) return null;
+        if (!cloud.TryGetValue(SaveManager.USER_STATE_KEY, out var field) || field is not string text)
+            return "the cloud copy holds no readable userState, so it may hold newer progress.";
+        UserStateDto cloudUser;
+        try
+        {
+            cloudUser = SavedRecordJson.Read<UserStateDto>(text);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or NotSupportedException)
+        {
+            return "the cloud copy's userState cannot be read, so it may hold newer progress.";
+        }
+        if (uploaded == null) return "there is no local user record to compare the cloud copy with.";
+        if (!IsAhead(cloudUser, uploaded)) return null;
+        return string.Format("the cloud copy is ahead (level {0}, exp {1}) of the uploaded game (level {2}, exp {3}).",
+            cloudUser.level, cloudUser.exp, uploaded.level, uploaded.exp);
     }
 
     /// <summary>Reads every record of the cloud copy into new objects, then installs and writes them all at once.</summary>

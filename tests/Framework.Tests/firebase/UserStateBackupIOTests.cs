@@ -45,17 +45,77 @@ public sealed class UserStateBackupIOTests : CloudTest
         writer.Begin();
         writer.SaveUserSubState("userState", "u1", Text);
         writer.SaveUserSubState("vipState", "v", Text);
-        writer.SaveUserSubState<string>("ordersState", "o", _ => throw new FormatException("cannot write"));
         writer.SaveUserSubState("tasksState", "t", Text);
         writer.SaveUserSubState("userState", "u2", Text);
         Await(writer.Commit());
 
         Assert.Equal(new Dictionary<string, object?> { ["userState"] = "u2", ["vipState"] = "v", ["tasksState"] = "t" }, CloudCopy());
-        Assert.Contains("Error serializing ordersState state due to unexpected error: cannot write", Log.At(LogLevel.Error));
         Assert.Contains("Saved all state to Firestore.", Log.At(LogLevel.Debug));
 
         Commit(("gameboardState", "g"), ("userState", "u3"));
         Assert.Equal(new Dictionary<string, object?> { ["gameboardState"] = "g", ["userState"] = "u3" }, CloudCopy());
+    }
+
+    [Fact]
+    public void A_batch_with_a_key_whose_serializer_throws_is_not_written_so_the_cloud_copy_keeps_that_key()
+    {
+        SignedIn();
+        Commit(("userState", "u1"), ("ordersState", "o1"));
+        var writer = NewIO();
+        writer.Begin();
+        writer.SaveUserSubState("userState", "u2", Text);
+        writer.SaveUserSubState<string>("ordersState", "o2", _ => throw new FormatException("cannot write"));
+
+        Await(writer.Commit());
+
+        Assert.Equal(new Dictionary<string, object?> { ["userState"] = "u1", ["ordersState"] = "o1" }, CloudCopy());
+        Assert.Contains("Error serializing ordersState state due to unexpected error: cannot write", Log.At(LogLevel.Error));
+        Assert.Single(Logged(LogLevel.Error, "The cloud copy was not saved: the state(s) ordersState could not be serialized"));
+        Assert.False(writer.IsBusy);
+    }
+
+    [Fact]
+    public void The_commit_re_reads_the_document_where_it_lands_and_a_refusal_or_a_kept_key_is_applied_there()
+    {
+        SignedIn();
+        Commit(("userState", "9"), ("featureState", "cloud feature"));
+        var seen = new List<IReadOnlyDictionary<string, object?>?>();
+        var writer = NewIO();
+        writer.Begin();
+        writer.SaveUserSubState("userState", "5", Text);
+        writer.OverwriteRefusal = cloud =>
+        {
+            seen.Add(cloud);
+            return int.Parse((string)cloud!["userState"]!) > 5 ? "the cloud is ahead." : null;
+        };
+        Await(writer.Commit());
+
+        Assert.Equal("9", Assert.Single(seen)!["userState"]);
+        Assert.Contains("The cloud copy was not saved: the cloud is ahead.", Log.At(LogLevel.Warning));
+        Assert.Equal("9", CloudCopy()["userState"]);
+
+        writer.OverwriteRefusal = null;
+        writer.Begin();
+        writer.SaveUserSubState("userState", "10", Text);
+        writer.KeepStoredField("featureState");
+        writer.KeepStoredField("missingState");
+        Await(writer.Commit());
+        Assert.Equal(new Dictionary<string, object?> { ["userState"] = "10", ["featureState"] = "cloud feature" }, CloudCopy());
+    }
+
+    [Fact]
+    public void A_loaded_field_tells_whether_it_is_missing_text_or_no_text()
+    {
+        SignedIn();
+        Await(_app.Store.Document($"userData/{_uid}/data/all").SetAsync(new Dictionary<string, object?> { ["a"] = "text", ["b"] = null, ["c"] = 5 }));
+        var reader = NewIO();
+        Await(reader.Load());
+
+        Assert.Equal(3, reader.LoadedFieldCount);
+        Assert.Equal(
+            [FirestoreSingleDocumentUserStateBackupIO.StoredField.Text, FirestoreSingleDocumentUserStateBackupIO.StoredField.NotText,
+                FirestoreSingleDocumentUserStateBackupIO.StoredField.NotText, FirestoreSingleDocumentUserStateBackupIO.StoredField.Missing],
+            new[] { "a", "b", "c", "d" }.Select(reader.FieldOf));
     }
 
     [Fact]
@@ -122,7 +182,7 @@ public sealed class UserStateBackupIOTests : CloudTest
     [Theory]
     [InlineData(WriteFault.Unreachable, LogLevel.Warning, "Firestore is unavailable. Failed to save all state.")]
     [InlineData(WriteFault.AnotherUsersDocument, LogLevel.Error,
-        "Error saving all state due to Firestore error: Missing or insufficient permissions to write userData/someone-else/data/all.")]
+        "Error saving all state due to Firestore error: Missing or insufficient permissions to read userData/someone-else/data/all.")]
     public void A_failed_write_is_logged_and_the_commit_completes(WriteFault fault, LogLevel level, string line)
     {
         SignedIn();

@@ -74,6 +74,10 @@ public sealed class FirestoreManagerTests : SaveTest
 
     private void WriteCloudCopy(string uid, Dictionary<string, string> fields) => Await(CloudCopyOf(uid).SetAsync(fields));
 
+    /// <summary>Another device's write of the cloud copy, past this device's store and its faults.</summary>
+    private void WriteCloudCopyElsewhere(string uid, Dictionary<string, object?> fields) =>
+        Await(TestSupport.CloudContent.PublishAsync(CloudFolder.Path, "userData/" + uid + "/data/all", fields));
+
     private Dictionary<string, object?>? ReadCloudCopy(string uid)
     {
         var snapshot = Await(CloudCopyOf(uid).GetSnapshotAsync());
@@ -247,18 +251,116 @@ public sealed class FirestoreManagerTests : SaveTest
         Assert.Equal(cloudCopy["userState"], ReadCloudCopy(uid)!["userState"]);
     }
 
-    [Fact]
-    public void A_feature_whose_cloud_save_fails_is_logged_and_the_other_keys_are_still_committed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_feature_whose_cloud_save_fails_is_logged_keeps_its_cloud_field_and_the_other_keys_are_still_committed(bool hadCloudCopy)
     {
         new SceneObject("Broken").AddComponent<FailingUploadFeature>().InitializeDataToDefaultInMemory();
         LoadLocally(5, 0);
         var uid = SignInWithAccount();
+        if (hadCloudCopy) WriteCloudCopy(uid, new Dictionary<string, string>(CloudCopy(2, 0)) { ["brokenUploadState"] = "kept" });
 
         Reconcile();
 
-        Assert.Equal(["dataNotFound"], _callbacks);
+        Assert.Equal(hadCloudCopy ? ["notNeeded", "dataNotFound"] : ["dataNotFound"], _callbacks);
         Assert.Contains("Failed to save substate to Firestore due to error: " + FailingUploadFeature.Failure, Log.Errors);
+        var document = ReadCloudCopy(uid)!;
+        Assert.Equal(5, SavedRecordJson.Read<UserStateDto>((string)document["userState"]!).level);
+        Assert.Equal(hadCloudCopy ? KeysOfTheGame + 1 : KeysOfTheGame, document.Count);
+        if (hadCloudCopy) Assert.Equal("kept", document["brokenUploadState"]);
+    }
+
+    public enum FieldDamage
+    {
+        Null,
+        Missing,
+        Number,
+    }
+
+    [Theory]
+    [InlineData("userState", FieldDamage.Null)]
+    [InlineData("userState", FieldDamage.Missing)]
+    [InlineData("userState", FieldDamage.Number)]
+    [InlineData("gameboardState", FieldDamage.Null)]
+    [InlineData("tutorialState", FieldDamage.Number)]
+    [InlineData("topUiEventsState", FieldDamage.Null)]
+    public void A_cloud_copy_with_a_null_missing_user_record_or_a_field_that_is_no_text_is_neither_taken_nor_overwritten(string key, FieldDamage damage)
+    {
+        var topUIEvents = RegisterTopUIEvents();
+        LoadLocally(6, 500);
+        var localGameState = State;
+        var localBoard = State.gameboard;
+        var uid = SignInWithAccount();
+        var cloudCopy = CloudCopy(7, 10).ToDictionary(p => p.Key, p => (object?)p.Value);
+        if (damage == FieldDamage.Missing) cloudCopy.Remove(key);
+        else cloudCopy[key] = damage == FieldDamage.Null ? null : 7L;
+        WriteCloudCopyElsewhere(uid, cloudCopy);
+        Files.ClearWrites();
+
+        Reconcile();
+
+        Assert.Equal(["failed"], _callbacks);
+        Assert.Same(localGameState, State);
+        Assert.Same(localBoard, State.gameboard);
+        Assert.Empty(Files.Writes);
+        Assert.Equal(cloudCopy, ReadCloudCopy(uid));
+    }
+
+    [Fact]
+    public void An_upload_that_times_out_and_lands_after_another_devices_newer_copy_leaves_that_copy()
+    {
+        LoadLocally(8, 0);
+        var uid = SignInWithAccount();
+        WriteCloudCopy(uid, CloudCopy(3, 0));
+        _app.Store.Faults.HangWrites();
+
+        Reconcile(); // not ahead: the upload starts, and its commit gives up after 10 s
+
+        Assert.Equal(["notNeeded", "dataNotFound"], _callbacks);
+        Assert.Contains("Timed out after 10000ms waiting for Firestore to save all state.", Log.At(LogLevel.Warning));
+        var newer = CloudCopy(9, 0).ToDictionary(p => p.Key, p => (object?)p.Value);
+        WriteCloudCopyElsewhere(uid, newer);
+
+        _app.Store.Faults.ReleaseWrites();
+        const string Refused = "The cloud copy was not saved: the cloud copy is ahead (level 9, exp 0) of the uploaded game (level 8, exp 0).";
+        Game.StepUntilWithWorkers(() => Log.At(LogLevel.Warning).Contains(Refused));
+
+        Assert.Equal(newer, ReadCloudCopy(uid));
+    }
+
+    [Fact]
+    public void A_late_upload_still_lands_when_the_cloud_copy_is_not_ahead_of_it()
+    {
+        LoadLocally(8, 0);
+        var uid = SignInWithAccount();
+        _app.Store.Faults.HangWrites();
+        Reconcile();
+        WriteCloudCopyElsewhere(uid, CloudCopy(8, 0).ToDictionary(p => p.Key, p => (object?)p.Value));
+
+        _app.Store.Faults.ReleaseWrites();
+        Game.StepUntilWithWorkers(() => Log.At(LogLevel.Debug).Contains("Saved all state to Firestore."));
+
         Assert.Equal(KeysOfTheGame, ReadCloudCopy(uid)!.Count);
+    }
+
+    [Fact]
+    public void A_cloud_read_held_by_a_locked_database_gives_up_after_its_time_out_and_nothing_is_uploaded()
+    {
+        LoadLocally(8, 0);
+        var uid = SignInWithAccount();
+        var cloudCopy = CloudCopy(3, 0);
+        WriteCloudCopy(uid, cloudCopy);
+        _app.Store.Faults.HangReads();
+
+        var reconcile = FirestoreManager.Instance!.LoadState(_recordingCallbacks);
+        Game.StepSeconds(DocumentStore.ReadTimeout.TotalSeconds * 2 + 1);
+
+        Assert.True(reconcile.IsCompletedSuccessfully);
+        Assert.Equal(["failed"], _callbacks);
+        Assert.False(FirestoreManager.Instance.IsUpdateInProcess);
+        _app.Store.Faults.ReleaseReads();
+        Assert.Equal(cloudCopy["userState"], ReadCloudCopy(uid)!["userState"]);
     }
 
     [Fact]
