@@ -6,7 +6,7 @@ namespace Quorvanta.UniversalLinks.Runtime;
 
 /// <summary>
 /// Collects the universal links the device hands to the game (the launch link and later ones) in a queue
-/// without duplicates, and, when the game's links manager asks (<see cref="ProcessUniversalLink"/>), offers
+/// without duplicates and of at most <see cref="MaxQueuedLinks"/>, and, when the game's links manager asks (<see cref="ProcessUniversalLink"/>), offers
 /// the head link to the processor assets until one handles it. Only https links on the app's own domain (or
 /// a subdomain of it) ever reach a processor. One controller lives in the scene that holds it; a second
 /// one destroys its own object. Main thread only.
@@ -14,6 +14,9 @@ namespace Quorvanta.UniversalLinks.Runtime;
 public sealed partial class UniversalLinksController : SceneBehaviour
 {
     private const string _UNIVERSAL_LINK_PROCESSORS_RESOURCES_PATH = "UniversalLinkProcessors";
+
+    /// <summary>The most links that wait at once; a link arriving while the queue is full is dropped with a warning.</summary>
+    public const int MaxQueuedLinks = 32;
 
     private static Action _onUniversalLinkReceived = delegate { };
 
@@ -141,6 +144,11 @@ public sealed partial class UniversalLinksController : SceneBehaviour
         if (string.IsNullOrEmpty(uri)) return;
         _lastTakenUrl = uri;
         if (_universalLinksQueue.Contains(uri, StringComparer.Ordinal)) return;
+        if (_universalLinksQueue.Count >= MaxQueuedLinks)
+        {
+            Logger.Log(string.Format("{0} links are waiting already; a new link was dropped.", MaxQueuedLinks), LogLevel.Warning);
+            return;
+        }
         _universalLinksQueue.Enqueue(uri);
         _onUniversalLinkReceived();
     }

@@ -5,24 +5,33 @@ using Engine.Core;
 namespace Platform.Device.DeepLinks;
 
 /// <summary>
-/// The running game's end of the link socket: accepts one connection at a time on a worker thread, checks
-/// that the peer is the same user, reads one address (at most <see cref="DeepLinkMessage.MaxBytes"/> bytes,
-/// within <see cref="ReadTimeout"/>), answers "ok" or "refused: reason" and hands the address to its
-/// receiver on the worker thread.
+/// The running game's end of the link socket: serves up to <see cref="MaxConnections"/> connections at once
+/// on worker threads (a sender that connects and stays silent holds one slot for at most
+/// <see cref="ReadTimeout"/>, and never holds back the others), checks that the peer is the same user, reads
+/// one address (at most <see cref="DeepLinkMessage.MaxBytes"/> bytes, within <see cref="ReadTimeout"/>) and
+/// hands it to its receiver on the worker thread, then answers "ok", or "refused: reason" when the message
+/// is malformed or the receiver has no room for it.
 /// </summary>
 public sealed class DeepLinkEndpoint : IDisposable
 {
     public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(2);
 
+    /// <summary>Connections served at the same time; further ones wait in the listen queue for a free slot.</summary>
+    public const int MaxConnections = 8;
+
+    /// <summary>The refusal sent when the receiver takes no more links for now.</summary>
+    public const string QueueFullReason = "too many links waiting";
+
     private const int DiscardLimit = 64 * 1024;
 
     private readonly Socket _listener;
     private readonly CancellationTokenSource _stop = new();
+    private readonly SemaphoreSlim _slots = new(MaxConnections, MaxConnections);
     private int _disposed;
 
-    private readonly Action<string> _receiver;
+    private readonly Func<string, bool> _receiver;
 
-    private DeepLinkEndpoint(Socket listener, string socketPath, Action<string> receiver)
+    private DeepLinkEndpoint(Socket listener, string socketPath, Func<string, bool> receiver)
     {
         _listener = listener;
         SocketPath = socketPath;
@@ -33,11 +42,12 @@ public sealed class DeepLinkEndpoint : IDisposable
     public string SocketPath { get; }
 
     /// <summary>
-    /// Opens the socket in <paramref name="dataFolder"/>; <paramref name="receiver"/> gets each accepted address
-    /// on a worker thread. Null (with a log line) when another running game already listens there, or when
-    /// the socket cannot be made private.
+    /// Opens the socket in <paramref name="dataFolder"/>; <paramref name="receiver"/> gets each well-formed
+    /// address on a worker thread and answers whether it took it (false: its queue is full, the sender is
+    /// refused). Null (with a log line) when another running game already listens there, or when the socket
+    /// cannot be made private.
     /// </summary>
-    public static DeepLinkEndpoint? TryStart(string dataFolder, Action<string> receiver)
+    public static DeepLinkEndpoint? TryStart(string dataFolder, Func<string, bool> receiver)
     {
         ArgumentNullException.ThrowIfNull(receiver);
         var socketPath = LinkSocketFolder.SocketPath(dataFolder);
@@ -59,7 +69,7 @@ public sealed class DeepLinkEndpoint : IDisposable
             socket.Bind(endPoint);
             // The folder is already private; the socket is made owner-only before anyone may connect.
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(socketPath, LinkSocketFolder.SocketMode);
-            socket.Listen(8);
+            socket.Listen(MaxConnections);
             return new DeepLinkEndpoint(socket, socketPath, receiver);
         }
         catch (Exception e) when (e is SocketException or IOException or UnauthorizedAccessException or ArgumentException)
@@ -86,6 +96,14 @@ public sealed class DeepLinkEndpoint : IDisposable
             Socket client;
             try
             {
+                await _slots.WaitAsync(_stop.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            try
+            {
                 client = await _listener.AcceptAsync(_stop.Token).ConfigureAwait(false);
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
@@ -94,11 +112,25 @@ public sealed class DeepLinkEndpoint : IDisposable
             }
             catch (SocketException e)
             {
+                _slots.Release();
                 if (_stop.IsCancellationRequested) return;
                 EngineConsole.LogWarning($"Link socket: accept failed: {e.Message}");
                 continue;
             }
+            _ = ServeAsync(client);
+        }
+    }
+
+    /// <summary>Handles one connection beside the others, then frees its slot.</summary>
+    private async Task ServeAsync(Socket client)
+    {
+        try
+        {
             using (client) await HandleAsync(client).ConfigureAwait(false);
+        }
+        finally
+        {
+            _slots.Release();
         }
     }
 
@@ -131,8 +163,13 @@ public sealed class DeepLinkEndpoint : IDisposable
                 if (tooLong) await DiscardRestAsync(client, deadline.Token).ConfigureAwait(false);
                 return;
             }
+            if (!_receiver(url))
+            {
+                EngineConsole.LogWarning($"Link socket: refused a link: {QueueFullReason}.");
+                await ReplyAsync(client, DeepLinkMessage.RefusedPrefix + QueueFullReason).ConfigureAwait(false);
+                return;
+            }
             await ReplyAsync(client, DeepLinkMessage.Accepted).ConfigureAwait(false);
-            _receiver(url);
         }
         catch (OperationCanceledException)
         {

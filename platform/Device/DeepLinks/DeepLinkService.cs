@@ -6,11 +6,16 @@ namespace Platform.Device.DeepLinks;
 /// <summary>
 /// The desktop's deep links: the launch link comes from the command line (--link URL); later links come
 /// from other game instances through the private link socket in the data folder (<see cref="DeepLinkEndpoint"/>)
-/// and are delivered on the main thread.
+/// and are delivered on the main thread. At most <see cref="MaxWaitingLinks"/> of them wait for the main
+/// thread at a time; a sender beyond that is refused.
 /// </summary>
 public sealed class DeepLinkService : IDeepLinkService, IDisposable
 {
+    /// <summary>Links received from the socket and not yet delivered on the main thread.</summary>
+    public const int MaxWaitingLinks = 16;
+
     private DeepLinkEndpoint? _endpoint;
+    private int _waiting;
 
     public string AbsoluteUrl { get; private set; } = "";
 
@@ -35,7 +40,23 @@ public sealed class DeepLinkService : IDeepLinkService, IDisposable
             else EngineConsole.LogWarning($"Ignored the launch link: {refusal}.");
         }
         if (_endpoint != null) return;
-        _endpoint = DeepLinkEndpoint.TryStart(DataFolder.Path, url => MainThread.Post(() => Activate(url)));
+        _endpoint = DeepLinkEndpoint.TryStart(DataFolder.Path, TryQueue);
+    }
+
+    /// <summary>Queues a link from the socket for the main thread; false when too many wait already (any thread).</summary>
+    private bool TryQueue(string url)
+    {
+        if (Interlocked.Increment(ref _waiting) > MaxWaitingLinks)
+        {
+            Interlocked.Decrement(ref _waiting);
+            return false;
+        }
+        MainThread.Post(() =>
+        {
+            Interlocked.Decrement(ref _waiting);
+            Activate(url);
+        });
+        return true;
     }
 
     /// <summary>Delivers a link as if the system had handed it over (main thread).</summary>

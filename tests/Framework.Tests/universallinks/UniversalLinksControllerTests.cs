@@ -124,6 +124,22 @@ public sealed class UniversalLinksControllerTests : HeadlessFrameworkTest
     }
 
     [Fact]
+    public void A_full_queue_drops_new_links_with_a_warning_and_takes_them_again_once_one_was_processed()
+    {
+        var controller = CreateController("rmd");
+        for (var i = 0; i < UniversalLinksController.MaxQueuedLinks; i++) _links.Deliver(App + "/game/rmd?rid=" + i);
+
+        _links.Deliver(App + "/game/rmd?rid=late");
+
+        Assert.Equal(UniversalLinksController.MaxQueuedLinks, controller.QueuedLinks.Count);
+        Assert.DoesNotContain(App + "/game/rmd?rid=late", controller.QueuedLinks);
+        Assert.Single(Logged(LogLevel.Warning, UniversalLinksController.MaxQueuedLinks + " links are waiting already"));
+        Assert.True(Process(controller));
+        _links.Deliver(App + "/game/rmd?rid=late");
+        Assert.Equal(App + "/game/rmd?rid=late", controller.QueuedLinks.Last());
+    }
+
+    [Fact]
     public void The_controller_of_a_later_scene_does_not_take_the_services_last_link_again()
     {
         _links.AbsoluteUrl = App + "/game/gbevent/garden";

@@ -80,6 +80,52 @@ public class DeepLinkSocketTests
     }
 
     [Fact]
+    public void Idle_connections_do_not_hold_back_a_real_link()
+    {
+        using var game = new HeadlessGame();
+        using var running = new DeepLinkService();
+        running.Start(null);
+        var socketPath = LinkSocketFolder.SocketPath(game.DataPath);
+        var idle = Enumerable.Range(0, 6).Select(_ =>
+        {
+            var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+            return socket;
+        }).ToList();
+        try
+        {
+            // Served one at a time, the silent senders would keep this one waiting past its own time-out.
+            Assert.True(DeepLinkService.TryHandOverToRunningInstance("https://brewnix.example/game/real"));
+            game.StepUntilWithWorkers(() => running.AbsoluteUrl == "https://brewnix.example/game/real");
+        }
+        finally
+        {
+            foreach (var socket in idle) socket.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Links_beyond_the_waiting_limit_are_refused_until_the_main_thread_takes_the_waiting_ones()
+    {
+        using var game = new HeadlessGame();
+        using var running = new DeepLinkService();
+        running.Start(null);
+        var received = new List<string>();
+        running.DeepLinkActivated += received.Add;
+
+        // No frame runs meanwhile, so every accepted link waits for the main thread.
+        for (var i = 0; i < DeepLinkService.MaxWaitingLinks; i++)
+            Assert.True(DeepLinkService.TryHandOverToRunningInstance($"https://brewnix.example/game/n{i}"));
+        Assert.False(DeepLinkService.TryHandOverToRunningInstance("https://brewnix.example/game/one-too-many"));
+        Assert.Contains(game.ConsoleLines, l => l.Text == "The running game did not take the link: refused: " + DeepLinkEndpoint.QueueFullReason);
+
+        game.StepUntilWithWorkers(() => received.Count == DeepLinkService.MaxWaitingLinks);
+        Assert.True(DeepLinkService.TryHandOverToRunningInstance("https://brewnix.example/game/later"));
+        game.StepUntilWithWorkers(() => received.Count == DeepLinkService.MaxWaitingLinks + 1);
+        Assert.DoesNotContain("https://brewnix.example/game/one-too-many", received);
+    }
+
+    [Fact]
     public void The_sender_refuses_what_the_receiver_would_refuse_before_connecting()
     {
         using var game = new HeadlessGame();
