@@ -16,6 +16,7 @@ internal static class CloudTool
           publish FOLDER               write every document file (*.json with "path" and "fields") of FOLDER
           upload COLLECTION FILE...    write each FILE (a JSON object of fields) as the whole document named
                                        after the file, with "_uA" set to the commit time
+                                       (compensation records: upload remediation/UID/unclaimed RID.json)
           delete PATH                  delete a document, or every document of a collection
           backup [NAME...]             copy serverData/NAME (all when none named) to
                                        serverDataBackups/NAME/backups/<UTC time>

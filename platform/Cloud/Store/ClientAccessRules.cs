@@ -51,7 +51,8 @@ internal sealed class ClientAccessRules(Func<string?> currentUserId) : IStoreAcc
 
     /// <summary>
     /// Whether <paramref name="claim"/> moves an existing unclaimed record: the same commit deletes
-    /// "unclaimed/{id}", that document exists now, and every field of the claim equals its field there.
+    /// "unclaimed/{id}", that document exists now, and every field of the claim equals its field there (or is
+    /// null where the record has none).
     /// </summary>
     private static bool IsClaimOf(DocumentWrite claim, IReadOnlyList<DocumentWrite> commit, Func<DocumentPath, StoredDocument?> stored)
     {
@@ -60,7 +61,10 @@ internal sealed class ClientAccessRules(Func<string?> currentUserId) : IStoreAcc
         if (!commit.Any(w => w.Kind == DocumentWriteKind.Delete && w.Path.Text == unclaimedPath.Text)) return false;
         if (stored(unclaimedPath) is not { } record) return false;
         var recordFields = FieldCodec.Decode(record.FieldsJson);
-        return claim.Fields!.All(field => recordFields.TryGetValue(field.Key, out var value) && FieldComparer.AreEqual(field.Value, value));
+        // A field the record lacks may only be written as null (a mapped record writes all its properties).
+        return claim.Fields!.All(field => recordFields.TryGetValue(field.Key, out var value)
+            ? FieldComparer.AreEqual(field.Value, value)
+            : field.Value == null);
     }
 
     private bool IsOwn(DocumentPath path)

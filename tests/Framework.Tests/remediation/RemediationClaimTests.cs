@@ -141,6 +141,18 @@ public sealed class RemediationClaimTests : CloudTest
     }
 
     [Fact]
+    public void A_record_the_content_tool_wrote_without_its_link_or_with_more_fields_is_still_claimed()
+    {
+        SignedInScene();
+        Write(Unclaimed("R1"), new Dictionary<string, object?> { ["i"] = new List<string> { "coins" }, ["q"] = new List<int> { 100 }, ["_uA"] = 5L });
+
+        Assert.True(Open());
+
+        Assert.Null(Read(Unclaimed("R1")));
+        Assert.Equal(new List<object?> { 100L }, Read(Claimed("R1"))!["q"]);
+    }
+
+    [Fact]
     public void The_same_link_again_reads_anew_and_gives_the_claimed_or_invalid_error()
     {
         SignedInScene();

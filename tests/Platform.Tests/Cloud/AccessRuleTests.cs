@@ -69,6 +69,7 @@ public sealed class AccessRuleTests : IDisposable
         // The record moved unchanged, or with fewer of its fields: allowed.
         { "r1", r => r, true },
         { "r1", r => new() { ["i"] = r["i"], ["q"] = r["q"] }, true },
+        { "r1", r => new(r) { ["note"] = null }, true },
         // A claim of other worth, of a record that is not there, or of another id: refused.
         { "r1", r => new(r) { ["q"] = new[] { 100000 } }, false },
         { "r1", r => new(r) { ["i"] = new[] { "coins", "gems" }, ["q"] = new[] { 100, 50 } }, false },

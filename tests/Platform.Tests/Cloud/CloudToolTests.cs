@@ -51,6 +51,35 @@ public sealed class CloudToolTests : IDisposable
         Assert.Equal(1, await Run("delete", "serverData//offers"));
     }
 
+    [Fact]
+    public async Task CompensationRecordsComeFromTheToolAndOnlyTheirPlayerCanClaimThem()
+    {
+        var app = await _env.StartAppAsync();
+        var uid = (await app.Auth.SignInAnonymouslyAsync()).User.UserId;
+        var record = Path.Combine(_env.Root, "r1.json");
+        File.WriteAllText(record, """{ "u": "https://play.brewnix.example/game/rmd?rid=r1", "i": ["coins"], "q": [250] }""");
+        var reserved = Path.Combine(_env.Root, "__r2__.json");
+        File.Copy(record, reserved);
+
+        Assert.Equal(0, await Run("upload", $"remediation/{uid}/unclaimed", record));
+        Assert.Equal(1, await Run("upload", $"remediation/{uid}/unclaimed", reserved));
+        Assert.Contains("reserved", _errors.ToString());
+
+        var unclaimed = app.Store.Document($"remediation/{uid}/unclaimed/r1");
+        var claimed = app.Store.Document($"remediation/{uid}/claimed/r1");
+        await app.Store.RunTransactionAsync(async t =>
+        {
+            t.Set(claimed, (await t.GetSnapshotAsync(unclaimed)).ToDictionary());
+            t.Delete(unclaimed);
+        });
+        var claimedRecord = await claimed.GetSnapshotAsync();
+        Assert.Equal(new long[] { 250 }, claimedRecord.GetValue<long[]>("q"));
+        Assert.False((await unclaimed.GetSnapshotAsync()).Exists);
+        var minted = await Assert.ThrowsAsync<Platform.Cloud.Store.DocumentStoreException>(() =>
+            unclaimed.SetAsync(new Dictionary<string, object?> { ["i"] = new[] { "coins" }, ["q"] = new[] { 250 } }));
+        Assert.Equal(Platform.Cloud.Store.StoreErrorCode.PermissionDenied, minted.Code);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(2, "frobnicate")]
