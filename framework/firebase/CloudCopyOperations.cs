@@ -80,11 +80,11 @@ internal static class CloudCopyOperations
         }
     }
 
-    /// <summary>A stored field as text; a null field cannot be handed to a deserializer.</summary>
+    /// <summary>A stored field as text; a field that is null or holds no text (a number, a map…) cannot be handed to a deserializer.</summary>
     public static string TextOf(object? value) => value switch
     {
         string text => text,
         null => throw new InvalidDataException("The stored value is null."),
-        _ => Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture) ?? "",
+        _ => throw new InvalidDataException("The stored value is no text but " + value.GetType().Name + "."),
     };
 }

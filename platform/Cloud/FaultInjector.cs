@@ -42,32 +42,16 @@ public sealed class FaultInjector<TCode> where TCode : struct, Enum
     }
 
     /// <summary>From now on, writes wait before they reach the database until <see cref="ReleaseWrites"/>.</summary>
-    public void HangWrites()
-    {
-        lock (_gate) _writeGate ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
+    public void HangWrites() => Hang(ref _writeGate);
 
     /// <summary>Lets every hanging write go on, and stops hanging new ones.</summary>
-    public void ReleaseWrites()
-    {
-        TaskCompletionSource? gate;
-        lock (_gate) { gate = _writeGate; _writeGate = null; }
-        gate?.TrySetResult();
-    }
+    public void ReleaseWrites() => Release(ref _writeGate);
 
     /// <summary>From now on, reads wait before they reach the database until <see cref="ReleaseReads"/> (a database held locked).</summary>
-    public void HangReads()
-    {
-        lock (_gate) _readGate ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-    }
+    public void HangReads() => Hang(ref _readGate);
 
     /// <summary>Lets every hanging read go on, and stops hanging new ones.</summary>
-    public void ReleaseReads()
-    {
-        TaskCompletionSource? gate;
-        lock (_gate) { gate = _readGate; _readGate = null; }
-        gate?.TrySetResult();
-    }
+    public void ReleaseReads() => Release(ref _readGate);
 
     /// <summary>Switches every fault off (hanging reads and writes are released).</summary>
     public void Clear()
@@ -89,6 +73,18 @@ public sealed class FaultInjector<TCode> where TCode : struct, Enum
             hang = (isWrite ? _writeGate : _readGate)?.Task ?? Task.CompletedTask;
         }
         return hang;
+    }
+
+    private void Hang(ref TaskCompletionSource? gate)
+    {
+        lock (_gate) gate ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    private void Release(ref TaskCompletionSource? gate)
+    {
+        TaskCompletionSource? released;
+        lock (_gate) { released = gate; gate = null; }
+        released?.TrySetResult();
     }
 
     private T Locked<T>(Func<T> read)

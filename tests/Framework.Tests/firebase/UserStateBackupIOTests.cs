@@ -104,13 +104,17 @@ public sealed class UserStateBackupIOTests : CloudTest
     }
 
     [Fact]
-    public void A_loaded_field_tells_whether_it_is_missing_text_or_no_text()
+    public void A_loaded_field_tells_whether_it_is_missing_text_or_no_text_and_only_text_reaches_the_deserializer()
     {
         SignedIn();
         Await(_app.Store.Document($"userData/{_uid}/data/all").SetAsync(new Dictionary<string, object?> { ["a"] = "text", ["b"] = null, ["c"] = 5 }));
         var reader = NewIO();
         Await(reader.Load());
 
+        var served = new List<string>();
+        foreach (var key in new[] { "a", "b", "c", "d" }) reader.LoadUserSubState(key, static text => text, served.Add, "default");
+        Assert.Equal(["text", "default", "default", "default"], served);
+        Assert.Equal(2, Logged(LogLevel.Error, "Error loading ").Count);
         Assert.Equal(3, reader.LoadedFieldCount);
         Assert.Equal(
             [FirestoreSingleDocumentUserStateBackupIO.StoredField.Text, FirestoreSingleDocumentUserStateBackupIO.StoredField.NotText,

@@ -227,28 +227,33 @@ public sealed class FirestoreManagerTests : SaveTest
 
     [Theory]
     [MemberData(nameof(UnreadableFields))]
-    public void A_cloud_copy_with_an_unreadable_field_is_neither_taken_nor_overwritten(string key, string text)
+    public void A_cloud_copy_with_an_unreadable_field_is_neither_taken_nor_overwritten(string key, string text) =>
+        AssertDamagedCopyIsNeitherTakenNorOverwritten(copy => copy[key] = text);
+
+    /// <summary>
+    /// Writes a cloud copy that is ahead of the local game, damaged by <paramref name="damage"/>, reconciles, and
+    /// checks that the reconciliation failed with neither the local game nor the cloud copy changed.
+    /// </summary>
+    private void AssertDamagedCopyIsNeitherTakenNorOverwritten(Action<Dictionary<string, object?>> damage)
     {
         var topUIEvents = RegisterTopUIEvents();
         LoadLocally(6, 500);
-        var localGameState = State;
-        var localTutorial = Manager.tutorialState;
-        var localTopUIEvents = topUIEvents.FeatureState;
+        var (localGameState, localBoard, localTutorial, localTopUIEvents) = (State, State.gameboard, Manager.tutorialState, topUIEvents.FeatureState);
         var uid = SignInWithAccount();
-        var cloudCopy = CloudCopy(7, 10);
-        cloudCopy[key] = text;
-        WriteCloudCopy(uid, cloudCopy);
+        var cloudCopy = CloudCopy(7, 10).ToDictionary(p => p.Key, p => (object?)p.Value);
+        damage(cloudCopy);
+        WriteCloudCopyElsewhere(uid, cloudCopy);
         Files.ClearWrites();
 
         Reconcile();
 
         Assert.Equal(["failed"], _callbacks);
         Assert.Same(localGameState, State);
+        Assert.Same(localBoard, State.gameboard);
         Assert.Same(localTutorial, Manager.tutorialState);
         Assert.Same(localTopUIEvents, topUIEvents.FeatureState);
         Assert.Empty(Files.Writes);
-        Assert.Equal(cloudCopy[key], ReadCloudCopy(uid)![key]);
-        Assert.Equal(cloudCopy["userState"], ReadCloudCopy(uid)!["userState"]);
+        Assert.Equal(cloudCopy, ReadCloudCopy(uid));
     }
 
     [Theory]
@@ -285,27 +290,12 @@ public sealed class FirestoreManagerTests : SaveTest
     [InlineData("gameboardState", FieldDamage.Null)]
     [InlineData("tutorialState", FieldDamage.Number)]
     [InlineData("topUiEventsState", FieldDamage.Null)]
-    public void A_cloud_copy_with_a_null_missing_user_record_or_a_field_that_is_no_text_is_neither_taken_nor_overwritten(string key, FieldDamage damage)
-    {
-        var topUIEvents = RegisterTopUIEvents();
-        LoadLocally(6, 500);
-        var localGameState = State;
-        var localBoard = State.gameboard;
-        var uid = SignInWithAccount();
-        var cloudCopy = CloudCopy(7, 10).ToDictionary(p => p.Key, p => (object?)p.Value);
-        if (damage == FieldDamage.Missing) cloudCopy.Remove(key);
-        else cloudCopy[key] = damage == FieldDamage.Null ? null : 7L;
-        WriteCloudCopyElsewhere(uid, cloudCopy);
-        Files.ClearWrites();
-
-        Reconcile();
-
-        Assert.Equal(["failed"], _callbacks);
-        Assert.Same(localGameState, State);
-        Assert.Same(localBoard, State.gameboard);
-        Assert.Empty(Files.Writes);
-        Assert.Equal(cloudCopy, ReadCloudCopy(uid));
-    }
+    public void A_cloud_copy_with_a_null_missing_user_record_or_a_field_that_is_no_text_is_neither_taken_nor_overwritten(string key, FieldDamage damage) =>
+        AssertDamagedCopyIsNeitherTakenNorOverwritten(copy =>
+        {
+            if (damage == FieldDamage.Missing) copy.Remove(key);
+            else copy[key] = damage == FieldDamage.Null ? null : 7L;
+        });
 
     [Fact]
     public void An_upload_that_times_out_and_lands_after_another_devices_newer_copy_leaves_that_copy()
