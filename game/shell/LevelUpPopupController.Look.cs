@@ -36,7 +36,8 @@ public partial class LevelUpPopupController
         halo.OutlineWidth = 0f;
         halo.ShadowColor = Color.Clear;
         halo.RaycastTarget = false;
-        var rays = Ui.Image(halo.SceneObject, "Rays", ShellArt.Icon("glow_rays"), new Vector2(560));
+        var rays = Ui.Image(halo.SceneObject, "Rays", ShellArt.Icon("glow_rays"), new Vector2(500));
+        rays.Color = Color.White.WithAlpha(0.5f);
         rays.RaycastTarget = false;
         rays.SceneObject.AddComponent<GlowRotatingComponent>(g => g._glowImage = rays);
         var star = Ui.Image(halo.SceneObject, "Star", Sprites.TryLoad("sprites/gifts/level_up.png", out var starSprite) ? starSprite : null, new Vector2(310));
