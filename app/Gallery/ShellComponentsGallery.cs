@@ -22,14 +22,7 @@ internal static class ShellComponentsGallery
 
     public static void Build()
     {
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera2D>();
-        camera.BackgroundColor = Style.Colors.Cream;
-        var canvas = Ui.Canvas("ShellGallery");
-        var column = UIRect.Create("Column", canvas.SceneObject).Stretch(36, 36, 36, 36);
-        var layout = column.SceneObject.AddComponent<VerticalLayout>();
-        layout.Spacing = 22;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandHeight = false;
+        var column = GalleryScene.Page("ShellGallery");
 
         GlowAndTouch(column.SceneObject);
         Decorations(column.SceneObject);
@@ -39,14 +32,8 @@ internal static class ShellComponentsGallery
 
     private static Sprite? Icon(string name) => Sprites.TryLoad($"sprites/ui/{name}.png", out var s) ? s : null;
 
-    private static UIRect Section(SceneObject parent, string name, float height, string title)
-    {
-        var card = Ui.Panel(parent, name, new Vector2(0, height));
-        var label = Ui.Label(card.SceneObject, "Title", title, new Vector2(600, 50), Style.FontSizes.Caption, TextAnchor.TopLeft, bold: true, color: Style.Colors.CoffeeLight);
-        label.Rect.Anchor(new Vector2(0, 1));
-        label.Rect.AnchoredPosition = new Vector2(34, -18);
-        return card.Rect;
-    }
+    private static UIRect Section(SceneObject parent, string name, float height, string title) =>
+        GalleryScene.Section(parent, name, height, title, titleWidth: 600);
 
     private static void Place(UIRect rect, Vector2 anchor, Vector2 position)
     {
