@@ -20,6 +20,7 @@ internal static class Showcases
         [GalleryScene.Name] = Gallery,
         [GalleryScene.PopupsName] = Gallery,
         [GalleryScene.UiName] = Gallery,
+        [ShellComponentsGallery.Name] = name => Load(name, ShellComponentsGallery.Build),
         [TopBarScene.Name] = name => Load(name, TopBarScene.Build),
         [GiftsScene.GiftsName] = GiftsScene.Register,
         [GiftsScene.LevelUpName] = GiftsScene.Register,

@@ -43,17 +43,7 @@ internal static class GalleryScene
     public static void Build(bool withSharedScreens = false)
     {
         _items = Directory.Exists(Engine.Assets.Assets.FullPath("sprites/items")) ? SpriteAtlas.LoadFolder("sprites/items") : null;
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera2D>();
-        camera.OrthographicSize = 9.6f; // 100 canvas units per world unit at the reference size
-        camera.BackgroundColor = Style.Colors.Cream;
-
-        var canvas = Ui.Canvas("Gallery");
-        var root = canvas.SceneObject;
-        var column = UIRect.Create("Column", root).Stretch(36, 36, 36, 36);
-        var layout = column.SceneObject.AddComponent<VerticalLayout>();
-        layout.Spacing = 22;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandHeight = false;
+        var column = Page("Gallery");
 
         Header(column.SceneObject);
         Buttons(column.SceneObject);
@@ -71,10 +61,27 @@ internal static class GalleryScene
 
     private static Sprite? Item(string name) => _items?.GetSprite(name);
 
-    private static UIRect Section(SceneObject parent, string name, float height, string title)
+    /// <summary>A gallery page: the cream camera, a canvas named <paramref name="canvasName"/> and the column its sections stack in.</summary>
+    public static UIRect Page(string canvasName)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera2D>();
+        camera.OrthographicSize = 9.6f; // 100 canvas units per world unit at the reference size
+        camera.BackgroundColor = Style.Colors.Cream;
+
+        var canvas = Ui.Canvas(canvasName);
+        var column = UIRect.Create("Column", canvas.SceneObject).Stretch(36, 36, 36, 36);
+        var layout = column.SceneObject.AddComponent<VerticalLayout>();
+        layout.Spacing = 22;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandHeight = false;
+        return column;
+    }
+
+    /// <summary>A section card of a gallery page with its caption in the top-left corner.</summary>
+    public static UIRect Section(SceneObject parent, string name, float height, string title, float titleWidth = 400)
     {
         var card = Ui.Panel(parent, name, new Vector2(0, height));
-        var label = Ui.Label(card.SceneObject, "Title", title, new Vector2(400, 50), Style.FontSizes.Caption, TextAnchor.TopLeft, bold: true, color: Style.Colors.CoffeeLight);
+        var label = Ui.Label(card.SceneObject, "Title", title, new Vector2(titleWidth, 50), Style.FontSizes.Caption, TextAnchor.TopLeft, bold: true, color: Style.Colors.CoffeeLight);
         label.Rect.Anchor(new Vector2(0, 1));
         label.Rect.AnchoredPosition = new Vector2(34, -18);
         return card.Rect;

@@ -12,6 +12,7 @@ public static class Application
     private static bool _isPaused;
     private static bool _isFocused = true;
     private static volatile bool _quitRequested;
+    private static int _targetFrameRate = -1;
 
     static Application() => StaticState.OnReset(() =>
     {
@@ -21,6 +22,8 @@ public static class Application
         _isPaused = false;
         _isFocused = true;
         _quitRequested = false;
+        _targetFrameRate = -1;
+        TargetFrameRateChanged = null;
         ProductName = "Brewnix";
     });
 
@@ -42,6 +45,24 @@ public static class Application
     public static bool IsFocused => _isFocused;
 
     public static bool IsQuitRequested => _quitRequested;
+
+    /// <summary>
+    /// The frames per second the window aims at; -1 (the default) leaves the window's own rate. A change
+    /// reaches the running window at once.
+    /// </summary>
+    public static int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            if (_targetFrameRate == value) return;
+            _targetFrameRate = value;
+            TargetFrameRateChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised with the new rate when <see cref="TargetFrameRate"/> changes; the window host listens.</summary>
+    internal static event Action<int>? TargetFrameRateChanged;
 
     /// <summary>Raised with true when the application pauses and false when it resumes.</summary>
     public static event Action<bool>? Paused;

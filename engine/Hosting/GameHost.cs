@@ -149,7 +149,18 @@ public sealed class GameHost : IDisposable
     public void RunWindow(WindowOptions options, IWindowBackend backend)
     {
         if (IsHeadless) throw new InvalidOperationException("A headless host cannot open a window.");
-        backend.Run(options, this);
+        // The frame rate the game asks for, before the window opens and whenever it changes while it runs.
+        void Apply(int frameRate) => backend.TargetFrameRate = frameRate;
+        if (Application.TargetFrameRate > 0) Apply(Application.TargetFrameRate);
+        Application.TargetFrameRateChanged += Apply;
+        try
+        {
+            backend.Run(options, this);
+        }
+        finally
+        {
+            Application.TargetFrameRateChanged -= Apply;
+        }
     }
 
     /// <summary>One windowed frame, called by the window backend.</summary>
@@ -208,5 +219,8 @@ public sealed class GameHost : IDisposable
 /// <summary>A native window that runs the host's frames and draws them.</summary>
 public interface IWindowBackend
 {
+    /// <summary>The frames per second the window aims at; 0 or less keeps the window options' rate. May change while it runs.</summary>
+    int TargetFrameRate { get; set; }
+
     void Run(WindowOptions options, GameHost host);
 }

@@ -189,9 +189,10 @@ public static partial class TimeUtils
     }
 
     /// <summary>
-    /// Sends the request and waits for the reply, racing the configured delay; the socket's own time-out
-    /// bounds the exchange too, since asynchronous socket calls ignore the socket time-out options.
-    /// Returns the bytes received, or null when the time ran out first.
+    /// Sends the request and waits for the reply, racing the configured delay of game time. Asynchronous
+    /// socket calls ignore the socket time-out options, so a wall-clock guard far beyond the request time-out
+    /// ends an exchange that the game clock, standing still, would never end. Returns the bytes received, or
+    /// null when the time ran out first.
     /// </summary>
     private static async Task<ReadOnlyMemory<byte>?> ExchangeWithTimeoutAsync(IPAddress address, TimeUtilsSettings settings)
     {
@@ -202,7 +203,7 @@ public static partial class TimeUtils
         Task winner;
         using (var socket = new Socket(address.AddressFamily, SocketType.Dgram, ProtocolType.Udp))
         using (var raceOver = new CancellationTokenSource())
-        using (var socketTimeout = new CancellationTokenSource(TimeSpan.FromMilliseconds(timeout), Clock.Provider))
+        using (var socketTimeout = new CancellationTokenSource(TimeSpan.FromMilliseconds(settings.SocketGuardMilliseconds), Clock.Provider))
         using (var exchangeCancel = CancellationTokenSource.CreateLinkedTokenSource(raceOver.Token, socketTimeout.Token))
         {
             socket.SendTimeout = timeout;

@@ -1,4 +1,5 @@
 using System.Net;
+using Engine.Async;
 using Engine.Core;
 
 namespace Quorvanta.Time.Runtime;
@@ -10,6 +11,7 @@ namespace Quorvanta.Time.Runtime;
 public sealed class TimeUtilsSettings
 {
     public const int DEFAULT_SNTP_PORT = 123;
+    public const int DEFAULT_SOCKET_GUARD_MILLISECONDS = 30_000;
 
     /// <summary>Host names tried in order, one after another.</summary>
     public IReadOnlyList<string> TimeServers { get; init; } = TimeUtils.TIME_SERVERS;
@@ -23,12 +25,23 @@ public sealed class TimeUtilsSettings
     public int RequestTimeoutMilliseconds { get; init; } = TimeUtils._SERVER_TIME_REQUEST_TIMEOUT;
 
     /// <summary>
-    /// The wait that a server's exchange races against, and the wait for the next allowed query. It is
-    /// meant to run on the game's scaled frame clock; by default it waits on the engine's clock.
+    /// Milliseconds of wall time after which a socket exchange is abandoned whatever the game clock does: an
+    /// outer limit well beyond the request time-out, for when the frame clock stands still (time scale 0).
     /// </summary>
-    public Func<TimeSpan, CancellationToken, Task> Delay { get; init; } =
-        (span, cancellationToken) => Task.Delay(span, Clock.Provider, cancellationToken);
+    public int SocketGuardMilliseconds { get; init; } = DEFAULT_SOCKET_GUARD_MILLISECONDS;
+
+    /// <summary>
+    /// The wait that a server's exchange races against, and the wait for the next allowed query: game time,
+    /// scaled by the time scale and advanced once per frame.
+    /// </summary>
+    public Func<TimeSpan, CancellationToken, Task> Delay { get; init; } = GameTimeDelay;
 
     /// <summary>Real seconds since start-up, independent of the time scale.</summary>
     public Func<double> RealtimeSinceStartup { get; init; } = () => GameTime.RealtimeSinceStartup;
+
+    /// <summary>A frame-stepped delay of scaled game time, started on the main thread (the frame waits live there).</summary>
+    private static Task GameTimeDelay(TimeSpan span, CancellationToken cancellationToken) =>
+        MainThread.IsMainThread
+            ? Frames.Delay(span, unscaled: false, cancellationToken)
+            : MainThread.Run(() => Frames.Delay(span, unscaled: false, cancellationToken)).Unwrap();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brewnix.Gifts;
+using Brewnix.Utils;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -35,6 +36,10 @@ public partial class LevelUpPopupController
         halo.OutlineWidth = 0f;
         halo.ShadowColor = Color.Clear;
         halo.RaycastTarget = false;
+        var rays = Ui.Image(halo.SceneObject, "Rays", ShellArt.Icon("glow_rays"), new Vector2(500));
+        rays.Color = Color.White.WithAlpha(0.5f);
+        rays.RaycastTarget = false;
+        rays.SceneObject.AddComponent<GlowRotatingComponent>(g => g._glowImage = rays);
         var star = Ui.Image(halo.SceneObject, "Star", Sprites.TryLoad("sprites/gifts/level_up.png", out var starSprite) ? starSprite : null, new Vector2(310));
         star.RaycastTarget = false;
         var level = Ui.Label(star.SceneObject, "LevelNumber", "", new Vector2(260, 150), Style.FontSizes.Huge, TextAnchor.Center, bold: true, color: Style.Colors.TextOnDark);

@@ -14,6 +14,22 @@ public sealed class RaylibWindow : IWindowBackend
 {
     private const float MaxFrameSeconds = 0.1f;
 
+    private int _targetFrameRate;
+    private int _optionsFrameRate = 60;
+    private bool _open;
+
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = value;
+            if (_open) Rl.SetTargetFPS(EffectiveFrameRate);
+        }
+    }
+
+    private int EffectiveFrameRate => _targetFrameRate > 0 ? _targetFrameRate : _optionsFrameRate;
+
     public void Run(WindowOptions options, GameHost host)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -24,7 +40,9 @@ public sealed class RaylibWindow : IWindowBackend
         Rl.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         Rl.SetWindowMinSize(270, 480);
-        Rl.SetTargetFPS(options.TargetFps);
+        _optionsFrameRate = options.TargetFps;
+        _open = true;
+        Rl.SetTargetFPS(EffectiveFrameRate);
         Rl.SetExitKey(KeyboardKey.Null);
         var renderer = new RaylibRenderer();
         var input = host.GetSystem<Input.InputSystem>();
@@ -55,6 +73,7 @@ public sealed class RaylibWindow : IWindowBackend
         {
             host.Shutdown();
             renderer.Unload();
+            _open = false;
             Rl.CloseWindow();
         }
     }

@@ -3,6 +3,7 @@ using Brewnix.Gameboard;
 using Brewnix.Gifts;
 using Brewnix.Orders;
 using Brewnix.Shell;
+using Brewnix.Utils;
 using Brewnix.State;
 using Brewnix.Tutorial;
 using Engine.Async;

@@ -94,7 +94,7 @@ public class CafeInteriorController : SceneBehaviour, IControllerWithBuyHolder
             .AppendCallback(EndBuild)
             .AppendInterval(AfterBuildSeconds)
             .AppendCallback(() => CafeControllerScript.Instance?.ShowHidingUi(true))
-            .AppendInterval(Shell.HidingUiComponent.SlideSeconds);
+            .AppendInterval(Brewnix.Utils.HidingUiComponent.SlideSeconds);
         return build.SetLink(SceneObject);
     }
 

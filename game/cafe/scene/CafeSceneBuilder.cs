@@ -5,6 +5,7 @@ using Brewnix.Economy;
 using Brewnix.Features.Cafe;
 using Brewnix.Gameboard;
 using Brewnix.Shell;
+using Brewnix.Utils;
 using Brewnix.Stories;
 using Engine.Core;
 using Engine.Particles;

@@ -90,7 +90,7 @@ public class CafeZoneController : SceneBehaviour, IControllerWithBuyHolder
         Tween.Sequence()
             .AppendInterval(OpenWaitSeconds)
             .AppendCallback(() => CafeControllerScript.Instance?.ShowHidingUi(true))
-            .AppendInterval(Shell.HidingUiComponent.SlideSeconds)
+            .AppendInterval(Brewnix.Utils.HidingUiComponent.SlideSeconds)
             .AppendCallback(() =>
             {
                 PopupManagerController.Instance?.PausePopupQueue(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brewnix.Shell;
+using Brewnix.Utils;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -149,7 +150,7 @@ public static class OfferLayoutLook
         halo.Rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
         halo.Rect.AnchoredPosition = new Vector2(90, -400);
         halo.Color = Color.White.WithAlpha(0.55f);
-        halo.SceneObject.AddComponent<PopupDecorationComponent>();
+        halo.SceneObject.AddComponent<GlowRotatingComponent>(g => g._glowImage = halo);
         var plate = Ui.Panel(card.SceneObject, "Plate", new Vector2(330), PanelKind.Pill);
         plate.Rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f));
         plate.Rect.AnchoredPosition = new Vector2(90, -400);
@@ -165,10 +166,26 @@ public static class OfferLayoutLook
         avatar.Color = Style.Colors.Cream;
         avatar.OutlineColor = edge;
         Ui.Image(avatar.SceneObject, "Face", ShopArt.Load("sprites/avatars/customer_3.png"), new Vector2(210));
+        // The barista steps in from the side and sways gently while the offer shows.
+        avatar.SceneObject.AddComponent<PopupDecorationMoveComponent>(d =>
+        {
+            d._initValue = new Vector2(-120, 0);
+            d._showDelay = 0.1f;
+            d._showDuration = 0.45f;
+            d._loopMoving = true;
+            d._moveOffset = new Vector2(0, 10);
+            d._moveDuration = 1.4f;
+        });
 
         var ribbon = Ribbon(card.SceneObject, out var discount, 250);
         ribbon.Rect.Anchor(new Vector2(1, 1), new Vector2(0.5f, 0.5f));
         ribbon.Rect.AnchoredPosition = new Vector2(-150, -240);
+        ribbon.SceneObject.AddComponent<PopupDecorationScaleComponent>(d =>
+        {
+            d._initValue = new Vector2(0.3f);
+            d._showDelay = 0.25f;
+            d._showDuration = 0.35f;
+        });
 
         var caption = ShopArt.Text(card.SceneObject, "Caption", 36, color: Style.Colors.CoffeeLight);
         caption.Rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));

@@ -1,5 +1,6 @@
 using Brewnix.Gameboard;
 using Brewnix.Shell;
+using Brewnix.Utils;
 using Brewnix.State;
 using Engine.Async;
 using Engine.Core;

@@ -45,3 +45,19 @@ internal sealed class FakeProcessor : IInventoryTransactionProcessor
 
     public InventoryTransaction? Translate(InventoryTransaction transaction) => Translator == null ? transaction : Translator(transaction);
 }
+
+/// <summary>A data-asset processor answering for the given identifiers; it owns one of each.</summary>
+internal sealed class AssetProcessor : DataAssetInventoryTransactionProcessor
+{
+    public AssetProcessor(bool autoRegister, params string[] ids)
+    {
+        _autoRegister = autoRegister;
+        _inventoryIdentifiers = ids;
+    }
+
+    public override int GetAmountOwned(string inventoryIdentifier) => 1;
+
+    public override SpriteOrPrefab GetSpriteOrPrefab(string inventoryIdentifier, int? forQuantity) => SpriteOrPrefab.None;
+
+    public override Task Transact(InventoryTransaction transaction) => Task.CompletedTask;
+}

@@ -191,21 +191,6 @@ public sealed class InventoryRegistrarTests : FrameworkTest
         Assert.Equal(new[] { "c -2" }, _journal);
     }
 
-    private sealed class AssetProcessor : DataAssetInventoryTransactionProcessor
-    {
-        public AssetProcessor(bool autoRegister, params string[] ids)
-        {
-            _autoRegister = autoRegister;
-            _inventoryIdentifiers = ids;
-        }
-
-        public override int GetAmountOwned(string inventoryIdentifier) => 1;
-
-        public override SpriteOrPrefab GetSpriteOrPrefab(string inventoryIdentifier, int? forQuantity) => SpriteOrPrefab.None;
-
-        public override Task Transact(InventoryTransaction transaction) => Task.CompletedTask;
-    }
-
     [Fact]
     public void Data_asset_processors_register_and_unregister_together_when_they_auto_register()
     {

@@ -186,7 +186,7 @@ public sealed class MicroEventsScheduleTests : MicroEventsTest
         Passes();
         var before = Boost.Updates;
 
-        Passes(5);
+        Passes(2); // several ticks, all within the query's 5 s of game time
         Assert.Equal(before, Boost.Updates);
         release.SetResult();
         Game.StepUntilWithWorkers(() => Boost.Updates > before);

@@ -45,7 +45,7 @@ public sealed class CafeSceneTests
         using var cafe = CafeScene.Open(CafeScene.FreshState(zestcoin: 500));
         var item = cafe.Item("main_clutter");
         var next = cafe.Item("main_counter");
-        var hidden = cafe.Bar.SceneObject.GetComponent<Brewnix.Shell.HidingUiComponent>()!;
+        var hidden = cafe.Bar.SceneObject.GetComponent<Brewnix.Utils.HidingUiComponent>()!;
         var rest = Engine.UI.UIRect.Of(hidden.SceneObject).AnchoredPosition;
 
         cafe.Game.TapWorld(item.BuyCanvas!.Transform.Position);
@@ -129,7 +129,7 @@ public sealed class CafeSceneTests
         var item = cafe.Item("bakery_oven");
         view.SetZoneId("bakery");
         view.Configure(item.Config, item);
-        var hidden = cafe.Bar.SceneObject.GetComponent<Brewnix.Shell.HidingUiComponent>()!;
+        var hidden = cafe.Bar.SceneObject.GetComponent<Brewnix.Utils.HidingUiComponent>()!;
         var rest = Engine.UI.UIRect.Of(hidden.SceneObject).AnchoredPosition;
 
         var bought = cafe.Game.Run(view.CollectAsync(false));

@@ -15,7 +15,9 @@ public sealed class StartupPiecesTests : StartupTest
         SceneManager.Register("A", _ => { });
         SceneManager.Register("B", _ => new SceneObject("LaterGameController").AddComponent<GameControllerScript>());
         SceneManager.LoadScene("A");
+        Assert.Equal(-1, Application.TargetFrameRate);
         var first = new SceneObject("GameController").AddComponent<GameControllerScript>();
+        Assert.Equal(60, Application.TargetFrameRate);
         var ticks = 0;
         _ = first.StartRoutine(Count());
 
