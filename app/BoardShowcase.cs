@@ -28,8 +28,7 @@ internal static class BoardShowcase
         state.userState.energy = 86;
         state.userState.zestcoin = 210;
         arrange?.Invoke(state);
-        var save = SaveManager.CreateLoaded(state);
-        save.tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+        var save = ShowcaseSave.Load(state);
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();

@@ -32,7 +32,7 @@ internal static class AccountScene
         state.vipState!.vipTier = 2;
         state.vipState.vipPoints = 35;
         state.vipState.hasShownInfo = true;
-        SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+        ShowcaseSave.Load(state);
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
         BrewnixGame.RegisterScenes();
         BrewnixGame.CreatePersistentServices();

@@ -19,7 +19,7 @@ internal static class BoardExtrasScene
     {
         SceneManager.Register(Name, scene =>
         {
-            SaveManager.CreateLoaded(DemoGame()).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+            ShowcaseSave.Load(DemoGame());
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("BoardExtrasDemo").AddComponent<BoardExtrasDemo>();
         });

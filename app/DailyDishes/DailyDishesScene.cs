@@ -24,7 +24,7 @@ internal static class DailyDishesScene
         BrewnixGame.RegisterScenes();
         SceneManager.Register(name, _ =>
         {
-            SaveManager.CreateLoaded(DemoGame(withLevelInProgress: name == LevelName)).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+            ShowcaseSave.Load(DemoGame(withLevelInProgress: name == LevelName));
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("DailyDishesDemo").AddComponent<DailyDishesDemo>(d => d.EnterLevel = name == LevelName);
         });

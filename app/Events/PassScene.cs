@@ -35,7 +35,7 @@ internal static class PassScene
                     configId = "cafe_pass_v1", currentLevel = 6, currentPoints = 62, hasShownInfo = true,
                     startDate = month, endDate = month.AddMonths(1), claimedFree = [0, 1, 2],
                 };
-            SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+            ShowcaseSave.Load(state);
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("PassDemo").AddComponent<PassDemo>(d => d.Showcase = name);
         });

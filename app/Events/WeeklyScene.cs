@@ -20,7 +20,7 @@ internal static class WeeklyScene
     {
         SceneManager.Register(name, _ =>
         {
-            SaveManager.CreateLoaded(EventShowcaseSave.Level8(energy: 90, coins: 1240, gems: 38, zestcoin: 420)).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+            ShowcaseSave.Load(EventShowcaseSave.Level8(energy: 90, coins: 1240, gems: 38, zestcoin: 420));
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("WeeklyDemo").AddComponent<WeeklyDemo>(d => d.OpenPopup = name == Name);
         });

@@ -20,7 +20,7 @@ internal static class GeneratorsUpShowcase
     {
         SceneManager.Register(name, _ =>
         {
-            SaveManager.CreateLoaded(DemoGame()).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+            ShowcaseSave.Load(DemoGame());
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("GeneratorsUpDemo").AddComponent<GeneratorsUpDemo>(d => d.StopInFlight = name == FlightName);
         });

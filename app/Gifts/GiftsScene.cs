@@ -32,7 +32,7 @@ internal static class GiftsScene
             user.zestcoin = 120;
             state.giftsState = GiftsStateDto.Default;
             if (name == GiftsName) state.giftsState.giftConfigIds!.AddRange(["fg_gift_2", "hc_coffee_3", "d1_pastry_2", "co_cookie_2"]);
-            SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+            ShowcaseSave.Load(state);
             // The coffee of the top row would make the first order ready at once, and its popup would come first.
             if (name == LevelUpName) Brewnix.Scenes.MainSceneManifest.Layout = () => WithoutFirstOrderItem(GameboardLayoutAsset.Load());
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();

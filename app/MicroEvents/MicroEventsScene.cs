@@ -47,7 +47,7 @@ internal static class MicroEventsScene
             user.coins = 640;
             user.gems = 40;
             user.zestcoin = 185;
-            SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+            ShowcaseSave.Load(state);
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("MicroEventsDemo").AddComponent<MicroEventsDemo>(d =>
             {

@@ -22,7 +22,7 @@ internal static class OrdersScene
 
     public static void Build()
     {
-        SaveManager.CreateLoaded(DemoGame()).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+        ShowcaseSave.Load(DemoGame());
         BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
         new SceneObject("OrdersDemo").AddComponent<OrdersSceneDemo>();
     }

@@ -34,7 +34,7 @@ internal static class PurchasesScene
             user.energy = 90;
             user.coins = 420;
             user.gems = 35;
-            SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+            ShowcaseSave.Load(state);
             // A confirmed purchase needs no tap in the store's sheet.
             if (name is PurchaseName or FailedName)
             {

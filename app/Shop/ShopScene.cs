@@ -32,7 +32,7 @@ internal static class ShopScene
             user.zestcoin = 310;
             state.shopState = ShopStateDto.Default;
             state.personalOffersState = PersonalOffersStateDto.Default;
-            SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+            ShowcaseSave.Load(state);
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             if (name == EnergyName) state.shopState.claimedFirstOutOfEnergy = true;
             new SceneObject("ShopDemo").AddComponent<ShopDemo>(d => d.Scene = name);

@@ -36,8 +36,7 @@ internal static class TasksScene
                          ("MergeLineToLevelXOrHigher.hc.3", 9), ("MergeLineToLevelXOrHigher.te.4", 3), ("MergeLineToLevelXOrHigher.d1.4", 2) })
                 user.lifetimeStatistics.LifetimeStatistics[id] = count;
             state.tasksState = TasksStateDto.Default;
-            var save = SaveManager.CreateLoaded(state);
-            save.tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
+            var save = ShowcaseSave.Load(state);
             save.RecalculateConsecutiveLogin();
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
             new SceneObject("TasksDemo").AddComponent<TasksDemo>(d => d.QuestsTab = name == QuestsName);

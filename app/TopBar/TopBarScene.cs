@@ -26,7 +26,7 @@ internal static class TopBarScene
         camera.OrthographicSize = 9.6f;
         camera.BackgroundColor = Style.Colors.Cream;
 
-        SaveManager.CreateLoaded(DemoGame());
+        ShowcaseSave.Load(DemoGame(), tutorialFinished: false);
         InventoryRegistrar.Register(new CurrenciesTransactionProcessor());
         PermanentBuffsController.Instance.LoadState();
         new SceneObject("PopupManager").AddComponent<PopupManagerController>();

@@ -58,6 +58,9 @@ public abstract class SavedKey
 
     /// <summary>Reads the cloud copy's field into <paramref name="into"/> (the default when the field is missing).</summary>
     internal abstract Task ReadFromCloud(IExternalUserStateIO reader, SavedSlots into);
+
+    /// <summary>Puts the default record into <paramref name="slots"/> when it holds none, as a load with no file does.</summary>
+    public abstract void SetDefaultIfMissing(SavedSlots slots);
 }
 
 /// <summary>A saved key of record type <typeparamref name="T"/>.</summary>
@@ -86,6 +89,11 @@ public sealed class SavedKey<T> : SavedKey where T : StateDtoWithDefault<T>, new
     public T? Get(SavedSlots slots) => _get(slots);
 
     public void Set(SavedSlots slots, T? record) => _set(slots, record);
+
+    public override void SetDefaultIfMissing(SavedSlots slots)
+    {
+        if (_get(slots) == null) _set(slots, StateDtoWithDefault<T>.Default);
+    }
 
     internal override SavedKeyHandle CreateHandle(Func<SavedSlots> slots) =>
         new SavedKeyHandle<T>(this, _handle(Key, () => _get(slots()) ?? throw new InvalidOperationException("There is no " + Key + " record to save.")));
