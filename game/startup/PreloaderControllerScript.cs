@@ -151,6 +151,7 @@ public sealed class PreloaderControllerScript : SceneBehaviour
             }
         }
         if (IsDestroyed) return;
+        StartupTiming.WatchFirstSceneChange();
         var load = SceneManagerHelper.LoadYourAsyncSceneWithEndFadeOut(sceneToLoad, () => _IsActivated);
         var host = GameControllerScript.Instance;
         if (host != null)
