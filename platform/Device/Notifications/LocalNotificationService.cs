@@ -88,8 +88,11 @@ public sealed class LocalNotificationService : ILocalNotifications
     {
         var scheduled = Data.Scheduled;
         if (scheduled.Count == 0 || scheduled[0].FireTimeUtc > utcNow) return;
-        var due = scheduled.TakeWhile(n => n.FireTimeUtc <= utcNow).ToList();
-        scheduled.RemoveRange(0, due.Count);
+        // Runs every frame: a plain loop, since a lambda over utcNow would allocate its closure on every call.
+        var dueCount = 1;
+        while (dueCount < scheduled.Count && scheduled[dueCount].FireTimeUtc <= utcNow) dueCount++;
+        var due = scheduled.GetRange(0, dueCount);
+        scheduled.RemoveRange(0, dueCount);
         Changed();
         foreach (var n in due)
         {
