@@ -29,7 +29,20 @@ public static class StartupTiming
     {
         SceneManagerHelper.OnSceneChangeEndEvent -= OnEnd;
         EngineConsole.Log($"{LinePrefix}{SinceProcessStart().TotalMilliseconds:0} ms after the process started ({GameTime.RealtimeSinceStartup * 1000:0} ms after the host started).");
+        EngineConsole.Log(MemoryLine());
     }
+
+    /// <summary>Where the process's memory stands: its working set, the managed heap (large objects apart) and what the collector has committed.</summary>
+    public static string MemoryLine()
+    {
+        using var process = Process.GetCurrentProcess();
+        var info = GC.GetGCMemoryInfo();
+        var loh = info.GenerationInfo.Length > 3 ? info.GenerationInfo[3].SizeAfterBytes : 0;
+        return $"Memory: working set {Mb(process.WorkingSet64)} MB, managed heap {Mb(GC.GetTotalMemory(false))} MB " +
+               $"(large objects {Mb(loh)} MB), committed by the collector {Mb(info.TotalCommittedBytes)} MB.";
+    }
+
+    private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
 
     // The system clock, not the game's: the process start time is the operating system's.
     private static TimeSpan SinceProcessStart()
