@@ -31,8 +31,6 @@ public class SaveBatchBenchmarks
         new SceneObject("FirestoreManager").AddComponent<FirestoreManager>();
         _manager = new SceneObject("SaveManager").AddComponent<SaveManager>();
         _game.Step();
-        // The features the load waits for start once the cloud check has ended (the preloader starts it in the game).
-        _game.Run(global::FirebaseResolver.CheckAndFixFirebaseDependencies());
         _game.Run(_manager.LoadState());
         SceneManagerHelper.LoadSceneAsync("MainScene");
         _game.StepFrames(5);

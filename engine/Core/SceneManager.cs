@@ -89,10 +89,11 @@ public static class SceneManager
     }
 
     /// <summary>
-    /// True for an object of the scene a held build is about to replace, while that build's steps run: what
+    /// True for a component of the scene a held build is about to replace, while that build's steps run: what
     /// the new scene looks for must not be taken from the scene that goes away at the switch.
     /// </summary>
-    public static bool IsLeaving(SceneObject obj) => _staged != null && _building == _staged.Scene && obj.Scene == _active;
+    public static bool IsLeaving(SceneBehaviour component) =>
+        _staged != null && _building == _staged.Scene && component.SceneObjectOrNull is { } obj && obj.Scene == _active;
 
     public static bool IsRegistered(string name) => IndexOf(name) >= 0;
 

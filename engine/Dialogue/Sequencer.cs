@@ -115,11 +115,9 @@ public sealed class Sequencer
     {
         var seconds = _tickSeconds;
         _elapsed += seconds;
-        var count = _steps.Count;
-        var snapshot = ArrayPool<Step>.Shared.Rent(count);
+        var snapshot = Snapshot(out var count);
         try
         {
-            _steps.CopyTo(snapshot);
             for (var i = 0; i < count; i++)
             {
                 var step = snapshot[i];
@@ -128,7 +126,7 @@ public sealed class Sequencer
                 if (step.Remaining <= 1e-6f) End(step);
             }
         }
-        finally { ArrayPool<Step>.Shared.Return(snapshot, clearArray: true); }
+        finally { Release(snapshot); }
         StartDue();
     }
 
@@ -174,19 +172,28 @@ public sealed class Sequencer
 
     private void StartDue()
     {
-        var count = _steps.Count;
-        var snapshot = ArrayPool<Step>.Shared.Rent(count);
+        var snapshot = Snapshot(out var count);
         try
         {
-            _steps.CopyTo(snapshot);
             for (var i = 0; i < count; i++)
             {
                 var step = snapshot[i];
                 if (!step.Started && step.Command.StartMessage == null && step.StartAt <= _elapsed + 1e-6f) Start(step);
             }
         }
-        finally { ArrayPool<Step>.Shared.Return(snapshot, clearArray: true); }
+        finally { Release(snapshot); }
     }
+
+    // A copy of the steps to walk while handlers change them, in a pooled array (no garbage per frame).
+    private Step[] Snapshot(out int count)
+    {
+        count = _steps.Count;
+        var snapshot = ArrayPool<Step>.Shared.Rent(count);
+        _steps.CopyTo(snapshot);
+        return snapshot;
+    }
+
+    private static void Release(Step[] snapshot) => ArrayPool<Step>.Shared.Return(snapshot, clearArray: true);
 
     private void Start(Step step)
     {

@@ -34,13 +34,13 @@ public sealed class SceneManifest
     /// too, so it is not made a second time.
     /// </summary>
     public SceneManifest Add<T>(Func<T> create, InstanceLifetime lifetime = InstanceLifetime.Scene) where T : SceneBehaviour =>
-        Add(new Service(typeof(T).Name, () => SingleInstance<T>.Instance is { } live && !SceneManager.IsLeaving(live.SceneObject), () => create(), lifetime)
+        Add(new Service(typeof(T).Name, () => SingleInstance<T>.Instance is { } live && !SceneManager.IsLeaving(live), () => create(), lifetime)
             { MadeNotAwake = MadeNotAwake<T> });
 
     // A live component of the type that has not claimed its slot yet: made in this build, waking at its end.
     // One in the scene a build ahead of its switch replaces does not count: it goes at the switch.
     private static bool MadeNotAwake<T>() where T : SceneBehaviour =>
-        SceneObject.FindObjectsOfType<T>(includeInactive: true).Any(c => !c.IsDestroyedOrPending && !SceneManager.IsLeaving(c.SceneObject));
+        SceneObject.FindObjectsOfType<T>(includeInactive: true).Any(c => !c.IsDestroyedOrPending && !SceneManager.IsLeaving(c));
 
     /// <summary>Adds a service under a name with its own test of presence and its maker.</summary>
     public SceneManifest Add(string name, Func<bool> exists, Action create, InstanceLifetime lifetime = InstanceLifetime.Scene)

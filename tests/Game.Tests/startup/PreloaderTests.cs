@@ -103,8 +103,7 @@ public sealed class PreloaderTests : StartupTest
         var preloader = PreloaderControllerScript.Instance!;
         var preloaderTutorial = TutorialControllerScript.Instance!;
 
-        Game.StepSeconds(1.0);
-        Assert.NotNull(Brewnix.Scenes.MainSceneManifest.LastBuilt);
+        Game.StepUntil(() => Brewnix.Scenes.MainSceneManifest.LastBuilt != null, 80, because: "the main scene is built within the minimum time");
         Assert.True(preloader.LoadTime > 0f, "built while the minimum time still runs");
         Assert.Equal(BrewnixGame.PreloaderSceneName, ActiveScene);
         Assert.Null(Brewnix.Gameboard.LevelDescriptionControllerScript.Instance); // asleep: not woken, not claimed
