@@ -74,6 +74,9 @@ public static class BrewnixGame
         set => _mainSceneBuilder = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    private static IEnumerable<Action> MainSceneSteps(Scene scene) =>
+        _mainSceneBuilder is { } builder ? [() => builder(scene)] : Composition.ManifestFor(MainSceneName).Steps();
+
     /// <summary>Registers "Start" and "Preloader" as build indices 0 and 1, then every game scene of the composition.</summary>
     public static void RegisterScenes()
     {
@@ -82,8 +85,9 @@ public static class BrewnixGame
         foreach (var name in Composition.SceneNames)
         {
             // Read at build time, so a builder set after registration is used.
-            if (name == MainSceneName) SceneManager.Register(name, scene => MainSceneBuilder(scene));
-            else SceneManager.Register(name, _ => Composition.ManifestFor(name).Build());
+            // In steps, so the preloader can have the first scene built while it waits out its minimum time.
+            if (name == MainSceneName) SceneManager.Register(name, MainSceneSteps);
+            else SceneManager.Register(name, _ => Composition.ManifestFor(name).Steps());
         }
     }
 

@@ -18,10 +18,10 @@ public abstract class BoardDragFrameBenchmark
 
     protected HeadlessGame Game { get; private set; } = null!;
 
-    /// <summary>A headless game on a 540 x 960 screen, drawn with a counting renderer.</summary>
-    protected HeadlessGame NewGame()
+    /// <summary>A headless game (<paramref name="create"/>'s, else a plain one) on a 540 x 960 screen, drawn with a counting renderer.</summary>
+    protected HeadlessGame NewGame(Func<HeadlessGame>? create = null)
     {
-        Game = new HeadlessGame();
+        Game = create?.Invoke() ?? new HeadlessGame();
         Game.SetScreen(540, 960);
         Game.Host.HeadlessRenderer = new CountingRenderer();
         return Game;

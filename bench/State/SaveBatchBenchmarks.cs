@@ -8,14 +8,15 @@ using TestSupport;
 namespace Benchmarks.State;
 
 /// <summary>
-/// One background save batch with the main board full (63 occupied cells, every fifth a generator with its
-/// timer): the deep copies the main thread pays for, the writes the worker does, and the whole batch from
-/// the tick until it is back on the main thread.
+/// One background save batch against the size of the main board (up to full: 63 occupied cells, every fifth
+/// a generator with its timer): the deep copies the main thread pays for, the writes the worker does, and the
+/// whole batch from the tick until it is back on the main thread.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBatchBenchmarks
 {
-    private const int BoardCells = 63;
+    [Params(0, 21, 42, 63)]
+    public int BoardCells { get; set; }
 
     private HeadlessGame _game = null!;
     private SaveManager _manager = null!;
@@ -65,7 +66,7 @@ public class SaveBatchBenchmarks
             state.veradezOdozStateDto, state.userState, topUIEvents, _manager.SharedSaveLock, () => _manager.StateGeneration);
     }
 
-    private static void FillMainBoard(GameState state)
+    private void FillMainBoard(GameState state)
     {
         var cells = state.gameboard!.cells!;
         cells.Clear();

@@ -16,6 +16,12 @@ public sealed class SceneLoadOperation
 
     public float Progress { get; internal set; }
 
+    /// <summary>
+    /// While held at <see cref="SceneManager.HeldProgress"/>, build the scene (one registered in steps) a few
+    /// steps each frame, so that the switch only has to wake it. Set it once what the scene is built from is final.
+    /// </summary>
+    public bool BuildWhileHeld { get; set; }
+
     public bool IsDone { get; private set; }
 
     public Task Completion => _completion.Task;

@@ -10,6 +10,9 @@ internal static class SceneRuntime
     private static readonly List<SceneBehaviour> PendingStart = new();
     private static readonly List<SceneBehaviour> PendingStartSnapshot = new();
     private static readonly List<SceneBehaviour> PendingAwake = new();
+    // Components of a scene built ahead of its switch, in the order they were added; they wake at the switch.
+    private static readonly List<SceneBehaviour> Asleep = new();
+    private static Scene? _asleepScene;
     private static readonly List<SceneObject> PendingDestroyObjects = new();
     private static readonly List<SceneBehaviour> PendingDestroyComponents = new();
     private static readonly List<Routine> Routines = new();
@@ -25,6 +28,8 @@ internal static class SceneRuntime
         Updatables.Clear();
         PendingStart.Clear();
         PendingAwake.Clear();
+        Asleep.Clear();
+        _asleepScene = null;
         PendingDestroyObjects.Clear();
         PendingDestroyComponents.Clear();
         Routines.Clear();
@@ -45,15 +50,43 @@ internal static class SceneRuntime
         return default;
     }
 
+    /// <summary>
+    /// A construction of a scene built ahead of its switch: what it adds to <paramref name="asleep"/> does not
+    /// wake when the construction ends but waits for <see cref="WakeWithThisConstruction"/>.
+    /// </summary>
+    internal static ConstructionScope BeginConstruction(Scene asleep)
+    {
+        _asleepScene = asleep;
+        _constructionDepth++;
+        return default;
+    }
+
+    /// <summary>Lets what was built ahead into <paramref name="scene"/> wake, first, when the running construction ends.</summary>
+    internal static void WakeWithThisConstruction(Scene scene, bool wake = true)
+    {
+        var mine = new List<SceneBehaviour>();
+        foreach (var c in Asleep)
+            if (c.SceneObject.Scene == scene) mine.Add(c);
+        Asleep.Clear();
+        if (wake) PendingAwake.InsertRange(0, mine);
+    }
+
     private static void EndConstruction()
     {
         if (--_constructionDepth > 0) return;
         _constructionDepth = 0;
+        var asleep = _asleepScene;
+        _asleepScene = null;
         // Components added while building wake in the order they were added.
         var index = 0;
         while (index < PendingAwake.Count)
         {
             var c = PendingAwake[index++];
+            if (asleep != null && !c.IsDestroyed && c.SceneObject.Scene == asleep)
+            {
+                Asleep.Add(c);
+                continue;
+            }
             if (!c.IsDestroyed && !c.Awoken && c.SceneObject.ActiveInHierarchy) Wake(c);
         }
         PendingAwake.Clear();

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Core;
 
 namespace Engine.Dialogue;
@@ -44,6 +45,8 @@ public sealed class Sequencer
     private int _depth;
     private int _outerGeneration;
     private bool _continueRequested;
+    private float _tickSeconds;
+    private Action? _tickWork;
 
     /// <summary>Raised when a sequence has run all its commands (not when it is stopped or replaced).</summary>
     public event Action? Finished;
@@ -103,17 +106,28 @@ public sealed class Sequencer
     public void Tick(float seconds)
     {
         if (!IsPlaying || seconds <= 0) return;
-        Run(_generation, () =>
+        _tickSeconds = seconds;
+        Run(_generation, _tickWork ??= TickSteps);
+    }
+
+    // A frame's tick, without a closure or a copied list: a playing sequence ticks every frame.
+    private void TickSteps()
+    {
+        var seconds = _tickSeconds;
+        _elapsed += seconds;
+        var snapshot = Snapshot(out var count);
+        try
         {
-            _elapsed += seconds;
-            foreach (var step in _steps.ToArray())
+            for (var i = 0; i < count; i++)
             {
+                var step = snapshot[i];
                 if (!step.Started || step.Command.Kind is not (SequenceCommandKind.Delay or SequenceCommandKind.AudioWait)) continue;
                 step.Remaining -= seconds;
                 if (step.Remaining <= 1e-6f) End(step);
             }
-            StartDue();
-        });
+        }
+        finally { Release(snapshot); }
+        StartDue();
     }
 
     // Does the work, then handles the messages it caused and raises the events once, from the outermost
@@ -158,9 +172,28 @@ public sealed class Sequencer
 
     private void StartDue()
     {
-        foreach (var step in _steps.ToArray())
-            if (!step.Started && step.Command.StartMessage == null && step.StartAt <= _elapsed + 1e-6f) Start(step);
+        var snapshot = Snapshot(out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var step = snapshot[i];
+                if (!step.Started && step.Command.StartMessage == null && step.StartAt <= _elapsed + 1e-6f) Start(step);
+            }
+        }
+        finally { Release(snapshot); }
     }
+
+    // A copy of the steps to walk while handlers change them, in a pooled array (no garbage per frame).
+    private Step[] Snapshot(out int count)
+    {
+        count = _steps.Count;
+        var snapshot = ArrayPool<Step>.Shared.Rent(count);
+        _steps.CopyTo(snapshot);
+        return snapshot;
+    }
+
+    private static void Release(Step[] snapshot) => ArrayPool<Step>.Shared.Return(snapshot, clearArray: true);
 
     private void Start(Step step)
     {

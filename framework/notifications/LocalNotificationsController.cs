@@ -85,14 +85,19 @@ public sealed class LocalNotificationsController : SceneBehaviour
         if (!manager.IsInitialized)
             Logger.LogException(new LocalNotificationsControllerException("The local notifications manager failed to initialize in LocalNotificationsController."));
 
-        foreach (var processor in _gameNotificationProcessors) InvokeProcessor(processor, p => p.Initialize(manager));
+        // Every processor cancels and schedules its notifications: one change of the schedule for all of them.
+        using (manager.BeginBatch())
+            foreach (var processor in _gameNotificationProcessors) InvokeProcessor(processor, p => p.Initialize(manager));
         Application.FocusChanged += OnApplicationFocus;
         _subscribed = true;
     }
 
     private void OnApplicationFocus(bool hasFocus)
     {
-        foreach (var processor in _gameNotificationProcessors) InvokeProcessor(processor, p => p.AppFocusChanged(hasFocus));
+        var manager = _notificationsManager;
+        if (manager == null) return;
+        using (manager.BeginBatch())
+            foreach (var processor in _gameNotificationProcessors) InvokeProcessor(processor, p => p.AppFocusChanged(hasFocus));
     }
 
     // One processor's failure does not keep the others from their notifications.

@@ -55,13 +55,14 @@ public sealed class PreloaderControllerScript : SceneBehaviour
 
     // The gates in their order: no cloud transfer, save loaded, terms accepted, cloud check ended,
     // conversations ready, minimum time run out.
-    private bool _IsActivated =>
+    private bool _IsActivated => GatesBeforeTheMinimumOpen && Mathf.Approximately(_loadTime, 0f);
+
+    private static bool GatesBeforeTheMinimumOpen =>
         FirestoreManager.Instance is not { IsUpdateInProcess: true }
         && SaveManager.Instance is { IsSaveLoaded: true } save
         && save.AcceptedTermsAndPrivacyPolicy
         && FirebaseResolver.AreFirebaseDependenciesResolved
-        && ConversationRunner.IsInitialized
-        && Mathf.Approximately(_loadTime, 0f);
+        && ConversationRunner.IsInitialized;
 
     protected override void Awake()
     {
@@ -80,6 +81,9 @@ public sealed class PreloaderControllerScript : SceneBehaviour
         if (_isDuplicate) return;
         _loadTime = Math.Clamp(_loadTime - GameTime.DeltaTime, 0f, Math.Max(0f, _initialLoadTime));
         if (_slider != null) _slider.Value = BarValue();
+        // Once what the first scene is built from is final (every gate but the minimum time is open), the held
+        // load builds it over the frames of the minimum time, so the switch has only to wake it.
+        if (SceneManagerHelper.CurrentLoadOperation is { BuildWhileHeld: false } load && GatesBeforeTheMinimumOpen) load.BuildWhileHeld = true;
     }
 
     protected override void OnDestroy()
@@ -151,6 +155,7 @@ public sealed class PreloaderControllerScript : SceneBehaviour
             }
         }
         if (IsDestroyed) return;
+        StartupTiming.WatchFirstSceneChange();
         var load = SceneManagerHelper.LoadYourAsyncSceneWithEndFadeOut(sceneToLoad, () => _IsActivated);
         var host = GameControllerScript.Instance;
         if (host != null)

@@ -12,7 +12,10 @@ namespace Engine.Backends.Raylib;
 /// </summary>
 public sealed class RaylibWindow : IWindowBackend
 {
-    private const float MaxFrameSeconds = 0.1f;
+    // A frame longer than this (a hitch: a load, a save) advances the game by this much only. A third of a
+    // second keeps a hitch from jumping the game ahead, while timers counted in frame time (the preloader's
+    // minimum) lose little to one.
+    private const float MaxFrameSeconds = 1f / 3f;
 
     private int _targetFrameRate;
     private int _optionsFrameRate = 60;

@@ -34,11 +34,13 @@ public sealed class SceneManifest
     /// too, so it is not made a second time.
     /// </summary>
     public SceneManifest Add<T>(Func<T> create, InstanceLifetime lifetime = InstanceLifetime.Scene) where T : SceneBehaviour =>
-        Add(new Service(typeof(T).Name, () => SingleInstance<T>.Instance != null, () => create(), lifetime) { MadeNotAwake = MadeNotAwake<T> });
+        Add(new Service(typeof(T).Name, () => SingleInstance<T>.Instance is { } live && !SceneManager.IsLeaving(live), () => create(), lifetime)
+            { MadeNotAwake = MadeNotAwake<T> });
 
     // A live component of the type that has not claimed its slot yet: made in this build, waking at its end.
+    // One in the scene a build ahead of its switch replaces does not count: it goes at the switch.
     private static bool MadeNotAwake<T>() where T : SceneBehaviour =>
-        SceneObject.FindObjectsOfType<T>(includeInactive: true).Any(c => !c.IsDestroyedOrPending);
+        SceneObject.FindObjectsOfType<T>(includeInactive: true).Any(c => !c.IsDestroyedOrPending && !SceneManager.IsLeaving(c));
 
     /// <summary>Adds a service under a name with its own test of presence and its maker.</summary>
     public SceneManifest Add(string name, Func<bool> exists, Action create, InstanceLifetime lifetime = InstanceLifetime.Scene)
@@ -83,10 +85,20 @@ public sealed class SceneManifest
     /// <summary>Makes every missing service, in order. Steps run on every build (each scene load).</summary>
     public void Build()
     {
+        foreach (var step in Steps()) step();
+    }
+
+    /// <summary>
+    /// The build one service at a time: each step makes its service unless it is there by then. A scene
+    /// registered with these steps can be built over frames while its load is held.
+    /// </summary>
+    public IEnumerable<Action> Steps()
+    {
         foreach (var service in _services)
-        {
-            if (service.IsStep || !(service.Exists() || service.MadeNotAwake?.Invoke() == true)) service.Create();
-        }
+            yield return () =>
+            {
+                if (service.IsStep || !(service.Exists() || service.MadeNotAwake?.Invoke() == true)) service.Create();
+            };
     }
 
     /// <summary>The names of the services and requirements that are not there now.</summary>

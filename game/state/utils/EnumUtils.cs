@@ -41,6 +41,25 @@ public static class EnumUtils
         return description;
     }
 
+    /// <summary>
+    /// The same text for a value of a known enumeration, without boxing it: the board's hint search asks for
+    /// the line code of every item it looks at.
+    /// </summary>
+    public static string GetEnumDescription<T>(T value) where T : struct, Enum
+    {
+        if (DescriptionsOf<T>.Values.TryGetValue(value, out var description)) return description;
+        description = GetEnumDescription((Enum)value);
+        DescriptionsOf<T>.Values.Add(value, description);
+        return description;
+    }
+
+    private static class DescriptionsOf<T> where T : struct, Enum
+    {
+        public static readonly Dictionary<T, string> Values = new();
+
+        static DescriptionsOf() => StaticState.OnReset(Values.Clear);
+    }
+
     private static string ReadDescription(Enum value)
     {
         var name = value.ToString();

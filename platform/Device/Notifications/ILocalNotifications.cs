@@ -25,4 +25,20 @@ public interface ILocalNotifications
     void Cancel(int id);
 
     void CancelAll();
+
+    /// <summary>
+    /// Starts a batch: the changes made until the returned scope is disposed are kept as one change (one
+    /// write of the schedule), as a reschedule of every notification at start-up or on leaving the game is.
+    /// Batches nest; the outermost one ends the batch.
+    /// </summary>
+    IDisposable BeginBatch() => NoBatch.Instance;
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
 }

@@ -22,6 +22,7 @@ public sealed class LocalNotificationService : ILocalNotifications
     private NotificationsFile? _data;
     private NotificationDeliverySystem? _delivery;
     private bool _dirty;
+    private int _batchDepth;
 
     public LocalNotificationService(INotificationPresenter? presenter = null, string? dataFolder = null)
     {
@@ -30,6 +31,9 @@ public sealed class LocalNotificationService : ILocalNotifications
     }
 
     public INotificationPresenter Presenter { get; set; }
+
+    /// <summary>How often this service has written its schedule file.</summary>
+    internal int FileWrites { get; private set; }
 
     public bool IsInitialized { get; private set; }
 
@@ -88,8 +92,11 @@ public sealed class LocalNotificationService : ILocalNotifications
     {
         var scheduled = Data.Scheduled;
         if (scheduled.Count == 0 || scheduled[0].FireTimeUtc > utcNow) return;
-        var due = scheduled.TakeWhile(n => n.FireTimeUtc <= utcNow).ToList();
-        scheduled.RemoveRange(0, due.Count);
+        // Runs every frame: a plain loop, since a lambda over utcNow would allocate its closure on every call.
+        var dueCount = 1;
+        while (dueCount < scheduled.Count && scheduled[dueCount].FireTimeUtc <= utcNow) dueCount++;
+        var due = scheduled.GetRange(0, dueCount);
+        scheduled.RemoveRange(0, dueCount);
         Changed();
         foreach (var n in due)
         {
@@ -103,20 +110,43 @@ public sealed class LocalNotificationService : ILocalNotifications
         }
     }
 
+    /// <summary>
+    /// Holds every write until the returned scope is disposed; then what changed is written once (at the end of
+    /// the frame while a host runs, at once otherwise, as after the quit).
+    /// </summary>
+    public IDisposable BeginBatch()
+    {
+        _batchDepth++;
+        return new Batch(this);
+    }
+
+    private sealed class Batch(LocalNotificationService service) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended) return;
+            _ended = true;
+            if (--service._batchDepth == 0 && service._dirty) service.Changed();
+        }
+    }
+
     /// <summary>Writes the schedule file if it changed since the last write.</summary>
     public void Flush()
     {
-        if (!_dirty) return;
+        if (!_dirty || _batchDepth > 0) return;
         _dirty = false;
+        FileWrites++;
         _file.Write(Data);
     }
 
     // Games reschedule many notifications at once (start-up, focus loss); while a host runs, the file is
-    // written once at the end of the frame instead of once per change.
+    // written once at the end of the frame instead of once per change, and within a batch once at its end.
     private void Changed()
     {
         _dirty = true;
-        if (_delivery == null || GameHost.Current == null) Flush();
+        if (_batchDepth == 0 && (_delivery == null || GameHost.Current == null)) Flush();
     }
 
     /// <summary>Writes what the schedule file in <paramref name="dataFolder"/> holds, one line each, soonest first; returns the count.</summary>

@@ -1,6 +1,3 @@
-using Brewnix;
-using Platform.Cloud;
-using Quorvanta.Time.Runtime;
 using TestSupport;
 
 namespace Game.Tests.Support;
@@ -8,17 +5,5 @@ namespace Game.Tests.Support;
 /// <summary>A headless game about to be started the way the app starts it, on a phone-sized screen, without network time or cloud, with the terms accepted.</summary>
 internal static class OfflineGame
 {
-    public static HeadlessGame Create(string? dataPath = null)
-    {
-        var game = new HeadlessGame(dataPath: dataPath);
-        game.SetScreen(540, 960);
-        TimeUtils.Settings = new TimeUtilsSettings { TimeServers = [] };
-        CloudFolder.Path = Path.Combine(game.DataPath, "cloud");
-        var seed = Directory.CreateDirectory(Path.Combine(game.DataPath, "seed")).FullName;
-        var cloud = CloudApp.Create(new CloudAppOptions { CloudFolderPath = CloudFolder.Path, DataFolderPath = Path.Combine(game.DataPath, "device"), SeedFolderPath = seed });
-        cloud.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
-        CloudApp.DefaultInstance = cloud;
-        BrewnixGame.AcceptTermsAndPrivacyPolicy();
-        return game;
-    }
+    public static HeadlessGame Create(string? dataPath = null) => OfflineStart.Create(dataPath);
 }

@@ -91,6 +91,33 @@ public sealed class PreloaderTests : StartupTest
         Assert.True(bar.Value >= 0.99f, $"the bar shows {bar.Value} when the minimum time has run out");
     }
 
+    // The main scene is built over the frames of the minimum time, once every other gate is open, and sleeps
+    // behind the preloader; the switch at the end of the minimum only wakes it. What the preloader holds and
+    // the board scene has too (the tutorial controller) is the board scene's own after the switch.
+    [Fact]
+    public void The_first_scene_is_built_during_the_minimum_time_and_only_woken_at_the_switch()
+    {
+        BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        StartGame();
+        Game.StepUntil(() => PreloaderControllerScript.Instance != null);
+        var preloader = PreloaderControllerScript.Instance!;
+        var preloaderTutorial = TutorialControllerScript.Instance!;
+
+        Game.StepUntil(() => Brewnix.Scenes.MainSceneManifest.LastBuilt != null, 80, because: "the main scene is built within the minimum time");
+        Assert.True(preloader.LoadTime > 0f, "built while the minimum time still runs");
+        Assert.Equal(BrewnixGame.PreloaderSceneName, ActiveScene);
+        Assert.Null(Brewnix.Gameboard.LevelDescriptionControllerScript.Instance); // asleep: not woken, not claimed
+        Assert.Same(preloaderTutorial, TutorialControllerScript.Instance);
+        Assert.True(SceneManagerHelper.CurrentLoadOperation!.BuildWhileHeld);
+
+        StepUntilScene(BrewnixGame.MainSceneName);
+        Game.StepFrames(2);
+        Assert.True(Brewnix.Gameboard.LevelDescriptionControllerScript.Instance is { IsInitialized: true });
+        Assert.True(preloaderTutorial.IsDestroyed);
+        Assert.Equal(BrewnixGame.MainSceneName, TutorialControllerScript.Instance!.SceneObject.Scene.Name);
+        Assert.DoesNotContain(Log.Errors, e => !e.Contains("Firebase"));
+    }
+
     [Theory]
     [InlineData("CafeScene", "CafeScene")]
     [InlineData("", BrewnixGame.MainSceneName)]

@@ -90,6 +90,32 @@ public class LocalNotificationTests
         Assert.Equal("No notifications are scheduled." + Environment.NewLine, listing.ToString());
     }
 
+    // A reschedule of everything (start-up, leaving the game) after the quit, when no frame end is coming: every
+    // cancel and schedule of the batch is one write, made when the batch ends; a nested batch does not end it.
+    [Fact]
+    public void A_batch_of_cancels_and_schedules_is_written_once_when_it_ends()
+    {
+        using var game = GameAtUtcPlusTwo();
+        var service = Started(game);
+        for (var id = 0; id < 300; id++) Schedule(service, id, new DateTime(2026, 3, 3, 9, 0, 0).AddMinutes(id));
+        game.Step();
+        Engine.Core.Application.RaiseQuitting();
+        var writes = service.FileWrites;
+
+        using (service.BeginBatch())
+        {
+            using (service.BeginBatch())
+                for (var id = 0; id < 300; id++) service.Cancel(id);
+            for (var id = 0; id < 300; id += 2) Schedule(service, id, new DateTime(2026, 3, 4, 9, 0, 0).AddMinutes(id));
+            Assert.Equal(300, new LocalNotificationService().Scheduled.Count); // nothing written yet
+        }
+
+        Assert.Equal(writes + 1, service.FileWrites);
+        Assert.Equal(Enumerable.Range(0, 150).Select(i => i * 2), new LocalNotificationService().Scheduled.Select(n => n.Id));
+        using (service.BeginBatch()) service.Cancel(9999); // nothing changed: nothing written
+        Assert.Equal(writes + 1, service.FileWrites);
+    }
+
     [Fact]
     public void A_due_notification_is_shown_once_while_the_game_runs_and_one_missed_while_closed_is_dropped()
     {

@@ -1,0 +1,45 @@
+#!/usr/bin/env bash
+# Start-up to the first interactive board, measured on the real app under Xvfb.
+# Starts the Release build RUNS times as a first-time player (empty data folder) and RUNS times as a
+# returning player (the same folder after a first run), reads the time the game logs for its first
+# interactive frame, ends that run (SIGTERM: the quit handlers save) and prints the medians.
+#   bench/Startup/startup-time.sh [RUNS]      (default 5; builds app in Release first)
+set -euo pipefail
+RUNS=${1:-5}
+ROOT=$(cd "$(dirname "$0")/../.." && pwd)
+dotnet build "$ROOT/app" -c Release -v q -nologo >/dev/null
+APP="$ROOT/app/bin/Release/net10.0/Brewnix.dll"
+LINE="First interactive frame: "
+
+# One run in DATA_DIR; prints the milliseconds from process start to the first interactive frame.
+one_run() {
+  local data=$1 log
+  log=$(mktemp)
+  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
+    dotnet "$0" --data-dir "$1" --accept-terms 2>"$2" >/dev/null &
+    app=$!
+    for _ in $(seq 1 600); do
+      grep -q "$3" "$2" && break
+      kill -0 $app 2>/dev/null || break
+      sleep 0.05
+    done
+    kill -TERM $app 2>/dev/null || true
+    wait $app 2>/dev/null || true' "$APP" "$data" "$log" "$LINE"
+  local ms
+  ms=$(grep -o "${LINE}[0-9]*" "$log" | grep -o '[0-9]*$' || true)
+  rm -f "$log"
+  if [ -z "$ms" ]; then echo "startup-time: the game logged no first interactive frame" >&2; exit 1; fi
+  echo "$ms"
+}
+
+median() { sort -n | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
+
+first=() returning=()
+for _ in $(seq 1 "$RUNS"); do
+  dir=$(mktemp -d)
+  first+=("$(one_run "$dir")")
+  returning+=("$(one_run "$dir")")
+  rm -rf "$dir"
+done
+echo "first run:  ${first[*]} ms  (median $(printf '%s\n' "${first[@]}" | median) ms)"
+echo "returning:  ${returning[*]} ms  (median $(printf '%s\n' "${returning[@]}" | median) ms)"
