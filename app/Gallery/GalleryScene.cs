@@ -42,7 +42,7 @@ internal static class GalleryScene
 
     public static void Build(bool withSharedScreens = false)
     {
-        _items = Directory.Exists(Engine.Assets.Assets.FullPath("sprites/items")) ? SpriteAtlas.LoadFolder("sprites/items") : null;
+        _items = Directory.Exists(Engine.Assets.Assets.FullPath("sprites/items")) ? Sprites.Atlas("sprites/items") : null;
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera2D>();
         camera.OrthographicSize = 9.6f; // 100 canvas units per world unit at the reference size
         camera.BackgroundColor = Style.Colors.Cream;

@@ -76,16 +76,17 @@ public sealed class SpriteAtlas
         var remaining = order;
         while (remaining.Count > 0)
         {
+            List<(string Path, int W, int H, int X, int Y)> placed = [];
+            List<(string Path, int W, int H)> left = remaining;
+            var (width, height) = (0, 0);
             var area = remaining.Sum(f => (long)(f.W + 2 * padding) * (f.H + 2 * padding));
-            var size = 64;
-            while ((long)size * size < area && size < maxPageSize) size *= 2;
-            List<(string Path, int W, int H, int X, int Y)> placed;
-            List<(string Path, int W, int H)> left;
-            while (true)
+            // The smallest power-of-two page (square or twice as wide as high) that holds everything, else a full page.
+            foreach (var (w, h) in PageSizes(maxPageSize))
             {
-                (placed, left) = TryPage(remaining, size, padding);
-                if (left.Count == 0 || size >= maxPageSize) break;
-                size *= 2;
+                if ((long)w * h < area && w < maxPageSize) continue;
+                (placed, left) = TryPage(remaining, w, h, padding);
+                (width, height) = (w, h);
+                if (left.Count == 0) break;
             }
             if (placed.Count == 0)
             {
@@ -93,7 +94,7 @@ public sealed class SpriteAtlas
                 break;
             }
             var parts = placed.Select(p => new AtlasPart(p.Path, p.X, p.Y, p.W, p.H)).ToArray();
-            var page = Texture.FromParts($"{Name}#{_pages.Count}", size, size, parts);
+            var page = Texture.FromParts($"{Name}#{_pages.Count}", width, height, parts);
             _pages.Add(page);
             foreach (var p in placed.OrderBy(p => Path.GetFileName(p.Path), StringComparer.Ordinal))
                 Add(new Sprite(page, new Rect(p.X, p.Y, p.W, p.H), pixelsPerUnit: pixelsPerUnit, name: Path.GetFileNameWithoutExtension(p.Path)));
@@ -101,9 +102,18 @@ public sealed class SpriteAtlas
         }
     }
 
-    private static (List<(string, int, int, int, int)>, List<(string, int, int)>) TryPage(List<(string Path, int W, int H)> files, int size, int padding)
+    private static IEnumerable<(int W, int H)> PageSizes(int maxPageSize)
     {
-        var packer = new RectPacker(size, size, padding);
+        for (var size = 64; size <= maxPageSize; size *= 2)
+        {
+            if (size > 64) yield return (size, size / 2);
+            yield return (size, size);
+        }
+    }
+
+    private static (List<(string, int, int, int, int)>, List<(string, int, int)>) TryPage(List<(string Path, int W, int H)> files, int width, int height, int padding)
+    {
+        var packer = new RectPacker(width, height, padding);
         var placed = new List<(string, int, int, int, int)>();
         var left = new List<(string, int, int)>();
         foreach (var f in files)

@@ -1,13 +1,34 @@
+using System.Text.Json;
 using Engine.Core;
 
 namespace Engine.Rendering;
 
-/// <summary>Loads single PNG sprites by path under the assets folder, once each.</summary>
+/// <summary>
+/// Loads PNG sprites by path under the assets folder, once each. A picture in one of the folders listed in
+/// <see cref="AtlasListPath"/> comes out of that folder's atlas (packed at first use, one texture per page),
+/// so the pictures of a folder draw in one batch; any other picture has its own texture, loaded once
+/// whatever pixels-per-unit it is asked for.
+/// </summary>
 public static class Sprites
 {
-    private static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
+    /// <summary>The asset holding <c>{"folders": ["sprites/items", …]}</c>: the folders drawn from atlases.</summary>
+    public const string AtlasListPath = "sprites/atlases.json";
 
-    static Sprites() => StaticState.OnReset(() => Cache.Clear());
+    /// <summary>Gap around each picture in an atlas: wide enough that the smaller mipmap levels do not mix neighbours.</summary>
+    public const int AtlasPadding = 4;
+
+    private static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Texture> Textures = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SpriteAtlas> Atlases = new(StringComparer.Ordinal);
+    private static HashSet<string>? _atlasFolders;
+
+    static Sprites() => StaticState.OnReset(() =>
+    {
+        Cache.Clear();
+        Textures.Clear();
+        Atlases.Clear();
+        _atlasFolders = null;
+    });
 
     /// <summary>The sprite of the PNG at <paramref name="assetPath"/> (whole picture, centred pivot); throws when it is missing or no PNG.</summary>
     public static Sprite Load(string assetPath, float pixelsPerUnit = 100f) =>
@@ -19,21 +40,76 @@ public static class Sprites
         var key = assetPath + "@" + pixelsPerUnit.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!Cache.TryGetValue(key, out sprite))
         {
-            sprite = null;
-            var full = Engine.Assets.Assets.FullPath(assetPath);
-            if (File.Exists(full))
-            {
-                try
-                {
-                    sprite = new Sprite(Texture.FromFile(full), pixelsPerUnit: pixelsPerUnit, name: Path.GetFileNameWithoutExtension(full));
-                }
-                catch (Exception e) when (e is InvalidDataException or IOException)
-                {
-                    EngineConsole.LogError($"Sprite \"{assetPath}\" could not be read: {e.Message}");
-                }
-            }
+            sprite = Make(assetPath.Replace('\\', '/'), pixelsPerUnit);
             Cache[key] = sprite;
         }
         return sprite != null;
     }
+
+    /// <summary>The atlas of a folder of PNGs (asset path), packed once; shared by every sprite drawn from it.</summary>
+    public static SpriteAtlas Atlas(string assetFolder)
+    {
+        var folder = assetFolder.Replace('\\', '/').TrimEnd('/');
+        if (!Atlases.TryGetValue(folder, out var atlas))
+        {
+            atlas = SpriteAtlas.LoadFolder(folder, padding: AtlasPadding);
+            Atlases[folder] = atlas;
+        }
+        return atlas;
+    }
+
+    /// <summary>Whether pictures of <paramref name="assetFolder"/> come out of its atlas.</summary>
+    public static bool IsAtlasFolder(string assetFolder) => AtlasFolders().Contains(assetFolder.Replace('\\', '/').TrimEnd('/'));
+
+    private static Sprite? Make(string assetPath, float pixelsPerUnit)
+    {
+        var full = Engine.Assets.Assets.FullPath(assetPath);
+        if (!File.Exists(full)) return null;
+        var name = Path.GetFileNameWithoutExtension(full);
+        var folder = Path.GetDirectoryName(assetPath)?.Replace('\\', '/') ?? "";
+        if (assetPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && IsAtlasFolder(folder))
+        {
+            // A file the atlas left out (not a PNG) was reported when the folder was packed.
+            if (!Atlas(folder).TryGetSprite(name, out var packed)) return null;
+            return pixelsPerUnit == packed.PixelsPerUnit ? packed
+                : new Sprite(packed.Texture, packed.Rect, packed.Pivot, pixelsPerUnit, packed.Border, packed.Name);
+        }
+        try
+        {
+            if (!Textures.TryGetValue(full, out var texture))
+            {
+                texture = Texture.FromFile(full);
+                Textures[full] = texture;
+            }
+            return new Sprite(texture, pixelsPerUnit: pixelsPerUnit, name: name);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            EngineConsole.LogError($"Sprite \"{assetPath}\" could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private static HashSet<string> AtlasFolders()
+    {
+        if (_atlasFolders != null) return _atlasFolders;
+        _atlasFolders = new HashSet<string>(StringComparer.Ordinal);
+        var full = Engine.Assets.Assets.FullPath(AtlasListPath);
+        if (!File.Exists(full)) return _atlasFolders;
+        try
+        {
+            var list = JsonSerializer.Deserialize<AtlasList>(File.ReadAllText(full), ListOptions);
+            foreach (var folder in list?.folders ?? [])
+                if (!string.IsNullOrWhiteSpace(folder)) _atlasFolders.Add(folder.Replace('\\', '/').TrimEnd('/'));
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            EngineConsole.LogError($"Sprites: \"{AtlasListPath}\" is malformed ({e.Message}); every picture keeps its own texture.");
+        }
+        return _atlasFolders;
+    }
+
+    private static readonly JsonSerializerOptions ListOptions = new() { IncludeFields = true };
+
+    private sealed record AtlasList(string[]? folders);
 }
