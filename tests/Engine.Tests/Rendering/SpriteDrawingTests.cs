@@ -36,6 +36,55 @@ public class SpriteDrawingTests
     }
 
     [Fact]
+    public void Pictures_of_a_listed_folder_come_from_its_atlas_and_others_keep_one_texture_each()
+    {
+        using var game = new HeadlessGame();
+        MakeFolder(game, "sprites/items", 6);
+        MakeFolder(game, "sprites/big", 2);
+        File.WriteAllText(Path.Combine(Engine.Assets.Assets.Root, "sprites/atlases.json"), """{"folders": ["sprites/items/"]}""");
+
+        var a = Sprites.Load("sprites/items/item_00.png");
+        var b = Sprites.Load("sprites/items/item_04.png");
+        Assert.Same(a.Texture, b.Texture);
+        Assert.Same(Sprites.Atlas("sprites/items").Pages[0], a.Texture);
+        Assert.Equal(new Vector2(32 + 8, 32 + 16), b.Size); // its own region, not the page
+        // Another pixels-per-unit is another sprite on the same page.
+        var small = Sprites.Load("sprites/items/item_04.png", pixelsPerUnit: 200f);
+        Assert.Same(b.Texture, small.Texture);
+        Assert.Equal(b.Rect, small.Rect);
+        Assert.Equal(b.WorldSize / 2, small.WorldSize);
+
+        var big = Sprites.Load("sprites/big/item_00.png");
+        Assert.NotSame(a.Texture, big.Texture);
+        Assert.Same(big.Texture, Sprites.Load("sprites/big/item_00.png", pixelsPerUnit: 50f).Texture);
+        Assert.False(Sprites.TryLoad("sprites/items/missing.png", out _));
+    }
+
+    [Fact]
+    public void A_malformed_atlas_list_is_reported_and_every_picture_keeps_its_own_texture()
+    {
+        using var game = new HeadlessGame();
+        MakeFolder(game, "sprites/items", 2);
+        File.WriteAllText(Path.Combine(Engine.Assets.Assets.Root, "sprites/atlases.json"), "{\"folders\": [");
+        var errors = new List<string>();
+        EngineConsole.LineWritten += OnLine;
+        try
+        {
+            var a = Sprites.Load("sprites/items/item_00.png");
+            var b = Sprites.Load("sprites/items/item_01.png");
+            Assert.NotSame(a.Texture, b.Texture);
+            Assert.Equal(a.Size, new Vector2(a.Texture.Width, a.Texture.Height));
+        }
+        finally { EngineConsole.LineWritten -= OnLine; }
+        Assert.Contains(errors, e => e.Contains("atlases.json"));
+
+        void OnLine(ConsoleLevel level, string line)
+        {
+            if (level == ConsoleLevel.Error) errors.Add(line);
+        }
+    }
+
+    [Fact]
     public void Sprites_of_one_atlas_draw_in_one_call_and_a_second_texture_splits_the_batch()
     {
         using var game = new HeadlessGame();
