@@ -145,7 +145,7 @@ public sealed class SpriteAtlas
         if (string.IsNullOrEmpty(index.texture)) throw new InvalidDataException($"Sprite sheet index \"{indexAssetPath}\" names no texture.");
         var folder = Path.GetDirectoryName(indexAssetPath.Replace('\\', '/')) ?? "";
         var texturePath = Engine.Assets.Assets.FullPath(string.IsNullOrEmpty(folder) ? index.texture : folder + "/" + index.texture);
-        var texture = Texture.FromFile(texturePath);
+        var texture = Engine.Rendering.Sprites.TextureOf(texturePath);
         var atlas = new SpriteAtlas(Path.GetFileNameWithoutExtension(full));
         atlas._pages.Add(texture);
         foreach (var s in index.sprites ?? [])

@@ -76,18 +76,25 @@ public static class Sprites
         }
         try
         {
-            if (!Textures.TryGetValue(full, out var texture))
-            {
-                texture = Texture.FromFile(full);
-                Textures[full] = texture;
-            }
-            return new Sprite(texture, pixelsPerUnit: pixelsPerUnit, name: name);
+            return new Sprite(TextureOf(full), pixelsPerUnit: pixelsPerUnit, name: name);
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             EngineConsole.LogError($"Sprite \"{assetPath}\" could not be read: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>The texture of the PNG at <paramref name="fullPath"/>, made once: every sprite of one file shares one upload.</summary>
+    internal static Texture TextureOf(string fullPath)
+    {
+        var key = Path.GetFullPath(fullPath);
+        if (!Textures.TryGetValue(key, out var texture))
+        {
+            texture = Texture.FromFile(key);
+            Textures[key] = texture;
+        }
+        return texture;
     }
 
     private static HashSet<string> AtlasFolders()
