@@ -36,14 +36,52 @@ public sealed class SpriteAtlas
     /// </summary>
     public static SpriteAtlas LoadFolder(string assetFolder, float pixelsPerUnit = 100f, int padding = 2, int maxPageSize = 4096)
     {
+        var atlas = new SpriteAtlas(FolderName(assetFolder));
+        atlas.Pack(ReadFolder(assetFolder), pixelsPerUnit, padding, maxPageSize);
+        return atlas;
+    }
+
+    /// <summary>
+    /// Packs the PNGs of several folders into shared pages, so pictures of all of them draw in one batch; each
+    /// folder comes back as its own atlas (keyed by its asset path, sprites named after their files) over those pages.
+    /// </summary>
+    public static IReadOnlyDictionary<string, SpriteAtlas> LoadFolders(string name, IReadOnlyList<string> assetFolders, float pixelsPerUnit = 100f,
+        int padding = 2, int maxPageSize = 4096)
+    {
+        var group = new SpriteAtlas(name);
+        var files = assetFolders.SelectMany(ReadFolder).ToList();
+        // Within the group sprites are named by path: two folders may hold files of one name.
+        group.Pack(files, pixelsPerUnit, padding, maxPageSize, nameByPath: true);
+        var result = new Dictionary<string, SpriteAtlas>(StringComparer.Ordinal);
+        foreach (var folder in assetFolders)
+        {
+            var atlas = new SpriteAtlas(FolderName(folder));
+            var prefix = Path.TrimEndingDirectorySeparator(Engine.Assets.Assets.FullPath(folder)) + Path.DirectorySeparatorChar;
+            foreach (var sprite in group._sprites)
+            {
+                if (!sprite.Name.StartsWith(prefix, StringComparison.Ordinal) || sprite.Name.IndexOf(Path.DirectorySeparatorChar, prefix.Length) >= 0) continue;
+                var named = new Sprite(sprite.Texture, sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, Path.GetFileNameWithoutExtension(sprite.Name));
+                atlas.Add(named);
+                if (!atlas._pages.Contains(sprite.Texture)) atlas._pages.Add(sprite.Texture);
+            }
+            result[folder] = atlas;
+        }
+        return result;
+    }
+
+    private static string FolderName(string assetFolder) =>
+        Path.GetFileName(Path.TrimEndingDirectorySeparator(Engine.Assets.Assets.FullPath(assetFolder)));
+
+    // The PNGs directly in a folder with their sizes, in ordinal name order; a file that is no PNG is reported and left out.
+    private static List<(string Path, int W, int H)> ReadFolder(string assetFolder)
+    {
         var full = Engine.Assets.Assets.FullPath(assetFolder);
-        var atlas = new SpriteAtlas(Path.GetFileName(Path.TrimEndingDirectorySeparator(full)));
+        var files = new List<(string Path, int W, int H)>();
         if (!Directory.Exists(full))
         {
             EngineConsole.LogWarning($"SpriteAtlas: no folder \"{assetFolder}\".");
-            return atlas;
+            return files;
         }
-        var files = new List<(string Path, int W, int H)>();
         foreach (var file in Directory.EnumerateFiles(full, "*.png").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal))
         {
             try
@@ -56,8 +94,7 @@ public sealed class SpriteAtlas
                 EngineConsole.LogError($"SpriteAtlas \"{assetFolder}\": {e.Message}");
             }
         }
-        atlas.Pack(files, pixelsPerUnit, padding, maxPageSize);
-        return atlas;
+        return files;
     }
 
     /// <summary>Builds an atlas from PNG files given by full path (for tools and tests).</summary>
@@ -69,7 +106,7 @@ public sealed class SpriteAtlas
         return atlas;
     }
 
-    private void Pack(List<(string Path, int W, int H)> files, float pixelsPerUnit, int padding, int maxPageSize)
+    private void Pack(List<(string Path, int W, int H)> files, float pixelsPerUnit, int padding, int maxPageSize, bool nameByPath = false)
     {
         // Tallest first packs tighter; names keep the order of equal heights stable.
         var order = files.OrderByDescending(f => f.H).ThenByDescending(f => f.W).ThenBy(f => Path.GetFileName(f.Path), StringComparer.Ordinal).ToList();
@@ -97,7 +134,7 @@ public sealed class SpriteAtlas
             var page = Texture.FromParts($"{Name}#{_pages.Count}", width, height, parts);
             _pages.Add(page);
             foreach (var p in placed.OrderBy(p => Path.GetFileName(p.Path), StringComparer.Ordinal))
-                Add(new Sprite(page, new Rect(p.X, p.Y, p.W, p.H), pixelsPerUnit: pixelsPerUnit, name: Path.GetFileNameWithoutExtension(p.Path)));
+                Add(new Sprite(page, new Rect(p.X, p.Y, p.W, p.H), pixelsPerUnit: pixelsPerUnit, name: nameByPath ? p.Path : Path.GetFileNameWithoutExtension(p.Path)));
             remaining = left;
         }
     }

@@ -6,12 +6,15 @@ namespace Engine.Rendering;
 /// <summary>
 /// Loads PNG sprites by path under the assets folder, once each. A picture in one of the folders listed in
 /// <see cref="AtlasListPath"/> comes out of that folder's atlas (packed at first use, one texture per page),
-/// so the pictures of a folder draw in one batch; any other picture has its own texture, loaded once
-/// whatever pixels-per-unit it is asked for.
+/// so the pictures of a folder draw in one batch; folders listed together share their pages. Any other
+/// picture has its own texture, loaded once whatever pixels-per-unit it is asked for.
 /// </summary>
 public static class Sprites
 {
-    /// <summary>The asset holding <c>{"folders": ["sprites/items", …]}</c>: the folders drawn from atlases.</summary>
+    /// <summary>
+    /// The asset holding <c>{"folders": ["sprites/items", ["sprites/ui", "sprites/avatars"], …]}</c>: the folders drawn
+    /// from atlases; the folders of an inner list are packed into shared pages.
+    /// </summary>
     public const string AtlasListPath = "sprites/atlases.json";
 
     /// <summary>Gap around each picture in an atlas: wide enough that the smaller mipmap levels do not mix neighbours.</summary>
@@ -20,7 +23,7 @@ public static class Sprites
     private static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Texture> Textures = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, SpriteAtlas> Atlases = new(StringComparer.Ordinal);
-    private static HashSet<string>? _atlasFolders;
+    private static Dictionary<string, string[]>? _atlasFolders;
 
     static Sprites() => StaticState.OnReset(() =>
     {
@@ -50,16 +53,16 @@ public static class Sprites
     public static SpriteAtlas Atlas(string assetFolder)
     {
         var folder = assetFolder.Replace('\\', '/').TrimEnd('/');
-        if (!Atlases.TryGetValue(folder, out var atlas))
-        {
-            atlas = SpriteAtlas.LoadFolder(folder, padding: AtlasPadding);
-            Atlases[folder] = atlas;
-        }
-        return atlas;
+        if (Atlases.TryGetValue(folder, out var atlas)) return atlas;
+        if (AtlasFolders().TryGetValue(folder, out var group) && group.Length > 1)
+            foreach (var (member, packed) in SpriteAtlas.LoadFolders(string.Join("+", group.Select(Path.GetFileName)), group, padding: AtlasPadding))
+                Atlases[member] = packed;
+        else Atlases[folder] = SpriteAtlas.LoadFolder(folder, padding: AtlasPadding);
+        return Atlases[folder];
     }
 
     /// <summary>Whether pictures of <paramref name="assetFolder"/> come out of its atlas.</summary>
-    public static bool IsAtlasFolder(string assetFolder) => AtlasFolders().Contains(assetFolder.Replace('\\', '/').TrimEnd('/'));
+    public static bool IsAtlasFolder(string assetFolder) => AtlasFolders().ContainsKey(assetFolder.Replace('\\', '/').TrimEnd('/'));
 
     private static Sprite? Make(string assetPath, float pixelsPerUnit)
     {
@@ -97,26 +100,30 @@ public static class Sprites
         return texture;
     }
 
-    private static HashSet<string> AtlasFolders()
+    private static Dictionary<string, string[]> AtlasFolders()
     {
         if (_atlasFolders != null) return _atlasFolders;
-        _atlasFolders = new HashSet<string>(StringComparer.Ordinal);
+        _atlasFolders = new Dictionary<string, string[]>(StringComparer.Ordinal);
         var full = Engine.Assets.Assets.FullPath(AtlasListPath);
         if (!File.Exists(full)) return _atlasFolders;
         try
         {
-            var list = JsonSerializer.Deserialize<AtlasList>(File.ReadAllText(full), ListOptions);
-            foreach (var folder in list?.folders ?? [])
-                if (!string.IsNullOrWhiteSpace(folder)) _atlasFolders.Add(folder.Replace('\\', '/').TrimEnd('/'));
+            using var doc = JsonDocument.Parse(File.ReadAllText(full));
+            if (!doc.RootElement.TryGetProperty("folders", out var folders) || folders.ValueKind != JsonValueKind.Array)
+                throw new JsonException("no \"folders\" list");
+            foreach (var entry in folders.EnumerateArray())
+            {
+                var group = (entry.ValueKind == JsonValueKind.Array ? entry.EnumerateArray().ToArray() : [entry])
+                    .Select(e => e.GetString()).Where(f => !string.IsNullOrWhiteSpace(f))
+                    .Select(f => f!.Replace('\\', '/').TrimEnd('/')).Where(f => !_atlasFolders.ContainsKey(f)).Distinct().ToArray();
+                foreach (var folder in group) _atlasFolders[folder] = group;
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
         {
+            _atlasFolders.Clear();
             EngineConsole.LogError($"Sprites: \"{AtlasListPath}\" is malformed ({e.Message}); every picture keeps its own texture.");
         }
         return _atlasFolders;
     }
-
-    private static readonly JsonSerializerOptions ListOptions = new() { IncludeFields = true };
-
-    private sealed record AtlasList(string[]? folders);
 }

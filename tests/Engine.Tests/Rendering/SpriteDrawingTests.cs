@@ -41,13 +41,21 @@ public class SpriteDrawingTests
         using var game = new HeadlessGame();
         MakeFolder(game, "sprites/items", 6);
         MakeFolder(game, "sprites/big", 2);
-        File.WriteAllText(Path.Combine(Engine.Assets.Assets.Root, "sprites/atlases.json"), """{"folders": ["sprites/items/"]}""");
+        MakeFolder(game, "sprites/more", 2, size: 20);
+        File.WriteAllText(Path.Combine(Engine.Assets.Assets.Root, "sprites/atlases.json"), """{"folders": [["sprites/items/", "sprites/more"]]}""");
 
         var a = Sprites.Load("sprites/items/item_00.png");
         var b = Sprites.Load("sprites/items/item_04.png");
         Assert.Same(a.Texture, b.Texture);
         Assert.Same(Sprites.Atlas("sprites/items").Pages[0], a.Texture);
         Assert.Equal(new Vector2(32 + 8, 32 + 16), b.Size); // its own region, not the page
+        // Folders listed together share the page; a file name both hold stays two pictures.
+        var other = Sprites.Load("sprites/more/item_00.png");
+        Assert.Same(a.Texture, other.Texture);
+        Assert.Equal(new Vector2(20), other.Size);
+        Assert.False(a.Rect.Overlaps(other.Rect));
+        Assert.Equal(2, Sprites.Atlas("sprites/more").Count);
+        Assert.Equal(6, Sprites.Atlas("sprites/items").Count);
         // Another pixels-per-unit is another sprite on the same page.
         var small = Sprites.Load("sprites/items/item_04.png", pixelsPerUnit: 200f);
         Assert.Same(b.Texture, small.Texture);
