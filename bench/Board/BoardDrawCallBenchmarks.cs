@@ -34,12 +34,8 @@ public class BoardDrawCallBenchmarks : BoardDragFrameBenchmark
 
     private void OpenBoard()
     {
-        var game = NewGame();
-        FreshBoardGame.InstallIfNone();
-        BrewnixGame.RegisterScenes();
-        SceneManager.LoadScene(MainSceneManifest.SceneName);
-        game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true);
-        game.StepFrames(60);
+        OpenMainBoard();
+        Game.StepFrames(60);
     }
 
     /// <summary>The draw calls of one frame of the benchmark's scene, measured in the host process.</summary>

@@ -41,36 +41,23 @@ public sealed class SpriteAtlas
         return atlas;
     }
 
-    /// <summary>
-    /// Packs the PNGs of several folders into shared pages, so pictures of all of them draw in one batch; each
-    /// folder comes back as its own atlas (keyed by its asset path, sprites named after their files) over those pages.
-    /// </summary>
-    public static IReadOnlyDictionary<string, SpriteAtlas> LoadFolders(string name, IReadOnlyList<string> assetFolders, float pixelsPerUnit = 100f,
-        int padding = 2, int maxPageSize = 4096)
+    /// <summary>An atlas over sprites that already lie on pages (of a <see cref="GrowingAtlas"/>).</summary>
+    public static SpriteAtlas Of(string name, IEnumerable<Sprite> sprites)
     {
-        var group = new SpriteAtlas(name);
-        var files = assetFolders.SelectMany(ReadFolder).ToList();
-        // Within the group sprites are named by path: two folders may hold files of one name.
-        group.Pack(files, pixelsPerUnit, padding, maxPageSize, nameByPath: true);
-        var result = new Dictionary<string, SpriteAtlas>(StringComparer.Ordinal);
-        foreach (var folder in assetFolders)
+        var atlas = new SpriteAtlas(name);
+        foreach (var sprite in sprites)
         {
-            var atlas = new SpriteAtlas(FolderName(folder));
-            var prefix = Path.TrimEndingDirectorySeparator(Engine.Assets.Assets.FullPath(folder)) + Path.DirectorySeparatorChar;
-            foreach (var sprite in group._sprites)
-            {
-                if (!sprite.Name.StartsWith(prefix, StringComparison.Ordinal) || sprite.Name.IndexOf(Path.DirectorySeparatorChar, prefix.Length) >= 0) continue;
-                var named = new Sprite(sprite.Texture, sprite.Rect, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, Path.GetFileNameWithoutExtension(sprite.Name));
-                atlas.Add(named);
-                if (!atlas._pages.Contains(sprite.Texture)) atlas._pages.Add(sprite.Texture);
-            }
-            result[folder] = atlas;
+            atlas.Add(sprite);
+            if (!atlas._pages.Contains(sprite.Texture)) atlas._pages.Add(sprite.Texture);
         }
-        return result;
+        return atlas;
     }
 
     private static string FolderName(string assetFolder) =>
         Path.GetFileName(Path.TrimEndingDirectorySeparator(Engine.Assets.Assets.FullPath(assetFolder)));
+
+    /// <summary>The PNG files directly in a folder (asset path), in ordinal name order; none for a missing folder.</summary>
+    public static IReadOnlyList<string> PngFiles(string assetFolder) => ReadFolder(assetFolder).Select(f => f.Path).ToList();
 
     // The PNGs directly in a folder with their sizes, in ordinal name order; a file that is no PNG is reported and left out.
     private static List<(string Path, int W, int H)> ReadFolder(string assetFolder)
@@ -106,7 +93,7 @@ public sealed class SpriteAtlas
         return atlas;
     }
 
-    private void Pack(List<(string Path, int W, int H)> files, float pixelsPerUnit, int padding, int maxPageSize, bool nameByPath = false)
+    private void Pack(List<(string Path, int W, int H)> files, float pixelsPerUnit, int padding, int maxPageSize)
     {
         // Tallest first packs tighter; names keep the order of equal heights stable.
         var order = files.OrderByDescending(f => f.H).ThenByDescending(f => f.W).ThenBy(f => Path.GetFileName(f.Path), StringComparer.Ordinal).ToList();
@@ -130,11 +117,13 @@ public sealed class SpriteAtlas
                 foreach (var f in left) EngineConsole.LogError($"SpriteAtlas \"{Name}\": {Path.GetFileName(f.Path)} ({f.W}x{f.H}) is larger than a page of {maxPageSize}.");
                 break;
             }
+            // The page ends below its lowest picture (in steps of 64 rows): texture memory is not spent on empty rows.
+            height = Math.Min(height, (placed.Max(p => p.Y + p.H) + padding + 63) / 64 * 64);
             var parts = placed.Select(p => new AtlasPart(p.Path, p.X, p.Y, p.W, p.H)).ToArray();
             var page = Texture.FromParts($"{Name}#{_pages.Count}", width, height, parts);
             _pages.Add(page);
             foreach (var p in placed.OrderBy(p => Path.GetFileName(p.Path), StringComparer.Ordinal))
-                Add(new Sprite(page, new Rect(p.X, p.Y, p.W, p.H), pixelsPerUnit: pixelsPerUnit, name: nameByPath ? p.Path : Path.GetFileNameWithoutExtension(p.Path)));
+                Add(new Sprite(page, new Rect(p.X, p.Y, p.W, p.H), pixelsPerUnit: pixelsPerUnit, name: Path.GetFileNameWithoutExtension(p.Path)));
             remaining = left;
         }
     }

@@ -5,9 +5,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Loads PNG sprites by path under the assets folder, once each. A picture in one of the folders listed in
-/// <see cref="AtlasListPath"/> comes out of that folder's atlas (packed at first use, one texture per page),
-/// so the pictures of a folder draw in one batch; folders listed together share their pages. Any other
-/// picture has its own texture, loaded once whatever pixels-per-unit it is asked for.
+/// <see cref="AtlasListPath"/> joins its folder's atlas pages when first asked for (a <see cref="GrowingAtlas"/>;
+/// folders listed together share pages), so the pictures in use draw in one batch and only they take texture
+/// memory. Any other picture has its own texture, loaded once whatever pixels-per-unit it is asked for.
 /// </summary>
 public static class Sprites
 {
@@ -20,9 +20,13 @@ public static class Sprites
     /// <summary>Gap around each picture in an atlas: wide enough that the smaller mipmap levels do not mix neighbours.</summary>
     public const int AtlasPadding = 4;
 
+    /// <summary>The side of an atlas page in pixels.</summary>
+    public const int AtlasPageSize = 1024;
+
     private static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Texture> Textures = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, SpriteAtlas> Atlases = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, GrowingAtlas> Pages = new(StringComparer.Ordinal);
     private static Dictionary<string, string[]>? _atlasFolders;
 
     static Sprites() => StaticState.OnReset(() =>
@@ -30,6 +34,7 @@ public static class Sprites
         Cache.Clear();
         Textures.Clear();
         Atlases.Clear();
+        Pages.Clear();
         _atlasFolders = null;
     });
 
@@ -49,16 +54,36 @@ public static class Sprites
         return sprite != null;
     }
 
-    /// <summary>The atlas of a folder of PNGs (asset path), packed once; shared by every sprite drawn from it.</summary>
+    /// <summary>
+    /// The atlas of a folder of PNGs (asset path), made once and shared: for a listed folder every picture of it
+    /// joins the folder's pages; any other folder is packed on its own pages.
+    /// </summary>
     public static SpriteAtlas Atlas(string assetFolder)
     {
         var folder = assetFolder.Replace('\\', '/').TrimEnd('/');
         if (Atlases.TryGetValue(folder, out var atlas)) return atlas;
-        if (AtlasFolders().TryGetValue(folder, out var group) && group.Length > 1)
-            foreach (var (member, packed) in SpriteAtlas.LoadFolders(string.Join("+", group.Select(Path.GetFileName)), group, padding: AtlasPadding))
-                Atlases[member] = packed;
-        else Atlases[folder] = SpriteAtlas.LoadFolder(folder, padding: AtlasPadding);
-        return Atlases[folder];
+        if (PagesOf(folder) is { } pages)
+        {
+            var sprites = new List<Sprite>();
+            foreach (var file in SpriteAtlas.PngFiles(folder))
+                if (pages.Add(file) is { } sprite) sprites.Add(sprite);
+            atlas = SpriteAtlas.Of(Path.GetFileName(folder), sprites);
+        }
+        else atlas = SpriteAtlas.LoadFolder(folder, padding: AtlasPadding);
+        return Atlases[folder] = atlas;
+    }
+
+    // The growing pages a listed folder's pictures join (shared by the folders listed with it); null for other folders.
+    private static GrowingAtlas? PagesOf(string folder)
+    {
+        if (!AtlasFolders().TryGetValue(folder, out var group)) return null;
+        var key = group[0];
+        if (!Pages.TryGetValue(key, out var pages))
+        {
+            pages = new GrowingAtlas(string.Join("+", group.Select(Path.GetFileName)), AtlasPageSize, AtlasPadding);
+            Pages[key] = pages;
+        }
+        return pages;
     }
 
     /// <summary>Whether pictures of <paramref name="assetFolder"/> come out of its atlas.</summary>
@@ -70,12 +95,16 @@ public static class Sprites
         if (!File.Exists(full)) return null;
         var name = Path.GetFileNameWithoutExtension(full);
         var folder = Path.GetDirectoryName(assetPath)?.Replace('\\', '/') ?? "";
-        if (assetPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && IsAtlasFolder(folder))
+        try
         {
-            // A file the atlas left out (not a PNG) was reported when the folder was packed.
-            if (!Atlas(folder).TryGetSprite(name, out var packed)) return null;
-            return pixelsPerUnit == packed.PixelsPerUnit ? packed
-                : new Sprite(packed.Texture, packed.Rect, packed.Pivot, pixelsPerUnit, packed.Border, packed.Name);
+            if (assetPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && PagesOf(folder)?.Add(full) is { } packed)
+                return pixelsPerUnit == packed.PixelsPerUnit ? packed
+                    : new Sprite(packed.Texture, packed.Rect, packed.Pivot, pixelsPerUnit, packed.Border, packed.Name);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            EngineConsole.LogError($"Sprite \"{assetPath}\" could not be read: {e.Message}");
+            return null;
         }
         try
         {

@@ -21,7 +21,7 @@ internal sealed class RaylibGlyphs
 
     internal sealed class Page
     {
-        public readonly GlyphAtlas Layout = new();
+        public readonly GlyphAtlas Layout = new(512, 2048);
         public uint TextureId;
         public int TextureSize;
         public readonly Dictionary<int, (float EmPixels, float AscentPixels, int RasterHeight)> Metrics = new();

@@ -69,6 +69,33 @@ public class SpriteDrawingTests
     }
 
     [Fact]
+    public void Growing_pages_take_pictures_as_they_are_asked_for_and_open_a_new_page_when_full()
+    {
+        using var game = new HeadlessGame();
+        var folder = Path.Combine(Engine.Assets.Assets.FullPath(MakeFolder(game, "pics", 0)));
+        string Png(string name, int size)
+        {
+            var path = Path.Combine(folder, name + ".png");
+            TestPng.Write(path, size, size);
+            return path;
+        }
+        var atlas = new GrowingAtlas("pics", pageSize: 128, padding: 2);
+
+        var a = atlas.Add(Png("a", 60))!;
+        Assert.Same(a, atlas.Add(Path.Combine(folder, ".", "a.png"))); // placed once
+        var b = atlas.Add(Png("b", 60))!;
+        Assert.Same(a.Texture, b.Texture);
+        Assert.False(a.Rect.Overlaps(b.Rect));
+        Assert.Equal(2, a.Texture.Parts!.Count); // the page holds only what was asked for
+        Assert.Equal(2, a.Texture.Version);      // and tells the backend each time it grows
+
+        var c = atlas.Add(Png("c", 100))!;       // no room left on the first page
+        Assert.NotSame(a.Texture, c.Texture);
+        Assert.Equal(2, atlas.Pages.Count());
+        Assert.Null(atlas.Add(Png("huge", 126))); // larger than a page with its padding: the caller gives it its own texture
+    }
+
+    [Fact]
     public void A_malformed_atlas_list_is_reported_and_every_picture_keeps_its_own_texture()
     {
         using var game = new HeadlessGame();
