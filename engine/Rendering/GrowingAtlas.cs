@@ -12,16 +12,19 @@ public sealed class GrowingAtlas
     private readonly List<(Texture Page, RectPacker Packer)> _pages = new();
     private readonly Dictionary<string, Sprite> _byPath = new(StringComparer.Ordinal);
 
-    public GrowingAtlas(string name, int pageSize = 1024, int padding = 4)
+    public GrowingAtlas(string name, int pageWidth = 1024, int pageHeight = 1024, int padding = 4)
     {
         Name = name;
-        PageSize = pageSize;
+        PageWidth = pageWidth;
+        PageHeight = pageHeight;
         Padding = padding;
     }
 
     public string Name { get; }
 
-    public int PageSize { get; }
+    public int PageWidth { get; }
+
+    public int PageHeight { get; }
 
     public int Padding { get; }
 
@@ -36,14 +39,14 @@ public sealed class GrowingAtlas
         fullPath = Path.GetFullPath(fullPath);
         if (_byPath.TryGetValue(fullPath, out var known)) return known;
         var (w, h) = PngInfo.ReadSize(fullPath);
-        if (w + 2 * Padding > PageSize || h + 2 * Padding > PageSize) return null;
+        if (w + 2 * Padding > PageWidth || h + 2 * Padding > PageHeight) return null;
         int x = 0, y = 0;
         var index = _pages.FindIndex(p => p.Packer.TryPack(w, h, out x, out y));
         if (index < 0)
         {
-            var packer = new RectPacker(PageSize, PageSize, Padding);
+            var packer = new RectPacker(PageWidth, PageHeight, Padding);
             packer.TryPack(w, h, out x, out y);
-            _pages.Add((Texture.GrowingPage($"{Name}#{_pages.Count}", PageSize, PageSize), packer));
+            _pages.Add((Texture.GrowingPage($"{Name}#{_pages.Count}", PageWidth, PageHeight), packer));
             index = _pages.Count - 1;
         }
         var page = _pages[index].Page;

@@ -20,8 +20,8 @@ public static class Sprites
     /// <summary>Gap around each picture in an atlas: wide enough that the smaller mipmap levels do not mix neighbours.</summary>
     public const int AtlasPadding = 4;
 
-    /// <summary>The side of an atlas page in pixels.</summary>
-    public const int AtlasPageSize = 1024;
+    /// <summary>The size of an atlas page in pixels: room for about a hundred pictures of 128 pixels.</summary>
+    public const int AtlasPageWidth = 2048, AtlasPageHeight = 1024;
 
     private static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Texture> Textures = new(StringComparer.Ordinal);
@@ -80,7 +80,7 @@ public static class Sprites
         var key = group[0];
         if (!Pages.TryGetValue(key, out var pages))
         {
-            pages = new GrowingAtlas(string.Join("+", group.Select(Path.GetFileName)), AtlasPageSize, AtlasPadding);
+            pages = new GrowingAtlas(string.Join("+", group.Select(Path.GetFileName)), AtlasPageWidth, AtlasPageHeight, AtlasPadding);
             Pages[key] = pages;
         }
         return pages;

@@ -79,7 +79,7 @@ public class SpriteDrawingTests
             TestPng.Write(path, size, size);
             return path;
         }
-        var atlas = new GrowingAtlas("pics", pageSize: 128, padding: 2);
+        var atlas = new GrowingAtlas("pics", pageWidth: 128, pageHeight: 128, padding: 2);
 
         var a = atlas.Add(Png("a", 60))!;
         Assert.Same(a, atlas.Add(Path.Combine(folder, ".", "a.png"))); // placed once
