@@ -42,7 +42,7 @@ internal static class GalleryScene
 
     public static void Build(bool withSharedScreens = false)
     {
-        _items = Directory.Exists(Engine.Assets.Assets.FullPath("sprites/items")) ? SpriteAtlas.LoadFolder("sprites/items") : null;
+        _items = Directory.Exists(Engine.Assets.Assets.FullPath("sprites/items")) ? Sprites.Atlas("sprites/items") : null;
         var column = Page("Gallery");
 
         Header(column.SceneObject);

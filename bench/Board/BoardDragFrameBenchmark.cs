@@ -1,5 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Brewnix;
+using Brewnix.Gameboard;
+using Brewnix.Scenes;
+using Engine.Core;
 using Engine.Rendering;
 using TestSupport;
 
@@ -25,6 +29,16 @@ public abstract class BoardDragFrameBenchmark
         Game.SetScreen(540, 960);
         Game.Host.HeadlessRenderer = new CountingRenderer();
         return Game;
+    }
+
+    /// <summary>A fresh game's main board scene, built and initialised, drawn with a counting renderer.</summary>
+    protected void OpenMainBoard()
+    {
+        var game = NewGame();
+        FreshBoardGame.InstallIfNone();
+        BrewnixGame.RegisterScenes();
+        SceneManager.LoadScene(MainSceneManifest.SceneName);
+        game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true);
     }
 
     /// <summary>Picks up the item at <paramref name="from"/> (world) and drags it over two cells to its right.</summary>

@@ -12,11 +12,7 @@ public class BoardFrameBenchmarks : BoardDragFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var game = NewGame();
-        FreshBoardGame.InstallIfNone();
-        BrewnixGame.RegisterScenes();
-        SceneManager.LoadScene(MainSceneManifest.SceneName);
-        game.StepUntil(() => MainSceneManifest.LastBuilt?.Board.IsInitialized == true);
+        OpenMainBoard();
         StartDrag(MainSceneManifest.LastBuilt!.Cells[8].Transform.Position);
     }
 }

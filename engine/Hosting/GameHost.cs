@@ -137,6 +137,7 @@ public sealed class GameHost : IDisposable
                     try { _systems[i].Draw(renderer); }
                     catch (Exception e) { EngineConsole.LogException(e); }
                 }
+            renderer?.EndFrame();
             FrameEnded?.Invoke();
         }
         finally

@@ -44,8 +44,18 @@ public sealed class Camera2D : SceneBehaviour
 
     public float Aspect => Screen.Width / (float)Screen.Height;
 
+    /// <summary>
+    /// The narrowest shape (width / height) that still shows <see cref="OrthographicSize"/>'s height: on a
+    /// narrower screen the camera keeps the width it has at this shape instead and shows more above and
+    /// below, so a portrait layout is never cut at the sides. 0 (the default): always the height.
+    /// </summary>
+    public float MinAspect { get; set; }
+
+    /// <summary>Half the visible height in world units: <see cref="OrthographicSize"/>, or more on a screen narrower than <see cref="MinAspect"/>.</summary>
+    public float ViewHalfHeight => Aspect < MinAspect ? _size * MinAspect / Aspect : _size;
+
     /// <summary>World units per screen pixel.</summary>
-    public float UnitsPerPixel => 2f * _size / Screen.Height;
+    public float UnitsPerPixel => 2f * ViewHalfHeight / Screen.Height;
 
     public Vector2 Position => Transform.Position;
 
@@ -54,7 +64,8 @@ public sealed class Camera2D : SceneBehaviour
     {
         get
         {
-            var half = new Vector2(_size * Aspect, _size);
+            var h = ViewHalfHeight;
+            var half = new Vector2(h * Aspect, h);
             return Rect.FromMinMax(Position - half, Position + half);
         }
     }

@@ -4,62 +4,64 @@ using Engine.Core;
 namespace Engine.Rendering;
 
 /// <summary>
-/// A renderer that draws nothing and counts what a frame would draw: primitives, glyphs and draw calls
-/// (a new call whenever the texture changes or a scissor begins or ends, as the window batches them).
-/// Headless benchmarks and tests use it to measure batching.
+/// A renderer that draws nothing and counts what a frame would draw: primitives, glyphs and draw calls.
+/// It batches by the same rules as the window (<see cref="QuadBatch"/>; every glyph of a font comes from
+/// the font's one atlas), so headless benchmarks and tests measure the window's draw calls.
 /// </summary>
 public sealed class CountingRenderer : IRenderer
 {
-    private object? _lastTexture;
-    private int _lastGlyphSize;
+    private readonly QuadBatch _batch = new(null);
+    private int _glyphs;
 
     public int ScreenWidth => Screen.Width;
     public int ScreenHeight => Screen.Height;
 
-    public int Primitives { get; private set; }
-    public int Glyphs { get; private set; }
-    public int DrawCalls { get; private set; }
+    public int Primitives => _batch.Quads - _glyphs;
+    public int Glyphs => _glyphs;
+    public int DrawCalls => _batch.DrawCalls;
 
     /// <summary>Counts of the last finished frame.</summary>
-    public int LastFrameDrawCalls { get; private set; }
+    public int LastFrameDrawCalls => _batch.LastFrameDrawCalls;
     public int LastFramePrimitives { get; private set; }
 
     public void Clear(Color color)
     {
-        LastFrameDrawCalls = DrawCalls;
-        LastFramePrimitives = Primitives + Glyphs;
-        Primitives = Glyphs = DrawCalls = 0;
-        _lastTexture = null;
+        _batch.BeginFrame();
+        _glyphs = 0;
     }
 
-    public void DrawQuad(Texture texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Color color) => Use(texture, 0, false);
+    public void EndFrame()
+    {
+        _batch.EndFrame();
+        LastFramePrimitives = _batch.LastFrameQuads;
+    }
 
-    public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Color color) => Use(texture, 0, false);
+    public void DrawQuad(Texture texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Color color) =>
+        _batch.Add(TextureKey(texture), a, b, c, d, color);
 
-    public void DrawGlyph(Font font, int codepoint, float size, Vector2 origin, Vector2 right, Vector2 down, Color color) =>
-        Use(font, GlyphRaster.PixelSizeFor(size * down.Length()), true);
+    public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Color color) =>
+        _batch.Add(TextureKey(texture), a, b, c, c, color);
 
-    public void SetScissor(int x, int y, int width, int height) => _lastTexture = null;
+    public void DrawGlyph(Font font, int codepoint, float size, Vector2 origin, Vector2 right, Vector2 down, Color color)
+    {
+        _glyphs++;
+        _batch.Add(FontKey(font), default, default, default, default, color);
+    }
 
-    public void ClearScissor() => _lastTexture = null;
+    public void SetScissor(int x, int y, int width, int height) => _batch.Flush();
 
-    public void FillRect(float x, float y, float width, float height, Color color) => Use(this, 0, false);
+    public void ClearScissor() => _batch.Flush();
 
-    public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color) => Use(this, 0, false);
+    public void FillRect(float x, float y, float width, float height, Color color) => _batch.CountExternalCall();
 
-    public void DrawText(string text, Vector2 position, float size, Color color) => Use(text, 0, true);
+    public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color) => _batch.CountExternalCall();
+
+    public void DrawText(string text, Vector2 position, float size, Color color) => _batch.CountExternalCall();
 
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
 
-    private void Use(object texture, int glyphSize, bool glyph)
-    {
-        if (glyph) Glyphs++;
-        else Primitives++;
-        if (!ReferenceEquals(texture, _lastTexture) || glyphSize != _lastGlyphSize)
-        {
-            DrawCalls++;
-            _lastTexture = texture;
-            _lastGlyphSize = glyphSize;
-        }
-    }
+    /// <summary>Batch keys: textures and font atlases never share one.</summary>
+    internal static uint TextureKey(Texture texture) => (uint)texture.Id;
+
+    internal static uint FontKey(Font font) => 0x8000_0000u | (uint)font.Id;
 }

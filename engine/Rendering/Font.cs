@@ -13,11 +13,17 @@ public sealed class Font
 
     static Font() => StaticState.OnReset(() => Cache.Clear());
 
+    private static int _nextId;
+
     public Font(string name, FontFile file)
     {
+        Id = Interlocked.Increment(ref _nextId);
         Name = name;
         File = file;
     }
+
+    /// <summary>Unique per font object (the key of its glyph atlas).</summary>
+    public int Id { get; }
 
     public string Name { get; }
 

@@ -19,13 +19,18 @@ public struct Vertex
 /// <summary>
 /// What the engine's systems draw with. Coordinates are render pixels with the origin at the top-left
 /// and y down. The window backend draws; <see cref="CountingRenderer"/> only counts what would be drawn.
-/// Consecutive primitives with the same texture and no scissor change form one draw call.
+/// Consecutive primitives with the same texture (every glyph of a font shares its one atlas) and no scissor
+/// change form one draw call.
 /// </summary>
 public interface IRenderer
 {
     int ScreenWidth { get; }
     int ScreenHeight { get; }
+    /// <summary>Starts a frame.</summary>
     void Clear(Color color);
+
+    /// <summary>Ends a frame: what is batched is sent. The host calls it after the draw phase.</summary>
+    void EndFrame() { }
 
     /// <summary>A textured quad; corners in order around the quad.</summary>
     void DrawQuad(Texture texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Color color);
@@ -51,10 +56,14 @@ public interface IRenderer
     Vector2 MeasureText(string text, float size);
 }
 
-/// <summary>The pixel sizes glyphs are rasterised at: exact for small text, coarser steps for large text.</summary>
+/// <summary>
+/// The pixel sizes glyphs are rasterised at: exact for text up to 48 pixels, steps of 4 up to 96 and of 8
+/// above (a step changes a glyph's size by at most 4%, so text stays crisp while scaling animations reuse
+/// sizes).
+/// </summary>
 public static class GlyphRaster
 {
-    public const int MaxPixelSize = 160;
+    public const int MaxPixelSize = 320;
 
     public static int PixelSizeFor(float pixels)
     {

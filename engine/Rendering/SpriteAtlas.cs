@@ -36,14 +36,39 @@ public sealed class SpriteAtlas
     /// </summary>
     public static SpriteAtlas LoadFolder(string assetFolder, float pixelsPerUnit = 100f, int padding = 2, int maxPageSize = 4096)
     {
+        var atlas = new SpriteAtlas(FolderName(assetFolder));
+        atlas.Pack(ReadFolder(assetFolder), pixelsPerUnit, padding, maxPageSize);
+        return atlas;
+    }
+
+    /// <summary>An atlas over sprites that already lie on pages (of a <see cref="GrowingAtlas"/>).</summary>
+    public static SpriteAtlas Of(string name, IEnumerable<Sprite> sprites)
+    {
+        var atlas = new SpriteAtlas(name);
+        foreach (var sprite in sprites)
+        {
+            atlas.Add(sprite);
+            if (!atlas._pages.Contains(sprite.Texture)) atlas._pages.Add(sprite.Texture);
+        }
+        return atlas;
+    }
+
+    private static string FolderName(string assetFolder) =>
+        Path.GetFileName(Path.TrimEndingDirectorySeparator(Engine.Assets.Assets.FullPath(assetFolder)));
+
+    /// <summary>The PNG files directly in a folder (asset path), in ordinal name order; none for a missing folder.</summary>
+    public static IReadOnlyList<string> PngFiles(string assetFolder) => ReadFolder(assetFolder).Select(f => f.Path).ToList();
+
+    // The PNGs directly in a folder with their sizes, in ordinal name order; a file that is no PNG is reported and left out.
+    private static List<(string Path, int W, int H)> ReadFolder(string assetFolder)
+    {
         var full = Engine.Assets.Assets.FullPath(assetFolder);
-        var atlas = new SpriteAtlas(Path.GetFileName(Path.TrimEndingDirectorySeparator(full)));
+        var files = new List<(string Path, int W, int H)>();
         if (!Directory.Exists(full))
         {
             EngineConsole.LogWarning($"SpriteAtlas: no folder \"{assetFolder}\".");
-            return atlas;
+            return files;
         }
-        var files = new List<(string Path, int W, int H)>();
         foreach (var file in Directory.EnumerateFiles(full, "*.png").OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal))
         {
             try
@@ -56,8 +81,7 @@ public sealed class SpriteAtlas
                 EngineConsole.LogError($"SpriteAtlas \"{assetFolder}\": {e.Message}");
             }
         }
-        atlas.Pack(files, pixelsPerUnit, padding, maxPageSize);
-        return atlas;
+        return files;
     }
 
     /// <summary>Builds an atlas from PNG files given by full path (for tools and tests).</summary>
@@ -76,24 +100,27 @@ public sealed class SpriteAtlas
         var remaining = order;
         while (remaining.Count > 0)
         {
+            List<(string Path, int W, int H, int X, int Y)> placed = [];
+            List<(string Path, int W, int H)> left = remaining;
+            var (width, height) = (0, 0);
             var area = remaining.Sum(f => (long)(f.W + 2 * padding) * (f.H + 2 * padding));
-            var size = 64;
-            while ((long)size * size < area && size < maxPageSize) size *= 2;
-            List<(string Path, int W, int H, int X, int Y)> placed;
-            List<(string Path, int W, int H)> left;
-            while (true)
+            // The smallest power-of-two page (square or twice as wide as high) that holds everything, else a full page.
+            foreach (var (w, h) in PageSizes(maxPageSize))
             {
-                (placed, left) = TryPage(remaining, size, padding);
-                if (left.Count == 0 || size >= maxPageSize) break;
-                size *= 2;
+                if ((long)w * h < area && w < maxPageSize) continue;
+                (placed, left) = TryPage(remaining, w, h, padding);
+                (width, height) = (w, h);
+                if (left.Count == 0) break;
             }
             if (placed.Count == 0)
             {
                 foreach (var f in left) EngineConsole.LogError($"SpriteAtlas \"{Name}\": {Path.GetFileName(f.Path)} ({f.W}x{f.H}) is larger than a page of {maxPageSize}.");
                 break;
             }
+            // The page ends below its lowest picture (in steps of 64 rows): texture memory is not spent on empty rows.
+            height = Math.Min(height, (placed.Max(p => p.Y + p.H) + padding + 63) / 64 * 64);
             var parts = placed.Select(p => new AtlasPart(p.Path, p.X, p.Y, p.W, p.H)).ToArray();
-            var page = Texture.FromParts($"{Name}#{_pages.Count}", size, size, parts);
+            var page = Texture.FromParts($"{Name}#{_pages.Count}", width, height, parts);
             _pages.Add(page);
             foreach (var p in placed.OrderBy(p => Path.GetFileName(p.Path), StringComparer.Ordinal))
                 Add(new Sprite(page, new Rect(p.X, p.Y, p.W, p.H), pixelsPerUnit: pixelsPerUnit, name: Path.GetFileNameWithoutExtension(p.Path)));
@@ -101,9 +128,18 @@ public sealed class SpriteAtlas
         }
     }
 
-    private static (List<(string, int, int, int, int)>, List<(string, int, int)>) TryPage(List<(string Path, int W, int H)> files, int size, int padding)
+    private static IEnumerable<(int W, int H)> PageSizes(int maxPageSize)
     {
-        var packer = new RectPacker(size, size, padding);
+        for (var size = 64; size <= maxPageSize; size *= 2)
+        {
+            if (size > 64) yield return (size, size / 2);
+            yield return (size, size);
+        }
+    }
+
+    private static (List<(string, int, int, int, int)>, List<(string, int, int)>) TryPage(List<(string Path, int W, int H)> files, int width, int height, int padding)
+    {
+        var packer = new RectPacker(width, height, padding);
         var placed = new List<(string, int, int, int, int)>();
         var left = new List<(string, int, int)>();
         foreach (var f in files)
@@ -135,7 +171,7 @@ public sealed class SpriteAtlas
         if (string.IsNullOrEmpty(index.texture)) throw new InvalidDataException($"Sprite sheet index \"{indexAssetPath}\" names no texture.");
         var folder = Path.GetDirectoryName(indexAssetPath.Replace('\\', '/')) ?? "";
         var texturePath = Engine.Assets.Assets.FullPath(string.IsNullOrEmpty(folder) ? index.texture : folder + "/" + index.texture);
-        var texture = Texture.FromFile(texturePath);
+        var texture = Engine.Rendering.Sprites.TextureOf(texturePath);
         var atlas = new SpriteAtlas(Path.GetFileNameWithoutExtension(full));
         atlas._pages.Add(texture);
         foreach (var s in index.sprites ?? [])

@@ -38,12 +38,20 @@ public sealed class Texture
     public byte[]? Pixels { get; private init; }
 
     /// <summary>PNG files drawn into this texture at the given pixel rectangles (a packed atlas).</summary>
-    public IReadOnlyList<AtlasPart>? Parts { get; private init; }
+    public IReadOnlyList<AtlasPart>? Parts => _parts;
+
+    private List<AtlasPart>? _parts;
+
+    /// <summary>Whether parts may still be added (<see cref="AddPart"/>): a page filled as its pictures are first used.</summary>
+    public bool IsGrowingPage { get; private init; }
 
     /// <summary>Backend data (the uploaded texture); only the backend reads it.</summary>
     internal object? Native { get; set; }
 
     internal int NativeVersion { get; set; } = -1;
+
+    /// <summary>How many of <see cref="Parts"/> the backend has uploaded.</summary>
+    internal int NativeParts { get; set; }
 
     public static Texture FromFile(string fullPath, string? name = null)
     {
@@ -58,7 +66,19 @@ public sealed class Texture
     }
 
     public static Texture FromParts(string name, int width, int height, IReadOnlyList<AtlasPart> parts) =>
-        new(name, width, height) { Parts = parts };
+        new(name, width, height) { _parts = parts.ToList() };
+
+    /// <summary>An empty atlas page that pictures are added to as they are first used; the backend uploads only what is new.</summary>
+    public static Texture GrowingPage(string name, int width, int height) =>
+        new(name, width, height) { _parts = new List<AtlasPart>(), IsGrowingPage = true };
+
+    /// <summary>Adds a picture to a growing page (the caller has found it room).</summary>
+    public void AddPart(AtlasPart part)
+    {
+        if (!IsGrowingPage) throw new InvalidOperationException($"Texture {Name} is not a growing page.");
+        _parts!.Add(part);
+        Version++;
+    }
 
     /// <summary>Call after writing <see cref="Pixels"/>.</summary>
     public void MarkPixelsChanged() => Version++;

@@ -29,6 +29,7 @@ public sealed class Canvas : SceneBehaviour, ISortable
     private Vector2 _fittedCamera;
     private float _fittedCameraSize;
     private float _fittedMaxWidth = -1;
+    private float _fittedMaxHeight = -1;
 
     static Canvas() => StaticState.OnReset(() => Live.Clear());
 
@@ -41,6 +42,12 @@ public sealed class Canvas : SceneBehaviour, ISortable
     /// middle, so a layout built for the portrait reference keeps its shape (unlimited by default).
     /// </summary>
     public float MaxWidth { get; set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// The tallest a root screen canvas gets, in canvas units: on a taller screen it is a band of this height in the
+    /// middle, so a layout built for the portrait reference keeps its shape (unlimited by default).
+    /// </summary>
+    public float MaxHeight { get; set; } = float.PositiveInfinity;
 
     /// <summary>The camera of a camera or world canvas; the main camera when unset.</summary>
     public Camera2D? WorldCamera { get; set; }
@@ -133,8 +140,9 @@ public sealed class Canvas : SceneBehaviour, ISortable
         var camPos = cam?.Position ?? Vector2.Zero;
         var camSize = cam?.OrthographicSize ?? 0;
         if (_fittedScreenVersion == Screen.Version && _fittedScale == scale && _fittedCamera == camPos && _fittedCameraSize == camSize
-            && _fittedMaxWidth == MaxWidth) return;
+            && _fittedMaxWidth == MaxWidth && _fittedMaxHeight == MaxHeight) return;
         _fittedMaxWidth = MaxWidth;
+        _fittedMaxHeight = MaxHeight;
         _fittedScreenVersion = Screen.Version;
         _fittedScale = scale;
         _fittedCamera = camPos;
@@ -143,7 +151,7 @@ public sealed class Canvas : SceneBehaviour, ISortable
         var rect = Rect;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f);
         var size = new Vector2(Screen.Width, Screen.Height) / scale;
-        rect.SizeDelta = new Vector2(MathF.Min(size.X, MaxWidth), size.Y);
+        rect.SizeDelta = new Vector2(MathF.Min(size.X, MaxWidth), MathF.Min(size.Y, MaxHeight));
         if (cam == null)
         {
             Transform.LocalRotation = 0;

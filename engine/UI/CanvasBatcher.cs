@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// <summary>
 /// Collects a canvas's primitives and sends them on in an order that needs fewer draw calls: runs of
 /// one texture may move earlier past anything they do not overlap (by screen bounds), so panels,
-/// icons from one atlas and text of one size each draw together. Anything that overlaps keeps its
+/// icons from one atlas and the text of one font each draw together. Anything that overlaps keeps its
 /// order, so the picture is the same. A scissor change sends what is collected first.
 /// </summary>
 internal sealed class CanvasBatcher : IRenderer
@@ -29,7 +29,6 @@ internal sealed class CanvasBatcher : IRenderer
     private struct Run
     {
         public object Key;
-        public int KeyPx;
         public int Start, End; // commands [Start, End)
         public Vector2 Min, Max;
         public int Depth;
@@ -66,7 +65,7 @@ internal sealed class CanvasBatcher : IRenderer
         cmd.Color = color;
         var min = Vector2.Min(Vector2.Min(a.Position, b.Position), Vector2.Min(c.Position, d.Position));
         var max = Vector2.Max(Vector2.Max(a.Position, b.Position), Vector2.Max(c.Position, d.Position));
-        AddToRun(texture, 0, min, max);
+        AddToRun(texture, min, max);
     }
 
     public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Color color)
@@ -76,7 +75,7 @@ internal sealed class CanvasBatcher : IRenderer
         cmd.Texture = texture;
         cmd.A = a; cmd.B = b; cmd.C = c;
         cmd.Color = color;
-        AddToRun(texture, 0, Vector2.Min(Vector2.Min(a.Position, b.Position), c.Position), Vector2.Max(Vector2.Max(a.Position, b.Position), c.Position));
+        AddToRun(texture, Vector2.Min(Vector2.Min(a.Position, b.Position), c.Position), Vector2.Max(Vector2.Max(a.Position, b.Position), c.Position));
     }
 
     public void DrawGlyph(Font font, int codepoint, float size, Vector2 origin, Vector2 right, Vector2 down, Color color)
@@ -90,12 +89,18 @@ internal sealed class CanvasBatcher : IRenderer
         cmd.Right = right;
         cmd.Down = down;
         cmd.Color = color;
-        // Generous glyph box: a little left of the pen, an em and more to the right, ascent and descent.
-        var p0 = origin + right * (-0.3f * size) + down * (-1.2f * size);
-        var p1 = origin + right * (1.3f * size) + down * (-1.2f * size);
-        var p2 = origin + right * (1.3f * size) + down * (0.5f * size);
-        var p3 = origin + right * (-0.3f * size) + down * (0.5f * size);
-        AddToRun(font, GlyphRaster.PixelSizeFor(size * down.Length()), Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
+        // The glyph's box: its advance and the font's ascent and descent, with a small margin for overhangs.
+        // A tight box matters: text that seems to touch its neighbours' panels would pin them to its order.
+        var margin = 0.05f * size;
+        var left = -margin;
+        var rightEdge = font.Advance(codepoint, size) + margin;
+        var top = -(font.Ascent(size) + 2 * margin);
+        var bottom = font.Descent(size) + 2 * margin;
+        var p0 = origin + right * left + down * top;
+        var p1 = origin + right * rightEdge + down * top;
+        var p2 = origin + right * rightEdge + down * bottom;
+        var p3 = origin + right * left + down * bottom;
+        AddToRun(font, Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
     }
 
     public void SetScissor(int x, int y, int width, int height)
@@ -136,13 +141,13 @@ internal sealed class CanvasBatcher : IRenderer
         return ref _commands[_commandCount++];
     }
 
-    private void AddToRun(object key, int keyPx, Vector2 min, Vector2 max)
+    private void AddToRun(object key, Vector2 min, Vector2 max)
     {
         if (_runCount > 0)
         {
             ref var last = ref _runs[_runCount - 1];
             // Only touching pieces join a run: a run spanning distant things would hold back everything between.
-            if (ReferenceEquals(last.Key, key) && last.KeyPx == keyPx
+            if (ReferenceEquals(last.Key, key)
                 && min.X <= last.Max.X + 1 && max.X >= last.Min.X - 1 && min.Y <= last.Max.Y + 1 && max.Y >= last.Min.Y - 1)
             {
                 last.End = _commandCount;
@@ -156,7 +161,7 @@ internal sealed class CanvasBatcher : IRenderer
             Array.Resize(ref _runs, _runs.Length * 2);
             Array.Resize(ref _order, _runs.Length);
         }
-        _runs[_runCount++] = new Run { Key = key, KeyPx = keyPx, Start = _commandCount - 1, End = _commandCount, Min = min, Max = max };
+        _runs[_runCount++] = new Run { Key = key, Start = _commandCount - 1, End = _commandCount, Min = min, Max = max };
     }
 
     /// <summary>Sends what was collected, reordered by depth and texture.</summary>
@@ -175,7 +180,7 @@ internal sealed class CanvasBatcher : IRenderer
             for (var j = 0; j < i; j++)
             {
                 ref var other = ref _runs[j];
-                var same = ReferenceEquals(other.Key, run.Key) && other.KeyPx == run.KeyPx;
+                var same = ReferenceEquals(other.Key, run.Key);
                 if (same && other.KeyOrder < run.KeyOrder) run.KeyOrder = other.KeyOrder;
                 if (other.Max.X <= run.Min.X || other.Min.X >= run.Max.X || other.Max.Y <= run.Min.Y || other.Min.Y >= run.Max.Y) continue;
                 depth = Math.Max(depth, other.Depth + (same ? 0 : 1));

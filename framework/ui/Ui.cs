@@ -23,15 +23,33 @@ public static class Ui
     }
 
     /// <summary>
-    /// A scene's screen canvas (top bar, orders, panels, bottom bar): in a window wider than the portrait reference it
-    /// is a column of the reference width in the middle, with the scene's picture around it.
+    /// A scene's screen canvas (top bar, orders, panels, bottom bar): the portrait reference's 9:16 shape in the middle
+    /// of any window, a column of the reference width in a wider window and a band of the reference height in a
+    /// taller one, with the scene's picture around it.
     /// </summary>
     public static Canvas ScreenCanvas(string name, int sortingOrder = 0)
     {
         var canvas = Canvas(name, sortingOrder);
         canvas.MaxWidth = Screen.DefaultWidth;
+        canvas.MaxHeight = Screen.DefaultHeight;
         canvas.FitToScreen();
         return canvas;
+    }
+
+    /// <summary>
+    /// A rectangle of the portrait reference's 9:16 shape, as large as fits <paramref name="parent"/> and centred in it:
+    /// what is laid out against its edges keeps the reference layout in a window of any shape, while things
+    /// stretched over the parent itself (a dim) still cover the whole window.
+    /// </summary>
+    public static UIRect ReferenceBand(SceneObject parent, string name = "ReferenceBand")
+    {
+        var band = UIRect.Create(name, parent);
+        band.SceneObject.AddComponent<AspectRatioFitter>(f =>
+        {
+            f.Mode = AspectMode.FitInParent;
+            f.AspectRatio = Screen.DefaultWidth / (float)Screen.DefaultHeight;
+        });
+        return band;
     }
 
     public static UIRect Rect(SceneObject parent, string name, Vector2 size)

@@ -8,7 +8,8 @@ public static class AssetUtils
     /// <summary>
     /// Loads the atlas at <paramref name="atlasResourcesPath"/> (a sprite sheet with its JSON index, given
     /// with or without ".json", or a folder of PNGs) and returns its sprite named
-    /// <paramref name="spriteName"/>; null when there is no such atlas or sprite. Nothing is cached.
+    /// <paramref name="spriteName"/>; null when there is no such atlas or sprite. A sheet's index is read on each
+    /// call; its picture, and a packed folder, are loaded once and shared.
     /// </summary>
     public static Sprite? LoadSpriteFromAtlasInResources(string atlasResourcesPath, string spriteName)
     {
@@ -32,6 +33,6 @@ public static class AssetUtils
                 return null;
             }
         }
-        return Directory.Exists(Engine.Assets.Assets.FullPath(path)) ? SpriteAtlas.LoadFolder(path) : null;
+        return Directory.Exists(Engine.Assets.Assets.FullPath(path)) ? Sprites.Atlas(path) : null;
     }
 }

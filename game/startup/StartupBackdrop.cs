@@ -29,6 +29,8 @@ public static class StartupBackdrop
     public static Parts Build(string canvasName)
     {
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera2D>();
+        // A window narrower than the portrait reference shows more wall above and below, never less board at the sides.
+        camera.MinAspect = Screen.DefaultWidth / (float)Screen.DefaultHeight;
         camera.BackgroundColor = Wall;
 
         var canvas = Ui.Canvas(canvasName);

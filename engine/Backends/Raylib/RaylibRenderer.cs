@@ -8,17 +8,30 @@ using RlRect = Raylib_cs.Rectangle;
 namespace Engine.Backends.Raylib;
 
 /// <summary>
-/// Draws through raylib's batched immediate mode: every primitive is a textured quad, so consecutive
-/// primitives with the same texture share one draw call. Only the window backend creates it.
+/// Draws every textured primitive through a <see cref="QuadBatch"/>: consecutive quads of one texture
+/// (a sprite atlas page, a font's glyph atlas) are one rlgl draw call. The plain primitives for simple
+/// screens go through raylib's own calls. Only the window backend creates it.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer
 {
-    private readonly RaylibFonts _fonts = new();
-    private int _glyphsDrawn;
+    private const int CapacityQuads = 4096;
+    private readonly RaylibBatchSink _sink;
+    private readonly QuadBatch _batch;
+    private readonly RaylibGlyphs _glyphs;
+
+    public RaylibRenderer()
+    {
+        _sink = new RaylibBatchSink(CapacityQuads);
+        _batch = new QuadBatch(_sink, CapacityQuads);
+        _glyphs = new RaylibGlyphs(_batch.Flush);
+    }
 
     public int ScreenWidth => Rl.GetScreenWidth();
 
     public int ScreenHeight => Rl.GetScreenHeight();
+
+    /// <summary>Draw calls of the last finished frame.</summary>
+    public int LastFrameDrawCalls => _batch.LastFrameDrawCalls;
 
     internal static RlColor ToRl(Core.Color c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
@@ -26,84 +39,95 @@ internal sealed class RaylibRenderer : IRenderer
 
     public void Clear(Core.Color color)
     {
+        _batch.BeginFrame();
         Rl.ClearBackground(ToRl(color));
         Rlgl.DisableBackfaceCulling();
-        _glyphsDrawn = 0;
+    }
+
+    public void EndFrame()
+    {
+        _batch.EndFrame();
+        if (_sink.RaylibBatchPending) Rlgl.DrawRenderBatchActive();
+        _sink.RaylibBatchPending = false;
     }
 
     public void DrawQuad(Texture texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Core.Color color) =>
-        Quad(RaylibTextures.Get(texture).Id, a, b, c, d, ToRl(color));
+        _batch.Add(RaylibTextures.Get(texture).Id, a, b, c, d, color);
 
     public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Core.Color color) =>
-        Quad(RaylibTextures.Get(texture).Id, a, b, c, c, ToRl(color));
+        _batch.Add(RaylibTextures.Get(texture).Id, a, b, c, c, color);
 
-    private static void Quad(uint textureId, in Vertex a, in Vertex b, in Vertex c, in Vertex d, RlColor color)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(a.UV.X, a.UV.Y); Rlgl.Vertex2f(a.Position.X, a.Position.Y);
-        Rlgl.TexCoord2f(b.UV.X, b.UV.Y); Rlgl.Vertex2f(b.Position.X, b.Position.Y);
-        Rlgl.TexCoord2f(c.UV.X, c.UV.Y); Rlgl.Vertex2f(c.Position.X, c.Position.Y);
-        Rlgl.TexCoord2f(d.UV.X, d.UV.Y); Rlgl.Vertex2f(d.Position.X, d.Position.Y);
-        Rlgl.End();
-    }
-
-    public unsafe void DrawGlyph(Rendering.Font font, int codepoint, float size, Vector2 origin, Vector2 right, Vector2 down, Core.Color color)
+    public void DrawGlyph(Rendering.Font font, int codepoint, float size, Vector2 origin, Vector2 right, Vector2 down, Core.Color color)
     {
         var pixels = size * down.Length();
         if (pixels < 1f) return;
-        var set = _fonts.Get(font, GlyphRaster.PixelSizeFor(pixels));
-        if (set == null || (uint)codepoint >= (uint)set.Index.Length) return;
-        var gi = set.Index[codepoint];
-        if (gi < 0) return;
-        var glyph = set.Font.Glyphs[gi];
-        var rec = set.Font.Recs[gi];
-        var pad = set.Font.GlyphPadding;
-        var k = size / set.EmPixels; // raster pixels to local units
-        var x0 = (glyph.OffsetX - pad) * k;
-        var y0 = (glyph.OffsetY - set.AscentPixels - pad) * k;
-        var x1 = x0 + (rec.Width + 2 * pad) * k;
-        var y1 = y0 + (rec.Height + 2 * pad) * k;
-        var tex = set.Font.Texture;
-        float tw = tex.Width, th = tex.Height;
-        var u0 = (rec.X - pad) / tw;
-        var v0 = (rec.Y - pad) / th;
-        var u1 = (rec.X + rec.Width + pad) / tw;
-        var v1 = (rec.Y + rec.Height + pad) / th;
+        var px = GlyphRaster.PixelSizeFor(pixels);
+        if (!_glyphs.TryGet(font, codepoint, px, out var page, out var slot)) return;
+        var (emPixels, ascentPixels, _) = _glyphs.Metrics(font, page, px);
+        var pad = GlyphAtlas.Border;
+        var k = size / emPixels; // raster pixels to local units
+        var x0 = (slot.OffsetX - pad) * k;
+        var y0 = (slot.OffsetY - ascentPixels - pad) * k;
+        var x1 = x0 + slot.Width * k;
+        var y1 = y0 + slot.Height * k;
+        float tw = page.TextureSize;
+        var u0 = slot.X / tw;
+        var v0 = slot.Y / tw;
+        var u1 = (slot.X + slot.Width) / tw;
+        var v1 = (slot.Y + slot.Height) / tw;
         var tl = origin + right * x0 + down * y0;
         var bl = origin + right * x0 + down * y1;
         var br = origin + right * x1 + down * y1;
         var tr = origin + right * x1 + down * y0;
-        Quad(tex.Id, new Vertex(tl, new Vector2(u0, v0)), new Vertex(bl, new Vector2(u0, v1)),
-            new Vertex(br, new Vector2(u1, v1)), new Vertex(tr, new Vector2(u1, v0)), ToRl(color));
-        _glyphsDrawn++;
+        _batch.Add(page.TextureId, new Vertex(tl, new Vector2(u0, v0)), new Vertex(bl, new Vector2(u0, v1)),
+            new Vertex(br, new Vector2(u1, v1)), new Vertex(tr, new Vector2(u1, v0)), color);
     }
 
-    public void SetScissor(int x, int y, int width, int height) => Rl.BeginScissorMode(x, y, Math.Max(0, width), Math.Max(0, height));
+    public void SetScissor(int x, int y, int width, int height)
+    {
+        _batch.Flush();
+        Rl.BeginScissorMode(x, y, Math.Max(0, width), Math.Max(0, height));
+    }
 
-    public void ClearScissor() => Rl.EndScissorMode();
+    public void ClearScissor()
+    {
+        _batch.Flush();
+        Rl.EndScissorMode();
+    }
 
-    public void FillRect(float x, float y, float width, float height, Core.Color color) =>
+    public void FillRect(float x, float y, float width, float height, Core.Color color)
+    {
+        RaylibCall();
         Rl.DrawRectangleRec(new RlRect(x, y, width, height), ToRl(color));
+    }
 
     public void FillRoundedRect(float x, float y, float width, float height, float radius, Core.Color color)
     {
+        RaylibCall();
         var shorter = MathF.Max(1f, MathF.Min(width, height));
         var roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
         Rl.DrawRectangleRounded(new RlRect(x, y, width, height), roundness, 12, ToRl(color));
     }
 
-    public void DrawText(string text, Vector2 position, float size, Core.Color color) =>
+    public void DrawText(string text, Vector2 position, float size, Core.Color color)
+    {
+        RaylibCall();
         Rl.DrawTextEx(Rl.GetFontDefault(), text, position, size, size / 10f, ToRl(color));
+    }
 
     public Vector2 MeasureText(string text, float size) => Rl.MeasureTextEx(Rl.GetFontDefault(), text, size, size / 10f);
 
+    // A primitive through raylib's own batch: what is batched here goes first.
+    private void RaylibCall()
+    {
+        _batch.CountExternalCall();
+        _sink.RaylibBatchPending = true;
+    }
+
     public void Unload()
     {
-        _fonts.UnloadAll();
+        _glyphs.UnloadAll();
         RaylibTextures.UnloadAll();
+        _sink.Dispose();
     }
 }

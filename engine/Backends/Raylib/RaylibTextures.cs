@@ -19,7 +19,15 @@ internal static class RaylibTextures
             texture.NativeVersion = texture.Version;
             return stale;
         }
+        if (texture.Native is Texture2D page && texture.IsGrowingPage)
+        {
+            UploadNewParts(texture, ref page);
+            texture.Native = page;
+            texture.NativeVersion = texture.Version;
+            return page;
+        }
         var gpu = Upload(texture);
+        if (texture.IsGrowingPage) UploadNewParts(texture, ref gpu);
         texture.Native = gpu;
         texture.NativeVersion = texture.Version;
         Loaded.Add(gpu);
@@ -34,6 +42,7 @@ internal static class RaylibTextures
             image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
             fixed (byte* p = texture.Pixels) Buffer.MemoryCopy(p, image.Data, texture.Pixels.Length, texture.Pixels.Length);
         }
+        else if (texture.IsGrowingPage) image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
         else if (texture.Parts != null)
         {
             image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
@@ -67,6 +76,30 @@ internal static class RaylibTextures
         else Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
+    }
+
+    // The pictures added to a growing page since its last upload, each written into its place; then the mipmaps again.
+    private static void UploadNewParts(Rendering.Texture texture, ref Texture2D gpu)
+    {
+        var parts = texture.Parts!;
+        if (texture.NativeParts >= parts.Count) return;
+        for (var i = texture.NativeParts; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var src = Rl.LoadImage(part.FilePath);
+            if (src.Width == 0) { EngineConsole.LogError($"Atlas {texture.Name}: could not decode {part.FilePath}"); continue; }
+            Rl.ImageFormat(ref src, PixelFormat.UncompressedR8G8B8A8);
+            if (src.Width != part.Width || src.Height != part.Height) Rl.ImageResize(ref src, part.Width, part.Height);
+            BleedEdges(src);
+            unsafe { Rl.UpdateTextureRec(gpu, new Rectangle(part.X, part.Y, part.Width, part.Height), src.Data); }
+            Rl.UnloadImage(src);
+        }
+        texture.NativeParts = parts.Count;
+        if (texture.Mipmaps)
+        {
+            Rl.GenTextureMipmaps(ref gpu);
+            Rl.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        }
     }
 
     // Fully transparent pixels take the colour of an opaque neighbour, so filtering does not darken edges.

@@ -66,6 +66,7 @@ public sealed class RaylibWindow : IWindowBackend
                 if (options.ScreenshotPath != null && frames >= options.ScreenshotFrames)
                 {
                     SaveScreenshot(options.ScreenshotPath);
+                    EngineConsole.Log($"Frame {frames}: {renderer.LastFrameDrawCalls} draw calls");
                     Rl.EndDrawing();
                     break;
                 }

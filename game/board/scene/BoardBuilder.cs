@@ -36,6 +36,8 @@ public static class BoardBuilder
     {
         BoardArt.DefineSortingLayers();
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera2D>();
+        // A window narrower than the portrait reference shows more wall above and below, never less board at the sides.
+        camera.MinAspect = Screen.DefaultWidth / (float)Screen.DefaultHeight;
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = wall ?? BoardArt.Colors.Wall;
         Wallpaper(stripe ?? BoardArt.Colors.WallStripe);

@@ -41,7 +41,8 @@ public static class TutorialView
         var cutOut = BuildCutOut(overlay.SceneObject);
         overlay.SceneObject.SetActive(false);
 
-        var (box, text, button, hint) = BuildDescription(group.SceneObject);
+        // The description box keeps its place in the portrait layout in a window of any shape.
+        var (box, text, button, hint) = BuildDescription(Ui.ReferenceBand(group.SceneObject, "DescriptionBand").SceneObject);
         box.SetActive(false);
 
         var sources = UIRect.Create("CutOutSources", root).Stretch();

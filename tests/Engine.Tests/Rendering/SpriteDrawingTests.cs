@@ -36,6 +36,90 @@ public class SpriteDrawingTests
     }
 
     [Fact]
+    public void Pictures_of_a_listed_folder_come_from_its_atlas_and_others_keep_one_texture_each()
+    {
+        using var game = new HeadlessGame();
+        MakeFolder(game, "sprites/items", 6);
+        MakeFolder(game, "sprites/big", 2);
+        MakeFolder(game, "sprites/more", 2, size: 20);
+        File.WriteAllText(Path.Combine(Engine.Assets.Assets.Root, "sprites/atlases.json"), """{"folders": [["sprites/items/", "sprites/more"]]}""");
+
+        var a = Sprites.Load("sprites/items/item_00.png");
+        var b = Sprites.Load("sprites/items/item_04.png");
+        Assert.Same(a.Texture, b.Texture);
+        Assert.Same(Sprites.Atlas("sprites/items").Pages[0], a.Texture);
+        Assert.Equal(new Vector2(32 + 8, 32 + 16), b.Size); // its own region, not the page
+        // Folders listed together share the page; a file name both hold stays two pictures.
+        var other = Sprites.Load("sprites/more/item_00.png");
+        Assert.Same(a.Texture, other.Texture);
+        Assert.Equal(new Vector2(20), other.Size);
+        Assert.False(a.Rect.Overlaps(other.Rect));
+        Assert.Equal(2, Sprites.Atlas("sprites/more").Count);
+        Assert.Equal(6, Sprites.Atlas("sprites/items").Count);
+        // Another pixels-per-unit is another sprite on the same page.
+        var small = Sprites.Load("sprites/items/item_04.png", pixelsPerUnit: 200f);
+        Assert.Same(b.Texture, small.Texture);
+        Assert.Equal(b.Rect, small.Rect);
+        Assert.Equal(b.WorldSize / 2, small.WorldSize);
+
+        var big = Sprites.Load("sprites/big/item_00.png");
+        Assert.NotSame(a.Texture, big.Texture);
+        Assert.Same(big.Texture, Sprites.Load("sprites/big/item_00.png", pixelsPerUnit: 50f).Texture);
+        Assert.False(Sprites.TryLoad("sprites/items/missing.png", out _));
+    }
+
+    [Fact]
+    public void Growing_pages_take_pictures_as_they_are_asked_for_and_open_a_new_page_when_full()
+    {
+        using var game = new HeadlessGame();
+        var folder = Path.Combine(Engine.Assets.Assets.FullPath(MakeFolder(game, "pics", 0)));
+        string Png(string name, int size)
+        {
+            var path = Path.Combine(folder, name + ".png");
+            TestPng.Write(path, size, size);
+            return path;
+        }
+        var atlas = new GrowingAtlas("pics", pageWidth: 128, pageHeight: 128, padding: 2);
+
+        var a = atlas.Add(Png("a", 60))!;
+        Assert.Same(a, atlas.Add(Path.Combine(folder, ".", "a.png"))); // placed once
+        var b = atlas.Add(Png("b", 60))!;
+        Assert.Same(a.Texture, b.Texture);
+        Assert.False(a.Rect.Overlaps(b.Rect));
+        Assert.Equal(2, a.Texture.Parts!.Count); // the page holds only what was asked for
+        Assert.Equal(2, a.Texture.Version);      // and tells the backend each time it grows
+
+        var c = atlas.Add(Png("c", 100))!;       // no room left on the first page
+        Assert.NotSame(a.Texture, c.Texture);
+        Assert.Equal(2, atlas.Pages.Count());
+        Assert.Null(atlas.Add(Png("huge", 126))); // larger than a page with its padding: the caller gives it its own texture
+    }
+
+    [Fact]
+    public void A_malformed_atlas_list_is_reported_and_every_picture_keeps_its_own_texture()
+    {
+        using var game = new HeadlessGame();
+        MakeFolder(game, "sprites/items", 2);
+        File.WriteAllText(Path.Combine(Engine.Assets.Assets.Root, "sprites/atlases.json"), "{\"folders\": [");
+        var errors = new List<string>();
+        EngineConsole.LineWritten += OnLine;
+        try
+        {
+            var a = Sprites.Load("sprites/items/item_00.png");
+            var b = Sprites.Load("sprites/items/item_01.png");
+            Assert.NotSame(a.Texture, b.Texture);
+            Assert.Equal(a.Size, new Vector2(a.Texture.Width, a.Texture.Height));
+        }
+        finally { EngineConsole.LineWritten -= OnLine; }
+        Assert.Contains(errors, e => e.Contains("atlases.json"));
+
+        void OnLine(ConsoleLevel level, string line)
+        {
+            if (level == ConsoleLevel.Error) errors.Add(line);
+        }
+    }
+
+    [Fact]
     public void Sprites_of_one_atlas_draw_in_one_call_and_a_second_texture_splits_the_batch()
     {
         using var game = new HeadlessGame();

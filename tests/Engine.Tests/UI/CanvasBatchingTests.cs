@@ -46,4 +46,23 @@ public class CanvasBatchingTests
         game.StepFrames(2);
         Assert.True(counter.LastFrameDrawCalls > 3);
     }
+
+    [Fact]
+    public void Text_of_one_font_at_many_sizes_draws_in_one_call()
+    {
+        using var game = new HeadlessGame();
+        var canvas = Ui.Canvas("HUD");
+        for (var row = 0; row < 6; row++)
+        {
+            var label = Ui.Label(canvas.SceneObject, $"label{row}", $"Size {row}", new Vector2(900, 200));
+            label.FontSize = 30 + row * 17;
+            label.Rect.AnchoredPosition = new Vector2(0, 700 - row * 250);
+        }
+        var counter = new CountingRenderer();
+        game.Host.HeadlessRenderer = counter;
+        game.StepFrames(2);
+
+        Assert.Equal(1, counter.LastFrameDrawCalls);
+        Assert.True(counter.LastFramePrimitives >= 6 * 5, $"{counter.LastFramePrimitives} glyphs"); // "Size n" without its space
+    }
 }

@@ -12,6 +12,7 @@ public sealed class AssetUtilsTests : HeadlessFrameworkTest
 
         Assert.NotNull(coins);
         Assert.Equal("coins", coins.Name);
+        Assert.Same(coins.Texture, AssetUtils.LoadSpriteFromAtlasInResources("sprites/ui", "close")?.Texture); // one packed page
         Assert.Null(AssetUtils.LoadSpriteFromAtlasInResources("sprites/ui", "no-such-sprite"));
         Assert.Null(AssetUtils.LoadSpriteFromAtlasInResources("sprites/no-such-atlas", "coins"));
         Assert.Empty(Log.Lines);
@@ -28,7 +29,10 @@ public sealed class AssetUtilsTests : HeadlessFrameworkTest
         File.WriteAllText(Path.Combine(root, "atlases", "broken.json"), "{ not json");
         Engine.Assets.Assets.Root = root;
 
-        Assert.Equal("coin", AssetUtils.LoadSpriteFromAtlasInResources("atlases/hud", "coin")?.Name);
+        var coin = AssetUtils.LoadSpriteFromAtlasInResources("atlases/hud", "coin");
+        Assert.Equal("coin", coin?.Name);
+        // Read again, the index is parsed anew but the sheet is not loaded a second time.
+        Assert.Same(coin!.Texture, AssetUtils.LoadSpriteFromAtlasInResources("atlases/hud", "coin")?.Texture);
         Assert.Null(AssetUtils.LoadSpriteFromAtlasInResources("atlases/broken", "coin"));
         Assert.Single(Logged(LogLevel.Error, "atlases/broken"));
     }
