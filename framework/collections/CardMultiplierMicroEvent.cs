@@ -34,6 +34,10 @@ public sealed class CardMultiplierMicroEventController
 
     public override string FeaturePersistentStateKey => STATE_KEY;
 
+    /// <summary>The registered controller, or none (silently: pack opening asks also where the feature is absent).</summary>
+    public static CardMultiplierMicroEventController? Find() =>
+        TryGetFeatureController<CardMultiplierMicroEventController>(out var controller) ? controller : null;
+
     public override bool IsUnlocked =>
         CollectionsController.Find() is { IsFeatureUnlocked: true, CurrentAlbumConfiguration: not null } && base.IsUnlocked;
 
