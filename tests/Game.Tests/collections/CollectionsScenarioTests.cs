@@ -147,7 +147,7 @@ public sealed class CollectionsScenarioTests
     }
 
     // As the app starts: terms accepted earlier, the start scene, the preloader, the main board.
-    private static void StartApp(HeadlessGame game)
+    internal static void StartApp(HeadlessGame game)
     {
         game.SetScreen(540, 960);
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
