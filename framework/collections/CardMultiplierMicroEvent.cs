@@ -1,9 +1,7 @@
 using Engine.Core;
-using System.Text.Json.Serialization;
 using Engine.Async;
 using Quorvanta.Features.Runtime;
 using Quorvanta.MicroEvents.Runtime;
-using Quorvanta.Save.Runtime;
 using Quorvanta.Utils.Runtime;
 using ReriDiraDovo.Runtime;
 using ReriDiraDovo.Runtime.MicroEvents;
@@ -97,24 +95,4 @@ public sealed class CardMultiplierMicroEventDataTransformer : MicroEventDataTran
 }
 
 /// <summary>The card multiplier's saved record: the held micro event ("cardMultiplierMicroEventState").</summary>
-public sealed class CardMultiplierMicroEventStateDto : VersionedStateDtoWithDefault<CardMultiplierMicroEventStateDto>, IMicroEventStateDto
-{
-    [JsonInclude, CloudCopyKey("i")]
-    private string? _microEventId;
-
-    [JsonIgnore]
-    public override int LatestVersion => 1;
-
-    [JsonIgnore]
-    public string? MicroEventId
-    {
-        get => _microEventId;
-        set => _microEventId = value;
-    }
-
-    public override void ApplyDefaultValues()
-    {
-        base.ApplyDefaultValues();
-        _microEventId = null;
-    }
-}
+public sealed class CardMultiplierMicroEventStateDto : MicroEventIdStateDto<CardMultiplierMicroEventStateDto>;

@@ -74,3 +74,21 @@ public sealed class AlbumStateTests : HeadlessFrameworkTest
         Assert.Contains("Failed to get current album with ID a2", Assert.Throws<InvalidOperationException>(() => state.GetCurrentAlbum()).Message);
     }
 }
+
+public sealed class CardMultiplierRecordTests
+{
+    [Fact]
+    public void The_held_event_travels_as_i_in_the_cloud_copy_and_under_its_field_name_locally()
+    {
+        var record = CardMultiplierMicroEventStateDto.Default;
+        record.MicroEventId = "me_cards_x1_5";
+
+        var cloud = Quorvanta.Save.Runtime.CloudCopyJson.Serialize(record);
+        var local = System.Text.Json.JsonSerializer.Serialize(record);
+
+        Assert.Contains("\"i\":\"me_cards_x1_5\"", cloud);
+        Assert.Contains("\"_microEventId\":\"me_cards_x1_5\"", local);
+        Assert.Equal("me_cards_x1_5", Quorvanta.Save.Runtime.CloudCopyJson.Deserialize<CardMultiplierMicroEventStateDto>(cloud)!.MicroEventId);
+        Assert.Equal(1, record.version);
+    }
+}
