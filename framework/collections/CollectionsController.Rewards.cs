@@ -165,7 +165,7 @@ public sealed partial class CollectionsController
         foreach (var (cardId, copies) in cards)
         {
             var owned = album.GetCardCount(cardId);
-            if (owned < copies + 1)
+            if (copies < 0 || owned < copies + 1)
             {
                 Logger.Log(string.Format("Attempted to exchange {0} of card with ID {1}, but only {2} are owned.", copies, cardId, owned), LogLevel.Warning);
                 valid = false;

@@ -46,6 +46,8 @@ public sealed class AlbumStateTests : HeadlessFrameworkTest
         Assert.Equal(1, album.GetCardCount("c1"));
         Assert.Single(_changes);
         Assert.Throws<InvalidOperationException>(() => album.RemoveCardsFromAlbum(new Dictionary<string, int> { ["missing"] = 0 }));
+        Assert.Throws<ArgumentOutOfRangeException>(() => album.RemoveCardsFromAlbum(new Dictionary<string, int> { ["c1"] = -3 }));
+        Assert.Equal(1, album.GetCardCount("c1"));
     }
 
     [Fact]
