@@ -146,7 +146,7 @@ public sealed class StateReferenceTests : HeadlessFrameworkTest
         SaveValue(2);
         var backupText = File.ReadAllText(PathOf(Backup));
         SaveFileLedger.Forget();
-        _fs.FailReads(PathOf(Backup));
+        _fs.ReadFailures.Fail(PathOf(Backup));
 
         var loaded = Handle().LoadOrMigrateState();
         SaveValue(3);
@@ -158,15 +158,15 @@ public sealed class StateReferenceTests : HeadlessFrameworkTest
         Assert.Equal(4, Stored(Key));
         Assert.DoesNotContain(Log.At(LogLevel.Debug), l => l!.StartsWith("Migrating"));
 
-        _fs.FailReads(PathOf(Key));
+        _fs.ReadFailures.Fail(PathOf(Key));
         SaveFileLedger.Forget();
         Assert.Equal(7, Handle().LoadOrMigrateState().count);
         SaveValue(5);
         Assert.Contains("Not saving state counterState: neither of its save files could be read at the last load, and both are kept as they are.", Log.At(LogLevel.Error));
         Assert.Equal(backupText, File.ReadAllText(PathOf(Backup)));
 
-        _fs.FailReads(PathOf(Key), 0);
-        _fs.FailReads(PathOf(Backup), StateReference<CounterState>.ReadAttempts - 1);
+        _fs.ReadFailures.Fail(PathOf(Key), 0);
+        _fs.ReadFailures.Fail(PathOf(Backup), StateReference<CounterState>.ReadAttempts - 1);
         SaveFileLedger.Forget();
         Assert.Equal(4, Handle().LoadOrMigrateState().count);
         Assert.Empty(SaveFileLedger.UnreadableFiles);

@@ -77,24 +77,12 @@ public sealed class RecordingFileSystem : IStorageFileSystem
         lock (_gate) return _times.TryGetValue(path, out var time) ? time : _real.GetLastWriteTimeUtc(path);
     }
 
-    private readonly Dictionary<string, int> _readFailures = new();
-
-    /// <summary>The next <paramref name="times"/> reads of <paramref name="path"/> fail as a sharing violation would.</summary>
-    public void FailReads(string path, int times = int.MaxValue)
-    {
-        lock (_gate) _readFailures[path] = times;
-    }
+    /// <summary>Reads that fail, as a sharing violation would.</summary>
+    public TestSupport.ReadFailures ReadFailures { get; } = new();
 
     public byte[] ReadAllBytes(string path)
     {
-        lock (_gate)
-        {
-            if (_readFailures.TryGetValue(path, out var left) && left > 0)
-            {
-                _readFailures[path] = left - 1;
-                throw new IOException("The process cannot access the file because it is being used by another process.", unchecked((int)0x80070020));
-            }
-        }
+        ReadFailures.Check(path);
         return _real.ReadAllBytes(path);
     }
 

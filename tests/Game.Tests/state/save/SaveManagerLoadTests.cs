@@ -193,8 +193,8 @@ public sealed class SaveManagerLoadTests : SaveTest
         var main = Path.Combine(Game.DataPath, "userState");
         var texts = (File.ReadAllText(main), File.ReadAllText(main + ".backup"));
         Quorvanta.Save.Runtime.SaveFileLedger.Forget(); // the next start
-        Files.FailReads(main, failingReads);
-        Files.FailReads(main + ".backup", failingReads);
+        Files.ReadFailures.Fail(main, failingReads);
+        Files.ReadFailures.Fail(main + ".backup", failingReads);
         var manager = CreateManagers();
 
         var load = manager.LoadState();
