@@ -9,7 +9,11 @@ namespace Quorvanta.Save.Runtime;
 /// Keeps one state record on local storage under its state key, in two files: the main file (named as the
 /// key) and the backup file (key + ".backup"), each holding the record under the key. A save writes the
 /// older of the two, so an interrupted write always leaves the other copy whole; a load reads the newer one
-/// first and falls back to the other, and a file whose type tag no longer fits is migrated in place.
+/// first and falls back to the other, and a file whose type tag no longer fits is migrated in place. Which
+/// file is older is told by the save counter each save stores in its entry (rising across both files), so a
+/// clock set wrong or two saves within one tick of the file times cannot swap them; only files from before
+/// counters are ordered by time. An entry that fails its checksum is passed over; a file that cannot be read
+/// at all is kept and never written over (<see cref="SaveFileLedger"/>).
 /// <para>
 /// A handle never owns the record: it asks the getter for it at every save. Handles of one key coordinate
 /// through the key's write lock and the lock of the record type, both shared by every handle of
