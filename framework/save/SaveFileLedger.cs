@@ -22,13 +22,15 @@ public static class SaveFileLedger
         lock (Gate) ByMainPath.Clear();
     }
 
-    /// <summary>Save files (by full path) that the last load of their key could not read; they are kept as they are.</summary>
+    /// <summary>Save files (by full path) that the last load of their key could not read and that may hold a
+    /// later save than the one it loaded (none was loaded, or the file is not older by time). Like every
+    /// unreadable file they are kept as they are.</summary>
     public static IReadOnlyList<string> UnreadableFiles
     {
         get
         {
             lock (Gate)
-                return ByMainPath.Values.SelectMany(k => k.Files).Where(f => f.Unreadable).Select(f => f.Path).ToList();
+                return ByMainPath.Values.SelectMany(k => k.Files).Where(f => f.Unreadable && f.MayHoldNewerSave).Select(f => f.Path).ToList();
         }
     }
 
@@ -78,6 +80,7 @@ public static class SaveFileLedger
                 file.CounterUnknown = false;
                 file.Damaged = false;
                 file.Unreadable = false;
+                file.MayHoldNewerSave = false;
                 Writes++;
             }
         }
@@ -99,5 +102,8 @@ public static class SaveFileLedger
 
         /// <summary>The last load could not read the file (an input/output failure): it is never written over.</summary>
         public bool Unreadable { get; set; }
+
+        /// <summary>Unreadable, and not shown by its time to be older than the file the last load read.</summary>
+        public bool MayHoldNewerSave { get; set; }
     }
 }

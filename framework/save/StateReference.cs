@@ -118,8 +118,9 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
     /// The stored record, or a default record; never null. The file with the higher save counter is read first
     /// (without counters: the newer by time), then the other. A file that fails its checksum or cannot be
     /// parsed falls back to the other; a file that cannot be read (an input/output failure, tried
-    /// <see cref="ReadAttempts"/> times) is left as it is, never migrated and never written over, and is listed
-    /// in <see cref="SaveFileLedger.UnreadableFiles"/> for the owner to report.
+    /// <see cref="ReadAttempts"/> times) is left as it is, never migrated and never written over, and, unless
+    /// its time shows it older than the file loaded, is listed in <see cref="SaveFileLedger.UnreadableFiles"/>
+    /// for the owner to retry or report.
     /// </summary>
     public T LoadOrMigrateState()
     {
@@ -179,10 +180,16 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
                 if (record != null)
                 {
                     facts.Damaged = false;
+                    // The other file, if it could not be read, may hold a later save unless its time says it
+                    // is the older one; only then does it hold the owner's load back.
+                    var other = file == _stateKey ? keyFiles.Backup : keyFiles.Main;
+                    var (loadedTime, otherTime) = file == _stateKey ? (mainTime, backupTime) : (backupTime, mainTime);
+                    other.MayHoldNewerSave = other.Unreadable && !(otherTime < loadedTime);
                     Logger.Log("Loaded state " + _stateKey + " from disk: " + file, LogLevel.Debug);
                     return record;
                 }
             }
+            foreach (var facts in keyFiles.Files) facts.MayHoldNewerSave = facts.Unreadable;
             Logger.Log("Failed to load state " + _stateKey + " from disk. Returning default value.", LogLevel.Error);
             return DefaultValue;
         }

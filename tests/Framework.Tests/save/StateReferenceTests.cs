@@ -172,6 +172,25 @@ public sealed class StateReferenceTests : HeadlessFrameworkTest
         Assert.Empty(SaveFileLedger.UnreadableFiles);
     }
 
+    // An unreadable file older by time than the one loaded holds nothing later: the owner's load is not held
+    // back, and the file is still never written over.
+    [Fact]
+    public void An_unreadable_older_file_does_not_hold_the_load_back_and_is_still_kept()
+    {
+        SaveValue(1);
+        SaveValue(2);
+        var mainText = File.ReadAllText(PathOf(Key));
+        SaveFileLedger.Forget();
+        _fs.ReadFailures.Fail(PathOf(Key));
+
+        Assert.Equal(2, Handle().LoadOrMigrateState().count);
+        SaveValue(3);
+
+        Assert.Empty(SaveFileLedger.UnreadableFiles);
+        Assert.Equal(mainText, File.ReadAllText(PathOf(Key)));
+        Assert.Equal(3, Stored(Backup));
+    }
+
     [Fact]
     public void A_handle_over_a_copy_skips_its_save_when_the_key_was_saved_after_the_copy()
     {
