@@ -15,6 +15,8 @@ public sealed record CommandLine
     public bool ListNotifications { get; init; }
     public bool AcceptTerms { get; init; }
     public bool LocalTimeServer { get; init; }
+    public bool PrintBoard { get; init; }
+    public bool ScriptMerge { get; init; }
 
     public const string Usage = """
         Usage: Brewnix [options]
@@ -29,6 +31,9 @@ public sealed record CommandLine
           --accept-terms         count the terms and privacy policy as accepted (screenshots, tests)
           --local-time-server    answer the game's network-time queries from this machine's clock
                                  (live features on a machine without network time)
+          --print-board          once the main board has loaded, write its items to standard output
+          --script-merge         then drag one item onto an equal one, as a player would, and report it
+                                 (checks that drive the real game, such as CI's quit-by-signal check)
           --help                 this text
         """;
 
@@ -62,6 +67,8 @@ public sealed record CommandLine
                 case "--notifications": result = result with { ListNotifications = true }; break;
                 case "--accept-terms": result = result with { AcceptTerms = true }; break;
                 case "--local-time-server": result = result with { LocalTimeServer = true }; break;
+                case "--print-board": result = result with { PrintBoard = true }; break;
+                case "--script-merge": result = result with { ScriptMerge = true, PrintBoard = true }; break;
                 case "--help" or "-h": result = result with { ShowHelp = true }; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }

@@ -53,6 +53,7 @@ if (options.Scene != null)
 else
 {
     if (options.AcceptTerms) Brewnix.BrewnixGame.AcceptTermsAndPrivacyPolicy();
+    if (options.PrintBoard) Brewnix.App.Scripted.BoardScript.Install(host, options.ScriptMerge);
     Brewnix.BrewnixGame.Start();
 }
 var window = new WindowOptions

@@ -36,15 +36,17 @@ public class SaveBatchBenchmarks
         _game.StepFrames(5);
         FillMainBoard(_manager.gameState!);
         _preparedBatch = NewBatch();
-        _preparedBatch.MakeStateCopies();
     }
 
     [Benchmark(Description = "copies on the main thread")]
     public void CopyOnTheMainThread() => NewBatch().MakeStateCopies();
 
-    [Benchmark(Description = "writes of the worker")]
+    // Fresh copies each time: copies older than the last write of their key would be skipped. The worker's
+    // writes alone are this less the copies above.
+    [Benchmark(Description = "copies, then the writes of the worker")]
     public void WriteOnTheWorker()
     {
+        _preparedBatch.MakeStateCopies();
         lock (_manager.SharedSaveLock) _preparedBatch.SaveGameStateInternalBackups();
     }
 

@@ -2,7 +2,8 @@ namespace Engine.Core;
 
 /// <summary>
 /// Where the player's data lives: $XDG_DATA_HOME/Brewnix, else ~/.local/share/Brewnix;
-/// BREWNIX_DATA_DIR or --data-dir moves it.
+/// BREWNIX_DATA_DIR or --data-dir moves it. The folder is the player's alone: made owner-only (0700) when
+/// it is created, and an existing one that others may read or enter is closed to them.
 /// </summary>
 public static class DataFolder
 {
@@ -17,7 +18,7 @@ public static class DataFolder
             if (_path == null)
             {
                 _path = DefaultPath();
-                Directory.CreateDirectory(_path);
+                CreatePrivate(_path);
             }
             return _path;
         }
@@ -25,7 +26,29 @@ public static class DataFolder
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
             _path = System.IO.Path.GetFullPath(value);
-            Directory.CreateDirectory(_path);
+            CreatePrivate(_path);
+        }
+    }
+
+    public const UnixFileMode PrivateFolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    private static void CreatePrivate(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        Directory.CreateDirectory(path, PrivateFolderMode);
+        try
+        {
+            // Only the group and other bits are taken away; the owner's own bits stay as they are.
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & ~PrivateFolderMode) != 0) File.SetUnixFileMode(path, mode & PrivateFolderMode);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.LogWarning($"The data folder {path} could not be made private: {e.Message}");
         }
     }
 

@@ -23,7 +23,13 @@ public static class EngineConsole
 
     private static void Write(ConsoleLevel level, string message)
     {
-        if (_echo) Console.Error.WriteLine(level == ConsoleLevel.Info ? message : $"[{level}] {message}");
+        if (_echo)
+        {
+            // A terminal that hung up (SIGHUP) fails every write; the line still reaches the listeners, and the
+            // code that logged it (a save on its way out) goes on.
+            try { Console.Error.WriteLine(level == ConsoleLevel.Info ? message : $"[{level}] {message}"); }
+            catch (IOException) { }
+        }
         LineWritten?.Invoke(level, message);
     }
 }

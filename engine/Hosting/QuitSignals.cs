@@ -32,9 +32,11 @@ public sealed class QuitSignals : IDisposable
     {
         if (Interlocked.Increment(ref _received) > 1) return;
         context.Cancel = true;
-        // The handler runs on a thread of its own: only the quit flag is touched here.
-        Console.Error.WriteLine($"Received {context.Signal}: saving and closing.");
+        // The handler runs on a thread of its own: only the quit flag is touched here, and first, since after
+        // SIGHUP the terminal may be gone and writing to it fail.
         Application.Quit();
+        try { Console.Error.WriteLine($"Received {context.Signal}: saving and closing."); }
+        catch (IOException) { }
     }
 
     public void Dispose()

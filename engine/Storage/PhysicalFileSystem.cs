@@ -17,7 +17,44 @@ public sealed partial class PhysicalFileSystem : IStorageFileSystem
         return info.Exists ? info.LastWriteTimeUtc : null;
     }
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    /// <summary>
+    /// The whole content of a regular file. Anything else (a named pipe, a socket, a device) throws
+    /// <see cref="NotARegularFileException"/> without blocking: the file is opened without waiting for a
+    /// writer and only its stated length is read.
+    /// </summary>
+    public byte[] ReadAllBytes(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return File.ReadAllBytes(path);
+        using var stream = new FileStream(OpenForReadingWithoutWaiting(path), FileAccess.Read, 1);
+        if (!stream.CanSeek) throw new NotARegularFileException(path);
+        var length = stream.Length;
+        if (length > Array.MaxLength) throw new IOException($"{path} is too large to read.");
+        var bytes = new byte[length];
+        var read = 0;
+        while (read < bytes.Length)
+        {
+            var n = stream.Read(bytes.AsSpan(read));
+            if (n == 0) break;
+            read += n;
+        }
+        return read == bytes.Length ? bytes : bytes[..read];
+    }
+
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle OpenForReadingWithoutWaiting(string path)
+    {
+        // O_RDONLY | O_NONBLOCK | O_CLOEXEC: opening a pipe with no writer returns at once.
+        var flags = OperatingSystem.IsMacOS() ? 0x4 | 0x1000000 : 0x800 | 0x80000;
+        var fd = open(path, flags);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            if (errno == 2) throw new FileNotFoundException($"Could not find file '{path}'.", path);
+            if (errno is 1 or 13) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.");
+            if (errno == 21) throw new UnauthorizedAccessException($"'{path}' is a directory.");
+            throw new IOException($"Cannot open '{path}': {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+        }
+        return new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+    }
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 

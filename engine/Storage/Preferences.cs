@@ -103,7 +103,7 @@ public static class Preferences
             }
             try
             {
-                AtomicFile.Write(_fileSystem, _path!, JsonSerializer.SerializeToUtf8Bytes(data, JsonOptions.Indented));
+                AtomicFile.Write(_fileSystem, _path!, JsonSerializer.SerializeToUtf8Bytes(data, JsonOptions.Indented), ScrivoStore.PrivateFileMode);
                 _dirty = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
@@ -8,13 +10,21 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The layout of a save file: one JSON object whose members are the keys; each entry is an object carrying
-/// the type tag "__type" first. A record (JSON object) keeps its members beside the tag; any other value
-/// (number, string, list) sits under "__value".
+/// the type tag "__type" first, then the checksum "__sum" and, when the writer gave one, the save counter
+/// "__save". A record (JSON object) keeps its members beside them; any other value (number, string, list)
+/// sits under "__value".
+/// <para>
+/// The checksum is the SHA-256 (lower-case hex) of the entry's compact JSON text without "__type" and
+/// "__sum", so a type tag rewritten by a migration keeps it valid while a changed digit or a dropped member
+/// fails it. Entries written before the checksum existed have none and are read as they are.
+/// </para>
 /// </summary>
 internal static class ScrivoEntry
 {
     public const string TypeTag = "__type";
     public const string ValueMember = "__value";
+    public const string ChecksumMember = "__sum";
+    public const string SaveCounterMember = "__save";
 
     private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
 
@@ -38,7 +48,7 @@ internal static class ScrivoEntry
             $"Save file \"{file}\" holds JSON, but {(root == null ? "null" : root.GetValueKind().ToString())} instead of one object.");
     }
 
-    public static JsonObject Create(object value, string file, string key)
+    public static JsonObject Create(object value, string file, string key, long? saveCounter = null)
     {
         var type = value.GetType();
         string name;
@@ -52,22 +62,61 @@ internal static class ScrivoEntry
         {
             throw new ScrivoTypeCastException(file, key, $"Cannot save {type} under \"{key}\" in \"{file}\": {e.Message}", e);
         }
-        var entry = new JsonObject { [TypeTag] = name };
+        // The body is everything the checksum covers: the counter, then the value or the record's members.
+        var body = new JsonObject();
+        if (saveCounter is { } counter) body[SaveCounterMember] = counter;
         if (!IsObjectShaped(type))
         {
-            entry[ValueMember] = node;
-            return entry;
+            body[ValueMember] = node;
         }
-        var members = (JsonObject)node!;
-        if (members.ContainsKey(TypeTag))
-            throw new ScrivoTypeCastException(file, key, $"Cannot save {type} under \"{key}\" in \"{file}\": it has a member named \"{TypeTag}\".");
-        foreach (var (member, memberValue) in members.ToList())
+        else
         {
-            members.Remove(member);
+            var members = (JsonObject)node!;
+            foreach (var reserved in new[] { TypeTag, ChecksumMember, SaveCounterMember })
+                if (members.ContainsKey(reserved))
+                    throw new ScrivoTypeCastException(file, key, $"Cannot save {type} under \"{key}\" in \"{file}\": it has a member named \"{reserved}\".");
+            foreach (var (member, memberValue) in members.ToList())
+            {
+                members.Remove(member);
+                body[member] = memberValue;
+            }
+        }
+        // Computed over the text as it will read back (parsed), so the load computes the same text.
+        var checksum = Checksum((JsonObject)JsonNode.Parse(body.ToJsonString(JsonOptions.Default))!);
+        var entry = new JsonObject { [TypeTag] = name, [ChecksumMember] = checksum };
+        foreach (var (member, memberValue) in body.ToList())
+        {
+            body.Remove(member);
             entry[member] = memberValue;
         }
         return entry;
     }
+
+    /// <summary>
+    /// Whether the entry's checksum holds: true when it matches or the entry has none (written before
+    /// checksums), false when it is missing its match or is not a string.
+    /// </summary>
+    public static bool IsIntact(JsonObject entry)
+    {
+        if (!entry.TryGetPropertyValue(ChecksumMember, out var stored)) return true;
+        if (stored is not JsonValue storedValue || !storedValue.TryGetValue<string>(out var storedText)) return false;
+        var body = new JsonObject();
+        foreach (var (member, value) in entry)
+        {
+            if (member is TypeTag or ChecksumMember) continue;
+            body[member] = value?.DeepClone();
+        }
+        return string.Equals(Checksum(body), storedText, StringComparison.Ordinal);
+    }
+
+    /// <summary>The entry's save counter; none when it has no whole-number counter.</summary>
+    public static long? SaveCounterOf(JsonObject entry) =>
+        entry.TryGetPropertyValue(SaveCounterMember, out var node) && node is JsonValue value && value.TryGetValue<long>(out var counter)
+            ? counter
+            : null;
+
+    private static string Checksum(JsonObject body) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body.ToJsonString(JsonOptions.Default))));
 
     /// <summary>The value of one entry as <typeparamref name="T"/>; the type comes only from the registry.</summary>
     public static T Read<T>(JsonNode? node, string file, string key)
@@ -75,6 +124,7 @@ internal static class ScrivoEntry
         string Where() => $"The entry \"{key}\" in \"{file}\"";
         if (node is not JsonObject entry)
             throw new ScrivoTypeCastException(file, key, $"{Where()} is not an object with a \"{TypeTag}\" tag.");
+        if (!IsIntact(entry)) throw new ScrivoChecksumException(file, key, $"{Where()} does not match its checksum: the file was changed or damaged; it was not read.");
         if (!entry.TryGetPropertyValue(TypeTag, out var tagNode) || tagNode is not JsonValue tagValue
             || !tagValue.TryGetValue<string>(out var tag))
             throw new ScrivoTypeCastException(file, key, $"{Where()} has no \"{TypeTag}\" tag.");
@@ -88,6 +138,8 @@ internal static class ScrivoEntry
             if (IsObjectShaped(type))
             {
                 entry.Remove(TypeTag);
+                entry.Remove(ChecksumMember);
+                entry.Remove(SaveCounterMember);
                 value = Records.FromNode(entry, type);
             }
             else if (entry.TryGetPropertyValue(ValueMember, out var inner))

@@ -35,3 +35,23 @@ public sealed class ScrivoTypeCastException : ScrivoException
 
     public string Key { get; }
 }
+
+/// <summary>
+/// The stored entry is valid JSON of the right shape, but it does not match the checksum stored beside its
+/// type tag: a digit changed or a member went missing after it was written. Its data is not to be trusted.
+/// </summary>
+public sealed class ScrivoChecksumException : ScrivoException
+{
+    public ScrivoChecksumException(string fileName, string key, string message) : base(fileName, message, null) => Key = key;
+
+    public string Key { get; }
+}
+
+/// <summary>The name in the storage folder is not a regular file (a named pipe, a device, a socket): it is
+/// never opened for reading, since opening a pipe would wait for a writer.</summary>
+public sealed class NotARegularFileException : IOException
+{
+    public NotARegularFileException(string path) : base($"\"{path}\" is not a regular file; it was not read.") => FilePath = path;
+
+    public string FilePath { get; }
+}

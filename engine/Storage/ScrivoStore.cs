@@ -41,14 +41,18 @@ public sealed class ScrivoStore
     /// <summary>The full path of <paramref name="file"/>; refuses anything but a plain name (<see cref="ArgumentException"/>).</summary>
     public string PathOf(string file) => StorageFileName.Resolve(Folder, file);
 
+    /// <summary>Save files and the other files of the storage folder are the player's alone.</summary>
+    public const UnixFileMode PrivateFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, keeping the file's other keys.
-    /// The value is written as its run-time type, which must be <typeparamref name="T"/> or derive from it.</summary>
-    public void Save<T>(string key, T value, string file)
+    /// The value is written as its run-time type, which must be <typeparamref name="T"/> or derive from it.
+    /// A <paramref name="saveCounter"/> is stored in the entry (see <see cref="ReadSaveCounter"/>).</summary>
+    public void Save<T>(string key, T value, string file, long? saveCounter = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(value);
         var path = PathOf(file);
-        var entry = ScrivoEntry.Create(value, file, key);
+        var entry = ScrivoEntry.Create(value, file, key, saveCounter);
         lock (LockOf(path))
         {
             var root = ReadRoot(path, file) ?? new JsonObject();
@@ -81,6 +85,22 @@ public sealed class ScrivoStore
     }
 
     public bool FileExists(string file) => FileSystem.FileExists(PathOf(file));
+
+    /// <summary>
+    /// The save counter stored in the entry under <paramref name="key"/>; none when the entry was written
+    /// without one. Throws <see cref="ScrivoFormatException"/> when the file cannot be parsed,
+    /// <see cref="ScrivoTypeCastException"/> when it has no entry object under the key (or no such file),
+    /// <see cref="ScrivoChecksumException"/> when the entry fails its checksum, and input/output failures.
+    /// </summary>
+    public long? ReadSaveCounter(string key, string file)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        var root = ReadRoot(PathOf(file), file);
+        if (root == null || !root.TryGetPropertyValue(key, out var node) || node is not JsonObject entry)
+            throw new ScrivoTypeCastException(file, key, $"\"{file}\" holds no entry object under \"{key}\".");
+        if (!ScrivoEntry.IsIntact(entry)) throw new ScrivoChecksumException(file, key, $"The entry \"{key}\" in \"{file}\" does not match its checksum.");
+        return ScrivoEntry.SaveCounterOf(entry);
+    }
 
     /// <summary>Deletes the file; nothing happens when it does not exist.</summary>
     public void DeleteFile(string file)
@@ -122,12 +142,17 @@ public sealed class ScrivoStore
         {
             return null; // deleted between the two calls
         }
+        catch (NotARegularFileException e)
+        {
+            // A pipe or a device in place of a save file holds no save: it reads as a damaged file.
+            throw new ScrivoFormatException(file, $"Save file \"{file}\" is not a regular file; it was not read.", e);
+        }
         return ScrivoEntry.ParseRoot(bytes, file);
     }
 
     private void WriteLocked(string path, string text)
     {
         if (_leftoversChecked.TryAdd(path, true)) AtomicFile.DeleteLeftovers(FileSystem, path);
-        AtomicFile.Write(FileSystem, path, Encoding.UTF8.GetBytes(text));
+        AtomicFile.Write(FileSystem, path, Encoding.UTF8.GetBytes(text), PrivateFileMode);
     }
 }

@@ -9,7 +9,11 @@ namespace Quorvanta.Save.Runtime;
 /// Keeps one state record on local storage under its state key, in two files: the main file (named as the
 /// key) and the backup file (key + ".backup"), each holding the record under the key. A save writes the
 /// older of the two, so an interrupted write always leaves the other copy whole; a load reads the newer one
-/// first and falls back to the other, and a file whose type tag no longer fits is migrated in place.
+/// first and falls back to the other, and a file whose type tag no longer fits is migrated in place. Which
+/// file is older is told by the save counter each save stores in its entry (rising across both files), so a
+/// clock set wrong or two saves within one tick of the file times cannot swap them; only files from before
+/// counters are ordered by time. An entry that fails its checksum is passed over; a file that cannot be read
+/// at all is kept and never written over (<see cref="SaveFileLedger"/>).
 /// <para>
 /// A handle never owns the record: it asks the getter for it at every save. Handles of one key coordinate
 /// through the key's write lock and the lock of the record type, both shared by every handle of
@@ -33,6 +37,7 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
     private static readonly object _scrivoLock = new();
 
     private string _lastFailedSaveFilename = "";
+    private long? _skipIfSavedSince;
     private readonly Func<T> _currentValueGetterFunc;
     private readonly string _stateKey;
     private readonly string _backupFileName;
@@ -59,71 +64,238 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
     /// <summary>A new record with its defaults applied; new on every read.</summary>
     public T DefaultValue => StateDtoWithDefault<T>.Default;
 
-    /// <summary>Writes the current record into the older of the two files (or, after a failed save, into
-    /// the file that failed). Failures are logged and remembered for the next save through this handle.</summary>
+    /// <summary>How many times the key was written in this run; a handle over a copy made at that count can be
+    /// told to write only while it holds (<see cref="SkipIfSavedSince"/>).</summary>
+    public static long WriteGenerationOf(string stateKey) => SaveFileLedger.WriteGeneration(Scrivo.Store.PathOf(stateKey));
+
+    /// <summary>
+    /// Makes this handle (over a copy of the record) skip its save when the key was written after
+    /// <paramref name="writeGeneration"/> (<see cref="WriteGenerationOf"/> read when the copy was made): the
+    /// newer save stays the newest file.
+    /// </summary>
+    public void SkipIfSavedSince(long writeGeneration) => _skipIfSavedSince = writeGeneration;
+
+    /// <summary>
+    /// Writes the current record into the older of the two files (or, after a failed save, into the file that
+    /// failed), with a save counter one above the highest of both files. The older file is the one with the
+    /// lower counter; a file without a counter (written before counters, or damaged) counts as older than one
+    /// with; when neither has one the file times decide. A file that the last load could not read is never
+    /// written. Failures are logged and remembered for the next save through this handle.
+    /// </summary>
     public void Save()
     {
-        var mainTime = GetLastModified(_stateKey);
-        var backupTime = GetLastModified(_backupFileName);
-        string target;
-        if (string.IsNullOrWhiteSpace(_lastFailedSaveFilename))
+        // The choice of the file and of the counter is made under the key's write lock, so two threads saving
+        // the key at once still alternate and still count upwards.
+        lock (WriteLockFor(_stateKey))
         {
-            // Equal times choose the backup.
-            if (mainTime == null) target = _stateKey;
-            else if (backupTime == null) target = _backupFileName;
-            else if (mainTime < backupTime) target = _stateKey;
-            else target = _backupFileName;
-            WriteLockFor(_stateKey);
+            var files = Files();
+            if (_skipIfSavedSince is { } since && files.Writes != since)
+            {
+                Logger.Log("Skipped saving state " + _stateKey + ": it was saved after this copy was made.", LogLevel.Debug);
+                return;
+            }
+            string? target;
+            if (string.IsNullOrWhiteSpace(_lastFailedSaveFilename))
+            {
+                target = ChooseTarget(files);
+            }
+            else
+            {
+                Logger.Log("Attempting to save state " + _stateKey + " to file " + _lastFailedSaveFilename + " after previous failure.", LogLevel.Warning);
+                target = _lastFailedSaveFilename;
+                if (files.Of(Scrivo.Store.PathOf(target)).Unreadable) target = ChooseTarget(files);
+            }
+            if (target == null)
+            {
+                Logger.Log("Not saving state " + _stateKey + ": neither of its save files could be read at the last load, and both are kept as they are.", LogLevel.Error);
+                return;
+            }
+            _lastFailedSaveFilename = SaveFile(target, files) ? "" : target;
         }
-        else
-        {
-            Logger.Log("Attempting to save state " + _stateKey + " to file " + _lastFailedSaveFilename + " after previous failure.", LogLevel.Warning);
-            target = _lastFailedSaveFilename;
-        }
-        _lastFailedSaveFilename = SaveFile(target) ? "" : target;
     }
 
-    /// <summary>The stored record (newer file first, then the other), or a default record; never null.</summary>
+    /// <summary>
+    /// The stored record, or a default record; never null. The file with the higher save counter is read first
+    /// (without counters: the newer by time), then the other. A file that fails its checksum or cannot be
+    /// parsed falls back to the other; a file that cannot be read (an input/output failure, tried
+    /// <see cref="ReadAttempts"/> times) is left as it is, never migrated and never written over, and, unless
+    /// its time shows it older than the file loaded, is listed in <see cref="SaveFileLedger.UnreadableFiles"/>
+    /// for the owner to retry or report.
+    /// </summary>
     public T LoadOrMigrateState()
     {
-        var mainTime = GetLastModified(_stateKey);
-        var backupTime = GetLastModified(_backupFileName);
-        var files = new List<string>(2);
-        if (mainTime != null && backupTime != null)
+        lock (WriteLockFor(_stateKey))
         {
-            // Equal times read the backup first.
-            if (mainTime > backupTime) files.AddRange([_stateKey, _backupFileName]);
-            else files.AddRange([_backupFileName, _stateKey]);
-        }
-        else if (mainTime != null) files.Add(_stateKey);
-        else if (backupTime != null) files.Add(_backupFileName);
-        else
-        {
-            Logger.Log("No save files found for state " + _stateKey + ". Returning default value.", LogLevel.Warning);
+            var keyFiles = Files();
+            var mainTime = GetLastModified(_stateKey);
+            var backupTime = GetLastModified(_backupFileName);
+            if (mainTime == null && backupTime == null)
+            {
+                ReadCounters(keyFiles, false, false, markUnreadable: true);
+                Logger.Log("No save files found for state " + _stateKey + ". Returning default value.", LogLevel.Warning);
+                return DefaultValue;
+            }
+            ReadCounters(keyFiles, mainTime != null, backupTime != null, markUnreadable: true);
+            var files = new List<string>(2);
+            if (mainTime != null && backupTime != null)
+            {
+                files.AddRange(MainIsNewer(keyFiles, mainTime.Value, backupTime.Value) ? [_stateKey, _backupFileName] : [_backupFileName, _stateKey]);
+            }
+            else files.Add(mainTime != null ? _stateKey : _backupFileName);
+
+            foreach (var file in files)
+            {
+                var facts = keyFiles.Of(Scrivo.Store.PathOf(file));
+                if (facts.Unreadable)
+                {
+                    Logger.Log("Save file " + file + " of state " + _stateKey + " could not be read; it is kept as it is and not written over.", LogLevel.Error);
+                    continue;
+                }
+                T? record;
+                try
+                {
+                    record = WithReadAttempts(() => LoadState(file));
+                }
+                catch (Exception e) when (IsReadFailure(e))
+                {
+                    facts.Unreadable = true;
+                    Logger.Log("Save file " + file + " of state " + _stateKey + " could not be read; it is kept as it is and not written over.", LogLevel.Error);
+                    Logger.LogException(e);
+                    continue;
+                }
+                catch (ScrivoChecksumException e)
+                {
+                    facts.Damaged = true;
+                    Logger.Log("Failed to load state " + _stateKey + ": save file " + file + " does not match its checksum.", LogLevel.Error);
+                    Logger.LogException(e);
+                    continue;
+                }
+                catch (Exception e)
+                {
+                    Logger.Log("Failed to load state " + _stateKey + ".", LogLevel.Error);
+                    Logger.LogException(e);
+                    record = MigrateScrivoFileToType(file);
+                    if (record == null) facts.Damaged = true;
+                }
+                if (record != null)
+                {
+                    facts.Damaged = false;
+                    // The other file, if it could not be read, may hold a later save unless its time says it
+                    // is the older one; only then does it hold the owner's load back.
+                    var other = file == _stateKey ? keyFiles.Backup : keyFiles.Main;
+                    var (loadedTime, otherTime) = file == _stateKey ? (mainTime, backupTime) : (backupTime, mainTime);
+                    other.MayHoldNewerSave = other.Unreadable && !(otherTime < loadedTime);
+                    Logger.Log("Loaded state " + _stateKey + " from disk: " + file, LogLevel.Debug);
+                    return record;
+                }
+            }
+            foreach (var facts in keyFiles.Files) facts.MayHoldNewerSave = facts.Unreadable;
+            Logger.Log("Failed to load state " + _stateKey + " from disk. Returning default value.", LogLevel.Error);
             return DefaultValue;
         }
+    }
 
-        foreach (var file in files)
+    /// <summary>How many times a load tries a file before it counts as unreadable.</summary>
+    public const int ReadAttempts = 3;
+
+    private SaveFileLedger.KeyFiles Files() =>
+        SaveFileLedger.For(Scrivo.Store.PathOf(_stateKey), Scrivo.Store.PathOf(_backupFileName));
+
+    /// <summary>The file to write: a missing one, else a damaged one, else the one with the lower counter (a
+    /// file without a counter before one with), else the earlier by time (equal times: the backup); never an
+    /// unreadable one; none when both are unreadable.</summary>
+    private string? ChooseTarget(SaveFileLedger.KeyFiles files)
+    {
+        var main = files.Main;
+        var backup = files.Backup;
+        if (main.Unreadable && backup.Unreadable) return null;
+        if (main.Unreadable) return _backupFileName;
+        if (backup.Unreadable) return _stateKey;
+        var mainTime = GetLastModified(_stateKey);
+        var backupTime = GetLastModified(_backupFileName);
+        if (mainTime == null) return _stateKey;
+        if (backupTime == null) return _backupFileName;
+        if (main.Damaged != backup.Damaged) return main.Damaged ? _stateKey : _backupFileName;
+        if (!files.CountersKnown) ReadCounters(files, true, true, markUnreadable: false);
+        var mainIsOlder = main.CounterUnknown || backup.CounterUnknown ? mainTime < backupTime : (main.Counter, backup.Counter) switch
         {
-            T? record;
+            ({ } mainCounter, { } backupCounter) => mainCounter < backupCounter,
+            ({ }, null) => false,
+            (null, { }) => true,
+            _ => mainTime < backupTime,
+        };
+        return mainIsOlder ? _stateKey : _backupFileName;
+    }
+
+    /// <summary>Whether the main file holds the later save: by counters, a file with one being the later,
+    /// else by time; equal counters or times count the backup as the later.</summary>
+    private static bool MainIsNewer(SaveFileLedger.KeyFiles files, DateTime mainTime, DateTime backupTime) =>
+        files.Main.CounterUnknown || files.Backup.CounterUnknown ? mainTime > backupTime : (files.Main.Counter, files.Backup.Counter) switch
+        {
+            ({ } main, { } backup) => main > backup,
+            ({ }, null) => true,
+            (null, { }) => false,
+            _ => mainTime > backupTime,
+        };
+
+    private void ReadCounters(SaveFileLedger.KeyFiles files, bool mainExists, bool backupExists, bool markUnreadable)
+    {
+        files.Main.Counter = mainExists ? ReadCounter(_stateKey, files.Main, markUnreadable) : Missing(files.Main, markUnreadable);
+        files.Backup.Counter = backupExists ? ReadCounter(_backupFileName, files.Backup, markUnreadable) : Missing(files.Backup, markUnreadable);
+        files.CountersKnown = true;
+    }
+
+    private static long? Missing(SaveFileLedger.FileFacts facts, bool markUnreadable)
+    {
+        facts.CounterUnknown = false;
+        if (markUnreadable) facts.Unreadable = facts.Damaged = false;
+        return null;
+    }
+
+    private long? ReadCounter(string file, SaveFileLedger.FileFacts facts, bool markUnreadable)
+    {
+        try
+        {
+            var counter = WithReadAttempts(() => Scrivo.Store.ReadSaveCounter(_stateKey, file));
+            if (markUnreadable) facts.Unreadable = false;
+            facts.CounterUnknown = false;
+            return counter;
+        }
+        catch (ScrivoException)
+        {
+            if (markUnreadable) facts.Unreadable = false;
+            facts.CounterUnknown = true;
+            return null;
+        }
+        catch (Exception e) when (IsReadFailure(e))
+        {
+            if (markUnreadable) facts.Unreadable = true;
+            facts.CounterUnknown = true;
+            Logger.Log("Cannot read the save counter of save file " + file + " of state " + _stateKey + ".", LogLevel.Warning);
+            Logger.LogException(e);
+            return null;
+        }
+    }
+
+    /// <summary>An input/output failure of reading a file that is there (a sharing violation, a denied
+    /// access, a failing disk), as opposed to a file that is missing or holds no valid save.</summary>
+    private static bool IsReadFailure(Exception e) =>
+        e is UnauthorizedAccessException
+        || (e is IOException && e is not FileNotFoundException && e is not DirectoryNotFoundException && e is not NotARegularFileException);
+
+    private static TResult WithReadAttempts<TResult>(Func<TResult> read)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
             try
             {
-                record = LoadState(file);
+                return read();
             }
-            catch (Exception e)
+            catch (Exception e) when (attempt < ReadAttempts && IsReadFailure(e))
             {
-                Logger.Log("Failed to load state " + _stateKey + ".", LogLevel.Error);
-                Logger.LogException(e);
-                record = MigrateScrivoFileToType(file);
-            }
-            if (record != null)
-            {
-                Logger.Log("Loaded state " + _stateKey + " from disk: " + file, LogLevel.Debug);
-                return record;
+                // Tried again at once: a passing sharing violation or a scanner holding the file.
             }
         }
-        Logger.Log("Failed to load state " + _stateKey + " from disk. Returning default value.", LogLevel.Error);
-        return DefaultValue;
     }
 
     /// <summary>Called under both locks before the record is read and written; may run on a worker thread.</summary>
@@ -136,7 +308,7 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
     {
     }
 
-    private bool SaveFile(string filename)
+    private bool SaveFile(string filename, SaveFileLedger.KeyFiles files)
     {
         // A save that finds another thread writing this key waits for that one write and then writes its
         // own record: returning at once would count a newer record as saved while an older copy lands.
@@ -149,7 +321,9 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
             Logger.Log("Saving state " + _stateKey + " to file " + filename, LogLevel.Debug);
             PreSave();
             var record = CurrentValue;
-            WriteRecord(filename, record);
+            var counter = files.NextCounter;
+            WriteRecord(filename, record, counter);
+            files.Written(files.Of(Scrivo.Store.PathOf(filename)), counter);
             PostSave();
             return true;
         }
@@ -166,17 +340,17 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
         }
     }
 
-    private void WriteRecord(string filename, T record)
+    private void WriteRecord(string filename, T record, long counter)
     {
         try
         {
             try
             {
-                Scrivo.Save(_stateKey, record, filename);
+                Scrivo.Store.Save(_stateKey, record, filename, counter);
             }
             catch (ScrivoFormatException formatFailure)
             {
-                ResaveOverCorruptedFile(filename, record, formatFailure);
+                ResaveOverCorruptedFile(filename, record, counter, formatFailure);
             }
         }
         catch (ScrivoTypeCastException)
@@ -193,7 +367,7 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
     }
 
     /// <summary>The target file cannot be parsed: keep its text for the log, delete it and write again.</summary>
-    private void ResaveOverCorruptedFile(string filename, T record, ScrivoFormatException formatFailure)
+    private void ResaveOverCorruptedFile(string filename, T record, long counter, ScrivoFormatException formatFailure)
     {
         Logger.Log("Scrivo attempting to save state " + _stateKey + " over corrupted file " + filename, LogLevel.Error);
         string? contents = null;
@@ -206,7 +380,7 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
             // The text is only for the log.
         }
         Scrivo.DeleteFile(filename);
-        Scrivo.Save(_stateKey, record, filename);
+        Scrivo.Store.Save(_stateKey, record, filename, counter);
         Logger.Log("Scrivo successfully re-saved state " + _stateKey + " over corrupted file " + filename, LogLevel.Debug);
         Logger.Log(
             formatFailure.Message.Contains(ScrivoFormatException.NoJsonDataMessage, StringComparison.Ordinal)

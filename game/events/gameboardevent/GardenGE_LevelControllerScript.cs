@@ -60,7 +60,13 @@ public class GardenGE_LevelControllerScript : LevelDescriptionControllerScript
         if (garden?.FeatureState is not { } record) return null;
         var copy = record.DeepCopy();
         var key = garden.FeaturePersistentStateKey;
-        return () => new Quorvanta.Save.Runtime.StateReference<EventGameboardStateDto>(key, () => copy).Save();
+        var copiedAt = Quorvanta.Save.Runtime.StateReference<EventGameboardStateDto>.WriteGenerationOf(key);
+        return () =>
+        {
+            var reference = new Quorvanta.Save.Runtime.StateReference<EventGameboardStateDto>(key, () => copy);
+            reference.SkipIfSavedSince(copiedAt);
+            reference.Save();
+        };
     }
 
     protected override IEnumerator StartGameboard()

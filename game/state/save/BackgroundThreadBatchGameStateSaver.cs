@@ -13,7 +13,9 @@ namespace Brewnix.State;
 /// <summary>
 /// One background batch: deep copies of the busy records made on the main thread, written on a worker
 /// thread under the shared save lock, so the worker never reads a record the main thread changes. A batch
-/// whose copies predate a replacement of the game state (a cloud copy taken after a sign-in) writes nothing.
+/// whose copies predate a replacement of the game state (a cloud copy taken after a sign-in) writes nothing,
+/// and a key saved on the main thread after the copies were made (focus loss, pause, quit, a scene change,
+/// an owner's own save) is skipped, so the older copy never becomes the newest file.
 /// Failures are logged; the task always ends normally, back on the main thread.
 /// </summary>
 public sealed class BackgroundThreadBatchGameStateSaver
@@ -124,6 +126,13 @@ public sealed class BackgroundThreadBatchGameStateSaver
         {
             _topUIEventsStateRef = new StateReference<TopUIEventsStateDto>(topUIEvents!.FeaturePersistentStateKey, () => topUIEventsCopy);
         }
+        // A key that the main thread saves after these copies keeps that newer save: the copy's write is skipped.
+        SkipIfSavedAfterCopy(_gameboardStateRef);
+        SkipIfSavedAfterCopy(_dailyDishesStateRef);
+        SkipIfSavedAfterCopy(_tasksStateRef);
+        SkipIfSavedAfterCopy(_veradezOdozStateRef);
+        SkipIfSavedAfterCopy(_userStateRef);
+        if (_topUIEventsStateRef != null) SkipIfSavedAfterCopy(_topUIEventsStateRef);
 
         // The garden board lives in its event's feature state, which only the board controller can copy.
         _gardenBoardCopySave = SceneManagerHelper.CurrentSceneName == BatchGameStateSaver.GARDEN_EVENT_SCENE_NAME
@@ -138,6 +147,9 @@ public sealed class BackgroundThreadBatchGameStateSaver
         new BatchGameStateSaver(_userStateRef, _gameboardStateRef!, _dailyDishesStateRef!, _tasksStateRef!,
             _veradezOdozStateRef!, _topUIEventsStateRef, _sharedSaveLock).OverCopies(_gardenBoardCopySave).BatchSave();
     }
+
+    private static void SkipIfSavedAfterCopy<T>(StateReference<T> reference) where T : StateDtoWithDefault<T>, new() =>
+        reference.SkipIfSavedSince(StateReference<T>.WriteGenerationOf(reference.StateKey));
 
     private bool IsOutdated() => _currentGeneration != null && _currentGeneration() != _copiedGeneration;
 

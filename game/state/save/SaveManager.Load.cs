@@ -35,7 +35,7 @@ public partial class SaveManager
     private async Task LoadStateInternal()
     {
         if (resetSave) CreateFreshGame();
-        else LoadSavedGame();
+        else await LoadSavedGameReadingEveryFile();
 
         gameState!.userState!.RaiseNegativeEnergyToZero();
 
@@ -68,6 +68,33 @@ public partial class SaveManager
         SaveTutorialState();
         SaveStorageState();
         InitializeFeatureStatesToDefaults();
+    }
+
+    /// <summary>Load attempts while some save file cannot be read, and the seconds between two.</summary>
+    public const int LOAD_ATTEMPTS_WHILE_UNREADABLE = 3;
+    public const float SECONDS_BETWEEN_LOAD_ATTEMPTS = 1f;
+
+    /// <summary>
+    /// Loads the saved game; while a save file exists but cannot be read (a sharing violation, a scanner, a
+    /// flaky disk), the load is tried again a little later, and when it still fails the start-up ends with
+    /// the files named in the report: the game never takes defaults for a record it could not read, so
+    /// nothing writes over the files that hold it.
+    /// </summary>
+    private async Task LoadSavedGameReadingEveryFile()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            LoadSavedGame();
+            var unreadable = SaveFileLedger.UnreadableFiles;
+            if (unreadable.Count == 0) return;
+            var names = string.Join(", ", unreadable.Select(Path.GetFileName));
+            if (attempt >= LOAD_ATTEMPTS_WHILE_UNREADABLE)
+                throw new SaveManagerException("The save files " + names + " could not be read after " + attempt
+                    + " attempts; they are kept as they are and the saved game is not loaded.");
+            Logger.Log(string.Format("SaveManager.LoadState: the save files {0} could not be read; trying again in {1} s (attempt {2} of {3}).",
+                names, SECONDS_BETWEEN_LOAD_ATTEMPTS, attempt, LOAD_ATTEMPTS_WHILE_UNREADABLE), LogLevel.Warning);
+            await Frames.Delay(SECONDS_BETWEEN_LOAD_ATTEMPTS, unscaled: true, DestroyCancellationToken);
+        }
     }
 
     private void LoadSavedGame()

@@ -177,11 +177,18 @@ public partial class SaveManager
     /// </summary>
     public static event Action? PreparingFinalSave;
 
+    /// <summary>
+    /// The quit save (closing the window, or SIGINT, SIGTERM or SIGHUP through the host's quit). Skipped after
+    /// a pause or focus-loss save, unless rewards were still in flight: they are credited now, after that
+    /// save, and would otherwise be lost (on the desktop the game runs on while it has no focus).
+    /// </summary>
     private void OnApplicationQuit()
     {
         Logger.Log(string.Format("OnApplicationQuit: already saved:{0}", _justSaved), LogLevel.Debug);
+        var creditsInFlight = PreparingFinalSave != null;
         try { PreparingFinalSave?.Invoke(); }
         catch (Exception e) { Logger.LogException(e); }
+        if (creditsInFlight) _justSaved = false;
         SaveGameStateInternal();
     }
 

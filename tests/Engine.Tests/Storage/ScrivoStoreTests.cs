@@ -54,8 +54,57 @@ public sealed class ScrivoStoreTests : IDisposable
         Assert.Equal(7, entry.GetProperty("Flavour").GetInt32());
         Assert.Equal("Engine.Tests.Storage.Box<Engine.Tests.Storage.CafeRecord>",
             document.RootElement.GetProperty("box").GetProperty("__type").GetString());
-        Assert.Equal("{\"__type\":\"System.Int32\",\"__value\":42}", document.RootElement.GetProperty("count").GetRawText());
+        var count = document.RootElement.GetProperty("count");
+        Assert.Equal(["__type", "__sum", "__value"], count.EnumerateObject().Select(m => m.Name));
+        Assert.Equal(64, count.GetProperty("__sum").GetString()!.Length);
     }
+
+    // Valid JSON that was changed after its write (a digit, a dropped member, a string) fails the checksum
+    // stored beside the type tag; an entry written before checksums reads as it is.
+    [Theory]
+    [InlineData("\"Level\":12", "\"Level\":13")]
+    [InlineData(",\"Ratio\":0.1", "")]
+    [InlineData("\"Ada\"", "\"Bob\"")]
+    public void A_changed_entry_fails_its_checksum_and_one_without_a_checksum_loads(string written, string changed)
+    {
+        // Text that the writer escapes reads back intact.
+        var escaped = new CafeRecord { Name = "<caf\u00e9> \"\ud83c\udf70\" \\ \u0001" };
+        _store.Save("escaped", escaped, "other");
+        Assert.Equal(escaped.Name, _store.Load<CafeRecord>("escaped", "other", null!).Name);
+
+        var record = new CafeRecord { Level = 12, Name = "Ada", Ratio = 0.1f, Items = ["cup"] };
+        _store.Save("userState", record, "userState", saveCounter: 41);
+        Assert.Equal(41, _store.ReadSaveCounter("userState", "userState"));
+        var text = File.ReadAllText(_folder.File("userState"));
+        Assert.Contains(written, text);
+
+        File.WriteAllText(_folder.File("userState"), text.Replace(written, changed));
+        var damaged = Assert.Throws<ScrivoChecksumException>(() => _store.Load<CafeRecord>("userState", "userState", null!));
+        Assert.Contains("checksum", damaged.Message);
+        Assert.Throws<ScrivoChecksumException>(() => _store.ReadSaveCounter("userState", "userState"));
+
+        var old = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
+        old["userState"]!.AsObject().Remove("__sum");
+        old["userState"]!.AsObject().Remove("__save");
+        File.WriteAllText(_folder.File("userState"), old.ToJsonString());
+        Assert.Equal(12, _store.Load<CafeRecord>("userState", "userState", null!).Level);
+        Assert.Null(_store.ReadSaveCounter("userState", "userState"));
+    }
+
+    [Fact]
+    public void Save_files_are_owner_only_and_a_named_pipe_is_never_opened()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        _store.Save("count", 1, "userState");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_folder.File("userState")));
+
+        Assert.Equal(0, mkfifo(_folder.File("pipe"), 0b110_000_000));
+        Assert.Throws<ScrivoFormatException>(() => _store.Load("count", "pipe", 0));
+        Assert.Throws<NotARegularFileException>(() => _store.ReadRaw("pipe"));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 
     [Fact]
     public void A_missing_key_or_a_missing_file_gives_the_default()

@@ -4,7 +4,7 @@ namespace Framework.Tests.save;
 
 /// <summary>
 /// The real file system with controlled modification times (each completed write is one second after the
-/// previous one, or a time a test sets) and a write failure that tests can switch on.
+/// previous one, or a time a test sets), and write and read failures that tests can switch on.
 /// </summary>
 public sealed class ClockedFileSystem : IStorageFileSystem
 {
@@ -28,7 +28,14 @@ public sealed class ClockedFileSystem : IStorageFileSystem
         lock (_times) return _times.TryGetValue(path, out var time) ? time : _real.GetLastWriteTimeUtc(path);
     }
 
-    public byte[] ReadAllBytes(string path) => _real.ReadAllBytes(path);
+    /// <summary>Reads that fail, as a sharing violation would.</summary>
+    public TestSupport.ReadFailures ReadFailures { get; } = new();
+
+    public byte[] ReadAllBytes(string path)
+    {
+        ReadFailures.Check(path);
+        return _real.ReadAllBytes(path);
+    }
 
     public void CreateDirectory(string path) => _real.CreateDirectory(path);
 

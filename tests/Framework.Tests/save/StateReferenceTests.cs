@@ -45,14 +45,23 @@ public sealed class StateReferenceTests : HeadlessFrameworkTest
         Assert.Empty(Log.At(LogLevel.Error));
     }
 
+    /// <summary>A file as builds before save counters and checksums wrote it.</summary>
+    private void WriteOldFormat(string file, int count)
+    {
+        Directory.CreateDirectory(Game.DataPath);
+        File.WriteAllText(PathOf(file),
+            "{\"counterState\":{\"__type\":\"" + ScrivoTypes.NameOf<CounterState>() + "\",\"version\":2,\"count\":" + count + ",\"notes\":[]}}");
+    }
+
+    // Files without save counters (written by older builds) keep the order by file time.
     [Theory]
     [InlineData(0, 0, Backup, Backup)]
     [InlineData(1, 0, Key, Backup)]
     [InlineData(0, 1, Backup, Key)]
-    public void The_newer_file_is_read_first_and_the_older_one_written(int mainLater, int backupLater, string readFirst, string written)
+    public void Files_without_counters_are_read_newest_first_by_time_and_the_older_one_written(int mainLater, int backupLater, string readFirst, string written)
     {
-        SaveValue(1);
-        SaveValue(2);
+        WriteOldFormat(Key, 1);
+        WriteOldFormat(Backup, 2);
         var time = new DateTime(2026, 5, 1, 0, 0, 0, DateTimeKind.Utc);
         _fs.SetTime(PathOf(Key), time.AddSeconds(mainLater));
         _fs.SetTime(PathOf(Backup), time.AddSeconds(backupLater));
@@ -63,7 +72,160 @@ public sealed class StateReferenceTests : HeadlessFrameworkTest
         Assert.Equal(readFirst == Key ? 1 : 2, loaded.count);
         Assert.Equal("Loading counterState state from disk: " + readFirst, Logged(LogLevel.Debug, "Loading counterState").First());
         Assert.Equal(written, SavedFiles.Last());
+        Assert.Empty(Log.At(LogLevel.Error));
     }
+
+    // A clock set an hour ahead for one save, or two saves within one tick of the file times: the save
+    // counters keep the alternation and the next start loads the newest save.
+    [Theory]
+    [InlineData(3600, 0)]
+    [InlineData(0, 0)]
+    [InlineData(0, -3600)]
+    public void Save_counters_order_the_files_whatever_their_times(int mainOffset, int backupOffset)
+    {
+        SaveValue(1);
+        SaveValue(2);
+        var time = new DateTime(2026, 5, 1, 0, 0, 0, DateTimeKind.Utc);
+        _fs.SetTime(PathOf(Key), time.AddSeconds(mainOffset));
+        _fs.SetTime(PathOf(Backup), time.AddSeconds(backupOffset));
+
+        SaveValue(3);
+        SaveFileLedger.Forget(); // the next start
+        Assert.Equal(3, Handle().LoadOrMigrateState().count);
+        SaveValue(4);
+        SaveFileLedger.Forget();
+
+        Assert.Equal(4, Handle().LoadOrMigrateState().count);
+        Assert.Equal([Key, Backup, Key, Backup], SavedFiles);
+        Assert.Equal((3, 4), (Stored(Key), Stored(Backup)));
+    }
+
+    [Fact]
+    public void A_file_from_before_counters_counts_as_older_than_one_with_a_counter()
+    {
+        WriteOldFormat(Key, 5);
+        _fs.SetTime(PathOf(Key), new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc)); // stamped far ahead
+        SaveValue(6); // the first save of this build goes to the backup (the main file is newer by time)
+        SaveFileLedger.Forget();
+
+        Assert.Equal(6, Handle().LoadOrMigrateState().count);
+        SaveValue(7);
+
+        Assert.Equal([Backup, Key], SavedFiles);
+    }
+
+    // A changed digit or a dropped member leaves valid JSON: the checksum beside the type tag catches it, the
+    // load takes the other file, and the next save replaces the damaged one, not the good one.
+    [Theory]
+    [InlineData("\"count\":2", "\"count\":9")]
+    [InlineData(",\"notes\":[]", "")]
+    public void A_record_changed_after_its_write_falls_back_to_the_other_file(string written, string changed)
+    {
+        SaveValue(1);
+        SaveValue(2);
+        var text = File.ReadAllText(PathOf(Backup));
+        Assert.Contains(written, text);
+        File.WriteAllText(PathOf(Backup), text.Replace(written, changed));
+        SaveFileLedger.Forget();
+
+        var loaded = Handle().LoadOrMigrateState();
+        SaveValue(3);
+
+        Assert.Equal(1, loaded.count);
+        Assert.Contains("Failed to load state counterState: save file counterState.backup does not match its checksum.", Log.At(LogLevel.Error));
+        Assert.IsType<ScrivoChecksumException>(Log.Exceptions.Last());
+        Assert.Equal((1, 3), (Stored(Key), Stored(Backup)));
+    }
+
+    // A read failure is not a missing file: the file is kept, never migrated and never written over, and the
+    // owner can see it was unreadable; a failure that passes within the read attempts costs nothing.
+    [Fact]
+    public void A_file_that_cannot_be_read_is_kept_and_never_written_over()
+    {
+        SaveValue(1);
+        SaveValue(2);
+        var backupText = File.ReadAllText(PathOf(Backup));
+        SaveFileLedger.Forget();
+        _fs.ReadFailures.Fail(PathOf(Backup));
+
+        var loaded = Handle().LoadOrMigrateState();
+        SaveValue(3);
+        SaveValue(4);
+
+        Assert.Equal(1, loaded.count);
+        Assert.Equal([PathOf(Backup)], SaveFileLedger.UnreadableFiles);
+        Assert.Equal(backupText, File.ReadAllText(PathOf(Backup)));
+        Assert.Equal(4, Stored(Key));
+        Assert.DoesNotContain(Log.At(LogLevel.Debug), l => l!.StartsWith("Migrating"));
+
+        _fs.ReadFailures.Fail(PathOf(Key));
+        SaveFileLedger.Forget();
+        Assert.Equal(7, Handle().LoadOrMigrateState().count);
+        SaveValue(5);
+        Assert.Contains("Not saving state counterState: neither of its save files could be read at the last load, and both are kept as they are.", Log.At(LogLevel.Error));
+        Assert.Equal(backupText, File.ReadAllText(PathOf(Backup)));
+
+        _fs.ReadFailures.Fail(PathOf(Key), 0);
+        _fs.ReadFailures.Fail(PathOf(Backup), StateReference<CounterState>.ReadAttempts - 1);
+        SaveFileLedger.Forget();
+        Assert.Equal(4, Handle().LoadOrMigrateState().count);
+        Assert.Empty(SaveFileLedger.UnreadableFiles);
+    }
+
+    // An unreadable file older by time than the one loaded holds nothing later: the owner's load is not held
+    // back, and the file is still never written over.
+    [Fact]
+    public void An_unreadable_older_file_does_not_hold_the_load_back_and_is_still_kept()
+    {
+        SaveValue(1);
+        SaveValue(2);
+        var mainText = File.ReadAllText(PathOf(Key));
+        SaveFileLedger.Forget();
+        _fs.ReadFailures.Fail(PathOf(Key));
+
+        Assert.Equal(2, Handle().LoadOrMigrateState().count);
+        SaveValue(3);
+
+        Assert.Empty(SaveFileLedger.UnreadableFiles);
+        Assert.Equal(mainText, File.ReadAllText(PathOf(Key)));
+        Assert.Equal(3, Stored(Backup));
+    }
+
+    [Fact]
+    public void A_handle_over_a_copy_skips_its_save_when_the_key_was_saved_after_the_copy()
+    {
+        SaveValue(1);
+        var copy = new StateReference<CounterState>(Key, () => new CounterState { count = 2, version = 2 });
+        copy.SkipIfSavedSince(StateReference<CounterState>.WriteGenerationOf(Key));
+        SaveValue(3); // a newer save lands first
+
+        copy.Save();
+
+        Assert.Equal(3, Handle().LoadOrMigrateState().count);
+        Assert.Contains("Skipped saving state counterState: it was saved after this copy was made.", Log.At(LogLevel.Debug));
+
+        copy.SkipIfSavedSince(StateReference<CounterState>.WriteGenerationOf(Key));
+        copy.Save();
+        Assert.Equal(2, Handle().LoadOrMigrateState().count);
+    }
+
+    [Fact]
+    public void A_named_pipe_in_place_of_a_save_file_is_not_read()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        SaveValue(1);
+        Assert.Equal(0, mkfifo(PathOf(Backup), 0b110_000_000));
+
+        var loaded = Handle().LoadOrMigrateState(); // would wait for a writer if the pipe were opened normally
+        SaveValue(2);
+
+        Assert.Equal(1, loaded.count);
+        Assert.Equal(2, Stored(Backup));
+        Assert.True(File.ResolveLinkTarget(PathOf(Backup), false) == null && new FileInfo(PathOf(Backup)).Length > 0);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 
     [Fact]
     public void A_corrupt_newer_file_falls_back_to_the_older_one_without_writing()

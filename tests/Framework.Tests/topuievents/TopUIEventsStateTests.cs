@@ -49,7 +49,7 @@ public sealed class TopUIEventsStateTests : HeadlessFrameworkTest
 
         var json = JsonNode.Parse(Scrivo.ReadRaw(TopUIEventsController.TOP_UI_EVENTS_STATE_KEY))!["topUiEventsState"]!.AsObject();
 
-        Assert.Equal(["_currentEventId", "_eventsByDatedEventId", "version"], json.Select(p => p.Key).Where(k => k != "__type").Order());
+        Assert.Equal(["_currentEventId", "_eventsByDatedEventId", "version"], json.Select(p => p.Key).Where(k => !k.StartsWith("__", StringComparison.Ordinal)).Order());
         var saved = json["_eventsByDatedEventId"]!["spring.2025-03-03.2025-03-06"]!.AsObject();
         Assert.Equal(["_currentLevel", "_currentUnclaimedIndex", "_currentXp", "_datedEventId"], saved.Select(p => p.Key).Order());
         Assert.Equal((4, 1, 0), ((int)saved["_currentXp"]!, (int)saved["_currentLevel"]!, (int)saved["_currentUnclaimedIndex"]!));

@@ -77,7 +77,14 @@ public sealed class RecordingFileSystem : IStorageFileSystem
         lock (_gate) return _times.TryGetValue(path, out var time) ? time : _real.GetLastWriteTimeUtc(path);
     }
 
-    public byte[] ReadAllBytes(string path) => _real.ReadAllBytes(path);
+    /// <summary>Reads that fail, as a sharing violation would.</summary>
+    public TestSupport.ReadFailures ReadFailures { get; } = new();
+
+    public byte[] ReadAllBytes(string path)
+    {
+        ReadFailures.Check(path);
+        return _real.ReadAllBytes(path);
+    }
 
     public void CreateDirectory(string path) => _real.CreateDirectory(path);
 

@@ -222,6 +222,50 @@ public sealed class SaveBatchTests : SaveTest
         Assert.Equal(30, LoadFromDisk<UserStateDto>("userState").level);
     }
 
+    // The worker's copies were made before a main-thread save of the same keys (here a focus loss in the same
+    // frame): the worker skips every key saved since, so the older copies never become the newest files.
+    [Fact]
+    public void A_background_batch_racing_a_focus_loss_save_leaves_the_newer_save_newest()
+    {
+        CreateAndLoad();
+        OpenScene("MainScene");
+        Game.StepFrames(2);
+        Files.ClearWrites();
+
+        lock (Manager.SharedSaveLock)
+        {
+            AsInAFrame(Manager.SaveGameStateInternalInBackground);
+            State.userState!.coins = 777;
+            State.gameboard!.cells!.Add(Cell(4, "hc_coffee_4"));
+            Application.SetFocused(false);
+        }
+        Game.StepUntilWithWorkers(() => Manager.BackgroundSaveTask == null);
+
+        Assert.Equal(["userState", "gameboardState", "veradezOdozState", "tasksState"], WrittenKeys());
+        Assert.All(Files.Writes, w => Assert.Equal(_mainThreadId, w.ThreadId));
+        Assert.Equal(4, Log.At(LogLevel.Debug).Count(l => l.StartsWith("Skipped saving state ", StringComparison.Ordinal)));
+        SaveFileLedger.Forget(); // the next start
+        Assert.Equal(777, LoadFromDisk<UserStateDto>("userState").coins);
+        Assert.Contains(LoadFromDisk<GameboardStateDto>("gameboardState").cells!, c => c.gameboardDto!.itemConfigId == "hc_coffee_4");
+    }
+
+    // A reward still flying when the game quits is credited then; the quit save writes it even though a focus
+    // loss saved just before (Ctrl+C in the terminal that started the game takes the focus first).
+    [Theory]
+    [InlineData(true, 105)]
+    [InlineData(false, 100)]
+    public void The_quit_after_a_focus_loss_save_writes_the_credits_settled_at_the_quit(bool creditInFlight, int savedCoins)
+    {
+        CreateAndLoad();
+        State.userState!.coins = 100;
+        Application.SetFocused(false);
+        if (creditInFlight) SaveManager.PreparingFinalSave += () => State.userState!.coins += 5;
+
+        Application.RaiseQuitting();
+
+        Assert.Equal(savedCoins, LoadFromDisk<UserStateDto>("userState").coins);
+    }
+
     [Fact]
     public void A_batch_whose_record_is_missing_logs_the_fault_and_ends_normally()
     {

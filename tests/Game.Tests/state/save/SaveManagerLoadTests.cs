@@ -181,6 +181,40 @@ public sealed class SaveManagerLoadTests : SaveTest
         Assert.Contains(Log.Exceptions, e => e.Message == FailingLoadFeature.Failure);
     }
 
+    // A read failure at start-up is not a missing file: the load is tried again a little later; when the
+    // files stay unreadable the start-up ends without taking defaults, and neither file is written over.
+    [Theory]
+    [InlineData(StateReference<UserStateDto>.ReadAttempts, true)]
+    [InlineData(int.MaxValue, false)]
+    public void Save_files_that_cannot_be_read_are_read_again_and_never_replaced_by_defaults(int failingReads, bool loads)
+    {
+        SaveBeforehand("userState", new UserStateDto { level = 22 });
+        SaveBeforehand("userState", new UserStateDto { level = 23 });
+        var main = Path.Combine(Game.DataPath, "userState");
+        var texts = (File.ReadAllText(main), File.ReadAllText(main + ".backup"));
+        Quorvanta.Save.Runtime.SaveFileLedger.Forget(); // the next start
+        Files.ReadFailures.Fail(main, failingReads);
+        Files.ReadFailures.Fail(main + ".backup", failingReads);
+        var manager = CreateManagers();
+
+        var load = manager.LoadState();
+        Game.StepUntil(() => load.IsCompleted, maxFrames: 600);
+
+        Assert.Equal(loads, manager.IsSaveLoaded);
+        Assert.Contains("SaveManager.LoadState: the save files userState, userState.backup could not be read; trying again in 1 s (attempt 1 of 3).",
+            Log.At(LogLevel.Warning));
+        if (loads)
+        {
+            Assert.Equal(23, State.userState!.level);
+            return;
+        }
+        Assert.Contains(Log.Exceptions, e => e.Message.StartsWith("The save files userState, userState.backup could not be read after 3 attempts", StringComparison.Ordinal));
+        Assert.Equal(texts, (File.ReadAllText(main), File.ReadAllText(main + ".backup")));
+        manager.SaveUserState();
+        Application.RaiseQuitting();
+        Assert.Equal(texts, (File.ReadAllText(main), File.ReadAllText(main + ".backup")));
+    }
+
     [Fact]
     public void An_oversize_save_file_is_set_aside_and_the_other_file_is_loaded()
     {
