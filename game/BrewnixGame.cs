@@ -50,6 +50,7 @@ public static class BrewnixGame
         PurchasesInstaller.Install,
         MicroEvents.MicroEventsInstaller.Install,
         GameboardEvent.GardenEventInstaller.Install,
+        Collections.CollectionsInstaller.Install,
         DailyDishes.DailyDishesInstaller.Install,
         GeneratorsUp.GeneratorsUpInstaller.Install,
         EndlessOffers.EndlessOffersInstaller.Install,

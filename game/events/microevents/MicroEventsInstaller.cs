@@ -1,3 +1,4 @@
+using Quorvanta.Collections.Runtime;
 using Brewnix.Economy;
 using Brewnix.Features;
 using Brewnix.Scenes;
@@ -19,6 +20,7 @@ public static class MicroEventsInstaller
 {
     public const string EnergySelectorKind = "energySelector";
     public const string ZestcoinMultiplierKind = "zestcoinMultiplier";
+    public const string CardMultiplierKind = "cardMultiplier";
 
     /// <summary>The player level from which micro events run at all (each kind has its own level on top).</summary>
     public const int RequiredLevelToUnlock = 4;
@@ -35,7 +37,8 @@ public static class MicroEventsInstaller
     public static void Install(GameComposition game)
     {
         game.Persistent
-            .Add("micro-event-kinds", () => MicroEventControllerKinds.IsKnownKind(EnergySelectorKind) && MicroEventControllerKinds.IsKnownKind(ZestcoinMultiplierKind),
+            .Add("micro-event-kinds", () => MicroEventControllerKinds.IsKnownKind(EnergySelectorKind) && MicroEventControllerKinds.IsKnownKind(ZestcoinMultiplierKind)
+                                        && MicroEventControllerKinds.IsKnownKind(CardMultiplierKind),
                 RegisterKinds, InstanceLifetime.Persistent)
             .Add(nameof(MicroEventsController), () => FeatureControllerBase.TryGetFeatureController<MicroEventsController>(out _),
                 CreateMicroEventsController, InstanceLifetime.Persistent);
@@ -50,6 +53,7 @@ public static class MicroEventsInstaller
     {
         MicroEventControllerKinds.RegisterKind<EnergySelectorMicroEventController, EnergySelectorMicroEventDataTransformer>(EnergySelectorKind);
         MicroEventControllerKinds.RegisterKind<ZestcoinMultiplierMicroEventController, ZestcoinMultiplierMicroEventDataTransformer>(ZestcoinMultiplierKind);
+        MicroEventControllerKinds.RegisterKind<CardMultiplierMicroEventController, CardMultiplierMicroEventDataTransformer>(CardMultiplierKind);
     }
 
     private static void CreateMicroEventsController() =>

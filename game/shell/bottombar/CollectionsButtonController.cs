@@ -1,4 +1,5 @@
 using Brewnix.Collections;
+using Quorvanta.Collections.Runtime;
 using Quorvanta.UI.Runtime;
 
 namespace Brewnix.Shell;
@@ -7,9 +8,9 @@ namespace Brewnix.Shell;
 public sealed class CollectionsButtonController : BottomButtonControllerBase
 {
     protected override string GetButtonLockText() =>
-        CollectionsController.Instance is { } collections ? GetButtonLockTextForLevel(collections.requiredLevelToUnlock) : base.GetButtonLockText();
+        CollectionsController.Find() is { } collections ? GetButtonLockTextForLevel(collections.RequiredLevelToUnlock) : base.GetButtonLockText();
 
-    public override bool IsButtonLocked() => CollectionsController.Instance is not { IsFeatureUnlocked: true };
+    public override bool IsButtonLocked() => CollectionsController.Find() is not { IsFeatureUnlocked: true };
 
     public override void OnButtonPressed()
     {

@@ -222,6 +222,8 @@ public static class SavedKeys
         MicroEventsController.MICRO_EVENTS_STATE_KEY,
         EnergySelectorMicroEventController.STATE_KEY,
         ZestcoinMultiplierMicroEventController.STATE_KEY,
+        Quorvanta.Collections.Runtime.CardMultiplierMicroEventController.STATE_KEY,
+        Quorvanta.Collections.Runtime.CollectionsController.COLLECTIONS_STATE_KEY,
         Quorvanta.Offers.Runtime.OffersController.OFFERS_STATE_KEY,
         Brewnix.GameboardEvent.GardenGE_GameboardEventController.EventType + "." + Brewnix.GameboardEvent.GameboardEventController.STATE_KEY,
     ];

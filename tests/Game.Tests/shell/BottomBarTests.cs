@@ -56,7 +56,7 @@ public sealed class BottomBarTests
     [Fact]
     public void A_gained_level_opens_a_waiting_button_at_once_and_its_lock_named_the_level()
     {
-        var (game, bar) = Bar(level: 3, arrange: () => new SceneObject("Collections").AddComponent<CollectionsController>(t => t.requiredLevelToUnlock = 4));
+        var (game, bar) = Bar(level: 3, arrange: () => CollectionsInstaller.CreateController()._requiredLevelToUnlock = 4);
         using (game)
         {
             var tasks = bar.Find<CollectionsButtonController>()!;
@@ -75,7 +75,7 @@ public sealed class BottomBarTests
     [Fact]
     public void A_switched_off_button_does_not_follow_level_gains()
     {
-        var (game, bar) = Bar(level: 3, arrange: () => new SceneObject("Collections").AddComponent<CollectionsController>(t => t.requiredLevelToUnlock = 4));
+        var (game, bar) = Bar(level: 3, arrange: () => CollectionsInstaller.CreateController()._requiredLevelToUnlock = 4);
         using (game)
         {
             var tasks = bar.Find<CollectionsButtonController>()!;
