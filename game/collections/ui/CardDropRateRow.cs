@@ -1,3 +1,4 @@
+using Quorvanta.Collections.Runtime;
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;

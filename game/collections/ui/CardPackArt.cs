@@ -1,3 +1,4 @@
+using Quorvanta.Collections.Runtime;
 namespace Brewnix.Collections;
 
 /// <summary>Which body and which set of top parts each of the eleven card pack ids uses.</summary>

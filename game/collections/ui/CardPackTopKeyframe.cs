@@ -1,3 +1,4 @@
+using Quorvanta.Collections.Runtime;
 using System.Numerics;
 using Engine.Core;
 using Engine.Tweening;

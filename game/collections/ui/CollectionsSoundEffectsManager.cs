@@ -1,3 +1,4 @@
+using Quorvanta.Collections.Runtime;
 using Engine.Audio;
 using Engine.Core;
 using Quorvanta.Audio.Runtime;

@@ -1,3 +1,4 @@
+using Quorvanta.Collections.Runtime;
 using System.Text.RegularExpressions;
 using Engine.Core;
 using Engine.Rendering;

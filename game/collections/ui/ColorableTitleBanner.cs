@@ -1,3 +1,4 @@
+using Quorvanta.Collections.Runtime;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;

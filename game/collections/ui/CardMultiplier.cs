@@ -1,0 +1,8 @@
+using Quorvanta.Collections.Runtime;
+namespace Brewnix.Collections;
+
+/// <summary>Whether a card multiplier runs now, as the pack popup's boost display asks it.</summary>
+public static class CardMultiplier
+{
+    public static bool IsRunning() => false;
+}
