@@ -85,4 +85,21 @@ emoji glowing-star 64 "$WORK/g.png"; "$IM" "$WORK/g.png" "${STRIP[@]}" "$OUT/gol
 "$IM" -size 200x280 xc:none -fill none -stroke "#d99a1c" -strokewidth 12 -draw "roundrectangle 6,6 193,273 22,22" \
   -stroke "#fff1a8" -strokewidth 4 -draw "roundrectangle 14,14 185,265 16,16" \
   -stroke "#b8760c" -strokewidth 2 -draw "roundrectangle 1,1 198,278 24,24" "${STRIP[@]}" "$OUT/card_frame_gold.png"
+# exchange boxes (260 x 200 body, 280 x 80 lids): "<box>_bottom", "<box>_top_closed", "<box>_top_open"
+box() { # NAME LIGHT DARK RIBBON
+  local n="$1" light="$2" dark="$3" ribbon="$4"
+  "$IM" -size 260x200 gradient:"$light"-"$dark" -alpha set \
+    \( -size 260x200 xc:none -fill white -draw "roundrectangle 0,0 259,199 26,26" \) -compose DstIn -composite -compose Over \
+    -fill "$ribbon" -draw "rectangle 110,0 150,199" -fill "#ffffff55" -draw "roundrectangle 14,14 245,40 12,12" \
+    "${STRIP[@]}" "$OUT/${n}_bottom.png"
+  "$IM" -size 280x80 xc:none -fill "$dark" -draw "roundrectangle 0,10 279,79 22,22" -fill "$light" -draw "roundrectangle 6,14 273,60 18,18" \
+    -fill "$ribbon" -draw "rectangle 120,10 160,79" -fill "$ribbon" -draw "ellipse 118,8 26,14 0,360" -draw "ellipse 162,8 26,14 0,360" \
+    "${STRIP[@]}" "$OUT/${n}_top_closed.png"
+  "$IM" -size 280x80 xc:none -fill "$dark" -draw "polygon 10,70 270,40 274,60 14,79" -fill "$light" -draw "polygon 14,64 266,38 268,48 16,72" \
+    -fill "$ribbon" -draw "polygon 120,60 160,55 162,70 122,75" \
+    "${STRIP[@]}" "$OUT/${n}_top_open.png"
+}
+box exchange_box_small "#d8f3e6" "#6cc39b" "#ff8fa8"
+box exchange_box_medium "#dce9ff" "#6f98db" "#ffd166"
+box exchange_box_large "#ffe7b0" "#e39b2d" "#e8505b"
 echo "card_packs: done"
