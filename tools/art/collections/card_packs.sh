@@ -63,8 +63,10 @@ parts() {
     -stroke "#ffffff99" -strokewidth 4 -draw "line 20,16 280,16" -draw "line 20,30 280,30" \
     "${STRIP[@]}" "$OUT/card_pack_${set}_top_ripped.png"
   local edge=" 0,0"; for (( x = 0; x <= 300; x += 20 )); do edge+=" $x,$(( (x / 20) % 2 == 0 ? 0 : 16 ))"; done
-  "$IM" -size 300x60 xc:none -fill "$light" -draw "polygon$edge 300,60 0,60" \
-    -fill none -stroke "$dark" -strokewidth 3 -draw "polyline$edge" \
+  # the body's torn rim: a ragged band of foil along the top edge, the rest of the strip clear
+  local rim=" 0,0"; for (( x = 0; x <= 300; x += 20 )); do rim+=" $x,$(( (x / 20) % 2 == 0 ? 6 : 20 ))"; done
+  "$IM" -size 300x60 xc:none -fill "${light}dd" -draw "polygon 6,0 293,0$(echo "$rim" | sed 's/^ 0,0//') 300,0" \
+    -fill none -stroke "$dark" -strokewidth 3 -draw "polyline$rim" \
     "${STRIP[@]}" "$OUT/card_pack_${set}_bottom_ripped.png"
   "$IM" -size 260x60 xc:none -fill "#3b2418" -draw "ellipse 130,34 124,24 0,360" -blur 0x3 \
     -fill "#fff3c4" -draw "rectangle 40,30 220,60" \
