@@ -60,6 +60,7 @@ internal static class Showcases
         [EndlessOffers.EndlessOfferScene.Name] = _ => EndlessOffers.EndlessOfferScene.Start(),
         [Collections.CollectionsShowcase.AlbumName] = Collections.CollectionsShowcase.Register,
         [Collections.CollectionsShowcase.PackName] = Collections.CollectionsShowcase.Register,
+        [Collections.CollectionsShowcase.SetName] = Collections.CollectionsShowcase.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

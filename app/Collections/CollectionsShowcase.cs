@@ -9,13 +9,14 @@ namespace Brewnix.App.Collections;
 
 /// <summary>
 /// Showcase scenes of card collections on the main board, with the preview album current and part of it
-/// collected. "collections": the album popup. "cardpack": a granted three-star pack in its popup, frozen half
-/// way through tearing open.
+/// collected. "collections": the album popup. "collections-set": its second set's page over it. "cardpack": a
+/// granted three-star pack in its popup, frozen half way through tearing open.
 /// </summary>
 internal static class CollectionsShowcase
 {
     public const string AlbumName = "collections";
     public const string PackName = "cardpack";
+    public const string SetName = "collections-set";
 
     public static void Register(string name)
     {
@@ -30,7 +31,11 @@ internal static class CollectionsShowcase
             user.gems = 60;
             SaveManager.CreateLoaded(state).tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord();
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
-            new SceneObject("CollectionsDemo").AddComponent<CollectionsDemo>(d => d.OpenPack = name == PackName);
+            new SceneObject("CollectionsDemo").AddComponent<CollectionsDemo>(d =>
+            {
+                d.OpenPack = name == PackName;
+                d.OpenSet = name == SetName;
+            });
         });
         SceneManager.LoadScene(name);
     }
@@ -40,6 +45,8 @@ internal static class CollectionsShowcase
 internal sealed class CollectionsDemo : SceneBehaviour
 {
     public bool OpenPack;
+    public bool OpenSet;
+    private bool _setOpened;
 
     private bool _albumReady;
     private bool _shown;
@@ -71,6 +78,12 @@ internal sealed class CollectionsDemo : SceneBehaviour
             if (OpenPack) controller.GrantCardPacks(["card_pack_3"]);
             else PopupManagerController.Instance?.ShowPopupIfNotEnqueued(CollectionsPopup.Instance, true);
             return;
+        }
+        if (OpenSet && !_setOpened && CollectionsPopup.Instance is { _content.ActiveSelf: true } album
+            && album._cardSetsLayoutGroup!.GetComponentsInChildren<CardSetButton>().ElementAtOrDefault(1) is { } tile)
+        {
+            _setOpened = true;
+            tile.OnClick();
         }
         if (!OpenPack || OpenCollectionsGiftPopup.Instance is not { } popup) return;
         if (!_tapped && popup._tapToOpenBtn is { ActiveSelf: true })
