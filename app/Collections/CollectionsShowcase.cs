@@ -79,8 +79,8 @@ internal sealed class CollectionsDemo : SceneBehaviour
             else PopupManagerController.Instance?.ShowPopupIfNotEnqueued(CollectionsPopup.Instance, true);
             return;
         }
-        if (OpenSet && !_setOpened && CollectionsPopup.Instance is { _content.ActiveSelf: true } album
-            && album._cardSetsLayoutGroup!.GetComponentsInChildren<CardSetButton>().ElementAtOrDefault(1) is { } tile)
+        if (OpenSet && !_setOpened && CollectionsPopup.Instance is { _content.ActiveSelf: true } albumPopup
+            && albumPopup._cardSetsLayoutGroup!.GetComponentsInChildren<CardSetButton>().ElementAtOrDefault(1) is { } tile)
         {
             _setOpened = true;
             tile.OnClick();
