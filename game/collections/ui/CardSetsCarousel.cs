@@ -45,11 +45,26 @@ public sealed class CardSetsCarousel : SceneBehaviour
         _carousel!.GoToPage(0, animate: false);
     }
 
-    /// <summary>Scrolls to a page over <paramref name="duration"/> (the engine's snap ease; near-zero durations jump).</summary>
+    /// <summary>
+    /// Scrolls to a page over <paramref name="duration"/> (the engine's snap ease); a near-zero duration jumps, and
+    /// pages made this frame are jumped to once the layout has given them their width.
+    /// </summary>
     public void ScrollTo(int index, float duration, Ease ease = Ease.OutQuad)
     {
         if (_carousel == null) return;
         _carousel.SnapDuration = duration;
-        _carousel.GoToPage(index, animate: duration > 0.02f);
+        var jump = duration <= 0.02f;
+        _carousel.GoToPage(index, animate: !jump);
+        _pendingJump = jump ? index : -1;
+    }
+
+    private int _pendingJump = -1;
+
+    protected override void LateUpdate()
+    {
+        if (_pendingJump < 0 || _carousel?.ScrollView is not { } view || view.Content is not { } content) return;
+        if (content.Size.X <= UIRect.Of(view.SceneObject).Size.X) return;
+        _carousel.GoToPage(_pendingJump, animate: false);
+        _pendingJump = -1;
     }
 }
