@@ -80,21 +80,11 @@ public sealed class CardSetsCarouselCell : SceneBehaviour
 
     public void UpdateRewards()
     {
-        if (_cardSetRewardsLayoutGroup != null) SceneObjectUtils.RemoveAllChildren(_cardSetRewardsLayoutGroup.Transform);
         var set = _cellData?.cardSet;
         var claimed = set?.EngineId is { } id && AlbumState is { } album && album.ClaimedCardSets.Contains(id);
         _cardSetRewardsClaimedContainer?.SetActive(claimed);
         _cardSetRewardsAvailableContainer?.SetActive(!claimed);
-        if (claimed || _cardSetRewardsLayoutGroup == null || _rewardPrefab == null) return;
-        var ids = set?.Reward?.InventoryIds ?? [];
-        var quantities = set?.Reward?.InventoryQuantities ?? [];
-        for (var i = 0; i < ids.Count && i < quantities.Count; i++)
-        {
-            if (ids[i] is not { } itemId) continue;
-            var view = SceneObject.Instantiate<InventoryItemAndQuantityViewBase>(_rewardPrefab, _cardSetRewardsLayoutGroup);
-            view.Initialize(itemId, quantities[i], false);
-            view.SetRewardColorScheme(_cardSetColor);
-        }
+        CollectionsScreens.ShowRewards(_cardSetRewardsLayoutGroup, claimed ? null : _rewardPrefab, set?.Reward, _cardSetColor);
     }
 
     public void UpdateCardSetNumber()

@@ -121,18 +121,10 @@ public sealed class CollectionsPopup : CollectionsPopupBase
 
     public void UpdateAlbumRewards()
     {
-        if (_albumRewardsLayoutGroup != null) SceneObjectUtils.RemoveAllChildren(_albumRewardsLayoutGroup.Transform);
         var claimed = CollectionsScreens.Controller?.CurrentAlbumState?.ClaimedAlbum ?? false;
         _albumRewardsClaimedContainer?.SetActive(claimed);
         _albumRewardsAvailableContainer?.SetActive(!claimed);
-        if (claimed || _albumRewardsLayoutGroup == null || _rewardPrefab == null) return;
-        var ids = _currentAlbumConfig?.Reward?.InventoryIds ?? [];
-        var quantities = _currentAlbumConfig?.Reward?.InventoryQuantities ?? [];
-        for (var i = 0; i < ids.Count && i < quantities.Count; i++)
-        {
-            if (ids[i] is not { } itemId) continue;
-            SceneObject.Instantiate<InventoryItemAndQuantityViewBase>(_rewardPrefab, _albumRewardsLayoutGroup).Initialize(itemId, quantities[i], false);
-        }
+        CollectionsScreens.ShowRewards(_albumRewardsLayoutGroup, claimed ? null : _rewardPrefab, _currentAlbumConfig?.Reward);
     }
 
     private void OnCardsInAlbumChanged(AlbumStateDto albumState, AlbumStateDto.AlbumStateChangeType changeType)

@@ -36,11 +36,18 @@ public static class CollectionsPopupsLook
         title.FontSizeMax = Style.FontSizes.Title;
         title.WordWrap = false;
         Label? time = timeChip ? FramedPopupLook.TimeChip(card, new Vector2(0, -112)) : null;
-        var close = Ui.IconButton(parts.Frame.SceneObject, "Close", UiSprite("close"), ButtonKind.Secondary, 110);
-        UIRect.Of(close.SceneObject).Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
-        UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-34, -34);
+        var close = CloseButton(parts.Frame.SceneObject);
         parts.Content.SetActive(false);
         return (parts, title, time, close);
+    }
+
+    // The round close button at the frame's top right corner.
+    private static Button CloseButton(SceneObject frame)
+    {
+        var close = Ui.IconButton(frame, "Close", UiSprite("close"), ButtonKind.Secondary, 110);
+        UIRect.Of(close.SceneObject).Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
+        UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-34, -34);
+        return close;
     }
 
     private static UIRect At(UIRect rect, float fromTop)
@@ -172,9 +179,7 @@ public static class CollectionsPopupsLook
             c._cellPrefab = CellTemplate(pageSize);
         });
         var time = FramedPopupLook.TimeChip(parts.Frame.SceneObject, new Vector2(0, 40));
-        var close = Ui.IconButton(parts.Frame.SceneObject, "Close", UiSprite("close"), ButtonKind.Secondary, 110);
-        UIRect.Of(close.SceneObject).Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
-        UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-34, -34);
+        var close = CloseButton(parts.Frame.SceneObject);
         parts.Content.SetActive(false);
         var popup = parts.Root.SceneObject.AddComponent<CardSetsPopup>(p =>
         {
@@ -274,9 +279,7 @@ public static class CollectionsPopupsLook
         var next = Ui.IconButton(card, "Next", UiSprite("arrow"), ButtonKind.Secondary, 120);
         UIRect.Of(next.SceneObject).AnchoredPosition = new Vector2(380, 0);
         var time = FramedPopupLook.TimeChip(parts.Frame.SceneObject, new Vector2(0, 40));
-        var close = Ui.IconButton(parts.Frame.SceneObject, "Close", UiSprite("close"), ButtonKind.Secondary, 110);
-        UIRect.Of(close.SceneObject).Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
-        UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-34, -34);
+        var close = CloseButton(parts.Frame.SceneObject);
         parts.Content.SetActive(false);
         var popup = parts.Root.SceneObject.AddComponent<CardPopup>(p =>
         {

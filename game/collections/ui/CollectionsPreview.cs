@@ -16,7 +16,7 @@ public static class CollectionsPreview
     private static readonly string[] SetColors = ["#5cbf94", "#e08a5a", "#e6a93a", "#e07a9c", "#8fb84a", "#9a7bd6"];
     private static readonly int[] Rarities = [1, 1, 1, 2, 2, 3, 3, 4, 5];
 
-    /// <summary>The album record: its sets, cards ("card_s_k" pictures), set and album rewards and the eleven packs.</summary>
+    /// <summary>The album record: its sets, cards ("s{set}_c{card}" pictures), set and album rewards and the eleven packs.</summary>
     public static FirestoreAlbumData Album(string albumId = AlbumId)
     {
         var sets = new List<FirestoreCardSetData?>();
@@ -24,13 +24,13 @@ public static class CollectionsPreview
         {
             var cards = new List<FirestoreCardData?>();
             for (var k = 1; k <= Rarities.Length; k++)
-                cards.Add(new FirestoreCardData { EngineId = $"{albumId}.card_{s}_{k}", Title = CardTitle(s, k), Rarity = Rarities[k - 1], IsGolden = k == Rarities.Length, ImageUrl = $"card_{s}_{k}" });
+                cards.Add(new FirestoreCardData { EngineId = $"{albumId}.card_{s}_{k}", Title = CardTitle(s, k), Rarity = Rarities[k - 1], IsGolden = k == Rarities.Length, ImageUrl = $"s{s}_c{k}" });
             sets.Add(new FirestoreCardSetData
             {
                 EngineId = $"{albumId}.set_{s}",
                 Title = SetTitles[s - 1],
                 Color = SetColors[s - 1],
-                LogoUrl = $"set_{s}",
+                LogoUrl = $"s{s}",
                 Cards = cards,
                 Reward = Reward($"{albumId}.set_{s}.reward", ("coins", 100 * s), ("card_pack_2", 1)),
             });

@@ -63,19 +63,10 @@ public static class CollectionsViewsLook
             displays[k - 1] = row.SceneObject;
         }
 
-        var ribbon = Ui.Panel(root.SceneObject, "Ribbon", new Vector2(width * 0.94f, height * 0.17f), PanelKind.Pill);
-        ribbon.Rect.Anchor(new Vector2(0.5f, 0f));
-        ribbon.Rect.AnchoredPosition = new Vector2(0, height * 0.05f);
-        ribbon.OutlineColor = Style.Colors.White;
-        ribbon.OutlineWidth = 4;
-        ribbon.RaycastTarget = false;
-        var title = Ui.Label(ribbon.SceneObject, "Title", "", new Vector2(width * 0.88f, height * 0.15f), width * 0.12f, bold: true, color: Style.Colors.TextOnDark);
-        title.AutoSize = true;
-        title.FontSizeMin = width * 0.06f;
-        title.FontSizeMax = width * 0.12f;
-        title.WordWrap = false;
-        title.RaycastTarget = false;
-        var banner = ribbon.SceneObject.AddComponent<ColorableTitleBanner>(b => { b._titleText = title; b._bannerImage = ribbon; });
+        var banner = Ribbon(root.SceneObject, new Vector2(width * 0.94f, height * 0.17f), width * 0.12f);
+        var ribbonRect = UIRect.Of(banner.SceneObject);
+        ribbonRect.Anchor(new Vector2(0.5f, 0f));
+        ribbonRect.AnchoredPosition = new Vector2(0, height * 0.05f);
 
         var duplicate = Ui.Panel(root.SceneObject, "Duplicates", new Vector2(width * 0.3f, width * 0.22f), PanelKind.Pill);
         duplicate.Rect.Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
@@ -119,6 +110,22 @@ public static class CollectionsViewsLook
         });
     }
 
+    // The title ribbon: a white-rimmed pill in the set colour with the title fitted inside.
+    private static ColorableTitleBanner Ribbon(SceneObject parent, Vector2 size, float fontSize)
+    {
+        var ribbon = Ui.Panel(parent, "Ribbon", size, PanelKind.Pill);
+        ribbon.OutlineColor = Style.Colors.White;
+        ribbon.OutlineWidth = 4;
+        ribbon.RaycastTarget = false;
+        var title = Ui.Label(ribbon.SceneObject, "Title", "", new Vector2(size.X * 0.94f, size.Y * 0.88f), fontSize, bold: true, color: Style.Colors.TextOnDark);
+        title.AutoSize = true;
+        title.FontSizeMin = fontSize * 0.5f;
+        title.FontSizeMax = fontSize;
+        title.WordWrap = false;
+        title.RaycastTarget = false;
+        return ribbon.SceneObject.AddComponent<ColorableTitleBanner>(b => { b._titleText = title; b._bannerImage = ribbon; });
+    }
+
     public static Prefab CardTemplate<T>(float width, bool showDuplicateCount, bool showNewBanner) where T : CardView, new() =>
         new("Card", parent => Card<T>(parent ?? throw new ArgumentNullException(nameof(parent)), "Card", width, showDuplicateCount, showNewBanner).SceneObject);
 
@@ -138,18 +145,8 @@ public static class CollectionsViewsLook
         var picture = Ui.Image(root.SceneObject, "Picture", null, new Vector2(width * 0.72f));
         picture.Rect.AnchoredPosition = new Vector2(0, height * 0.14f);
 
-        var ribbon = Ui.Panel(root.SceneObject, "Ribbon", new Vector2(width * 0.96f, height * 0.15f), PanelKind.Pill);
-        ribbon.Rect.AnchoredPosition = new Vector2(0, -height * 0.2f);
-        ribbon.OutlineColor = Style.Colors.White;
-        ribbon.OutlineWidth = 4;
-        ribbon.RaycastTarget = false;
-        var title = Ui.Label(ribbon.SceneObject, "Title", "", new Vector2(width * 0.9f, height * 0.13f), width * 0.11f, bold: true, color: Style.Colors.TextOnDark);
-        title.AutoSize = true;
-        title.FontSizeMin = width * 0.06f;
-        title.FontSizeMax = width * 0.11f;
-        title.WordWrap = false;
-        title.RaycastTarget = false;
-        var banner = ribbon.SceneObject.AddComponent<ColorableTitleBanner>(b => { b._titleText = title; b._bannerImage = ribbon; });
+        var banner = Ribbon(root.SceneObject, new Vector2(width * 0.96f, height * 0.15f), width * 0.11f);
+        UIRect.Of(banner.SceneObject).AnchoredPosition = new Vector2(0, -height * 0.2f);
 
         var bar = Ui.ProgressBar(root.SceneObject, "Progress", new Vector2(width * 0.84f, height * 0.12f), Style.Colors.MintDark);
         UIRect.Of(bar.SceneObject).AnchoredPosition = new Vector2(0, -height * 0.38f);

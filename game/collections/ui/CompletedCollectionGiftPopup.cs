@@ -148,17 +148,7 @@ public sealed class CompletedCollectionGiftPopup : OpenGiftPopupBase
 
     protected override void GrantGiftForTestingInternal(string giftId) => throw new NotImplementedException();
 
-    public static void Log(Exception exception)
-    {
-        try
-        {
-            throw exception;
-        }
-        catch (Exception e)
-        {
-            Logger.LogException(e);
-        }
-    }
+    public static void Log(Exception exception) => CollectionsScreens.LogWithTrace(exception);
 
     /// <summary>A completed gift could not be shown or claimed; only logged.</summary>
     public sealed class CompletedCollectionGiftPopupException(string message) : Exception(message);

@@ -189,17 +189,7 @@ public sealed class OpenCollectionsGiftPopup : OpenGiftPopupBase
         CompletedCollectionGiftPopup.Instance?.TryShowPopup();
     }
 
-    private static void Log(OpenCollectionsGiftPopupException exception)
-    {
-        try
-        {
-            throw exception;
-        }
-        catch (OpenCollectionsGiftPopupException e)
-        {
-            Logger.LogException(e);
-        }
-    }
+    private static void Log(OpenCollectionsGiftPopupException exception) => CollectionsScreens.LogWithTrace(exception);
 
     /// <summary>A gift could not be found or opened; only logged.</summary>
     public sealed class OpenCollectionsGiftPopupException(string message) : Exception(message);

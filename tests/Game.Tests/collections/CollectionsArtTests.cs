@@ -145,4 +145,18 @@ public sealed class CollectionsArtTests
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    [Fact]
+    public void A_second_collection_sound_player_destroys_its_own_object_and_the_first_stays()
+    {
+        using var game = new HeadlessGame();
+        var first = CollectionsSoundEffectsManager.CreateDefault(name: "First");
+        game.Step();
+        var second = CollectionsSoundEffectsManager.CreateDefault(name: "Second");
+        game.Step();
+
+        Assert.Same(first, CollectionsSoundEffectsManager.Instance);
+        Assert.True(second.SceneObject.IsDestroyed);
+        Assert.NotNull(first._albumCompleteAudioClip?.Clip);
+    }
 }

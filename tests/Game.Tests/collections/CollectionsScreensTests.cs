@@ -92,7 +92,7 @@ public sealed class CollectionsScreensTests
         Assert.Equal(badge, view._cardDuplicateCountContainer!.ActiveSelf);
         if (badge) Assert.Equal("+2", view._cardDuplicateCountText!.Text);
         Assert.All(view._rarityImages, star => Assert.Equal(owned ? view._ownedRaritySprite : view._unownedRaritySprite, star!.Sprite));
-        Assert.Equal("card_2_1", view._cardImage!.Sprite?.Name);
+        Assert.Equal("s2_c1", view._cardImage!.Sprite?.Name);
     }
 
     [Fact]
