@@ -97,7 +97,12 @@ public sealed class AlbumStateDto
     {
         ArgumentNullException.ThrowIfNull(cardIdsToAmounts);
         var requested = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var (cardId, amount) in cardIdsToAmounts) requested[cardId] = requested.GetValueOrDefault(cardId) + amount;
+        foreach (var (cardId, amount) in cardIdsToAmounts)
+        {
+            // A negative amount would add copies through a removal.
+            if (amount < 0) throw new ArgumentOutOfRangeException(nameof(cardIdsToAmounts), amount, "AlbumStateDto.RemoveCardsFromAlbum: cannot remove a negative amount of card " + cardId + ".");
+            requested[cardId] = requested.GetValueOrDefault(cardId) + amount;
+        }
         foreach (var (cardId, amount) in requested)
         {
             var owned = CardsById.GetValueOrDefault(cardId);

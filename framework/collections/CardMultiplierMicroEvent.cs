@@ -1,9 +1,7 @@
 using Engine.Core;
-using System.Text.Json.Serialization;
 using Engine.Async;
 using Quorvanta.Features.Runtime;
 using Quorvanta.MicroEvents.Runtime;
-using Quorvanta.Save.Runtime;
 using Quorvanta.Utils.Runtime;
 using ReriDiraDovo.Runtime;
 using ReriDiraDovo.Runtime.MicroEvents;
@@ -33,6 +31,10 @@ public sealed class CardMultiplierMicroEventController
     }
 
     public override string FeaturePersistentStateKey => STATE_KEY;
+
+    /// <summary>The registered controller, or none (silently: pack opening asks also where the feature is absent).</summary>
+    public static CardMultiplierMicroEventController? Find() =>
+        TryGetFeatureController<CardMultiplierMicroEventController>(out var controller) ? controller : null;
 
     public override bool IsUnlocked =>
         CollectionsController.Find() is { IsFeatureUnlocked: true, CurrentAlbumConfiguration: not null } && base.IsUnlocked;
@@ -93,24 +95,4 @@ public sealed class CardMultiplierMicroEventDataTransformer : MicroEventDataTran
 }
 
 /// <summary>The card multiplier's saved record: the held micro event ("cardMultiplierMicroEventState").</summary>
-public sealed class CardMultiplierMicroEventStateDto : VersionedStateDtoWithDefault<CardMultiplierMicroEventStateDto>, IMicroEventStateDto
-{
-    [JsonInclude, CloudCopyKey("i")]
-    private string? _microEventId;
-
-    [JsonIgnore]
-    public override int LatestVersion => 1;
-
-    [JsonIgnore]
-    public string? MicroEventId
-    {
-        get => _microEventId;
-        set => _microEventId = value;
-    }
-
-    public override void ApplyDefaultValues()
-    {
-        base.ApplyDefaultValues();
-        _microEventId = null;
-    }
-}
+public sealed class CardMultiplierMicroEventStateDto : MicroEventIdStateDto<CardMultiplierMicroEventStateDto>;

@@ -58,8 +58,7 @@ public sealed partial class CollectionsController
         {
             ArgumentNullException.ThrowIfNull(cardPack);
             var multiplier = 1f;
-            if (TryGetFeatureController<CardMultiplierMicroEventController>(out var cardMultiplier)
-                && cardMultiplier!.TryGetCurrentCardMultiplier(out var running)) multiplier = running;
+            if (CardMultiplierMicroEventController.Find() is { } cardMultiplier && cardMultiplier.TryGetCurrentCardMultiplier(out var running)) multiplier = running;
             var slots = new CardPackOpener(cardPack, multiplier).OpenPack();
             var albumState = CurrentAlbumState ?? throw new CollectionsControllerException("Failed to get current album from feature state.");
             var album = CurrentAlbumConfiguration ?? throw new CollectionsControllerException("No current album.");

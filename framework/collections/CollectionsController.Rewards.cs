@@ -18,12 +18,6 @@ public sealed partial class CollectionsController
     /// <summary>Whether the set's reward can be claimed now; <paramref name="result"/> is the reward, or the exception saying why not.</summary>
     public bool CanClaimCardSetReward(string cardSetId, out object result)
     {
-        bool Refuse(string message, out object refusal)
-        {
-            refusal = new CollectionsControllerException(message);
-            return false;
-        }
-
         if (!IsFeatureAvailable) return Refuse(NotAvailableMessage, out result);
         if (_firestoreServerDataCache.GetCardSetById(cardSetId) is not { } set)
             return Refuse("Failed to get card set with ID " + cardSetId + " from server data cache.", out result);
@@ -39,12 +33,6 @@ public sealed partial class CollectionsController
     /// <summary>The album reward is claimable only after every one of its card sets was claimed.</summary>
     public bool CanClaimAlbumReward(string albumId, out object result)
     {
-        bool Refuse(string message, out object refusal)
-        {
-            refusal = new CollectionsControllerException(message);
-            return false;
-        }
-
         if (!IsFeatureAvailable) return Refuse(NotAvailableMessage, out result);
         if (CurrentAlbumState is not { } state) return Refuse("Failed to get current album from feature state.", out result);
         if (state.ClaimedAlbum) return Refuse("Album with ID " + albumId + " has already been claimed.", out result);
@@ -177,7 +165,7 @@ public sealed partial class CollectionsController
         foreach (var (cardId, copies) in cards)
         {
             var owned = album.GetCardCount(cardId);
-            if (owned < copies + 1)
+            if (copies < 0 || owned < copies + 1)
             {
                 Logger.Log(string.Format("Attempted to exchange {0} of card with ID {1}, but only {2} are owned.", copies, cardId, owned), LogLevel.Warning);
                 valid = false;
@@ -288,6 +276,13 @@ public sealed partial class CollectionsController
             Logger.LogException(e);
             return null;
         }
+    }
+
+    // A claim test's answer "no", with the reason as the out value.
+    private static bool Refuse(string message, out object refusal)
+    {
+        refusal = new CollectionsControllerException(message);
+        return false;
     }
 
     private static bool Refused(string message)

@@ -219,8 +219,8 @@ public sealed class SeedTemplateTests : IDisposable
 
         var definitions = Items(document, "e").ToDictionary(d => (string)d["_uI"]!);
         var today = Items(document, "s").Where(e => (DateTimeOffset)e["s"]! == Utc(year, month, day)).ToList();
-        Assert.Equal(["me_energy_selector", "me_zestcoin_x1_5", "me_zestcoin_x2"], today.Select(e => e["m"]));
-        Assert.Equal([0L, 1L, 2L], today.Select(e => e["i"]));
+        Assert.Equal(["me_energy_selector", "me_zestcoin_x1_5", "me_zestcoin_x2", "me_cards_x1_5"], today.Select(e => e["m"]));
+        Assert.Equal([0L, 1L, 2L, 3L], today.Select(e => e["i"]));
         Assert.All(Items(document, "s"), e => Assert.Contains((string)e["m"]!, definitions.Keys));
         Assert.IsType<double>(((Dictionary<string, object?>)definitions["me_zestcoin_x2"]["d"]!)["m"]);
         var tiers = ((List<object?>)((Dictionary<string, object?>)definitions["me_energy_selector"]["d"]!)["t"]!).Cast<Dictionary<string, object?>>().ToList();

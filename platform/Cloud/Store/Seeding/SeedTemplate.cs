@@ -9,8 +9,12 @@ namespace Platform.Cloud.Store.Seeding;
 /// </summary>
 internal sealed class SeedTemplate
 {
-    private SeedTemplate(string text, DateTimeOffset epoch, Dictionary<string, object?> fields, IReadOnlyList<(string Field, SeedTemplateGenerator Generator)> generators)
+    /// <summary>The generated field name "." stands for the document itself: the item's fields are merged into it.</summary>
+    public const string WholeDocumentField = ".";
+
+    private SeedTemplate(string text, DateTimeOffset epoch, Dictionary<string, object?> fields, IReadOnlyList<(string Field, SeedTemplateGenerator Generator)> generators, bool restamp)
     {
+        Restamp = restamp;
         Text = text;
         Epoch = epoch;
         Fields = fields;
@@ -26,6 +30,9 @@ internal sealed class SeedTemplate
 
     public IReadOnlyList<(string Field, SeedTemplateGenerator Generator)> Generators { get; }
 
+    /// <summary>"restamp": the document is written again at every cloud open, so its server timestamps move each time.</summary>
+    public bool Restamp { get; }
+
     public static SeedTemplate Parse(string text)
     {
         using var json = JsonDocument.Parse(text);
@@ -39,15 +46,23 @@ internal sealed class SeedTemplate
             || !DateTimeOffset.TryParse(epochElement.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var epoch))
             throw new JsonException("\"epoch\" (a UTC date and time) is missing.");
         var fields = element.TryGetProperty("fields", out var fixedFields) ? PlainJsonFields.ReadMap(fixedFields) : new Dictionary<string, object?>(StringComparer.Ordinal);
-        if (!element.TryGetProperty("expand", out var expand) || expand.ValueKind != JsonValueKind.Object || expand.GetPropertyCount() == 0)
-            throw new JsonException("\"expand\" (the generated fields) is missing.");
+        var restamp = element.TryGetProperty("restamp", out var restampElement)
+            ? restampElement.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new JsonException("\"restamp\" must be true or false."),
+            }
+            : false;
+        var hasExpand = element.TryGetProperty("expand", out var expand) && expand.ValueKind == JsonValueKind.Object && expand.GetPropertyCount() > 0;
+        if (!hasExpand && !restamp) throw new JsonException("\"expand\" (the generated fields) is missing.");
         var generators = new List<(string, SeedTemplateGenerator)>();
-        foreach (var property in expand.EnumerateObject())
+        foreach (var property in hasExpand ? expand.EnumerateObject().ToList() : [])
         {
             if (property.Name.Length == 0) throw new JsonException("A field name is empty.");
             if (fields.ContainsKey(property.Name)) throw new JsonException($"\"{property.Name}\" is both a fixed and an expanded field.");
             generators.Add((property.Name, SeedTemplateGenerator.Parse(property.Name, property.Value)));
         }
-        return new SeedTemplate(element.GetRawText(), epoch.ToUniversalTime(), fields, generators);
+        return new SeedTemplate(element.GetRawText(), epoch.ToUniversalTime(), fields, generators, restamp);
     }
 }

@@ -11,7 +11,7 @@ namespace Platform.Cloud.Store.Seeding;
 /// <para>
 /// In an item, a string that is exactly one placeholder becomes its value: {start} and {end} timestamps (the
 /// window's bounds), {n} the window's number since the epoch and {i} the item's position in its window, both
-/// 64-bit integers. Inside a longer string each placeholder is written as text, a timestamp with an optional
+/// 64-bit integers, and {year} the window's UTC start year. Inside a longer string each placeholder is written as text, a timestamp with an optional
 /// format ("{start:yyyyMMdd}", default ISO 8601 UTC); "{{" and "}}" stand for braces.
 /// </para>
 /// </summary>
@@ -32,8 +32,36 @@ internal static class SeedTemplateExpander
         var fields = new Dictionary<string, object?>(template.Fields, StringComparer.Ordinal);
         var generated = 0;
         foreach (var (field, generator) in template.Generators)
-            SetAtPath(fields, field, ExpandGenerator(template.Epoch, generator, from, to, ref generated, field));
-        return (fields, to);
+        {
+            var items = generator.WindowAhead is { } ahead
+                ? ExpandWindow(template.Epoch, generator, now, ahead)
+                : ExpandGenerator(template.Epoch, generator, from, to, ref generated, field);
+            if (field == SeedTemplate.WholeDocumentField) MergeIntoDocument(fields, items);
+            else SetAtPath(fields, field, items);
+        }
+        // A restamped document is due again at once: the next open writes it anew.
+        return (fields, template.Restamp ? now : to);
+    }
+
+    /// <summary>The items of one window: the one holding <paramref name="now"/>, or <paramref name="ahead"/> windows after it.</summary>
+    private static List<object?> ExpandWindow(DateTimeOffset epoch, SeedTemplateGenerator generator, DateTimeOffset now, int ahead)
+    {
+        var anchor = generator.Offset.Step(epoch, 1);
+        var n = generator.Every.StepsBefore(anchor, now);
+        while (generator.Every.Step(anchor, n + 1) <= now) n++;
+        while (generator.Every.Step(anchor, n) > now) n--;
+        n += ahead;
+        var start = generator.Every.Step(anchor, n);
+        var end = generator.Length.Step(start, 1);
+        var picked = generator.Rotate ? [generator.Items[(int)Modulo(n, generator.Items.Count)]] : generator.Items;
+        return picked.Select((item, i) => Substitute(item, new Window(start, end, n, i))).ToList();
+    }
+
+    // The whole-document generator's one item gives the document its fields (over the fixed ones).
+    private static void MergeIntoDocument(Dictionary<string, object?> fields, List<object?> items)
+    {
+        if (items is not [Dictionary<string, object?> item]) throw new InvalidDataException("The whole-document generator must give one map per window.");
+        foreach (var (key, value) in item) fields[key] = value;
     }
 
     /// <summary>
@@ -151,7 +179,8 @@ internal static class SeedTemplateExpander
             "end" => End,
             "n" => Number,
             "i" => (long)Position,
-            _ => throw new InvalidDataException($"\"{{{name}}}\" is not a template placeholder (start, end, n, i)."),
+            "year" => (long)Start.UtcDateTime.Year,
+            _ => throw new InvalidDataException($"\"{{{name}}}\" is not a template placeholder (start, end, n, i, year)."),
         };
 
         public string Text(string name, string? format) => Value(name) switch

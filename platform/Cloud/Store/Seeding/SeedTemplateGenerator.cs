@@ -9,8 +9,9 @@ namespace Platform.Cloud.Store.Seeding;
 /// </summary>
 internal sealed class SeedTemplateGenerator
 {
-    private SeedTemplateGenerator(SeedCadence every, SeedCadence length, SeedCadence offset, bool rotate, List<object?> items)
+    private SeedTemplateGenerator(SeedCadence every, SeedCadence length, SeedCadence offset, bool rotate, List<object?> items, int? windowAhead)
     {
+        WindowAhead = windowAhead;
         Every = every;
         Length = length;
         Offset = offset;
@@ -25,6 +26,12 @@ internal sealed class SeedTemplateGenerator
     public SeedCadence Offset { get; }
 
     public bool Rotate { get; }
+
+    /// <summary>
+    /// Set by "window": only the window holding the time of expansion ("current", 0) or the one after it ("next", 1)
+    /// is emitted, not every window of the covered range.
+    /// </summary>
+    public int? WindowAhead { get; }
 
     /// <summary>The item templates in plain-JSON field form, placeholders still in their strings.</summary>
     public List<object?> Items { get; }
@@ -42,7 +49,16 @@ internal sealed class SeedTemplateGenerator
             if (!element.TryGetProperty("items", out var itemsElement) || itemsElement.ValueKind != JsonValueKind.Array || itemsElement.GetArrayLength() == 0)
                 throw new JsonException($"The generator of \"{field}\" has no \"items\".");
             var items = (List<object?>)PlainJsonFields.ReadValue(itemsElement)!;
-            return new SeedTemplateGenerator(every, length, offset, pick == "rotate", items);
+            int? windowAhead = Text(element, "window") switch
+            {
+                null => null,
+                "current" => 0,
+                "next" => 1,
+                var other => throw new JsonException($"\"window\" of \"{field}\" is \"{other}\"; it is \"current\" or \"next\"."),
+            };
+            if (field == SeedTemplate.WholeDocumentField && (windowAhead == null || (pick != "rotate" && items.Count != 1)))
+                throw new JsonException($"The generator of \"{field}\" (the whole document) needs a \"window\" and one item per window.");
+            return new SeedTemplateGenerator(every, length, offset, pick == "rotate", items, windowAhead);
         }
         catch (FormatException e)
         {

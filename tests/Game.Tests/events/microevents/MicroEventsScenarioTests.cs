@@ -45,7 +45,7 @@ public sealed class MicroEventsScenarioTests
             user.level = 5;
             user.lastRewardedLevel = 4;
             game.StepUntilWithWorkers(() => controller.IsFeatureAvailable && controller.QueuedMicroEvents.ContainsKey("me_energy_selector"));
-            Assert.Equal(["me_energy_selector", "me_zestcoin_x1_5", "me_zestcoin_x2"], controller.GetAllMicroEventIds().Order());
+            Assert.Equal(["me_cards_x1_5", "me_energy_selector", "me_zestcoin_x1_5", "me_zestcoin_x2"], controller.GetAllMicroEventIds().Order());
             var popup = EnergySelectorMicroEventPopup.Instance!;
             Assert.False(popup._content!.ActiveSelf);
 
