@@ -5,7 +5,7 @@ namespace Brewnix.Collections;
 
 /// <summary>
 /// A ready album for showcases, benchmarks and screen tests: the "teatime" album (six sets of nine cards in a
-/// one-to-five star pyramid, the last card of each set golden) made current in the running collections
+/// one-to-five star pyramid, golden cards of every rarity) made current in the running collections
 /// controller without the cloud or the scheduler.
 /// </summary>
 public static class CollectionsPreview
@@ -24,7 +24,7 @@ public static class CollectionsPreview
         {
             var cards = new List<FirestoreCardData?>();
             for (var k = 1; k <= Rarities.Length; k++)
-                cards.Add(new FirestoreCardData { EngineId = $"{albumId}.card_{s}_{k}", Title = CardTitle(s, k), Rarity = Rarities[k - 1], IsGolden = k == Rarities.Length, ImageUrl = $"s{s}_c{k}" });
+                cards.Add(new FirestoreCardData { EngineId = $"{albumId}.card_{s}_{k}", Title = CardTitle(s, k), Rarity = Rarities[k - 1], IsGolden = IsGolden(s, k), ImageUrl = $"s{s}_c{k}" });
             sets.Add(new FirestoreCardSetData
             {
                 EngineId = $"{albumId}.set_{s}",
@@ -45,6 +45,9 @@ public static class CollectionsPreview
             Reward = Reward(albumId + ".reward", ("gems", 50), ("coins", 2000), ("card_pack_5g", 1)),
         };
     }
+
+    // The last card of every set is golden, and the last set has a golden card of every rarity, so every golden weight can draw.
+    private static bool IsGolden(int set, int card) => card == Rarities.Length || (set == SetTitles.Length && card is 3 or 5 or 7 or 8);
 
     private static string CardTitle(int set, int card) => SetTitles[set - 1].Split(' ')[^1].TrimEnd('s') + " " + card;
 
