@@ -61,6 +61,7 @@ internal static class Showcases
         [Collections.CollectionsShowcase.AlbumName] = Collections.CollectionsShowcase.Register,
         [Collections.CollectionsShowcase.PackName] = Collections.CollectionsShowcase.Register,
         [Collections.CollectionsShowcase.SetName] = Collections.CollectionsShowcase.Register,
+        [Collections.CollectionsShowcase.ExchangeName] = Collections.CollectionsShowcase.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -9,7 +9,8 @@ namespace Brewnix.App.Collections;
 
 /// <summary>
 /// Showcase scenes of card collections on the main board, with the preview album current and part of it
-/// collected. "collections": the album popup. "collections-set": its second set's page over it. "cardpack": a
+/// collected. "collections": the album popup. "collections-set": its second set's page over it. "collections-exchange": the star exchange over it, the
+/// first box's contents peeked at. "cardpack": a
 /// granted three-star pack in its popup, frozen half way through tearing open.
 /// </summary>
 internal static class CollectionsShowcase
@@ -17,6 +18,7 @@ internal static class CollectionsShowcase
     public const string AlbumName = "collections";
     public const string PackName = "cardpack";
     public const string SetName = "collections-set";
+    public const string ExchangeName = "collections-exchange";
 
     public static void Register(string name)
     {
@@ -35,6 +37,7 @@ internal static class CollectionsShowcase
             {
                 d.OpenPack = name == PackName;
                 d.OpenSet = name == SetName;
+                d.OpenExchange = name == ExchangeName;
             });
         });
         SceneManager.LoadScene(name);
@@ -46,6 +49,8 @@ internal sealed class CollectionsDemo : SceneBehaviour
 {
     public bool OpenPack;
     public bool OpenSet;
+    public bool OpenExchange;
+    private int _exchangeStep;
     private bool _setOpened;
 
     private bool _albumReady;
@@ -66,6 +71,7 @@ internal sealed class CollectionsDemo : SceneBehaviour
             if (CollectionsPreview.MakeCurrent(controller, album, now.AddDays(-12), now.AddDays(47).AddHours(5)) is { } state)
             {
                 CollectionsPreview.Own(state, album, [9, 7, 5, 9, 3, 1]);
+                state.AddCardsToAlbum([album.CardSets![1]!.Cards![8]!.EngineId!, album.CardSets![1]!.Cards![8]!.EngineId!, album.CardSets![1]!.Cards![8]!.EngineId!, album.CardSets![1]!.Cards![8]!.EngineId!]);
                 state.AddCardsToAlbum([album.CardSets![0]!.Cards![0]!.EngineId!, album.CardSets![0]!.Cards![3]!.EngineId!, album.CardSets![3]!.Cards![1]!.EngineId!]);
                 state.ClaimCardSet(album.CardSets![0]!.EngineId!);
                 state.ClaimCardSet(album.CardSets![3]!.EngineId!);
@@ -84,6 +90,12 @@ internal sealed class CollectionsDemo : SceneBehaviour
         {
             _setOpened = true;
             tile.OnClick();
+        }
+        if (OpenExchange && CollectionsPopup.Instance is { _content.ActiveSelf: true } && CardExchangePopup.Instance is { } exchange)
+        {
+            if (_exchangeStep == 0) PopupManagerController.Instance?.ShowPopupIfNotEnqueued(exchange, true);
+            if (_exchangeStep == 30) exchange._cardExchangeLayoutGroup?.GetComponentsInChildren<CardExchangeRow>().LastOrDefault()?.OnRewardBoxClick();
+            _exchangeStep++;
         }
         if (!OpenPack || OpenCollectionsGiftPopup.Instance is not { } popup) return;
         if (!_tapped && popup._tapToOpenBtn is { ActiveSelf: true })
