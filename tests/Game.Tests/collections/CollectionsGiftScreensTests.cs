@@ -237,4 +237,38 @@ public sealed class CollectionsGiftScreensTests
         Assert.NotNull(pack);
         Assert.True(pack._showDropRatesInfo);
     }
+
+    [Fact]
+    public void Reward_displays_picture_packs_cards_and_boxes_with_the_collection_views()
+    {
+        using var board = CollectionsBoard.Open();
+        board.Own((2, 3), (2, 3));
+
+        var pack = Quorvanta.Inventory.Runtime.InventoryRegistrar.GetSpriteOrPrefab("card_pack_4g").SceneObject as SceneObject;
+        var card = Quorvanta.Inventory.Runtime.InventoryRegistrar.GetSpriteOrPrefab(board.Card(2, 3).EngineId!).SceneObject as SceneObject;
+        var box = Quorvanta.Inventory.Runtime.InventoryRegistrar.GetSpriteOrPrefab("exchange_large").SceneObject as SceneObject;
+
+        var packView = pack!.GetComponentInChildren<CardPackGiftView>();
+        Assert.Equal(packView!._cardPackBottoms[3], packView._cardPackBottomImage!.Sprite);
+        Assert.Equal(packView._cardPackGoldTop, packView._cardPackTopImage!.Sprite);
+        var cardView = card!.GetComponentInChildren<CardView>();
+        Assert.Equal(board.Card(2, 3).EngineId, cardView!._cardData!.EngineId);
+        Assert.Equal("+1", cardView._cardDuplicateCountText!.Text);
+        Assert.True(cardView._cardDuplicateCountContainer!.ActiveSelf);
+        Assert.NotNull(box!.GetComponentInChildren<ExchangeBoxGiftView>()!._bottomImage!.Sprite);
+    }
+
+    [Fact]
+    public void The_card_multiplier_popup_without_an_event_closes_at_once()
+    {
+        using var board = CollectionsBoard.Open();
+        var popup = CardMultiplierMicroEventPopup.Instance!;
+        Assert.Same(popup, CardMultiplierMicroEventController.PopupProvider?.Invoke());
+
+        PopupManagerController.Instance!.ShowPopupIfNotEnqueued(popup, true);
+        board.Step(0.5);
+
+        Assert.False(popup._content!.ActiveSelf);
+        Assert.NotSame(popup, PopupManagerController.Instance.CurrentlyShownPopup);
+    }
 }
