@@ -39,19 +39,8 @@ public sealed class CardMultiplierMicroEventPopup
     public static CardMultiplierMicroEventPopup Create(SceneObject parent, string name = "CardMultiplierMicroEventPopup")
     {
         var parts = MicroEventPopupLook.Build(parent, name, Style.Colors.PinkDark, HeroSprite, 1080f);
-        var card = parts.Frame.Card.SceneObject;
-        var factor = Ui.Label(card, "Multiplier", "x1.5", new Vector2(520, 170), Style.FontSizes.Huge, bold: true, color: Style.Colors.TextOnDark);
-        factor.Rect.Anchor(new Vector2(0.5f, 1f));
-        factor.Rect.AnchoredPosition = new Vector2(0, -540);
-        factor.OutlineColor = Style.Colors.PinkDark;
-        factor.OutlineWidth = 0.6f;
-        factor.WordWrap = false;
-        factor.RaycastTarget = false;
-        var body = parts.Frame.Body;
-        body.Rect.Anchor(new Vector2(0.5f, 1f));
-        body.Rect.SizeDelta = new Vector2(740, 140);
-        body.Rect.AnchoredPosition = new Vector2(0, -730);
-        body.Text = "Every card pack you open holds half as many cards again!";
+        MicroEventPopupLook.Factor(parts, "x1.5", Style.Colors.PinkDark);
+        parts.Frame.Body.Text = "Every card pack you open holds half as many cards again!";
         var popup = parts.Root.AddComponent<CardMultiplierMicroEventPopup>(p =>
         {
             p._content = parts.Frame.Content;
