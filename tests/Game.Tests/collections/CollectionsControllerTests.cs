@@ -209,6 +209,20 @@ public sealed class CollectionsControllerTests
         Assert.Contains(run.Errors, e => e.Contains("Attempted to remove 1 of card " + AlbumId + "_s1_c1"));
     }
 
+    [Fact]
+    public void The_time_remaining_is_the_window_end_minus_trusted_time_and_none_without_it()
+    {
+        using var run = new CollectionsRun();
+        using var time = new TestSupport.TrustedTime(new DateTimeOffset(2026, 2, 28, 23, 0, 0, TimeSpan.Zero));
+        Assert.Null(run.Result(run.Controller.GetCurrentAlbumTimeRemaining())); // no window yet
+
+        run.StartAlbum();
+        Assert.Equal(TimeSpan.FromSeconds(59 * 60 + 59), run.ResultWithWorkers(run.Controller.GetCurrentAlbumTimeRemaining()));
+
+        time.Offline();
+        Assert.Null(run.Result(run.Controller.GetCurrentAlbumTimeRemaining()));
+    }
+
     /// <summary>A processor whose translation throws: the registrar then fails the whole grant.</summary>
     private sealed class FailingTranslation(string id) : IInventoryTransactionProcessor
     {

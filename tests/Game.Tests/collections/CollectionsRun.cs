@@ -85,6 +85,13 @@ internal sealed class CollectionsRun : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Like <see cref="Result{T}"/> for a task that waits on worker threads too (the time server).</summary>
+    public T ResultWithWorkers<T>(Task<T> task)
+    {
+        Game.StepUntilWithWorkers(() => task.IsCompleted);
+        return task.GetAwaiter().GetResult();
+    }
+
     /// <summary>The messages of the exceptions reported so far.</summary>
     public List<string> Reported => Log.Exceptions.Select(e => e.Message).ToList();
 
