@@ -272,3 +272,32 @@ public sealed class CollectionsGiftScreensTests
         Assert.NotSame(popup, PopupManagerController.Instance.CurrentlyShownPopup);
     }
 }
+
+public sealed class CardBoostDisplayTests
+{
+    [Fact]
+    public void Under_the_card_multiplier_a_pack_shows_its_configured_count_struck_through_beside_the_drawn_count()
+    {
+        using var scene = Game.Tests.Board.BoardScene.Open(level: 12, withCompleteOrdersPopup: false);
+        using var online = Game.Tests.Events.MicroEvents.MicroEventsOnline.Start(scene.Game);
+        var now = scene.Game.WallClock.GetUtcNow();
+        var controller = CollectionsController.Find()!;
+        Assert.NotNull(CollectionsPreview.MakeCurrent(controller, CollectionsPreview.Album(), now.AddDays(-1), now.AddDays(30)));
+        var multiplier = CardMultiplierMicroEventController.Find()!;
+        multiplier.FeatureState!.MicroEventId = "me_cards_x1_5";
+        Assert.True(multiplier.TryGetCurrentCardMultiplier(out _));
+        var popup = OpenCollectionsGiftPopup.Instance!;
+
+        controller.GrantCardPacks(["card_pack_2"]);
+        scene.Game.StepUntil(() => popup._tapToOpenBtn!.ActiveSelf, 400, because: "the pack lands");
+        popup.TapToOpenClick();
+        scene.Game.StepUntil(() => popup._tapToContinueBtn!.ActiveSelf, 600, because: "the cards come out");
+
+        Assert.True(popup._cardBoostDisplayRoot!.ActiveSelf);
+        Assert.Equal("3", popup._oldCardCountText!.Text);
+        Assert.Equal("5", popup._newCardCountText!.Text);
+        Assert.Equal(5, popup.GeneratedItems!.Count);
+        Assert.Equal(1f, popup._strikethroughImageTransform!.LocalScale.X, 2);
+        multiplier.FeatureState.MicroEventId = null;
+    }
+}
