@@ -36,27 +36,7 @@ public sealed class TestBoostTransformer : MicroEventDataTransformerBase
     }
 }
 
-public sealed class TestBoostStateDto : VersionedStateDtoWithDefault<TestBoostStateDto>, IMicroEventStateDto
-{
-    [JsonInclude, CloudCopyKey("i")]
-    private string? _microEventId;
-
-    [JsonIgnore]
-    public override int LatestVersion => 1;
-
-    [JsonIgnore]
-    public string? MicroEventId
-    {
-        get => _microEventId;
-        set => _microEventId = value;
-    }
-
-    public override void ApplyDefaultValues()
-    {
-        base.ApplyDefaultValues();
-        _microEventId = null;
-    }
-}
+public sealed class TestBoostStateDto : MicroEventIdStateDto<TestBoostStateDto>;
 
 /// <summary>The test kind: while it holds an event its factor applies; it starts through its popup like the game's kinds.</summary>
 public sealed class TestBoostController : MicroEventControllerBase<TestBoostConfig, TestBoostStateDto>

@@ -212,14 +212,13 @@ public sealed class CollectionsControllerTests
     [Fact]
     public void The_time_remaining_is_the_window_end_minus_trusted_time_and_none_without_it()
     {
-        using var run = new CollectionsRun();
-        using var time = new TestSupport.TrustedTime(new DateTimeOffset(2026, 2, 28, 23, 0, 0, TimeSpan.Zero));
+        using var run = new CollectionsRun(trustedNow: new DateTimeOffset(2026, 2, 28, 23, 0, 0, TimeSpan.Zero));
         Assert.Null(run.Result(run.Controller.GetCurrentAlbumTimeRemaining())); // no window yet
 
         run.StartAlbum();
         Assert.Equal(TimeSpan.FromSeconds(59 * 60 + 59), run.ResultWithWorkers(run.Controller.GetCurrentAlbumTimeRemaining()));
 
-        time.Offline();
+        run.Time!.Offline();
         Assert.Null(run.Result(run.Controller.GetCurrentAlbumTimeRemaining()));
     }
 

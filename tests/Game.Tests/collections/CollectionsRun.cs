@@ -16,9 +16,11 @@ internal sealed class CollectionsRun : IDisposable
 {
     public const string AlbumId = "album.test.2026_1";
 
-    public CollectionsRun(CollectionsServerDataCacheDto? cache = null, bool readFromCloud = true, int level = 10)
+    /// <param name="trustedNow">Network time answers this instant, from before the services start.</param>
+    public CollectionsRun(CollectionsServerDataCacheDto? cache = null, bool readFromCloud = true, int level = 10, DateTimeOffset? trustedNow = null)
     {
         Game = new HeadlessGame();
+        if (trustedNow is { } now) Time = new TrustedTime(now);
         Analytics = RecordingAnalytics.Register();
         Log = RecordingLogger.Register();
         var state = FreshBoardGame.NewState();
@@ -35,6 +37,7 @@ internal sealed class CollectionsRun : IDisposable
     }
 
     public HeadlessGame Game { get; }
+    public TrustedTime? Time { get; }
     public RecordingAnalytics Analytics { get; }
     public RecordingLogger Log { get; }
     public SaveManager Save { get; }
@@ -112,5 +115,9 @@ internal sealed class CollectionsRun : IDisposable
 
     public List<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        Time?.Dispose();
+    }
 }

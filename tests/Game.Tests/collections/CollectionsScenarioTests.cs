@@ -79,13 +79,16 @@ public sealed class CollectionsScenarioTests
             Assert.Equal(100, user.coins - coins);
             Assert.Empty(album.UnopenedExchangeBoxes);
 
-            // Under the card multiplier a 3-card pack yields 5.
+            // Under the card multiplier, granted as a micro event and activated by its popup, a 3-card pack yields 5.
             var multiplier = CardMultiplierMicroEventController.Find()!;
-            multiplier.FeatureState!.MicroEventId = "me_cards_x1_5";
+            var popup = new ActivatingPopup();
+            CardMultiplierMicroEventController.PopupProvider = () => popup;
             Assert.True(multiplier.IsUnlocked);
+            Grant(game, new InventoryTransaction("me_cards_x1_5", 20));
+            Assert.True(multiplier.TryGetCurrentCardMultiplier(out var factor));
+            Assert.Equal(1.5f, factor);
             Grant(game, new InventoryTransaction("card_pack_2", 1));
             Assert.Equal(5, Open(game, controller, "card_pack_2")!.Count);
-            multiplier.FeatureState.MicroEventId = null;
 
             var opened = analytics.Events.Last(e => e.Name == "CardPackOpened").Parameters.Select(p => p.Key).ToList();
             Assert.Equal(["CollectionEventId", "CardSetsCompletedCount", "CurrentStarPoints", "CardPackId", "CardsGrantedCount"], opened.Take(5));
@@ -123,6 +126,29 @@ public sealed class CollectionsScenarioTests
             Assert.Equal(cards, controller.FeatureState!.AlbumsByDatedAlbumId["album.teatime.2026_1"].CardsById);
             Assert.False(InventoryRegistrar.IsValidIdentifier(cards.Keys.First()));
         }
+    }
+
+    /// <summary>Stands in for the card multiplier's popup: it runs the activation at once and closes when it is shown.</summary>
+    private sealed class ActivatingPopup : Quorvanta.MicroEvents.Runtime.IMicroEventPopup<CardMultiplierMicroEventFirestoreConfigData>
+    {
+        public Func<Task<bool>>? OnMicroEventStartedCallback { get; private set; }
+
+        public void Configure(CardMultiplierMicroEventFirestoreConfigData data, Func<Task<bool>>? onMicroEventStartedCallback)
+        {
+            OnMicroEventStartedCallback = onMicroEventStartedCallback;
+            onMicroEventStartedCallback?.Invoke().ContinueWith(started =>
+            {
+                if (started.IsCompletedSuccessfully && started.Result) OnMicroEventStartedCallback = null;
+            }, TaskScheduler.Default);
+        }
+
+        public bool CanBeShownOverPopup() => true;
+        public bool CanShowPopup() => true;
+        public void ShowPopup() => PopupManagerController.Instance?.CloseCurrentPopup(this);
+        public bool ShouldShowOnAppLaunch() => false;
+        public bool ShouldShowOnLevelUp() => false;
+        public Task AwaitUntilPopupIsReadyToOpen() => Task.CompletedTask;
+        public void ClosePopup() => PopupManagerController.Instance?.CloseCurrentPopup(this);
     }
 
     private static CollectionsController WaitForAlbum(HeadlessGame game)
