@@ -59,6 +59,10 @@ internal static class Showcases
         [GeneratorsUp.GeneratorsUpShowcase.Name] = GeneratorsUp.GeneratorsUpShowcase.Register,
         [GeneratorsUp.GeneratorsUpShowcase.FlightName] = GeneratorsUp.GeneratorsUpShowcase.Register,
         [EndlessOffers.EndlessOfferScene.Name] = _ => EndlessOffers.EndlessOfferScene.Start(),
+        [Collections.CollectionsShowcase.AlbumName] = Collections.CollectionsShowcase.Register,
+        [Collections.CollectionsShowcase.PackName] = Collections.CollectionsShowcase.Register,
+        [Collections.CollectionsShowcase.SetName] = Collections.CollectionsShowcase.Register,
+        [Collections.CollectionsShowcase.ExchangeName] = Collections.CollectionsShowcase.Register,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

@@ -51,6 +51,7 @@ public static class BrewnixGame
         MicroEvents.MicroEventsInstaller.Install,
         GameboardEvent.GardenEventInstaller.Install,
         Collections.CollectionsInstaller.Install,
+        Collections.CollectionsScreensInstaller.Install,
         DailyDishes.DailyDishesInstaller.Install,
         GeneratorsUp.GeneratorsUpInstaller.Install,
         EndlessOffers.EndlessOffersInstaller.Install,

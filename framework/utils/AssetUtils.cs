@@ -18,6 +18,13 @@ public static class AssetUtils
         return atlas?.GetSprite(spriteName);
     }
 
+    /// <summary>The atlas at <paramref name="atlasResourcesPath"/> (as above), or null when there is none; nothing is cached.</summary>
+    public static SpriteAtlas? LoadAtlasInResources(string atlasResourcesPath)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(atlasResourcesPath);
+        return LoadAtlas(atlasResourcesPath);
+    }
+
     private static SpriteAtlas? LoadAtlas(string path)
     {
         var index = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? path : path + ".json";

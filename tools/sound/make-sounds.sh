@@ -159,6 +159,16 @@ if want renovation_complete; then
   pluck 0 -9 0.8 -4; pluck 0.05 -2 0.8 -4; pluck 0.1 3 0.8 -4; pluck 0.15 7 0.8 -4
   bell 0.22 15 0.5 -2; bell 0.32 19 0.5 -3; bell 0.42 22 0.5 -4; bell 0.52 27 0.4 -5; render renovation_complete 0.95
 fi
+# card collections: a set's completion opens with a rising sweep, ends with a bright chord; the tick of the
+# completed mark; the album's fanfare
+if want card_set_complete_begin; then glide 0 300 900 0.3 -6; noise 0 0.3 2000 7000 -18; bell 0.22 15 0.3 -3; render card_set_complete_begin 0.6; fi
+if want card_set_complete_end; then bell 0 15 0.5 -3; bell 0.05 19 0.5 -4; bell 0.1 22 0.5 -4; bell 0.15 27 0.45 -3; render card_set_complete_end 0.75; fi
+if want checkmark; then pluck 0 22 0.12 -2; bell 0.06 34 0.2 -6; render checkmark 0.3 -6 8; fi
+if want album_complete; then
+  pluck 0 -9 0.9 -4; pluck 0.08 -2 0.9 -4; pluck 0.16 3 0.9 -4; pluck 0.24 10 0.9 -4
+  bell 0.3 15 0.6 -2; bell 0.42 19 0.6 -3; bell 0.54 22 0.6 -3; bell 0.66 27 0.7 -2; noise 0.3 0.6 5000 12000 -22
+  render album_complete 0.98
+fi
 # merges climb the major scale with the level of the merged item
 merge_pitches=(3 5 7 8 10 12 14 15)
 for (( i = 0; i < ${#merge_pitches[@]}; i++ )); do

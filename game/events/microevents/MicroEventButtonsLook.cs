@@ -16,10 +16,12 @@ public static class MicroEventButtonsLook
 {
     public const string EnergySelectorIcon = "sprites/microevents/energy_selector_icon.png";
     public const string ZestcoinMultiplierIcon = "sprites/microevents/zestcoin_multiplier_icon.png";
+    public const string CardMultiplierIcon = "sprites/microevents/card_multiplier_icon.png";
     public const float BadgeSize = 112f;
     private const float RootWidth = BadgeSize + 18;
 
-    public sealed record Installed(EnergySelectorMicroEventButton EnergySelector, ZestcoinMultiplierMicroEventButton ZestcoinMultiplier);
+    public sealed record Installed(EnergySelectorMicroEventButton EnergySelector, ZestcoinMultiplierMicroEventButton ZestcoinMultiplier,
+        Brewnix.Collections.CardMultiplierMicroEventButton CardMultiplier);
 
     /// <summary>
     /// Builds the buttons at the top right of <paramref name="screenCanvas"/>, under the top bar: in the row of
@@ -32,15 +34,18 @@ public static class MicroEventButtonsLook
         ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(screenCanvas);
         var row = sharedRow ?? OwnRow(screenCanvas, top);
-        // A shared row (anchored at its right) grows to the left by the room the two buttons take.
+        // A shared row (anchored at its right) grows to the left by the room the three buttons take.
         if (sharedRow != null && UIRect.Of(sharedRow) is { } shared)
-            shared.SizeDelta += new Vector2(2 * (RootWidth + (sharedRow.GetComponent<HorizontalLayout>()?.Spacing ?? 0)), 0);
+            shared.SizeDelta += new Vector2(3 * (RootWidth + (sharedRow.GetComponent<HorizontalLayout>()?.Spacing ?? 0)), 0);
         var energy = Button<EnergySelectorMicroEventButton, EnergySelectorMicroEventController>(services, row, "EnergySelectorMicroEventButton", EnergySelectorIcon, Style.Colors.Gold);
         var zestcoin = Button<ZestcoinMultiplierMicroEventButton, ZestcoinMultiplierMicroEventController>(services, row, "ZestcoinMultiplierMicroEventButton", ZestcoinMultiplierIcon, Style.Colors.Mint);
+        var cards = Button<Brewnix.Collections.CardMultiplierMicroEventButton, Quorvanta.Collections.Runtime.CardMultiplierMicroEventController>(services, row,
+            "CardMultiplierMicroEventButton", CardMultiplierIcon, Style.Colors.Pink);
         // First in the row: a right-aligned row keeps the buttons that were there at its right end.
+        cards._buttonRoot!.SceneObject.SetAsFirstSibling();
         zestcoin._buttonRoot!.SceneObject.SetAsFirstSibling();
         energy._buttonRoot!.SceneObject.SetAsFirstSibling();
-        return new Installed(energy, zestcoin);
+        return new Installed(energy, zestcoin, cards);
     }
 
     private static SceneObject OwnRow(SceneObject screenCanvas, float top)

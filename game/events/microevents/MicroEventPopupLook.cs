@@ -62,4 +62,24 @@ public static class MicroEventPopupLook
         label.RaycastTarget = false;
         return label;
     }
+
+    /// <summary>
+    /// A multiplier popup's big factor under the hero (outlined in <paramref name="outline"/>), with the body text
+    /// placed below it; returns the factor label.
+    /// </summary>
+    public static Label Factor(Parts parts, string text, Color outline)
+    {
+        var factor = Ui.Label(parts.Frame.Card.SceneObject, "Multiplier", text, new Vector2(520, 170), Style.FontSizes.Huge, bold: true, color: Style.Colors.TextOnDark);
+        factor.Rect.Anchor(new Vector2(0.5f, 1f));
+        factor.Rect.AnchoredPosition = new Vector2(0, -540);
+        factor.OutlineColor = outline;
+        factor.OutlineWidth = 0.6f;
+        factor.WordWrap = false;
+        factor.RaycastTarget = false;
+        var body = parts.Frame.Body;
+        body.Rect.Anchor(new Vector2(0.5f, 1f));
+        body.Rect.SizeDelta = new Vector2(740, 140);
+        body.Rect.AnchoredPosition = new Vector2(0, -730);
+        return factor;
+    }
 }

@@ -43,21 +43,8 @@ public sealed class ZestcoinMultiplierMicroEventPopup
     public static ZestcoinMultiplierMicroEventPopup Create(SceneObject parent, string name = "ZestcoinMultiplierMicroEventPopup")
     {
         var parts = MicroEventPopupLook.Build(parent, name, Style.Colors.Mint, HeroSprite, 1080f);
-        var card = parts.Frame.Card.SceneObject;
-
-        var factor = Ui.Label(card, "Multiplier", "", new Vector2(520, 170), Style.FontSizes.Huge, bold: true, color: Style.Colors.TextOnDark);
-        factor.Rect.Anchor(new Vector2(0.5f, 1f));
-        factor.Rect.AnchoredPosition = new Vector2(0, -540);
-        factor.OutlineColor = Style.Colors.MintDark;
-        factor.OutlineWidth = 0.6f;
-        factor.WordWrap = false;
-        factor.RaycastTarget = false;
-
-        var body = parts.Frame.Body;
-        body.Rect.Anchor(new Vector2(0.5f, 1f));
-        body.Rect.SizeDelta = new Vector2(740, 140);
-        body.Rect.AnchoredPosition = new Vector2(0, -730);
-        LabelTextTarget.Localize(body, DescriptionTerm);
+        var factor = MicroEventPopupLook.Factor(parts, "", Style.Colors.MintDark);
+        LabelTextTarget.Localize(parts.Frame.Body, DescriptionTerm);
 
         var popup = parts.Root.AddComponent<ZestcoinMultiplierMicroEventPopup>(p =>
         {

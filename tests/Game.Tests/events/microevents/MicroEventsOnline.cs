@@ -15,7 +15,7 @@ namespace Game.Tests.Events.MicroEvents;
 /// </summary>
 internal sealed class MicroEventsOnline : IDisposable
 {
-    /// <summary>The shipped definitions, a sure raise of two levels ("me_energy_sure") and further multipliers.</summary>
+    /// <summary>The shipped definitions, a sure raise of two levels ("me_energy_sure"), further multipliers and the card multiplier.</summary>
     public const string Definitions = """
         [
           {"_uI": "me_energy_selector", "t": "energySelector", "c": "energy", "d": {"n": "BRNX/MicroEvents/EnergySelectorName", "t": [
@@ -26,7 +26,8 @@ internal sealed class MicroEventsOnline : IDisposable
           {"_uI": "me_zestcoin_x2", "t": "zestcoinMultiplier", "c": "orders", "d": {"n": "BRNX/MicroEvents/ZestcoinMultiplierName", "m": 2.0}},
           {"_uI": "me_zestcoin_x1_25", "t": "zestcoinMultiplier", "c": "orders", "d": {"n": "Rush", "m": 1.25}},
           {"_uI": "me_zestcoin_x1_2", "t": "zestcoinMultiplier", "c": "orders", "d": {"n": "Rush", "m": 1.2}},
-          {"_uI": "me_zestcoin_whole", "t": "zestcoinMultiplier", "c": "orders", "d": {"n": "Rush", "m": 2}}
+          {"_uI": "me_zestcoin_whole", "t": "zestcoinMultiplier", "c": "orders", "d": {"n": "Rush", "m": 2}},
+          {"_uI": "me_cards_x1_5", "t": "cardMultiplier", "c": "cards", "d": {"n": "BRNX/MicroEvents/CardMultiplierName"}}
         ]
         """;
 
