@@ -47,7 +47,8 @@ internal sealed class BoardScript
             return;
         }
         var built = Scenes.MainSceneManifest.LastBuilt;
-        if (built == null || SaveManager.Instance is not { IsSaveLoaded: true } || SceneManager.ActiveScene.Name != Scenes.MainSceneManifest.SceneName)
+        if (built == null || SaveManager.Instance is not { IsSaveLoaded: true } || SceneManager.ActiveScene.Name != Scenes.MainSceneManifest.SceneName
+            || TutorialIsSettingUp())
         {
             _settled = 0;
             return;
@@ -75,6 +76,14 @@ internal sealed class BoardScript
         _drag = new ScriptedDrag(input, pair.Value.From, pair.Value.To,
             camera.WorldToScreenPoint(pair.Value.From.Transform.Position), camera.WorldToScreenPoint(pair.Value.To.Transform.Position), DragFrames);
     }
+
+    /// <summary>
+    /// The tutorial is still deciding on or bringing up its step: a drag made now can be cut off when its
+    /// overlay comes up, so the settle count starts once it has.
+    /// </summary>
+    private static bool TutorialIsSettingUp() =>
+        Brewnix.Tutorial.TutorialControllerScript.Instance is { } tutorial
+        && (!tutorial.IsInitialized || tutorial.IsCheckingForTutorial);
 
     private void Finish(ScriptedDrag drag)
     {

@@ -89,7 +89,10 @@ public static class BoardBuilder
             b._unblockCellsLayouts = layouts.ToArray<UnblockCellsLayout?>();
             configure?.Invoke(b);
         });
-        var camera = SceneObject.FindFirstObjectOfType<Camera2D>() ?? throw new InvalidOperationException("The board is built after its backdrop.");
+        // The camera of the board's own scene: a board built ahead of its switch is built while the scene being
+        // left (with a camera of its own) is still the active one.
+        var camera = board.SceneObject.Scene.RootObjects.Select(root => root.GetComponentInChildren<Camera2D>()).FirstOrDefault(c => c != null)
+            ?? throw new InvalidOperationException("The board is built after its backdrop.");
         return new Built(camera, board, cells, groups, layouts);
     }
 

@@ -115,6 +115,9 @@ public sealed class PreloaderTests : StartupTest
         Assert.True(Brewnix.Gameboard.LevelDescriptionControllerScript.Instance is { IsInitialized: true });
         Assert.True(preloaderTutorial.IsDestroyed);
         Assert.Equal(BrewnixGame.MainSceneName, TutorialControllerScript.Instance!.SceneObject.Scene.Name);
+        // The board's camera is its own scene's, not the preloader's that was active while it was built.
+        Assert.Equal(BrewnixGame.MainSceneName, Brewnix.Scenes.MainSceneManifest.LastBuilt!.Camera.SceneObject.Scene.Name);
+        Assert.False(Brewnix.Scenes.MainSceneManifest.LastBuilt.Camera.IsDestroyed);
         Assert.DoesNotContain(Log.Errors, e => !e.Contains("Firebase"));
     }
 
