@@ -3,6 +3,7 @@ using Brewnix.Shell;
 using Engine.Core;
 using Engine.UI;
 using Quorvanta.Collections.Runtime;
+using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
@@ -53,6 +54,8 @@ public static class CollectionsScreensInstaller
         CardMultiplierMicroEventController.PopupProvider = () => CardMultiplierMicroEventPopup.Instance;
         // The controller registers as it wakes, after the scene is built: the hook waits for it.
         popups.AddComponent<CollectionsItemViewsHook>();
+        // Pack art needs no album: reward lists show packs also while no album is current (no processor then).
+        InventoryItemPictures.Register(FirestoreCardPackData.GetAllCardPackIds(), PackPicture);
         return installed;
     }
 
@@ -65,6 +68,10 @@ public static class CollectionsScreensInstaller
         foreach (var exchange in controller._cardExchangeConfigurations) exchange._cardExchangeBoxView = BoxItemView;
         return true;
     }
+
+    /// <summary>A card pack's picture as an inventory item: the pack view in its unopened look.</summary>
+    public static SpriteOrPrefab PackPicture(string cardPackId, int? forQuantity) =>
+        PackItemView(cardPackId) is { } view ? SpriteOrPrefab.FromSceneObject(view) : SpriteOrPrefab.None;
 
     private static object? PackItemView(string cardPackId)
     {
