@@ -73,9 +73,17 @@ public static class CollectionsScreensInstaller
     public static SpriteOrPrefab PackPicture(string cardPackId, int? forQuantity) =>
         PackItemView(cardPackId) is { } view ? SpriteOrPrefab.FromSceneObject(view) : SpriteOrPrefab.None;
 
+    // The holder the item tile sizes; its view keeps its proportions and is scaled to fit.
+    private static UIRect ItemHolder(string name)
+    {
+        var holder = UIRect.Create(name);
+        holder.SceneObject.AddComponent<ScaleContentToFit>();
+        return holder;
+    }
+
     private static object? PackItemView(string cardPackId)
     {
-        var holder = UIRect.Create("CardPackItem");
+        var holder = ItemHolder("CardPackItem");
         var view = CollectionsViewsLook.Pack(holder.SceneObject, "CardPack", ItemCardWidth);
         view.SetUnopenedImmediate(cardPackId);
         view.ConfigureDropRatesInfo(cardPackId);
@@ -84,14 +92,14 @@ public static class CollectionsScreensInstaller
 
     private static object? CardItemView(AlbumStateDto album, FirestoreCardSetData? set, FirestoreCardData card)
     {
-        var holder = UIRect.Create("CardItem");
+        var holder = ItemHolder("CardItem");
         CollectionsViewsLook.Card<CardView>(holder.SceneObject, "Card", ItemCardWidth, showDuplicateCount: true, showNewBanner: true).Initialize(album, set, card);
         return holder.SceneObject;
     }
 
     private static object? BoxItemView(CardExchangeConfiguration exchange)
     {
-        var holder = UIRect.Create("ExchangeBoxItem");
+        var holder = ItemHolder("ExchangeBoxItem");
         var box = CollectionsViewsLook.Box(holder.SceneObject, "ExchangeBox", ItemCardWidth * 1.3f);
         _ = box.SetUnopened(exchange.Id);
         return holder.SceneObject;

@@ -84,6 +84,11 @@ public sealed class CardPacksInRewardsTests
         Assert.Same(pack._cardPackBottoms[2], pack._cardPackBottomImage.Sprite);
         Assert.Same(pack._cardPackGoldTop, pack._cardPackTopImage!.Sprite);
         Assert.NotNull(pack._cardPackGoldTop);
+        // Built at its card width, the pack is scaled to fill the tile's icon area without leaving it.
+        var fitted = UIRect.Of(pack.SceneObject).Size * pack.SceneObject.Transform.LocalScale.Y;
+        var room = view._itemImageRoot.Size;
+        Assert.InRange(fitted.Y, room.Y * 0.98f, room.Y * 1.01f);
+        Assert.True(fitted.X <= room.X * 1.01f, fitted + " in " + room);
         Assert.Empty(log.Exceptions);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
 
