@@ -69,7 +69,7 @@ public class InventoryItemAndQuantityViewBase : SceneBehaviour
     {
         ArgumentNullException.ThrowIfNull(itemId);
         // A placeholder with no concrete item now keeps its own id: it then shows no picture rather than a wrong one.
-        var translated = InventoryRegistrar.Translate(new InventoryTransaction(itemId, quantity)) ?? new InventoryTransaction(itemId, quantity);
+        var translated = InventoryItemPictures.TranslateForDisplay(itemId, quantity);
         if (translated.InventoryIdentifier == _itemId && translated.Quantity == _quantity) return;
         _itemId = translated.InventoryIdentifier;
         _quantity = translated.Quantity;
@@ -168,9 +168,12 @@ public class InventoryItemAndQuantityViewBase : SceneBehaviour
 
     public Color GetShadedColor(Color color) => ColorUtils.TintOrShade(color, -_shadeTextOutlineValue);
 
-    /// <summary>The registrar's picture of the shown item (translation on) for <paramref name="quantity"/>, or for the shown quantity.</summary>
+    /// <summary>
+    /// The registrar's picture of the shown item (translation on) for <paramref name="quantity"/>, or for the shown
+    /// quantity; an item with no processor now but a picture source (<see cref="InventoryItemPictures"/>) shows that.
+    /// </summary>
     protected SpriteOrPrefab GetSpriteOrPrefabForItemId(int? quantity = null) =>
-        _itemId == null ? SpriteOrPrefab.None : InventoryRegistrar.GetSpriteOrPrefab(_itemId, quantity ?? _quantity, true);
+        _itemId == null ? SpriteOrPrefab.None : InventoryItemPictures.GetSpriteOrPrefab(_itemId, quantity ?? _quantity, true);
 
     /// <summary>
     /// Flies a copy of the icon, with the quantity, from the view to <see cref="ClaimAnimationArgs.screenEndPos"/> on

@@ -283,8 +283,8 @@ def shop():
 REQUIREMENTS = [5, 8, 10, 12, 15, 18, 20, 25, 30, 35, 40, 50]
 REWARDS = [
     (["energy"], [10]), (["coins"], [40]), (["energy", "coins"], [15, 50]), (["gems"], [3]), (["energy"], [25]),
-    (["coins", "gems"], [80, 3]), (["energy", "gems"], [30, 5]), (["coins"], [150]), (["gems", "energy"], [8, 40]),
-    (["coins", "gems"], [200, 10]), (["energy", "gems"], [60, 12]), (["gems", "coins"], [40, 400]),
+    (["coins", "gems", "card_pack_2"], [80, 3, 1]), (["energy", "gems"], [30, 5]), (["coins"], [150]), (["gems", "energy"], [8, 40]),
+    (["coins", "gems", "card_pack_3g"], [200, 10, 1]), (["energy", "gems"], [60, 12]), (["gems", "coins"], [40, 400]),
 ]
 
 

@@ -3,6 +3,7 @@ using Brewnix.Shell;
 using Engine.Core;
 using Engine.UI;
 using Quorvanta.Collections.Runtime;
+using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
@@ -53,6 +54,8 @@ public static class CollectionsScreensInstaller
         CardMultiplierMicroEventController.PopupProvider = () => CardMultiplierMicroEventPopup.Instance;
         // The controller registers as it wakes, after the scene is built: the hook waits for it.
         popups.AddComponent<CollectionsItemViewsHook>();
+        // Pack art needs no album: reward lists show packs also while no album is current (no processor then).
+        InventoryItemPictures.Register(FirestoreCardPackData.GetAllCardPackIds(), PackPicture);
         return installed;
     }
 
@@ -66,9 +69,21 @@ public static class CollectionsScreensInstaller
         return true;
     }
 
+    /// <summary>A card pack's picture as an inventory item: the pack view in its unopened look.</summary>
+    public static SpriteOrPrefab PackPicture(string cardPackId, int? forQuantity) =>
+        PackItemView(cardPackId) is { } view ? SpriteOrPrefab.FromSceneObject(view) : SpriteOrPrefab.None;
+
+    // The holder the item tile sizes; its view keeps its proportions and is scaled to fit.
+    private static UIRect ItemHolder(string name)
+    {
+        var holder = UIRect.Create(name);
+        holder.SceneObject.AddComponent<ScaleContentToFit>();
+        return holder;
+    }
+
     private static object? PackItemView(string cardPackId)
     {
-        var holder = UIRect.Create("CardPackItem");
+        var holder = ItemHolder("CardPackItem");
         var view = CollectionsViewsLook.Pack(holder.SceneObject, "CardPack", ItemCardWidth);
         view.SetUnopenedImmediate(cardPackId);
         view.ConfigureDropRatesInfo(cardPackId);
@@ -77,14 +92,14 @@ public static class CollectionsScreensInstaller
 
     private static object? CardItemView(AlbumStateDto album, FirestoreCardSetData? set, FirestoreCardData card)
     {
-        var holder = UIRect.Create("CardItem");
+        var holder = ItemHolder("CardItem");
         CollectionsViewsLook.Card<CardView>(holder.SceneObject, "Card", ItemCardWidth, showDuplicateCount: true, showNewBanner: true).Initialize(album, set, card);
         return holder.SceneObject;
     }
 
     private static object? BoxItemView(CardExchangeConfiguration exchange)
     {
-        var holder = UIRect.Create("ExchangeBoxItem");
+        var holder = ItemHolder("ExchangeBoxItem");
         var box = CollectionsViewsLook.Box(holder.SceneObject, "ExchangeBox", ItemCardWidth * 1.3f);
         _ = box.SetUnopened(exchange.Id);
         return holder.SceneObject;

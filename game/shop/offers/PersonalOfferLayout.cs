@@ -108,9 +108,8 @@ public class PersonalOfferLayout : QuorvantaSceneBehaviour
             line.SetTexts(ItemName(template), reward.count.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
-        var translated = InventoryRegistrar.Translate(new InventoryTransaction(reward.itemRewardId, reward.count))
-                         ?? new InventoryTransaction(reward.itemRewardId, reward.count);
-        var picture = InventoryRegistrar.GetSpriteOrPrefab(translated.InventoryIdentifier, null, true);
+        var translated = InventoryItemPictures.TranslateForDisplay(reward.itemRewardId, reward.count);
+        var picture = InventoryItemPictures.GetSpriteOrPrefab(translated.InventoryIdentifier, null, true);
         if (picture.Sprite is Sprite sprite) line.SetPicture(sprite);
         else if (picture.SceneObject is SceneObject composed)
         {
@@ -123,7 +122,7 @@ public class PersonalOfferLayout : QuorvantaSceneBehaviour
     // A flying copy gets its own picture object from the registrar.
     private static SceneObject FreshPicture(string id, SceneObject? parent)
     {
-        var obj = InventoryRegistrar.GetSpriteOrPrefab(id, 1, true).SceneObject as SceneObject ?? new SceneObject(id);
+        var obj = InventoryItemPictures.GetSpriteOrPrefab(id, 1, true).SceneObject as SceneObject ?? new SceneObject(id);
         obj.SetParent(parent, keepWorldPosition: false);
         return obj;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Framework.Tests.Support;
 using Quorvanta.Audio.Runtime;
@@ -118,6 +119,31 @@ public sealed class InventoryItemViewTests : HeadlessFrameworkTest
 
         Assert.Equal(["InventoryItemAndQuantityViewBase.Initialize: No sprite or prefab found for item ID mystery"], Log.At(LogLevel.Error));
         Assert.False(view._itemImage!.Enabled);
+    }
+
+    [Fact]
+    public void An_item_without_a_processor_shows_by_its_picture_source_while_a_registered_processor_keeps_its_own_picture()
+    {
+        var seasonal = new Sprite(Shapes.RoundedFill(8).Texture, name: "seasonal");
+        Quorvanta.Inventory.Runtime.InventoryItemPictures.Register(["seasonal", "coins"],
+            (_, _) => Quorvanta.Inventory.Runtime.SpriteOrPrefab.FromSprite(seasonal));
+        var view = NewView();
+        var coins = NewView();
+
+        view.Initialize("seasonal", 2, false);
+        coins.Initialize("coins", 1, false);
+
+        Assert.Same(seasonal, view._itemImage!.Sprite);
+        Assert.Equal(("seasonal", 2, "2"), (view.ItemId, view.Quantity, Text(view)));
+        Assert.Same(PictureProcessor.Coins, coins._itemImage!.Sprite);
+        Assert.Empty(Log.Exceptions);
+        Assert.Empty(Log.At(LogLevel.Error));
+
+        // Without its source the item is unknown again: reported by the registrar and logged by the view.
+        Quorvanta.Inventory.Runtime.InventoryItemPictures.Unregister(["seasonal"]);
+        NewView().Initialize("seasonal", 2, false);
+        Assert.Contains(Log.Exceptions, e => e.Message == "No processor for identifier: seasonal");
+        Assert.Equal(["InventoryItemAndQuantityViewBase.Initialize: No sprite or prefab found for item ID seasonal"], Log.At(LogLevel.Error));
     }
 
     [Fact]

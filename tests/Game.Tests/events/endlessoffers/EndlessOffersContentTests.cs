@@ -77,7 +77,7 @@ public sealed class EndlessOffersContentTests
             Assert.Contains(asset.HeaderBottom, p => p.Id == offer.HeaderBottomSpriteId);
             var ids = offer.Slots!.SelectMany(s => s!.Reward!).Select(r => r!.InventoryIdentifier)
                 .Concat(offer.RewardTrackTiers?.SelectMany(t => t!.Reward!).Select(r => r!.InventoryIdentifier) ?? []);
-            Assert.All(ids, id => Assert.True(InventoryRegistrar.IsValidIdentifier(id), id));
+            Assert.All(ids, id => Assert.True(RewardIds.Resolves(id), id));
             foreach (var payment in offer.Slots!.Select(s => s!.Payment!))
             {
                 Assert.True(InventoryRegistrar.IsValidIdentifier(payment.InventoryIdentifier), payment.InventoryIdentifier);

@@ -80,8 +80,8 @@ public sealed class GardenContentTests
         using var scene = BoardScene.Open(level: 10);
         var cache = Published(scene.Game);
         var rewards = cache.CachedEventsById.Values.SelectMany(e => e.Rewards!).SelectMany(r => r!.ItemIds!).Select(id => id!).ToHashSet();
-        Assert.All(rewards, id => Assert.True(InventoryRegistrar.IsValidIdentifier(id), id));
-        Assert.Equal(["coins", "energy", "gems"], rewards.Order());
+        Assert.All(rewards, id => Assert.True(RewardIds.Resolves(id), id));
+        Assert.Equal(["card_pack_2", "card_pack_3g", "coins", "energy", "gems"], rewards.Order());
 
         var garden = ItemFactoryConfigsHolder.LoadCatalogues().Single(c => c.GameboardId == "garden");
         var relations = new ItemRelationshipCache(garden, null, int.MaxValue);

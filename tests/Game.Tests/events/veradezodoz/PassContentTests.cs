@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Brewnix.Gameboard;
 using Brewnix.VeradezOdoz;
 using Engine.Localization;
@@ -25,7 +26,7 @@ public sealed class PassContentTests
         {
             Assert.True(row.FreeCount > 0 && row.PaidCount > 0, row.EngineId);
             Assert.Contains(row.FreeReward, new[] { "coins", "energy", "gems" });
-            Assert.True(Currencies.Contains(row.PaidReward) || catalogue.Contains(row.PaidReward), row.PaidReward);
+            Assert.True(Currencies.Contains(row.PaidReward) || catalogue.Contains(row.PaidReward) || RewardIds.IsCardPack(row.PaidReward), row.PaidReward);
         });
         Assert.True(config.passLevels.Count(r => !Currencies.Contains(r.PaidReward)) >= 5, "the paid track holds gifts");
         Assert.Equal((20, 10), (config.maxEnergy, config.generatorsCooldownReduction));

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Brewnix.Economy;
 using Brewnix.Gameboard;
 using Brewnix.WeeklyEvents;
@@ -70,6 +71,8 @@ public sealed class WeeklyContentTests
         // The popup shows a Zestgold, Zestcoin or item reward as the next level's; the level-up popup the first entry.
         Assert.All(Config.rewardsForLevel, r => Assert.True(r.Cash > 0 || r.ZestCoin > 0 || r.ItemIds.Count > 0));
         Assert.All(Config.rewardsForLevel, r => Assert.NotNull(r.FirstRewardIdAndQuantity()));
+        var items = Main.MergeSequencesItems.SelectMany(l => l.mergeSequencesItems).Select(i => i.ItemId).ToHashSet();
+        Assert.All(Config.rewardsForLevel.SelectMany(r => r._itemIds), id => Assert.True(items.Contains(id) || RewardIds.IsCardPack(id), id));
     }
 
     [Fact]
