@@ -23,10 +23,10 @@ public sealed class RunningGameAllocationTests
 {
     private const int Frames = 600;
 
-    private readonly record struct Frame(long Bytes, bool TextChanged, bool SaveBatchStarted);
+    private readonly record struct Frame(long Bytes, bool TextChanged, bool SaveBatchRan);
 
     // What each frame allocated on this thread (the game's main thread), and whether it showed a new text or
-    // started a background save.
+    // a background save batch started or was under way (it ends on the main thread a frame or more later).
     private static Frame[] Measure(HeadlessGame game, Action<int>? beforeFrame = null)
     {
         var frames = new Frame[Frames];
@@ -35,10 +35,11 @@ public sealed class RunningGameAllocationTests
             beforeFrame?.Invoke(i);
             var texts = Label.TextChangeCount;
             var batches = SaveManager.Instance?.BackgroundBatchesStarted ?? 0;
+            var batchUnderWay = SaveManager.Instance?.BackgroundSaveTask != null;
             var before = GC.GetAllocatedBytesForCurrentThread();
             game.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            frames[i] = new Frame(bytes, Label.TextChangeCount != texts, (SaveManager.Instance?.BackgroundBatchesStarted ?? 0) != batches);
+            frames[i] = new Frame(bytes, Label.TextChangeCount != texts, batchUnderWay || (SaveManager.Instance?.BackgroundBatchesStarted ?? 0) != batches);
         }
         return frames;
     }
@@ -49,7 +50,7 @@ public sealed class RunningGameAllocationTests
     private static void AssertNoGarbageBut(Frame[] frames, bool allowNewTexts)
     {
         var indexed = frames.Select((f, i) => (f, i)).ToList();
-        var unexplained = indexed.Where(x => x.f.Bytes != 0 && !x.f.SaveBatchStarted && !(allowNewTexts && x.f.TextChanged)).ToList();
+        var unexplained = indexed.Where(x => x.f.Bytes != 0 && !x.f.SaveBatchRan && !(allowNewTexts && x.f.TextChanged)).ToList();
         Assert.True(unexplained.Count == 0, $"{unexplained.Count} of {Frames} frames allocated with no new text shown: " + Describe(unexplained));
     }
 
