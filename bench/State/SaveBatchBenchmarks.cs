@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Brewnix.State;
 using Engine.Core;
 using Quorvanta.TopUIEvents.Runtime;
-using Quorvanta.Utils.Runtime;
 using TestSupport;
 
 namespace Benchmarks.State;
@@ -25,15 +24,12 @@ public class SaveBatchBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _game = new HeadlessGame();
-        SceneManager.Register("MainScene", _ => { });
-        new SceneObject("TopUIEvents").AddComponent<TopUIEventsController>();
-        new SceneObject("FirestoreManager").AddComponent<FirestoreManager>();
-        _manager = new SceneObject("SaveManager").AddComponent<SaveManager>();
-        _game.Step();
-        _game.Run(_manager.LoadState());
-        SceneManagerHelper.LoadSceneAsync("MainScene");
-        _game.StepFrames(5);
+        // The game as the app starts it (persistent services, sign-in and load included), on the main board.
+        _game = OfflineStart.Create();
+        Benchmarks.Board.WholeGameFrameBenchmarks.StartWholeGame(_game);
+        _manager = SaveManager.Instance!;
+        // The game's own batch of the start is over before the board is refilled.
+        while (_manager.BackgroundSaveTask != null) _game.Host.Step(1.0 / 60);
         FillMainBoard(_manager.gameState!);
         _preparedBatch = NewBatch();
     }

@@ -31,7 +31,17 @@ public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTa
     private Vector2 _laidSize;
     private float _displayedSize;
 
-    static Label() => StaticState.OnReset(() => _defaultFont = null);
+    static Label() => StaticState.OnReset(() =>
+    {
+        _defaultFont = null;
+        TextChangeCount = 0;
+    });
+
+    /// <summary>
+    /// How many times a label's text changed in this run: a frame that shows a new text may allocate it, and
+    /// the allocation checks tell those frames from the ones that must allocate nothing.
+    /// </summary>
+    public static long TextChangeCount { get; private set; }
 
     /// <summary>The font of labels that set none; the UI style sets it, else Quicksand from the assets.</summary>
     public static Font? DefaultFont
@@ -52,6 +62,7 @@ public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTa
             value ??= "";
             if (_text == value) return;
             _text = value;
+            TextChangeCount++;
             _parsed = false;
             Changed();
         }

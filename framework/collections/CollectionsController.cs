@@ -268,7 +268,7 @@ public sealed partial class CollectionsController
     public async Task<TimeSpan?> GetCurrentAlbumTimeRemaining()
     {
         if (!IsFeatureAvailable || CurrentAlbumSchedule is not { } schedule) return null;
-        var now = await TimeUtils.GetUtcTimeAsync(true);
+        var now = await TimeUtils.GetUtcTimeValueAsync(true);
         return now is { } time ? schedule.EndDate - time : null;
     }
 

@@ -24,7 +24,7 @@ public sealed class FirestoreAlbumDataLoader(DocumentStore firestoreDatabase, Co
 
     protected override async Task<CollectionsServerDataCacheDto> LoadDataInternalAsync()
     {
-        var trustedNow = await TimeUtils.GetUtcTimeAsync(true);
+        var trustedNow = await TimeUtils.GetUtcTimeValueAsync(true);
         var cache = _cachedData;
         var contents = cache?.cachedFirestoreData ?? new CollectionsCachedFirestoreAlbumContentsDto();
         var since = cache?.ClientLastDownloadedUpdatesAt;

@@ -26,7 +26,7 @@ public abstract class ServerDataDocumentLoader<TCache, TDocument>(DocumentStore 
 {
     protected override async Task<TCache> LoadDataInternalAsync()
     {
-        var trustedNow = await TimeUtils.GetUtcTimeAsync(true);
+        var trustedNow = await TimeUtils.GetUtcTimeValueAsync(true);
         var snapshot = await TryGetFeatureDocumentRootWithUpdate(_cachedData?.ClientLastDownloadedUpdatesAt);
         var cache = _cachedData ?? StateDtoWithDefault<TCache>.Default;
         if (snapshot == null) return cache;

@@ -26,6 +26,7 @@ public abstract class MicroEventPopupBase<MicroEventControllerType, MicroEventCo
 
     /// <summary>Editor value: labels that all show the remaining time; may be empty.</summary>
     public Label[] _timeRemainingTexts = [];
+    private readonly CountdownText _timeLeft = new();
 
     protected MicroEventConfigDataType? _eventData;
 
@@ -92,11 +93,12 @@ public abstract class MicroEventPopupBase<MicroEventControllerType, MicroEventCo
         }, FadeSeconds);
     }
 
-    protected override async Task InternalUpdate()
+    protected override Task InternalUpdate()
     {
-        if (_content == null || !_content.ActiveInHierarchy || _closing) return;
+        if (_content == null || !_content.ActiveInHierarchy || _closing) return Task.CompletedTask;
         UpdateTimeRemaining();
-        await TryActivateEvent();
+        // Without a task of its own while there is nothing to activate: the tick runs every second.
+        return _onMicroEventStartedCallback == null ? Task.CompletedTask : TryActivateEvent();
     }
 
     /// <summary>Shows the whole seconds left on every label; with nothing left and nothing to activate, closes the popup.</summary>
@@ -115,7 +117,7 @@ public abstract class MicroEventPopupBase<MicroEventControllerType, MicroEventCo
             ClosePopup();
             seconds = 0;
         }
-        var text = TimeUtils.TimeWithLetters_DH_HM_HS(seconds);
+        var text = _timeLeft.For(seconds, TimeUtils.TimeWithLetters_DH_HM_HS);
         foreach (var label in _timeRemainingTexts)
             if (label != null) label.Text = text;
     }

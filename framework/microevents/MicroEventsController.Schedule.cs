@@ -24,11 +24,15 @@ public partial class MicroEventsController
     {
         try
         {
-            var serverNow = await TimeUtils.GetUtcTimeAsync(useCachedServerTime: true);
+            var serverNow = await TimeUtils.GetUtcTimeValueAsync(useCachedServerTime: true);
             var ended = TryEndExpiredMicroEvents(serverNow);
             var dayChanged = await CheckForNewMicroEvent(serverNow);
             if (ended || dayChanged) SavePersistentData();
-            foreach (var controller in _microEventControllersByType.Values.ToList()) controller.UpdateMicroEvent();
+            // A copy (an update may add or remove a controller), reused by every pass: passes never overlap.
+            _updateSnapshot.Clear();
+            _updateSnapshot.AddRange(_microEventControllersByType.Values);
+            foreach (var controller in _updateSnapshot) controller.UpdateMicroEvent();
+            _updateSnapshot.Clear();
         }
         catch (Exception e)
         {
@@ -115,7 +119,7 @@ public partial class MicroEventsController
             SavePersistentData();
             return true;
         }
-        if (await TimeUtils.GetUtcTimeAsync(useCachedServerTime: true) == null)
+        if (await TimeUtils.GetUtcTimeValueAsync(useCachedServerTime: true) == null)
         {
             LogMicroEventsControllerException("Unexpectedly failed to get cached server time when starting micro event.");
             return false;
@@ -217,7 +221,7 @@ public partial class MicroEventsController
     private async Task<bool> RecordMicroEventStarted(string microEventId, int durationMinutes)
     {
         var duration = TimeSpan.FromMinutes(durationMinutes);
-        var serverNow = await TimeUtils.GetUtcTimeAsync(useCachedServerTime: true);
+        var serverNow = await TimeUtils.GetUtcTimeValueAsync(useCachedServerTime: true);
         if (serverNow is not { } now || FeatureState is not { } state)
         {
             Logger.Log("Unexpectedly failed to get cached server time when recording micro event start.", LogLevel.Error);

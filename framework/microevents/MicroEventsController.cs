@@ -27,6 +27,7 @@ public partial class MicroEventsController : FirebaseRequiredFeatureController<M
 
     private Task? _asyncUpdateTask;
     private readonly Dictionary<string, IMicroEventController> _microEventControllersByType = new(StringComparer.Ordinal);
+    private readonly List<IMicroEventController> _updateSnapshot = new();
     private readonly OrderedDictionary<string, FirestoreMicroEventScheduleData> _microEventsToStart = new(StringComparer.Ordinal);
     private readonly HashSet<string> _microEventsStarting = new(StringComparer.Ordinal);
     private readonly List<string> _microEventsEndingThisTick = new();
@@ -173,7 +174,7 @@ public partial class MicroEventsController : FirebaseRequiredFeatureController<M
     public async Task<TimeSpan?> GetTimeRemainingForMicroEventAsync(string microEventId)
     {
         if (!TryGetRunningEnd(microEventId, out _)) return null;
-        var now = await TimeUtils.GetUtcTimeAsync(useCachedServerTime: true) ?? Clock.Provider.GetUtcNow();
+        var now = await TimeUtils.GetUtcTimeValueAsync(useCachedServerTime: true) ?? Clock.Provider.GetUtcNow();
         return TryGetRunningEnd(microEventId, out var endTicks) ? TimeSpan.FromTicks(endTicks - now.UtcTicks) : null;
     }
 

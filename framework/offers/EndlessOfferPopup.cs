@@ -203,7 +203,7 @@ public sealed class EndlessOfferPopup : PopupControllerBase
     private async Task UpdateTimeRemaining()
     {
         if (_timeRemainingText == null || _offerState is not { } state) return;
-        var now = await TimeUtils.GetUtcTimeAsync(true) ?? Clock.Provider.GetUtcNow();
+        var now = await TimeUtils.GetUtcTimeValueAsync(true) ?? Clock.Provider.GetUtcNow();
         if (IsDestroyed || _offerState != state) return;
         var left = state.EndTime - now;
         var seconds = left <= TimeSpan.Zero ? 0 : (int)Math.Min(left.TotalSeconds, int.MaxValue);

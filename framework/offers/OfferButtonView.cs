@@ -38,7 +38,7 @@ public sealed class OfferButtonView : QuorvantaSceneBehaviour
             SceneObject.SetActive(false);
             return;
         }
-        var now = await TimeUtils.GetUtcTimeAsync(true) ?? Clock.Provider.GetUtcNow();
+        var now = await TimeUtils.GetUtcTimeValueAsync(true) ?? Clock.Provider.GetUtcNow();
         if (IsDestroyed || _runningOffer?.OfferState is not { } state) return;
         var seconds = (long)(state.EndTime - now).TotalSeconds;
         if (_timeRemainingText != null) _timeRemainingText.Text = TimeUtils.TimeHhMmSs((int)Math.Clamp(seconds, 0, int.MaxValue));

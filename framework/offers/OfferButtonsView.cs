@@ -16,7 +16,9 @@ public sealed class OfferButtonsView : QuorvantaSceneBehaviour
 
     private readonly Dictionary<string, OfferButtonView> _offerButtons = new(StringComparer.Ordinal);
     private readonly HashSet<string> _runningOfferIds = new(StringComparer.Ordinal);
-    private static readonly List<RunningOffer> NoRunningOffers = new();
+    // Reused by every tick.
+    private readonly List<RunningOffer> _running = new();
+    private readonly List<string> _goneOfferIds = new();
 
     public IReadOnlyDictionary<string, OfferButtonView> OfferButtons => _offerButtons;
 
@@ -29,7 +31,9 @@ public sealed class OfferButtonsView : QuorvantaSceneBehaviour
     /// <summary>One pass over the running offers (the tick's work).</summary>
     public void Refresh()
     {
-        var running = OffersController.Instance?.GetRunningOffers() ?? NoRunningOffers;
+        var running = _running;
+        if (OffersController.Instance is { } offers) offers.GetRunningOffers(running);
+        else running.Clear();
         _runningOfferIds.Clear();
         foreach (var offer in running)
         {
@@ -45,9 +49,13 @@ public sealed class OfferButtonsView : QuorvantaSceneBehaviour
             button.Configure(offer);
             _offerButtons[offer.Id] = button;
         }
-        foreach (var id in _offerButtons.Keys.Where(id => !_runningOfferIds.Contains(id)).ToList())
+        _goneOfferIds.Clear();
+        foreach (var id in _offerButtons.Keys)
+            if (!_runningOfferIds.Contains(id)) _goneOfferIds.Add(id);
+        foreach (var id in _goneOfferIds)
         {
             if (_offerButtons.Remove(id, out var gone) && gone is { IsDestroyed: false }) SceneObject.Destroy(gone.SceneObject);
         }
+        _goneOfferIds.Clear();
     }
 }

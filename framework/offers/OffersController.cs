@@ -92,7 +92,15 @@ public sealed class OffersController
     public List<RunningOffer> GetRunningOffers()
     {
         var running = new List<RunningOffer>();
-        if (!IsRunning || FeatureState == null) return running;
+        GetRunningOffers(running);
+        return running;
+    }
+
+    /// <summary>As <see cref="GetRunningOffers()"/>, into <paramref name="running"/> (cleared first), for views that ask every tick.</summary>
+    public void GetRunningOffers(List<RunningOffer> running)
+    {
+        running.Clear();
+        if (!IsRunning || FeatureState == null) return;
         var cache = GetCachedServerData();
         foreach (var (datedId, entry) in FeatureState.EndlessOffersByDatedOfferId)
         {
@@ -101,7 +109,6 @@ public sealed class OffersController
             if (_offerViewsConfig == null || !_offerViewsConfig.HasRequiredResourcesForOffer(record)) continue;
             running.Add(new RunningOffer(datedId, record, entry));
         }
-        return running;
     }
 
     /// <summary>Whether some window is available while the feature runs (records and templates not consulted).</summary>

@@ -47,10 +47,21 @@ public sealed class FeatureScheduler : FeatureController<SchedulerState>
     public Task<ScheduledItem?> GetSoonestItemToScheduleInFuture(string featureId, string scheduleId) =>
         _processor.GetSoonestItemToScheduleInFuture(featureId, scheduleId);
 
+    /// <summary>As <see cref="GetSoonestItemToScheduleInFuture"/>, without a task when the answer is known at once.</summary>
+    public ValueTask<ScheduledItem?> FindSoonestItemToScheduleInFuture(string featureId, string scheduleId) =>
+        _processor.FindSoonestItemToScheduleInFuture(featureId, scheduleId);
+
     /// <summary>Runs one cycle and saves the state when the cycle changed it.</summary>
-    public async Task InternalUpdateAsync()
+    public Task InternalUpdateAsync()
     {
-        if (await _processor.UpdateAsync()) SavePersistentData();
+        var cycle = _processor.UpdateAsync();
+        // A cycle that had nothing to do (the usual one) needs no task of its own.
+        return ReferenceEquals(cycle, SchedulerProcessor.NothingChanged) ? Task.CompletedTask : SaveWhenChangedAsync(cycle);
+    }
+
+    private async Task SaveWhenChangedAsync(Task<bool> cycle)
+    {
+        if (await cycle) SavePersistentData();
     }
 
     protected override void InternalAwake()

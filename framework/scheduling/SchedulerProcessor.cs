@@ -24,7 +24,7 @@ public sealed partial class SchedulerProcessor
     private readonly OrderedDictionary<string, OrderedDictionary<string, List<ScheduledItem>>> _unscheduledItemsByFeatureIdAndScheduleId = new();
     private readonly Func<Task> _readyToAcceptRegistrationsTask;
     private readonly Func<SchedulerState> _schedulerStateGetter;
-    private readonly Func<ScheduleTimeType, Task<DateTimeOffset?>> _timeGetterTask;
+    private readonly Func<ScheduleTimeType, Task<DateTimeOffset?>>? _timeGetterTask;
     private readonly TimeSpan _serverTimeFetchDelay;
     private readonly TimeSpan _pruneEndedScheduledItemsThreshold;
     private bool _unregisteringAllProcessors;
@@ -44,7 +44,7 @@ public sealed partial class SchedulerProcessor
     {
         _readyToAcceptRegistrationsTask = readyToAcceptRegistrationsTask ?? throw new ArgumentNullException(nameof(readyToAcceptRegistrationsTask));
         _schedulerStateGetter = schedulerStateGetter ?? throw new ArgumentNullException(nameof(schedulerStateGetter));
-        _timeGetterTask = overrideTimeGetterTask ?? GetDefaultTimeForScheduleTimeType;
+        _timeGetterTask = overrideTimeGetterTask;
         _serverTimeFetchDelay = serverTimeFetchDelay ?? TimeSpan.FromSeconds(4);
         _pruneEndedScheduledItemsThreshold = pruneEndedScheduledItemsThreshold ?? TimeSpan.FromDays(30);
     }
@@ -60,14 +60,28 @@ public sealed partial class SchedulerProcessor
     public bool IsFeatureInitializingNewScheduledItems(string featureId) => _initializingNewScheduledItemsForControllers.Contains(featureId);
 
     /// <summary>The open or next window of the schedule that has not been started yet, or null.</summary>
-    public async Task<ScheduledItem?> GetSoonestItemToScheduleInFuture(string featureId, string scheduleId)
+    public Task<ScheduledItem?> GetSoonestItemToScheduleInFuture(string featureId, string scheduleId) =>
+        FindSoonestItemToScheduleInFuture(featureId, scheduleId).AsTask();
+
+    /// <summary>As <see cref="GetSoonestItemToScheduleInFuture"/>, without a task when the answer is known at once
+    /// (for countdowns that ask every second).</summary>
+    public ValueTask<ScheduledItem?> FindSoonestItemToScheduleInFuture(string featureId, string scheduleId)
     {
         if (!_unscheduledItemsByFeatureIdAndScheduleId.TryGetValue(featureId, out var bySchedule)
             || !bySchedule.TryGetValue(scheduleId, out var candidates))
         {
-            return null;
+            return new ValueTask<ScheduledItem?>((ScheduledItem?)null);
         }
-        var times = await GetTimesForScheduleTimeTypes();
+        return TryGetTimesAtOnce(out var times, out var pending)
+            ? new ValueTask<ScheduledItem?>(SoonestInFuture(candidates, times))
+            : FindSoonestItemToScheduleInFutureAsync(candidates, pending);
+    }
+
+    private async ValueTask<ScheduledItem?> FindSoonestItemToScheduleInFutureAsync(List<ScheduledItem> candidates, PendingTimes pending) =>
+        SoonestInFuture(candidates, await pending.CompleteAsync(this));
+
+    private static ScheduledItem? SoonestInFuture(List<ScheduledItem> candidates, ScheduleTimes times)
+    {
         ScheduledItem? soonest = null;
         foreach (var candidate in candidates)
         {
@@ -77,26 +91,80 @@ public sealed partial class SchedulerProcessor
         return soonest;
     }
 
-    private async Task<Dictionary<ScheduleTimeType, DateTimeOffset?>> GetTimesForScheduleTimeTypes()
+    /// <summary>
+    /// The time of every clock, asked in order, when each answers at once (no task to wait for). Otherwise
+    /// <paramref name="pending"/> holds the times so far and the clock's answer still to come.
+    /// </summary>
+    private bool TryGetTimesAtOnce(out ScheduleTimes times, out PendingTimes pending)
     {
-        var times = new Dictionary<ScheduleTimeType, DateTimeOffset?>(_scheduleTimeTypes.Length);
-        foreach (var timeType in _scheduleTimeTypes) times[timeType] = await GetTimeForScheduleTimeType(timeType);
-        return times;
+        times = new ScheduleTimes();
+        for (var i = 0; i < _scheduleTimeTypes.Length; i++)
+        {
+            var time = GetTimeForScheduleTimeType(_scheduleTimeTypes[i]);
+            if (!time.IsCompletedSuccessfully)
+            {
+                pending = new PendingTimes(times, i, time);
+                return false;
+            }
+            times[_scheduleTimeTypes[i]] = time.Result;
+        }
+        pending = default;
+        return true;
     }
 
-    private Task<DateTimeOffset?> GetTimeForScheduleTimeType(ScheduleTimeType timeType) => _timeGetterTask(timeType);
+    /// <summary>The clocks' times while one of them is still answering: waits for it, then asks the rest.</summary>
+    private readonly struct PendingTimes(ScheduleTimes times, int index, ValueTask<DateTimeOffset?> answer)
+    {
+        public async Task<ScheduleTimes> CompleteAsync(SchedulerProcessor processor)
+        {
+            var result = times;
+            result[_scheduleTimeTypes[index]] = await answer;
+            for (var i = index + 1; i < _scheduleTimeTypes.Length; i++)
+                result[_scheduleTimeTypes[i]] = await processor.GetTimeForScheduleTimeType(_scheduleTimeTypes[i]);
+            return result;
+        }
+    }
 
-    private static Task<DateTimeOffset?> GetDefaultTimeForScheduleTimeType(ScheduleTimeType timeType)
+    private Task<ScheduleTimes> GetTimesForScheduleTimeTypes() =>
+        TryGetTimesAtOnce(out var times, out var pending) ? Task.FromResult(times) : pending.CompleteAsync(this);
+
+    private ValueTask<DateTimeOffset?> GetTimeForScheduleTimeType(ScheduleTimeType timeType) =>
+        _timeGetterTask != null ? new ValueTask<DateTimeOffset?>(_timeGetterTask(timeType)) : GetDefaultTimeForScheduleTimeType(timeType);
+
+    // Answered without a task where the time is known at once: a cycle runs every second.
+    private static ValueTask<DateTimeOffset?> GetDefaultTimeForScheduleTimeType(ScheduleTimeType timeType)
     {
         switch (timeType)
         {
             case ScheduleTimeType.Device:
-                return Task.FromResult<DateTimeOffset?>(Clock.Provider.GetLocalNow());
+                return new ValueTask<DateTimeOffset?>(Clock.Provider.GetLocalNow());
             case ScheduleTimeType.Server:
-                return TimeUtils.GetUtcTimeAsync(true);
+                return TimeUtils.GetUtcTimeValueAsync(true);
             default:
                 Logger.Log(string.Format("Cannot get default time for unknown schedule time type {0}.", timeType), LogLevel.Warning);
-                return Task.FromResult<DateTimeOffset?>(null);
+                return new ValueTask<DateTimeOffset?>((DateTimeOffset?)null);
+        }
+    }
+
+    /// <summary>The time of each clock at the start of a cycle (none where the clock could not tell).</summary>
+    private struct ScheduleTimes
+    {
+        private DateTimeOffset? _device;
+        private DateTimeOffset? _server;
+
+        public DateTimeOffset? this[ScheduleTimeType timeType]
+        {
+            readonly get => timeType switch
+            {
+                ScheduleTimeType.Device => _device,
+                ScheduleTimeType.Server => _server,
+                _ => null,
+            };
+            set
+            {
+                if (timeType == ScheduleTimeType.Device) _device = value;
+                else if (timeType == ScheduleTimeType.Server) _server = value;
+            }
         }
     }
 

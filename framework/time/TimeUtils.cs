@@ -73,6 +73,7 @@ public static partial class TimeUtils
     /// </summary>
     public static async Task<DateTimeOffset?> GetUtcTimeAsync(bool useCachedServerTime)
     {
+        if (TryGetUtcTimeAtOnce(useCachedServerTime, out var known)) return known;
         var shared = new TaskCompletionSource<DateTimeOffset?>(TaskCreationOptions.RunContinuationsAsynchronously);
         Task<DateTimeOffset?>? pending;
         lock (Gate)
@@ -99,6 +100,35 @@ public static partial class TimeUtils
             {
                 if (_getUtcTimeAsyncLazy == shared.Task) _getUtcTimeAsyncLazy = null;
             }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="GetUtcTimeAsync"/> for the callers of periodic work: when the answer is known at once (no query
+    /// running, and the cached time asked for and known, or the last query started less than 4 s ago) it is
+    /// returned without a task, so a countdown that asks every second makes no garbage; otherwise it is the
+    /// shared query.
+    /// </summary>
+    public static ValueTask<DateTimeOffset?> GetUtcTimeValueAsync(bool useCachedServerTime) =>
+        TryGetUtcTimeAtOnce(useCachedServerTime, out var known)
+            ? new ValueTask<DateTimeOffset?>(known)
+            : new ValueTask<DateTimeOffset?>(GetUtcTimeAsync(useCachedServerTime));
+
+    /// <summary>What a query started now would answer without starting one; false while a query runs (it is shared).</summary>
+    private static bool TryGetUtcTimeAtOnce(bool useCachedServerTime, out DateTimeOffset? now)
+    {
+        now = null;
+        lock (Gate)
+        {
+            if (_getUtcTimeAsyncLazy != null) return false;
+            var realtime = _settings.RealtimeSinceStartup();
+            if (useCachedServerTime && _serverTime is { } time && _serverTimeRetrievedAtTimeSinceStartupSeconds is { } stamp)
+            {
+                now = time.AddSeconds(realtime - stamp);
+                return true;
+            }
+            return _lastServerTimeQueryTimeSinceStartupSeconds is { } lastStart
+                && realtime - lastStart < MIN_DELAY_BETWEEN_SERVER_TIME_QUERIES_SECONDS;
         }
     }
 

@@ -220,7 +220,7 @@ public partial class TopUIEventsController
     public async Task<TimeSpan?> GetCurrentEventTimeRemaining()
     {
         if (!IsFeatureAvailable || _currentEventSchedule is not { } window) return null;
-        var now = await TimeUtils.GetUtcTimeAsync(true);
+        var now = await TimeUtils.GetUtcTimeValueAsync(true);
         return now is { } utcNow ? window.EndDate - utcNow : null;
     }
 }

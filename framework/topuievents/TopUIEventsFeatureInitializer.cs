@@ -38,7 +38,7 @@ public sealed class TopUIEventsFeatureInitializer(DocumentStore firestoreDatabas
     protected override async Task<bool> CanClientUseData(TopUIEventsServerDataCacheDto data)
     {
         var validator = ActionCategoryValidator;
-        if (await TimeUtils.GetUtcTimeAsync(true) is not { } now) return Refuse("Could not get current time");
+        if (await TimeUtils.GetUtcTimeValueAsync(true) is not { } now) return Refuse("Could not get current time");
         var running = EventSchedule.GetEventScheduleOverlappingWithNow(data.ScheduledEvents, now);
         if (running == null) return true;
         var eventId = running.EventId;

@@ -1,3 +1,4 @@
+using Quorvanta.Time.Runtime;
 using System.Numerics;
 using Engine.Async;
 using Engine.Core;
@@ -23,6 +24,7 @@ public class TopUIEventsFloatingPanel : QuorvantaSceneBehaviour
     public TopUIEventsProgressBar? _progressBar;
     public float _textShade = 0.1f;
     public Label? _timeRemainingText;
+    private readonly CountdownText _timeLeft = new();
     public Image[] _backgroundGradientImages = [];
     public float _bottomGradientOpacity = 0.7f;
     public Image[] _backgroundCurrencyIcons = [];
@@ -51,7 +53,7 @@ public class TopUIEventsFloatingPanel : QuorvantaSceneBehaviour
         OnCurrentEventChanged(controller is { IsFeatureAvailable: true } ? controller.CurrentEventState : null);
     }
 
-    protected override Task InternalUpdate() => TopUIEventsTimeLeft.UpdateAsync(_timeRemainingText);
+    protected override Task InternalUpdate() => TopUIEventsTimeLeft.UpdateAsync(_timeRemainingText, _timeLeft);
 
     /// <summary>
     /// Shows the current event: its main colour on the header pictures and the text outlines, its title, the bar,

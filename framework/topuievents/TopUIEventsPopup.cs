@@ -1,3 +1,4 @@
+using Quorvanta.Time.Runtime;
 using Engine.Async;
 using Engine.Core;
 using Engine.Localization;
@@ -23,6 +24,8 @@ public class TopUIEventsPopup : InitializablePopupControllerBase
     public const float FadeSeconds = 0.2f;
 
     public Label? _timeRemainingText;
+
+    private readonly CountdownText _timeLeft = new();
     public DynamicHeader? _header;
     public Image? _frame;
     public TopUIEventsProgressBar? _progressBar;
@@ -166,7 +169,7 @@ public class TopUIEventsPopup : InitializablePopupControllerBase
     {
         base.OnFinishInitialize();
         SceneObjectUtils.ChangeCanvasVisibility(_content, 1f, () => ShowMajorRewardsTooltipAsync().Forget(), FadeSeconds);
-        TopUIEventsTimeLeft.UpdateAsync(_timeRemainingText).Forget();
+        TopUIEventsTimeLeft.UpdateAsync(_timeRemainingText, _timeLeft).Forget();
     }
 
     protected override void OnStartClose()
@@ -176,7 +179,7 @@ public class TopUIEventsPopup : InitializablePopupControllerBase
     }
 
     protected override Task InternalUpdate() =>
-        _content is { ActiveInHierarchy: true } ? TopUIEventsTimeLeft.UpdateAsync(_timeRemainingText) : Task.CompletedTask;
+        _content is { ActiveInHierarchy: true } ? TopUIEventsTimeLeft.UpdateAsync(_timeRemainingText, _timeLeft) : Task.CompletedTask;
 
     /// <summary>The rewards button: the OK sound when pressed, and the tooltip.</summary>
     public void ShowMajorRewardsTooltip(bool fromButton)

@@ -14,6 +14,7 @@ namespace Brewnix.Collections;
 public abstract class CollectionsPopupBase : InitializablePopupControllerBase
 {
     public Label? _timeRemainingText;
+    private readonly CountdownText _timeLeft = new();
 
     protected override PopupInitializationError TryInitializePopup() => PopupInitializationError.None;
 
@@ -48,16 +49,28 @@ public abstract class CollectionsPopupBase : InitializablePopupControllerBase
 
     protected override Task InternalUpdate() => UpdateTimeRemaining();
 
-    public async Task UpdateTimeRemaining()
+    public Task UpdateTimeRemaining()
     {
         var controller = CollectionsScreens.Controller;
-        if (_timeRemainingText == null || controller is not { IsFeatureAvailable: true } || controller.CurrentAlbumState is not { } album) return;
-        var now = await TimeUtils.GetUtcTimeAsync(true) ?? Clock.UtcNowOffset;
+        if (_timeRemainingText == null || controller is not { IsFeatureAvailable: true } || controller.CurrentAlbumState is not { } album) return Task.CompletedTask;
+        // Without a task when the time is known at once: the label is refreshed every second.
+        var time = TimeUtils.GetUtcTimeValueAsync(true);
+        if (!time.IsCompletedSuccessfully) return ShowTimeRemainingAsync(album.EndDate, time);
+        ShowTimeRemaining(album.EndDate, time.Result);
+        return Task.CompletedTask;
+    }
+
+    private async Task ShowTimeRemainingAsync(DateTimeOffset end, ValueTask<DateTimeOffset?> time) => ShowTimeRemaining(end, await time);
+
+    private void ShowTimeRemaining(DateTimeOffset end, DateTimeOffset? trusted)
+    {
+        var now = trusted ?? Clock.UtcNowOffset;
         if (_timeRemainingText == null || _timeRemainingText.IsDestroyed) return;
-        _timeRemainingText.Text = FormatTimeRemaining(album.EndDate - now);
+        _timeLeft.Show(_timeRemainingText, SecondsRemaining(end - now), TimeUtils.TimeWithLetters_DH_HM_HS);
     }
 
     /// <summary>The two largest units of the remainder in whole seconds; "0s" once it has passed.</summary>
-    public static string FormatTimeRemaining(TimeSpan remaining) =>
-        TimeUtils.TimeWithLetters_DH_HM_HS((int)Math.Max(0, Math.Min(int.MaxValue, Math.Floor(remaining.TotalSeconds))));
+    public static string FormatTimeRemaining(TimeSpan remaining) => TimeUtils.TimeWithLetters_DH_HM_HS(SecondsRemaining(remaining));
+
+    private static int SecondsRemaining(TimeSpan remaining) => (int)Math.Max(0, Math.Min(int.MaxValue, Math.Floor(remaining.TotalSeconds)));
 }

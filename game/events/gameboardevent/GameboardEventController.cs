@@ -55,7 +55,23 @@ public abstract class GameboardEventController
 
     public override string FeaturePersistentStateKey => GameboardEventType + "." + STATE_KEY;
 
-    public string SchedulableFeatureId => GameboardEventType + "." + GAMEBOARD_EVENT_SCHEDULABLE_FEATURE_ID;
+    public string SchedulableFeatureId
+    {
+        get
+        {
+            // Kept while the event type stays: the garden button asks every second.
+            var type = GameboardEventType;
+            if (!ReferenceEquals(type, _schedulableFeatureIdType) || _schedulableFeatureId == null)
+            {
+                _schedulableFeatureId = type + "." + GAMEBOARD_EVENT_SCHEDULABLE_FEATURE_ID;
+                _schedulableFeatureIdType = type;
+            }
+            return _schedulableFeatureId;
+        }
+    }
+
+    private string? _schedulableFeatureId;
+    private string? _schedulableFeatureIdType;
 
     public bool AllowStartedServerTimeItemsToFallBackToDeviceTime => true;
 

@@ -198,8 +198,14 @@ public partial class TaskController : SingleInstanceBehaviour<TaskController>
     }
 
     /// <summary>The first set of the state with the config's id, or none.</summary>
-    public static TaskSet? GetTaskSet(TaskSetConfig? config) =>
-        config == null ? null : TasksState?.taskSets?.FirstOrDefault(s => s != null && string.Equals(s.ID, config.ID, StringComparison.Ordinal));
+    // A loop, not a query with a closure: the tasks popup asks for each tab's set every second.
+    public static TaskSet? GetTaskSet(TaskSetConfig? config)
+    {
+        if (config == null || TasksState?.taskSets is not { } sets) return null;
+        foreach (var set in sets)
+            if (set != null && string.Equals(set.ID, config.ID, StringComparison.Ordinal)) return set;
+        return null;
+    }
 
     public TaskSet? GetTaskSetWithTaskByReference(Task task) =>
         TasksState?.taskSets?.FirstOrDefault(s => s != null && s.SequenceHolding(task) != null);
@@ -211,7 +217,13 @@ public partial class TaskController : SingleInstanceBehaviour<TaskController>
         return null;
     }
 
-    public bool IsAnyTaskClaimable() => TasksState?.taskSets?.Any(s => s != null && s.IsAnyTaskClaimable()) ?? false;
+    public bool IsAnyTaskClaimable()
+    {
+        if (TasksState?.taskSets is not { } sets) return false;
+        foreach (var set in sets)
+            if (set != null && set.IsAnyTaskClaimable()) return true;
+        return false;
+    }
 
     public enum TaskSetType
     {

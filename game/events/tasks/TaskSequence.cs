@@ -77,7 +77,13 @@ public class TaskSequence : IDeepCopyable<TaskSequence>
     /// <summary>The list holds that very task object and it is claimable.</summary>
     public bool IsTaskClaimable(Task task) => HoldsByReference(task) && task.IsClaimable;
 
-    public bool IsAnyTaskClaimable() => _tasks?.Any(t => t != null && t.IsClaimable) ?? false;
+    public bool IsAnyTaskClaimable()
+    {
+        if (_tasks == null) return false;
+        foreach (var task in _tasks)
+            if (task != null && task.IsClaimable) return true;
+        return false;
+    }
 
     /// <summary>Whether the list holds that very object.</summary>
     public bool HoldsByReference(Task? task) => task != null && _tasks != null && _tasks.Any(t => ReferenceEquals(t, task));

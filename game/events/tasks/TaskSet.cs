@@ -160,7 +160,15 @@ public class TaskSet : IDeepCopyable<TaskSet>
         return false;
     }
 
-    public bool IsAnyTaskClaimable() => _initialized && SequencesThenTrack().Any(s => s.IsAnyTaskClaimable());
+    // Loops rather than SequencesThenTrack: the tasks popup and its button ask every second.
+    public bool IsAnyTaskClaimable()
+    {
+        if (!_initialized) return false;
+        if (_taskSequences != null)
+            foreach (var sequence in _taskSequences)
+                if (sequence != null && sequence.IsAnyTaskClaimable()) return true;
+        return RewardTrack is { } track && track.IsAnyTaskClaimable();
+    }
 
     /// <summary>The sequence (searched before the reward track) that holds that very task object, or none.</summary>
     public TaskSequence? SequenceHolding(Task task) => SequencesThenTrack().FirstOrDefault(s => s.HoldsByReference(task));

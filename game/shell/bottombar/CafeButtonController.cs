@@ -43,8 +43,9 @@ public sealed class CafeButtonController : BottomButtonControllerBase
 
     protected override bool IsPipActive()
     {
-        foreach (var cost in _currentLowestCafeUnlockCosts)
-            if (CafeUnlockDataController.Instance?.CanAffordToUnlock(cost) == true) return true;
+        // By index: a foreach over the read-only list would box its enumerator on every tick.
+        for (var i = 0; i < _currentLowestCafeUnlockCosts.Count; i++)
+            if (CafeUnlockDataController.Instance?.CanAffordToUnlock(_currentLowestCafeUnlockCosts[i]) == true) return true;
         return false;
     }
 

@@ -23,6 +23,7 @@ public sealed class GardenButtonController : BottomButtonControllerBase
     public Label? _startInTxt;
 
     private bool _pressed;
+    private readonly CountdownText _startsIn = new();
 
     private static GardenGE_GameboardEventController? Garden => GardenGE_GameboardEventController.Find();
 
@@ -36,34 +37,51 @@ public sealed class GardenButtonController : BottomButtonControllerBase
 
     public override bool IsButtonLocked() => Garden is not { IsFeatureUnlocked: true };
 
-    protected override async Task InternalUpdate()
+    protected override Task InternalUpdate()
     {
         var garden = Garden;
         if (garden == null || garden.CurrentEventConfiguration != null)
         {
             SetTooltip(false);
-            return;
+            return Task.CompletedTask;
         }
-        FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out var scheduler);
-        var next = scheduler == null ? null : await scheduler.GetSoonestItemToScheduleInFuture(garden.SchedulableFeatureId, CurrentEventScheduleId);
+        if (!FeatureControllerBase.TryGetFeatureController<FeatureScheduler>(out var scheduler) || scheduler == null)
+        {
+            ShowStartsIn(null);
+            return Task.CompletedTask;
+        }
+        // Without a task of its own when the answer is known at once: the tooltip is refreshed every second.
+        var next = scheduler.FindSoonestItemToScheduleInFuture(garden.SchedulableFeatureId, CurrentEventScheduleId);
+        if (!next.IsCompletedSuccessfully) return ShowStartsInAsync(next);
+        ShowStartsIn(next.Result);
+        return Task.CompletedTask;
+    }
+
+    private async Task ShowStartsInAsync(ValueTask<ScheduledItem?> next) => ShowStartsIn(await next);
+
+    private void ShowStartsIn(ScheduledItem? next)
+    {
         if (next == null)
         {
             SetTooltip(false);
             return;
         }
-        var text = StartsInText(next.StartDate, TimeUtils.ServerTime ?? Clock.UtcNowOffset);
-        SetTooltip(text != null);
-        if (text != null && _startInTxt != null) _startInTxt.Text = text;
+        var seconds = SecondsUntil(next.StartDate, TimeUtils.ServerTime ?? Clock.UtcNowOffset);
+        SetTooltip(seconds > 0);
+        if (seconds > 0 && _startInTxt != null) _startsIn.Show(_startInTxt, seconds, StartsInText);
     }
 
     /// <summary>"Starts in" and the time to the window's start in its two largest units; none once it has started.</summary>
     internal static string? StartsInText(DateTimeOffset windowStart, DateTimeOffset now)
     {
-        var seconds = (int)(windowStart - now).TotalSeconds;
-        return seconds <= 0
-            ? null
-            : Quorvanta.Localization.Runtime.LocalizationUtils.SafeLocalizeAndFormat(AccountTerms.BarStartsIn, TimeUtils.TimeWithLetters_DH_HM_HS(seconds));
+        var seconds = SecondsUntil(windowStart, now);
+        return seconds <= 0 ? null : StartsInText(seconds);
     }
+
+    private static int SecondsUntil(DateTimeOffset windowStart, DateTimeOffset now) => (int)(windowStart - now).TotalSeconds;
+
+    private static string StartsInText(int seconds) =>
+        Quorvanta.Localization.Runtime.LocalizationUtils.SafeLocalizeAndFormat(AccountTerms.BarStartsIn, TimeUtils.TimeWithLetters_DH_HM_HS(seconds));
 
     public override void OnButtonPressed()
     {

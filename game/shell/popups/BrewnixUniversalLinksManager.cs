@@ -25,12 +25,12 @@ public sealed class BrewnixUniversalLinksManager : QuorvantaSceneBehaviour
     protected override void Start() => OpenWhenReady().Forget();
 
     // A tick that processes a link holds the next one back until it has ended.
-    protected override async Task InternalUpdate()
+    protected override Task InternalUpdate()
     {
-        if (!_initialized) return;
+        if (!_initialized) return Task.CompletedTask;
         var links = UniversalLinksController.Instance;
-        if (links == null || links.IsProcessingUniversalLink || !links.HasUniversalLinksToProcess) return;
-        await links.ProcessUniversalLink();
+        if (links == null || links.IsProcessingUniversalLink || !links.HasUniversalLinksToProcess) return Task.CompletedTask;
+        return links.ProcessUniversalLink();
     }
 
     private async Task OpenWhenReady()

@@ -11,6 +11,7 @@ namespace Brewnix.Ads;
 public sealed class NoAdsOfferButton : ButtonWithPipControllerBase
 {
     public Label? _timeRemainingText;
+    private readonly CountdownText _timeLeft = new();
 
     protected override void SubscribeForButtonFeatureEvents(bool subscribe)
     {
@@ -34,14 +35,24 @@ public sealed class NoAdsOfferButton : ButtonWithPipControllerBase
         if (popup != null) PopupManagerController.Instance?.ShowPopupIfNotEnqueued(popup, false);
     }
 
-    protected override async Task InternalUpdate()
+    // Without a task of its own when the time is known at once: the label is refreshed every second.
+    protected override Task InternalUpdate()
     {
-        var cached = await TimeUtils.GetUtcTimeAsync(true);
+        var time = TimeUtils.GetUtcTimeValueAsync(true);
+        if (!time.IsCompletedSuccessfully) return InternalUpdateAsync(time);
+        ShowTimeRemaining(time.Result);
+        return Task.CompletedTask;
+    }
+
+    private async Task InternalUpdateAsync(ValueTask<DateTimeOffset?> time) => ShowTimeRemaining(await time);
+
+    private void ShowTimeRemaining(DateTimeOffset? cached)
+    {
         if (IsDestroyed) return;
         var now = cached ?? Engine.Core.Clock.UtcNowOffset;
         var ads = AdsScript.Instance;
         var end = ads is { NoAdsOfferAvailable: true } && ads.FeatureState?.NoAdsOfferEndTime is { } e ? e : now;
         var seconds = (int)Math.Clamp(Math.Floor((end - now).TotalSeconds), 0, int.MaxValue);
-        if (_timeRemainingText != null) _timeRemainingText.Text = TimeUtils.TimeHhMmSs(seconds);
+        if (_timeRemainingText != null) _timeLeft.Show(_timeRemainingText, seconds, TimeUtils.TimeHhMmSs);
     }
 }

@@ -108,6 +108,7 @@ public partial class SaveManager
             : null;
         var saver = new BackgroundThreadBatchGameStateSaver(state.gameboard, state.dailyDishesState, state.tasksState,
             state.veradezOdozStateDto, state.userState, topUIEventsState, _backgroundSaveLock, () => StateGeneration);
+        BackgroundBatchesStarted++;
         var batch = RunBackgroundBatch(saver);
         // A batch that failed while copying has ended (and cleared itself) before it could be stored.
         _backgroundSaveTask = batch.IsCompleted ? null : batch;
@@ -115,6 +116,9 @@ public partial class SaveManager
 
     /// <summary>Forgets the finished background batch, so the next tick may start one.</summary>
     public void ClearBackgroundSaveTask() => _backgroundSaveTask = null;
+
+    /// <summary>How many background batches this manager started (each copies the records it saves).</summary>
+    internal int BackgroundBatchesStarted { get; private set; }
 
     /// <summary>The running background batch, none between batches.</summary>
     internal Task? BackgroundSaveTask => _backgroundSaveTask;

@@ -118,6 +118,38 @@ public sealed class TimeUtilsQueryTests : FrameworkTest
     }
 
     [Fact]
+    public async Task The_per_tick_form_answers_at_once_what_a_query_would_and_shares_a_running_one()
+    {
+        var release = new TaskCompletionSource();
+        var server = Serve("alpha", "127.0.0.1");
+        Configure(false, "alpha");
+
+        // Nothing known and no query started yet: it starts the query.
+        var first = TimeUtils.GetUtcTimeValueAsync(true);
+        Assert.Equal(NewYear2024AndAHalf, await first);
+
+        // Known: the cached time at once, moved on by the real time since; without the cache, none within 4 s.
+        _realtime += 2;
+        var cached = TimeUtils.GetUtcTimeValueAsync(true);
+        var uncached = TimeUtils.GetUtcTimeValueAsync(false);
+        Assert.True(cached.IsCompletedSuccessfully && uncached.IsCompletedSuccessfully);
+        Assert.Equal(NewYear2024AndAHalf.AddSeconds(2), await cached);
+        Assert.Null(await uncached);
+        Assert.Single(server.Requests);
+
+        // While a query runs, even a known time waits for it, as every caller shares it.
+        _realtime += 3;
+        server.Hold = release.Task;
+        var running = TimeUtils.GetUtcTimeAsync(false);
+        var sharing = TimeUtils.GetUtcTimeValueAsync(true);
+        Assert.False(sharing.IsCompleted);
+        release.SetResult();
+        Assert.Equal(NewYear2024AndAHalf, await running);
+        Assert.Equal(NewYear2024AndAHalf, await sharing);
+        Assert.Equal(2, server.Requests.Count);
+    }
+
+    [Fact]
     public async Task A_query_within_4_seconds_of_the_last_start_returns_none_without_the_network()
     {
         var server = Serve("alpha", "127.0.0.1");

@@ -50,6 +50,7 @@ public partial class TasksPopup : PopupControllerBase
     private TabType? _activeTab;
     private TaskSet? _activeTaskSet;
     private DateTimeOffset? _currentTabExpiryTime;
+    private readonly CountdownText _endsIn = new();
     private Sequence? _dailyNotificationSequence;
     private Sequence? _weeklyNotificationSequence;
     private Sequence? _questsNotificationSequence;
@@ -105,11 +106,16 @@ public partial class TasksPopup : PopupControllerBase
         if (_currentTabExpiryTime is { } expiry)
         {
             var seconds = (int)(expiry - Clock.Provider.GetLocalNow()).TotalSeconds;
-            _timerText.Text = Quorvanta.Localization.Runtime.LocalizationUtils.SafeLocalizeAndFormat(TaskTerms.EndsIn, TimeUtils.TimeWithLetters(Math.Max(0, seconds)));
+            var text = _endsIn.For(Math.Max(0, seconds), EndsInText);
+            if (ReferenceEquals(_timerText.Text, text)) return;
+            _timerText.Text = text;
             if (_timerLayoutGroup != null) LayoutRebuilder.ForceRebuildLayoutImmediate(UIRect.Of(_timerLayoutGroup.SceneObject));
         }
         else _timerText.Text = string.Empty;
     }
+
+    private static string EndsInText(int seconds) =>
+        Quorvanta.Localization.Runtime.LocalizationUtils.SafeLocalizeAndFormat(TaskTerms.EndsIn, TimeUtils.TimeWithLetters(seconds));
 
     private static void Mark(SceneObject? mark, TaskSetConfig? config)
     {
