@@ -18,6 +18,12 @@ public sealed partial class HeadlessGame : IDisposable
     public HeadlessGame(DateTimeOffset? start = null, string? dataPath = null)
     {
         StaticState.ResetAll();
+        // No test reaches a real name server: the public time servers fail to resolve at once, as on a machine
+        // without network (a real look-up would fail later, on a thread of its own, after its test has ended).
+        Quorvanta.Time.Runtime.TimeUtils.Settings = new Quorvanta.Time.Runtime.TimeUtilsSettings
+        {
+            Resolver = _ => Task.FromException<System.Net.IPAddress[]>(new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound)),
+        };
         EngineRandom.InitState(20261227); // jittered timings and weighted picks repeat from run to run
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
         DataFolder.Path = DataPath;
@@ -27,6 +33,9 @@ public sealed partial class HeadlessGame : IDisposable
         EngineConsole.Echo = Environment.GetEnvironmentVariable("BREWNIX_TEST_ECHO") == "1";
         EngineConsole.LineWritten += (level, text) => { lock (_console) _console.Add((level, text)); };
         Host = new GameHost(headless: true);
+        // The frames below move the engine clock much faster than the cloud store's worker threads run; a test
+        // of the read time-out sets it back.
+        Platform.Cloud.Store.DocumentStore.ReadTimeout = TimeSpan.FromMinutes(10);
         Engine.Async.Frames.TraceOrigins = true;
         InstallPresentation();
     }

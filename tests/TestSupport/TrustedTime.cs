@@ -15,11 +15,18 @@ public sealed class TrustedTime : IDisposable
     private readonly FakeSntpServer _server = FakeSntpServer.Start(IPAddress.Loopback);
     private readonly Microsoft.Extensions.Time.Testing.FakeTimeProvider? _deviceClock;
     private double _realtime = 1000;
+    private readonly bool _gameTimeouts;
 
-    public TrustedTime(DateTimeOffset answer, Microsoft.Extensions.Time.Testing.FakeTimeProvider? deviceClock = null)
+    /// <param name="gameTimeouts">
+    /// Keep the query's own time-outs (5 s of game time, the 30 s guard). Otherwise they are ten minutes: a test's
+    /// frames move the game and engine clocks much faster than the loopback exchange's threads run, so on a busy
+    /// machine a query that is merely slow would time out.
+    /// </param>
+    public TrustedTime(DateTimeOffset answer, Microsoft.Extensions.Time.Testing.FakeTimeProvider? deviceClock = null, bool gameTimeouts = false)
     {
         Answer = answer;
         _deviceClock = deviceClock;
+        _gameTimeouts = gameTimeouts;
         _server.Reply = _ => Reply(Answer);
         Online();
     }
@@ -41,7 +48,11 @@ public sealed class TrustedTime : IDisposable
         Port = _server.Port,
         Resolver = _ => Task.FromResult(new[] { IPAddress.Loopback }),
         RealtimeSinceStartup = () => _realtime,
+        RequestTimeoutMilliseconds = _gameTimeouts ? new TimeUtilsSettings().RequestTimeoutMilliseconds : TestTimeoutMilliseconds,
+        SocketGuardMilliseconds = _gameTimeouts ? TimeUtilsSettings.DEFAULT_SOCKET_GUARD_MILLISECONDS : TestTimeoutMilliseconds,
     };
+
+    private const int TestTimeoutMilliseconds = 600_000;
 
     /// <summary>Forgets the known time and answers no query: no network time at all.</summary>
     public void Offline()

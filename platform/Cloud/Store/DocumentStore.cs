@@ -18,7 +18,15 @@ public sealed class DocumentStore
     public const int MaxTransactionAttempts = 5;
 
     /// <summary>How long a read may take, on the engine's clock.</summary>
-    public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan DefaultReadTimeout = TimeSpan.FromSeconds(10);
+
+    static DocumentStore() => StaticState.OnReset(() => ReadTimeout = DefaultReadTimeout);
+
+    /// <summary>
+    /// The read time-out in force. Headless tests lengthen it: their frames move the engine's clock far faster
+    /// than the store's worker threads run, so a read that is merely slow on a busy machine would time out.
+    /// </summary>
+    public static TimeSpan ReadTimeout { get; set; } = DefaultReadTimeout;
 
     private readonly CloudDatabase _database;
     private readonly IStoreAccessPolicy _access;

@@ -15,7 +15,7 @@ public sealed class TimeUtilsGameClockTests : HeadlessFrameworkTest
 
     public TimeUtilsGameClockTests()
     {
-        _time = new TrustedTime(Answer) { Hold = _release.Task };
+        _time = new TrustedTime(Answer, gameTimeouts: true) { Hold = _release.Task };
     }
 
     public override void Dispose()

@@ -342,6 +342,7 @@ public sealed class FirestoreManagerTests : SaveTest
         var cloudCopy = CloudCopy(3, 0);
         WriteCloudCopy(uid, cloudCopy);
         _app.Store.Faults.HangReads();
+        DocumentStore.ReadTimeout = DocumentStore.DefaultReadTimeout;
 
         var reconcile = FirestoreManager.Instance!.LoadState(_recordingCallbacks);
         Game.StepSeconds(DocumentStore.ReadTimeout.TotalSeconds * 2 + 1);
