@@ -40,7 +40,7 @@ public sealed class RaylibWindow : IWindowBackend
             throw new InvalidOperationException("No display: set DISPLAY (for example run under xvfb-run).");
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         Rl.SetWindowMinSize(270, 480);
         _optionsFrameRate = options.TargetFps;
