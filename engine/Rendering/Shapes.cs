@@ -110,20 +110,21 @@ public static class Shapes
         if (texture == null)
         {
             var packer = new RectPacker(PageSize, PageSize, 1);
-            texture = Texture.FromPixels($"shapes#{Pages.Count}", PageSize, PageSize, new byte[PageSize * PageSize * 4]);
+            texture = Texture.GrowingPage($"shapes#{Pages.Count}", PageSize, PageSize, mipmaps: false);
             Pages.Add((texture, packer));
             if (!packer.TryPack(w, h, out x, out y)) throw new InvalidOperationException($"Shape {name} ({w}x{h}) does not fit a page.");
         }
-        var pixels = texture.Pixels!;
+        // The shape's own pixels join the page; the backend uploads them into its place and lets them go.
+        var pixels = new byte[w * h * 4];
         for (var py = 0; py < h; py++)
         for (var px = 0; px < w; px++)
         {
             var a = (byte)Math.Clamp((int)MathF.Round(alpha(px, py) * 255f), 0, 255);
-            var i = ((y + py) * PageSize + x + px) * 4;
+            var i = (py * w + px) * 4;
             pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
             pixels[i + 3] = a;
         }
-        texture.MarkPixelsChanged();
+        texture.AddPart(new AtlasPart("", x, y, w, h) { Pixels = pixels });
         var rect = new Rect(x + inset, y + inset, w - 2 * inset, h - 2 * inset);
         return new Sprite(texture, rect, border: border, name: name);
     }

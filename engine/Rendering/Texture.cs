@@ -45,6 +45,24 @@ public sealed class Texture
     /// <summary>Whether parts may still be added (<see cref="AddPart"/>): a page filled as its pictures are first used.</summary>
     public bool IsGrowingPage { get; private init; }
 
+    /// <summary>The rows from the top that hold parts (pictures are packed from the top down).</summary>
+    public int UsedHeight { get; private set; }
+
+    /// <summary>
+    /// The rows of a growing page the backend keeps on the GPU: the used rows rounded up to a whole step of
+    /// <see cref="AllocationStep"/> rows (at least one step, at most the page). Texture coordinates stay
+    /// relative to the full page; the backend scales them, so a page costs memory for what is on it.
+    /// </summary>
+    public int AllocatedHeight => AllocatedHeightFor(UsedHeight, Height);
+
+    public const int AllocationStep = 128;
+
+    public static int AllocatedHeightFor(int usedHeight, int pageHeight)
+    {
+        var steps = Math.Max(1, (usedHeight + AllocationStep - 1) / AllocationStep);
+        return Math.Min(steps * AllocationStep, pageHeight);
+    }
+
     /// <summary>Backend data (the uploaded texture); only the backend reads it.</summary>
     internal object? Native { get; set; }
 
@@ -69,15 +87,28 @@ public sealed class Texture
         new(name, width, height) { _parts = parts.ToList() };
 
     /// <summary>An empty atlas page that pictures are added to as they are first used; the backend uploads only what is new.</summary>
-    public static Texture GrowingPage(string name, int width, int height) =>
-        new(name, width, height) { _parts = new List<AtlasPart>(), IsGrowingPage = true };
+    public static Texture GrowingPage(string name, int width, int height, bool mipmaps = true) =>
+        new(name, width, height) { _parts = new List<AtlasPart>(), IsGrowingPage = true, Mipmaps = mipmaps };
 
     /// <summary>Adds a picture to a growing page (the caller has found it room).</summary>
     public void AddPart(AtlasPart part)
     {
         if (!IsGrowingPage) throw new InvalidOperationException($"Texture {Name} is not a growing page.");
+        if (part.X < 0 || part.Y < 0 || part.X + part.Width > Width || part.Y + part.Height > Height)
+            throw new ArgumentOutOfRangeException(nameof(part), $"Part at ({part.X}, {part.Y}) {part.Width}x{part.Height} is outside page {this}.");
+        if (part.Pixels != null && part.Pixels.Length != part.Width * part.Height * 4)
+            throw new ArgumentException("Pixel buffer size does not match the part's size.", nameof(part));
         _parts!.Add(part);
+        // One clear row below the lowest picture, so filtering at its bottom edge reads nothing else.
+        UsedHeight = Math.Max(UsedHeight, Math.Min(Height, part.Y + part.Height + 1));
         Version++;
+    }
+
+    /// <summary>Drops a part's pixels once the backend has them on the GPU; the engine keeps no copy.</summary>
+    internal void ReleasePartPixels(int index)
+    {
+        var part = _parts![index];
+        if (part.Pixels != null) _parts[index] = part with { Pixels = null };
     }
 
     /// <summary>Call after writing <see cref="Pixels"/>.</summary>
@@ -86,5 +117,11 @@ public sealed class Texture
     public override string ToString() => $"{Name} ({Width}x{Height})";
 }
 
-/// <summary>One PNG of a packed atlas and where it goes, in pixels with y down from the atlas top.</summary>
-public readonly record struct AtlasPart(string FilePath, int X, int Y, int Width, int Height);
+/// <summary>
+/// One picture of a packed atlas and where it goes, in pixels with y down from the atlas top: a PNG file, or
+/// pixels the engine made (<see cref="Pixels"/>, RGBA rows from the top; the file path is then empty).
+/// </summary>
+public readonly record struct AtlasPart(string FilePath, int X, int Y, int Width, int Height)
+{
+    public byte[]? Pixels { get; init; }
+}

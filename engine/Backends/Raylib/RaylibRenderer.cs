@@ -24,7 +24,10 @@ internal sealed class RaylibRenderer : IRenderer
         _sink = new RaylibBatchSink(CapacityQuads);
         _batch = new QuadBatch(_sink, CapacityQuads);
         _glyphs = new RaylibGlyphs(_batch.Flush);
+        _flush = _batch.Flush;
     }
+
+    private readonly Action _flush;
 
     public int ScreenWidth => Rl.GetScreenWidth();
 
@@ -51,11 +54,31 @@ internal sealed class RaylibRenderer : IRenderer
         _sink.RaylibBatchPending = false;
     }
 
-    public void DrawQuad(Texture texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Core.Color color) =>
-        _batch.Add(RaylibTextures.Get(texture).Id, a, b, c, d, color);
+    public void DrawQuad(Texture texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Core.Color color)
+    {
+        var gpu = RaylibTextures.Get(texture, _flush);
+        if (gpu.Height == texture.Height) _batch.Add(gpu.Id, a, b, c, d, color);
+        else
+        {
+            var k = texture.Height / (float)gpu.Height;
+            _batch.Add(gpu.Id, OnRows(a, k), OnRows(b, k), OnRows(c, k), OnRows(d, k), color);
+        }
+    }
 
-    public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Core.Color color) =>
-        _batch.Add(RaylibTextures.Get(texture).Id, a, b, c, c, color);
+    public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Core.Color color)
+    {
+        var gpu = RaylibTextures.Get(texture, _flush);
+        if (gpu.Height == texture.Height) _batch.Add(gpu.Id, a, b, c, c, color);
+        else
+        {
+            var k = texture.Height / (float)gpu.Height;
+            var cc = OnRows(c, k);
+            _batch.Add(gpu.Id, OnRows(a, k), OnRows(b, k), cc, cc, color);
+        }
+    }
+
+    // A page kept on fewer rows than its full height: its texture coordinates, which are relative to the full page, scaled to them.
+    private static Vertex OnRows(in Vertex v, float k) => new(v.Position, new Vector2(v.UV.X, v.UV.Y * k));
 
     public void DrawGlyph(Rendering.Font font, int codepoint, float size, Vector2 origin, Vector2 right, Vector2 down, Core.Color color)
     {

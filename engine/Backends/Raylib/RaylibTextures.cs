@@ -10,7 +10,12 @@ internal static class RaylibTextures
 {
     private static readonly List<Texture2D> Loaded = new();
 
-    public static unsafe Texture2D Get(Rendering.Texture texture)
+    /// <summary>
+    /// The GPU texture of <paramref name="texture"/>, uploaded or brought up to date. A growing page that needs
+    /// more rows is moved to a taller texture; <paramref name="beforeReplace"/> runs first, so quads queued
+    /// against the old one are drawn before it goes.
+    /// </summary>
+    public static unsafe Texture2D Get(Rendering.Texture texture, Action beforeReplace)
     {
         if (texture.Native is Texture2D existing && texture.NativeVersion == texture.Version) return existing;
         if (texture.Native is Texture2D stale && texture.Pixels != null)
@@ -21,15 +26,49 @@ internal static class RaylibTextures
         }
         if (texture.Native is Texture2D page && texture.IsGrowingPage)
         {
+            if (page.Height < texture.AllocatedHeight)
+            {
+                beforeReplace();
+                page = Enlarge(page, texture.AllocatedHeight);
+            }
             UploadNewParts(texture, ref page);
             texture.Native = page;
             texture.NativeVersion = texture.Version;
             return page;
         }
-        var gpu = Upload(texture);
+        var gpu = texture.IsGrowingPage ? EmptyPage(texture.Width, texture.AllocatedHeight) : Upload(texture);
         if (texture.IsGrowingPage) UploadNewParts(texture, ref gpu);
         texture.Native = gpu;
         texture.NativeVersion = texture.Version;
+        Loaded.Add(gpu);
+        return gpu;
+    }
+
+    private static Texture2D EmptyPage(int width, int height)
+    {
+        var image = Rl.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
+        var gpu = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    // A taller texture with the old one's rows at its top; the old texture is let go.
+    private static unsafe Texture2D Enlarge(Texture2D old, int height)
+    {
+        var rows = Rl.LoadImageFromTexture(old);
+        Rl.ImageFormat(ref rows, PixelFormat.UncompressedR8G8B8A8);
+        var image = Rl.GenImageColor(old.Width, height, new Raylib_cs.Color(0, 0, 0, 0));
+        var bytes = (long)old.Width * Math.Min(rows.Height, height) * 4;
+        Buffer.MemoryCopy(rows.Data, image.Data, bytes, bytes);
+        Rl.UnloadImage(rows);
+        var gpu = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
+        Loaded.Remove(old);
+        Rl.UnloadTexture(old);
         Loaded.Add(gpu);
         return gpu;
     }
@@ -42,7 +81,6 @@ internal static class RaylibTextures
             image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
             fixed (byte* p = texture.Pixels) Buffer.MemoryCopy(p, image.Data, texture.Pixels.Length, texture.Pixels.Length);
         }
-        else if (texture.IsGrowingPage) image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
         else if (texture.Parts != null)
         {
             image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
@@ -79,19 +117,25 @@ internal static class RaylibTextures
     }
 
     // The pictures added to a growing page since its last upload, each written into its place; then the mipmaps again.
-    private static void UploadNewParts(Rendering.Texture texture, ref Texture2D gpu)
+    private static unsafe void UploadNewParts(Rendering.Texture texture, ref Texture2D gpu)
     {
         var parts = texture.Parts!;
         if (texture.NativeParts >= parts.Count) return;
         for (var i = texture.NativeParts; i < parts.Count; i++)
         {
             var part = parts[i];
+            if (part.Pixels != null)
+            {
+                fixed (byte* p = part.Pixels) Rl.UpdateTextureRec(gpu, new Rectangle(part.X, part.Y, part.Width, part.Height), p);
+                texture.ReleasePartPixels(i);
+                continue;
+            }
             var src = Rl.LoadImage(part.FilePath);
             if (src.Width == 0) { EngineConsole.LogError($"Atlas {texture.Name}: could not decode {part.FilePath}"); continue; }
             Rl.ImageFormat(ref src, PixelFormat.UncompressedR8G8B8A8);
             if (src.Width != part.Width || src.Height != part.Height) Rl.ImageResize(ref src, part.Width, part.Height);
             BleedEdges(src);
-            unsafe { Rl.UpdateTextureRec(gpu, new Rectangle(part.X, part.Y, part.Width, part.Height), src.Data); }
+            Rl.UpdateTextureRec(gpu, new Rectangle(part.X, part.Y, part.Width, part.Height), src.Data);
             Rl.UnloadImage(src);
         }
         texture.NativeParts = parts.Count;

@@ -95,6 +95,30 @@ public class SpriteDrawingTests
         Assert.Null(atlas.Add(Png("huge", 126))); // larger than a page with its padding: the caller gives it its own texture
     }
 
+    [Theory]
+    [InlineData(0, 1024, 128)]     // an empty page still gets one step
+    [InlineData(128, 1024, 128)]
+    [InlineData(129, 1024, 256)]
+    [InlineData(524, 1024, 640)]
+    [InlineData(1000, 1024, 1024)] // never more than the page
+    [InlineData(40, 100, 100)]
+    public void A_growing_page_is_kept_on_whole_steps_of_rows_that_cover_its_pictures(int used, int pageHeight, int allocated) =>
+        Assert.Equal(allocated, Texture.AllocatedHeightFor(used, pageHeight));
+
+    [Fact]
+    public void A_page_knows_the_rows_its_parts_use_and_refuses_parts_outside_it()
+    {
+        var page = Texture.GrowingPage("p", 256, 512, mipmaps: false);
+        Assert.False(page.Mipmaps);
+        page.AddPart(new AtlasPart("", 0, 0, 4, 4) { Pixels = new byte[64] });
+        page.AddPart(new AtlasPart("a.png", 10, 200, 50, 50));
+        Assert.Equal(251, page.UsedHeight); // the lowest picture's bottom and one clear row
+        Assert.Equal(256, page.AllocatedHeight);
+        Assert.Throws<ArgumentOutOfRangeException>(() => page.AddPart(new AtlasPart("b.png", 250, 0, 10, 10)));
+        Assert.Throws<ArgumentException>(() => page.AddPart(new AtlasPart("", 0, 0, 4, 4) { Pixels = new byte[10] }));
+        Assert.Equal(2, page.Parts!.Count);
+    }
+
     [Fact]
     public void A_malformed_atlas_list_is_reported_and_every_picture_keeps_its_own_texture()
     {
