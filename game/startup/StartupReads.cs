@@ -14,7 +14,10 @@ using Brewnix.Tutorial;
 using Brewnix.Vip;
 using Brewnix.VeradezOdoz;
 using Brewnix.WeeklyEvents;
+using Engine.Dialogue;
 using Engine.Serialization;
+using Engine.Storage;
+using Platform.Local;
 using Platform.Store;
 using Quorvanta.Build.Runtime;
 using Quorvanta.Collections.Runtime;
@@ -72,6 +75,20 @@ public static class StartupReads
         typeof(ItemValues[]),
     ];
 
-    /// <summary>Starts building the metadata of <see cref="DataAssets"/> for the data-asset reader's options.</summary>
-    public static System.Threading.Tasks.Task WarmUp() => JsonWarmUp.Start(JsonOptions.Default, DataAssets);
+    /// <summary>
+    /// Starts what the app does ahead at process start: the JSON metadata (<see cref="WarmUpJson"/>) and reading
+    /// the story database for the conversation runner.
+    /// </summary>
+    public static System.Threading.Tasks.Task WarmUp() => System.Threading.Tasks.Task.WhenAll(
+        WarmUpJson(),
+        DialogueDatabasePrefetch.Start(Engine.Assets.Assets.FullPath(ConversationRunner.DefaultDatabaseFolder)));
+
+    /// <summary>
+    /// Builds the metadata of <see cref="DataAssets"/> for the data-asset reader's options, and that of the
+    /// preferences and the platform's local files, on pool threads.
+    /// </summary>
+    public static System.Threading.Tasks.Task WarmUpJson() => System.Threading.Tasks.Task.WhenAll(
+        JsonWarmUp.Start(JsonOptions.Default, DataAssets),
+        Preferences.WarmUpReader(),
+        LocalDataFiles.WarmUpReaders());
 }

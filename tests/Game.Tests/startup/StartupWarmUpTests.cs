@@ -35,6 +35,6 @@ public sealed class StartupWarmUpTests
         Assert.Equal(StartupReads.DataAssets.Count, StartupReads.DataAssets.Distinct().Count());
         // A type the serializer refused would be passed over and read as slowly as without the list.
         foreach (var type in StartupReads.DataAssets) JsonOptions.Default.GetTypeInfo(type);
-        await StartupReads.WarmUp();
+        await StartupReads.WarmUpJson();
     }
 }
