@@ -34,6 +34,13 @@ if (options.Link != null && Platform.Device.DeepLinks.DeepLinkService.TryHandOve
     return 0;
 }
 
+// The game itself (not a showcase) compiles its start-up ahead from the last run's profile, and has the
+// metadata for the data it reads first built on pool threads while this thread opens the game.
+if (options.Scene == null)
+{
+    StartupJitProfile.Start(StartupJitProfile.DefaultFolder(), AppContext.BaseDirectory);
+    _ = Brewnix.Startup.StartupReads.WarmUp();
+}
 using var host = new GameHost(headless: false);
 // The game's warnings and errors go to the console too (standard error), so a run shows what went wrong.
 Logger.Register(new Quorvanta.Utils.Runtime.EngineConsoleLogger(minimumLevel: LogLevel.Warning));

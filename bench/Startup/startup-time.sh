@@ -4,6 +4,8 @@
 # returning player (the same folder after a first run), reads the time the game logs for its first
 # interactive frame, ends that run (SIGTERM: the quit handlers save) and prints the medians.
 #   bench/Startup/startup-time.sh [RUNS]      (default 5; builds app in Release first)
+# The game keeps a start-up compile profile in the user cache ($XDG_CACHE_HOME/Brewnix), made by the runs
+# before; COLD=1 gives every run an empty cache folder instead (the first start of a freshly built copy).
 set -euo pipefail
 RUNS=${1:-5}
 ROOT=$(cd "$(dirname "$0")/../.." && pwd)
@@ -15,7 +17,9 @@ LINE="First interactive frame: "
 one_run() {
   local data=$1 log
   log=$(mktemp)
-  xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
+  local cache=${XDG_CACHE_HOME:-}
+  if [ "${COLD:-0}" = 1 ]; then cache=$(mktemp -d); fi
+  XDG_CACHE_HOME=$cache xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
     dotnet "$0" --data-dir "$1" --accept-terms 2>"$2" >/dev/null &
     app=$!
     for _ in $(seq 1 600); do
@@ -28,6 +32,7 @@ one_run() {
   local ms
   ms=$(grep -o "${LINE}[0-9]*" "$log" | grep -o '[0-9]*$' || true)
   rm -f "$log"
+  if [ "${COLD:-0}" = 1 ]; then rm -rf "$cache"; fi
   if [ -z "$ms" ]; then echo "startup-time: the game logged no first interactive frame" >&2; exit 1; fi
   echo "$ms"
 }

@@ -119,7 +119,11 @@ public sealed class ConversationRunner : SceneBehaviour
 
     private DialogueDatabase LoadDatabase()
     {
-        try { return DialogueDatabaseLoader.LoadFolder(Assets.Assets.FullPath(DatabaseFolder)); }
+        try
+        {
+            var folder = Assets.Assets.FullPath(DatabaseFolder);
+            return DialogueDatabasePrefetch.TryTake(folder, out var read) ? read : DialogueDatabaseLoader.LoadFolder(folder);
+        }
         catch (ArgumentException e)
         {
             EngineConsole.LogError($"Dialogue: database folder \"{DatabaseFolder}\" is refused ({e.Message}); the database is empty.");

@@ -18,6 +18,9 @@ namespace Engine.Storage;
 /// </summary>
 public static class Preferences
 {
+    /// <summary>Builds the preferences file's JSON metadata on a pool thread, ahead of the first read (the app's start).</summary>
+    public static Task WarmUpReader() => JsonWarmUp.Start(JsonOptions.Default, [typeof(PreferencesData)], workers: 1);
+
     public const string FileName = "preferences.json";
 
     private static readonly object Gate = new();

@@ -49,6 +49,42 @@ public class ConversationRunnerTests
     }
 
     [Fact]
+    public async Task A_runner_takes_the_database_read_ahead_for_its_folder_once_and_reads_any_other_itself()
+    {
+        using var game = new HeadlessGame();
+        var assets = Path.Combine(game.DataPath, "assets");
+        var conversations = Path.Combine(assets, "conversations");
+        Directory.CreateDirectory(conversations);
+        File.Copy(Path.Combine(DialogueFixture.SampleFolder, "cafe.json"), Path.Combine(conversations, "cafe.json"));
+        Directory.CreateDirectory(Path.Combine(game.DataPath, "elsewhere"));
+        Engine.Assets.Assets.Root = assets;
+
+        // The reads run on pool threads; a finished one is awaited without leaving the game's thread.
+        var elsewhere = await Finished(game, DialogueDatabasePrefetch.Start(Path.Combine(game.DataPath, "elsewhere")));
+        var runner = new SceneObject("Dialogue").AddComponent<ConversationRunner>();
+        Assert.NotSame(elsewhere, runner.Database);
+        Assert.NotNull(runner.Database!.GetConversation("cafe.2"));
+        SceneObject.DestroyImmediate(runner.SceneObject);
+
+        var early = await Finished(game, DialogueDatabasePrefetch.Start(conversations));
+        var second = new SceneObject("Dialogue").AddComponent<ConversationRunner>();
+        Assert.Same(early, second.Database);
+        Assert.NotNull(second.Database!.GetConversation("cafe.2"));
+        SceneObject.DestroyImmediate(second.SceneObject);
+
+        // One database goes to one runner: the next reads the folder again.
+        var third = new SceneObject("Dialogue").AddComponent<ConversationRunner>();
+        Assert.NotSame(early, third.Database);
+        Assert.NotNull(third.Database!.GetConversation("cafe.2"));
+    }
+
+    private static Task<T> Finished<T>(HeadlessGame game, Task<T> task)
+    {
+        game.StepUntilWithWorkers(() => task.IsCompleted);
+        return task;
+    }
+
+    [Fact]
     public void A_conversation_plays_line_by_line_through_its_choices_to_the_end()
     {
         using var game = new HeadlessGame();
