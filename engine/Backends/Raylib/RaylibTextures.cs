@@ -36,20 +36,63 @@ internal static class RaylibTextures
             texture.NativeVersion = texture.Version;
             return page;
         }
-        var gpu = texture.IsGrowingPage ? EmptyPage(texture.Width, texture.AllocatedHeight) : Upload(texture);
-        if (texture.IsGrowingPage) UploadNewParts(texture, ref gpu);
+        var gpu = texture.IsGrowingPage ? NewPage(texture) : Upload(texture);
         texture.Native = gpu;
         texture.NativeVersion = texture.Version;
         Loaded.Add(gpu);
         return gpu;
     }
 
-    private static Texture2D EmptyPage(int width, int height)
+    // A growing page's first texture: its pictures so far drawn into one image, with mipmaps made on the CPU
+    // (a software renderer compiles a shader the first time it is asked to make them).
+    private static unsafe Texture2D NewPage(Rendering.Texture texture)
     {
-        var image = Rl.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
+        var image = Rl.GenImageColor(texture.Width, texture.AllocatedHeight, new Raylib_cs.Color(0, 0, 0, 0));
+        var parts = texture.Parts!;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (LoadPart(texture, i) is not { } src) continue;
+            var part = parts[i];
+            var dst = (byte*)image.Data;
+            var row = part.Width * 4;
+            for (var y = 0; y < part.Height; y++)
+                Buffer.MemoryCopy((byte*)src.Data + y * row, dst + ((long)(part.Y + y) * image.Width + part.X) * 4, row, row);
+            Rl.UnloadImage(src);
+        }
+        texture.NativeParts = parts.Count;
+        return ToTexture(ref image, texture.Mipmaps);
+    }
+
+    // An RGBA image for part <paramref name="index"/> at its size (its pixels are let go); null when its file does not decode.
+    private static unsafe Image? LoadPart(Rendering.Texture texture, int index)
+    {
+        var part = texture.Parts![index];
+        if (part.Pixels != null)
+        {
+            var fromPixels = Rl.GenImageColor(part.Width, part.Height, new Raylib_cs.Color(0, 0, 0, 0));
+            fixed (byte* p = part.Pixels) Buffer.MemoryCopy(p, fromPixels.Data, part.Pixels.Length, part.Pixels.Length);
+            texture.ReleasePartPixels(index);
+            return fromPixels;
+        }
+        var src = Rl.LoadImage(part.FilePath);
+        if (src.Width == 0)
+        {
+            EngineConsole.LogError($"Atlas {texture.Name}: could not decode {part.FilePath}");
+            return null;
+        }
+        Rl.ImageFormat(ref src, PixelFormat.UncompressedR8G8B8A8);
+        if (src.Width != part.Width || src.Height != part.Height) Rl.ImageResize(ref src, part.Width, part.Height);
+        BleedEdges(src);
+        return src;
+    }
+
+    // Uploads an RGBA image (and lets it go): with mipmaps made on the CPU and trilinear filtering, or bilinear.
+    private static Texture2D ToTexture(ref Image image, bool mipmaps)
+    {
+        if (mipmaps) Rl.ImageMipmaps(ref image);
         var gpu = Rl.LoadTextureFromImage(image);
         Rl.UnloadImage(image);
-        Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Rl.SetTextureFilter(gpu, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
         return gpu;
     }
@@ -104,16 +147,7 @@ internal static class RaylibTextures
         }
         Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         BleedEdges(image);
-        var gpu = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
-        if (texture.Mipmaps)
-        {
-            Rl.GenTextureMipmaps(ref gpu);
-            Rl.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
-        return gpu;
+        return ToTexture(ref image, texture.Mipmaps);
     }
 
     // The pictures added to a growing page since its last upload, each written into its place; then the mipmaps again.
@@ -123,18 +157,8 @@ internal static class RaylibTextures
         if (texture.NativeParts >= parts.Count) return;
         for (var i = texture.NativeParts; i < parts.Count; i++)
         {
+            if (LoadPart(texture, i) is not { } src) continue;
             var part = parts[i];
-            if (part.Pixels != null)
-            {
-                fixed (byte* p = part.Pixels) Rl.UpdateTextureRec(gpu, new Rectangle(part.X, part.Y, part.Width, part.Height), p);
-                texture.ReleasePartPixels(i);
-                continue;
-            }
-            var src = Rl.LoadImage(part.FilePath);
-            if (src.Width == 0) { EngineConsole.LogError($"Atlas {texture.Name}: could not decode {part.FilePath}"); continue; }
-            Rl.ImageFormat(ref src, PixelFormat.UncompressedR8G8B8A8);
-            if (src.Width != part.Width || src.Height != part.Height) Rl.ImageResize(ref src, part.Width, part.Height);
-            BleedEdges(src);
             Rl.UpdateTextureRec(gpu, new Rectangle(part.X, part.Y, part.Width, part.Height), src.Data);
             Rl.UnloadImage(src);
         }
