@@ -1,16 +1,16 @@
 using System.Numerics;
 using Engine.Core;
-using Engine.Rendering;
 
-namespace Engine.UI;
+namespace Engine.Rendering;
 
 /// <summary>
-/// Collects a canvas's primitives and sends them on in an order that needs fewer draw calls: runs of
-/// one texture may move earlier past anything they do not overlap (by screen bounds), so panels,
-/// icons from one atlas and the text of one font each draw together. Anything that overlaps keeps its
-/// order, so the picture is the same. A scissor change sends what is collected first.
+/// Collects primitives (a canvas's, or the whole sorted world's) and sends them on in an order that needs
+/// fewer draw calls: runs of one texture may move earlier past anything they do not overlap (by screen
+/// bounds), so panels, cells, items and pictures from one atlas and the text of one font each draw together.
+/// Anything that overlaps keeps its order, so the picture is the same. A scissor change, or a primitive the
+/// target draws another way, sends what is collected first.
 /// </summary>
-internal sealed class CanvasBatcher : IRenderer
+internal sealed class ReorderingBatcher : IRenderer
 {
     private enum Kind : byte { Quad, Triangle, Glyph }
 
@@ -42,7 +42,7 @@ internal sealed class CanvasBatcher : IRenderer
     private IRenderer _target = null!;
     private readonly Comparison<int> _compare;
 
-    public CanvasBatcher() => _compare = CompareRuns;
+    public ReorderingBatcher() => _compare = CompareRuns;
 
     public void Begin(IRenderer target)
     {
@@ -164,7 +164,11 @@ internal sealed class CanvasBatcher : IRenderer
         _runs[_runCount++] = new Run { Key = key, Start = _commandCount - 1, End = _commandCount, Min = min, Max = max };
     }
 
-    /// <summary>Sends what was collected, reordered by depth and texture.</summary>
+    /// <summary>
+    /// Sends what was collected, reordered by depth and texture. A run's depth is above every earlier run it
+    /// overlaps (equal to one of its own texture), so sorting by depth keeps every overlap in order and draws a
+    /// texture once per depth.
+    /// </summary>
     public void Flush()
     {
         if (_runCount == 0)
@@ -182,12 +186,13 @@ internal sealed class CanvasBatcher : IRenderer
                 ref var other = ref _runs[j];
                 var same = ReferenceEquals(other.Key, run.Key);
                 if (same && other.KeyOrder < run.KeyOrder) run.KeyOrder = other.KeyOrder;
-                if (other.Max.X <= run.Min.X || other.Min.X >= run.Max.X || other.Max.Y <= run.Min.Y || other.Min.Y >= run.Max.Y) continue;
+                if (!Overlap(other, run)) continue;
                 depth = Math.Max(depth, other.Depth + (same ? 0 : 1));
             }
             run.Depth = depth;
             _order[i] = i;
         }
+        JoinLoneRuns();
         _order.AsSpan(0, _runCount).Sort(_compare);
         for (var o = 0; o < _runCount; o++)
         {
@@ -209,6 +214,42 @@ internal sealed class CanvasBatcher : IRenderer
         _commandCount = 0;
         _runCount = 0;
     }
+
+    /// <summary>
+    /// Runs take the earliest depth their overlaps allow; a run that is then the only one of its texture at its
+    /// depth (a label over one item) moves up to the nearest later depth that draws its texture, when every later
+    /// run it overlaps still draws after it there. Done from the last run back, so each move sees the final
+    /// depths of the runs after it.
+    /// </summary>
+    private void JoinLoneRuns()
+    {
+        for (var i = _runCount - 1; i >= 0; i--)
+        {
+            ref var run = ref _runs[i];
+            var limit = int.MaxValue;
+            var alone = true;
+            for (var j = 0; j < _runCount && alone; j++)
+            {
+                if (j == i) continue;
+                ref var other = ref _runs[j];
+                var same = ReferenceEquals(other.Key, run.Key);
+                if (same && other.Depth == run.Depth) alone = false;
+                else if (j > i && Overlap(other, run)) limit = Math.Min(limit, other.Depth - (same ? 0 : 1));
+            }
+            if (!alone || limit <= run.Depth) continue;
+            var target = int.MaxValue;
+            for (var j = 0; j < _runCount; j++)
+            {
+                ref var other = ref _runs[j];
+                if (j != i && ReferenceEquals(other.Key, run.Key) && other.Depth > run.Depth && other.Depth <= limit)
+                    target = Math.Min(target, other.Depth);
+            }
+            if (target != int.MaxValue) run.Depth = target;
+        }
+    }
+
+    private static bool Overlap(in Run a, in Run b) =>
+        a.Max.X > b.Min.X && a.Min.X < b.Max.X && a.Max.Y > b.Min.Y && a.Min.Y < b.Max.Y;
 
     private int CompareRuns(int a, int b)
     {
