@@ -8,7 +8,8 @@ namespace Engine.Rendering;
 /// fewer draw calls: runs of one texture may move earlier past anything they do not overlap (by screen
 /// bounds), so panels, cells, items and pictures from one atlas and the text of one font each draw together.
 /// Anything that overlaps keeps its order, so the picture is the same. A scissor change, or a primitive the
-/// target draws another way, sends what is collected first.
+/// target draws another way, sends what is collected first. The leading primitives of one texture (a board's
+/// background and cells, a panel) would be sent first whatever follows, so they go straight on uncollected.
 /// </summary>
 internal sealed class ReorderingBatcher : IRenderer
 {
@@ -33,6 +34,7 @@ internal sealed class ReorderingBatcher : IRenderer
         public Vector2 Min, Max;
         public int Depth;
         public int KeyOrder;
+        public int Head, NextSame; // the first and the next run of the same key (-1: none)
     }
 
     private Command[] _commands = new Command[256];
@@ -41,6 +43,10 @@ internal sealed class ReorderingBatcher : IRenderer
     private int _commandCount, _runCount;
     private IRenderer _target = null!;
     private readonly Comparison<int> _compare;
+    // The key of the leading primitives sent straight on, and whether primitives still go straight on.
+    private object? _leadKey;
+    private Vector2 _leadMin, _leadMax;
+    private bool _leading = true;
 
     public ReorderingBatcher() => _compare = CompareRuns;
 
@@ -49,6 +55,30 @@ internal sealed class ReorderingBatcher : IRenderer
         _target = target;
         _commandCount = 0;
         _runCount = 0;
+        _leadKey = null;
+        _leading = true;
+    }
+
+    // True while the primitives so far all have this key and none was collected: such a primitive is drawn now,
+    // and what is collected later and overlaps the leading primitives' box draws above them.
+    private bool Leads(object key, Vector2 min, Vector2 max)
+    {
+        if (!_leading) return false;
+        if (_leadKey == null)
+        {
+            _leadKey = key;
+            _leadMin = min;
+            _leadMax = max;
+            return true;
+        }
+        if (ReferenceEquals(_leadKey, key))
+        {
+            _leadMin = Vector2.Min(_leadMin, min);
+            _leadMax = Vector2.Max(_leadMax, max);
+            return true;
+        }
+        _leading = false;
+        return false;
     }
 
     public int ScreenWidth => _target.ScreenWidth;
@@ -58,37 +88,40 @@ internal sealed class ReorderingBatcher : IRenderer
 
     public void DrawQuad(Texture texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Color color)
     {
+        var min = Vector2.Min(Vector2.Min(a.Position, b.Position), Vector2.Min(c.Position, d.Position));
+        var max = Vector2.Max(Vector2.Max(a.Position, b.Position), Vector2.Max(c.Position, d.Position));
+        if (Leads(texture, min, max))
+        {
+            _target.DrawQuad(texture, a, b, c, d, color);
+            return;
+        }
         ref var cmd = ref Next();
         cmd.Kind = Kind.Quad;
         cmd.Texture = texture;
         cmd.A = a; cmd.B = b; cmd.C = c; cmd.D = d;
         cmd.Color = color;
-        var min = Vector2.Min(Vector2.Min(a.Position, b.Position), Vector2.Min(c.Position, d.Position));
-        var max = Vector2.Max(Vector2.Max(a.Position, b.Position), Vector2.Max(c.Position, d.Position));
         AddToRun(texture, min, max);
     }
 
     public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Color color)
     {
+        var min = Vector2.Min(Vector2.Min(a.Position, b.Position), c.Position);
+        var max = Vector2.Max(Vector2.Max(a.Position, b.Position), c.Position);
+        if (Leads(texture, min, max))
+        {
+            _target.DrawTriangle(texture, a, b, c, color);
+            return;
+        }
         ref var cmd = ref Next();
         cmd.Kind = Kind.Triangle;
         cmd.Texture = texture;
         cmd.A = a; cmd.B = b; cmd.C = c;
         cmd.Color = color;
-        AddToRun(texture, Vector2.Min(Vector2.Min(a.Position, b.Position), c.Position), Vector2.Max(Vector2.Max(a.Position, b.Position), c.Position));
+        AddToRun(texture, min, max);
     }
 
     public void DrawGlyph(Font font, int codepoint, float size, Vector2 origin, Vector2 right, Vector2 down, Color color)
     {
-        ref var cmd = ref Next();
-        cmd.Kind = Kind.Glyph;
-        cmd.Font = font;
-        cmd.Codepoint = codepoint;
-        cmd.Size = size;
-        cmd.Origin = origin;
-        cmd.Right = right;
-        cmd.Down = down;
-        cmd.Color = color;
         // The glyph's box: its advance and the font's ascent and descent, with a small margin for overhangs.
         // A tight box matters: text that seems to touch its neighbours' panels would pin them to its order.
         var margin = 0.05f * size;
@@ -100,7 +133,23 @@ internal sealed class ReorderingBatcher : IRenderer
         var p1 = origin + right * rightEdge + down * top;
         var p2 = origin + right * rightEdge + down * bottom;
         var p3 = origin + right * left + down * bottom;
-        AddToRun(font, Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3)), Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3)));
+        var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        if (Leads(font, min, max))
+        {
+            _target.DrawGlyph(font, codepoint, size, origin, right, down, color);
+            return;
+        }
+        ref var cmd = ref Next();
+        cmd.Kind = Kind.Glyph;
+        cmd.Font = font;
+        cmd.Codepoint = codepoint;
+        cmd.Size = size;
+        cmd.Origin = origin;
+        cmd.Right = right;
+        cmd.Down = down;
+        cmd.Color = color;
+        AddToRun(font, min, max);
     }
 
     public void SetScissor(int x, int y, int width, int height)
@@ -171,6 +220,9 @@ internal sealed class ReorderingBatcher : IRenderer
     /// </summary>
     public void Flush()
     {
+        var leadKey = _leadKey;
+        _leadKey = null;
+        _leading = true;
         if (_runCount == 0)
         {
             _commandCount = 0;
@@ -179,17 +231,27 @@ internal sealed class ReorderingBatcher : IRenderer
         for (var i = 0; i < _runCount; i++)
         {
             ref var run = ref _runs[i];
-            var depth = 0;
-            run.KeyOrder = i;
+            var depth = leadKey != null && !ReferenceEquals(run.Key, leadKey)
+                && run.Max.X > _leadMin.X && run.Min.X < _leadMax.X && run.Max.Y > _leadMin.Y && run.Min.Y < _leadMax.Y ? 1 : 0;
+            var previous = -1;
             for (var j = 0; j < i; j++)
             {
                 ref var other = ref _runs[j];
                 var same = ReferenceEquals(other.Key, run.Key);
-                if (same && other.KeyOrder < run.KeyOrder) run.KeyOrder = other.KeyOrder;
+                if (same) previous = j;
                 if (!Overlap(other, run)) continue;
                 depth = Math.Max(depth, other.Depth + (same ? 0 : 1));
             }
             run.Depth = depth;
+            run.NextSame = -1;
+            if (previous < 0) run.Head = i;
+            else
+            {
+                run.Head = _runs[previous].Head;
+                _runs[previous].NextSame = i;
+            }
+            // Runs of the leading primitives' key sort first at their depth: at depth 0 they join what was sent.
+            run.KeyOrder = ReferenceEquals(run.Key, leadKey) ? -1 : run.Head;
             _order[i] = i;
         }
         JoinLoneRuns();
@@ -226,23 +288,23 @@ internal sealed class ReorderingBatcher : IRenderer
         for (var i = _runCount - 1; i >= 0; i--)
         {
             ref var run = ref _runs[i];
-            var limit = int.MaxValue;
+            if (run.KeyOrder < 0 && run.Depth == 0) continue; // drawn with the leading primitives
             var alone = true;
-            for (var j = 0; j < _runCount && alone; j++)
+            for (var k = run.Head; k >= 0 && alone; k = _runs[k].NextSame)
+                if (k != i && _runs[k].Depth == run.Depth) alone = false;
+            if (!alone) continue;
+            var limit = int.MaxValue;
+            for (var j = i + 1; j < _runCount; j++)
             {
-                if (j == i) continue;
                 ref var other = ref _runs[j];
-                var same = ReferenceEquals(other.Key, run.Key);
-                if (same && other.Depth == run.Depth) alone = false;
-                else if (j > i && Overlap(other, run)) limit = Math.Min(limit, other.Depth - (same ? 0 : 1));
+                if (Overlap(other, run)) limit = Math.Min(limit, other.Depth - (ReferenceEquals(other.Key, run.Key) ? 0 : 1));
             }
-            if (!alone || limit <= run.Depth) continue;
+            if (limit <= run.Depth) continue;
             var target = int.MaxValue;
-            for (var j = 0; j < _runCount; j++)
+            for (var k = run.Head; k >= 0; k = _runs[k].NextSame)
             {
-                ref var other = ref _runs[j];
-                if (j != i && ReferenceEquals(other.Key, run.Key) && other.Depth > run.Depth && other.Depth <= limit)
-                    target = Math.Min(target, other.Depth);
+                var d = _runs[k].Depth;
+                if (d > run.Depth && d <= limit && d < target) target = d;
             }
             if (target != int.MaxValue) run.Depth = target;
         }

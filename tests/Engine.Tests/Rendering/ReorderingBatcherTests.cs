@@ -1,27 +1,17 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using TestSupport;
 
 namespace Engine.Tests.Rendering;
 
 public class ReorderingBatcherTests
 {
     // What reaches the target: each quad's texture and its number, carried in its first corner's texture coordinate.
-    private sealed class QuadLog : IRenderer
+    private sealed class QuadLog : RendererStub
     {
         public readonly List<(Texture Texture, int Id)> Quads = new();
-        public int ScreenWidth => 1000;
-        public int ScreenHeight => 1000;
-        public void Clear(Color color) { }
-        public void DrawQuad(Texture texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Color color) => Quads.Add((texture, (int)a.UV.X));
-        public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Color color) { }
-        public void DrawGlyph(Font font, int codepoint, float size, Vector2 origin, Vector2 right, Vector2 down, Color color) { }
-        public void SetScissor(int x, int y, int width, int height) { }
-        public void ClearScissor() { }
-        public void FillRect(float x, float y, float width, float height, Color color) { }
-        public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color) { }
-        public void DrawText(string text, Vector2 position, float size, Color color) { }
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
+        public override void DrawQuad(Texture texture, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Color color) => Quads.Add((texture, (int)a.UV.X));
 
         // Draw calls as the window makes them: one per run of one texture.
         public int Runs => Quads.Where((q, i) => i == 0 || Quads[i - 1].Texture != q.Texture).Count();
