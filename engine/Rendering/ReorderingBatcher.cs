@@ -33,8 +33,7 @@ internal sealed class ReorderingBatcher : IRenderer
         public int Start, End; // commands [Start, End)
         public Vector2 Min, Max;
         public int Depth;
-        public int KeyOrder;
-        public int Head, NextSame; // the first and the next run of the same key (-1: none)
+        public int Head, NextSame; // the first run of the same key (sorts the keys of one depth) and the next (-1: none)
     }
 
     private Command[] _commands = new Command[256];
@@ -45,7 +44,7 @@ internal sealed class ReorderingBatcher : IRenderer
     private readonly Comparison<int> _compare;
     // The key of the leading primitives sent straight on, and whether primitives still go straight on.
     private object? _leadKey;
-    private Vector2 _leadMin, _leadMax;
+    private int _sentRuns; // the leading runs, sent as they came: _runs[0, _sentRuns)
     private bool _leading = true;
 
     public ReorderingBatcher() => _compare = CompareRuns;
@@ -57,28 +56,23 @@ internal sealed class ReorderingBatcher : IRenderer
         _runCount = 0;
         _leadKey = null;
         _leading = true;
+        _sentRuns = 0;
     }
 
-    // True while the primitives so far all have this key and none was collected: such a primitive is drawn now,
-    // and what is collected later and overlaps the leading primitives' box draws above them.
+    // True while the primitives so far all have this key and none was collected: such a primitive is drawn now.
+    // It still takes its place in a run (one with no commands), so what is collected later and overlaps it draws above it.
     private bool Leads(object key, Vector2 min, Vector2 max)
     {
         if (!_leading) return false;
-        if (_leadKey == null)
+        _leadKey ??= key;
+        if (!ReferenceEquals(_leadKey, key))
         {
-            _leadKey = key;
-            _leadMin = min;
-            _leadMax = max;
-            return true;
+            _leading = false;
+            return false;
         }
-        if (ReferenceEquals(_leadKey, key))
-        {
-            _leadMin = Vector2.Min(_leadMin, min);
-            _leadMax = Vector2.Max(_leadMax, max);
-            return true;
-        }
-        _leading = false;
-        return false;
+        AddToRun(key, min, max, sent: true);
+        _sentRuns = _runCount;
+        return true;
     }
 
     public int ScreenWidth => _target.ScreenWidth;
@@ -190,7 +184,7 @@ internal sealed class ReorderingBatcher : IRenderer
         return ref _commands[_commandCount++];
     }
 
-    private void AddToRun(object key, Vector2 min, Vector2 max)
+    private void AddToRun(object key, Vector2 min, Vector2 max, bool sent = false)
     {
         if (_runCount > 0)
         {
@@ -210,7 +204,7 @@ internal sealed class ReorderingBatcher : IRenderer
             Array.Resize(ref _runs, _runs.Length * 2);
             Array.Resize(ref _order, _runs.Length);
         }
-        _runs[_runCount++] = new Run { Key = key, Start = _commandCount - 1, End = _commandCount, Min = min, Max = max };
+        _runs[_runCount++] = new Run { Key = key, Start = sent ? _commandCount : _commandCount - 1, End = _commandCount, Min = min, Max = max };
     }
 
     /// <summary>
@@ -221,26 +215,51 @@ internal sealed class ReorderingBatcher : IRenderer
     public void Flush()
     {
         var leadKey = _leadKey;
+        var sent = _sentRuns;
         _leadKey = null;
         _leading = true;
-        if (_runCount == 0)
+        _sentRuns = 0;
+        if (_commandCount == 0)
         {
-            _commandCount = 0;
+            for (var i = 0; i < _runCount; i++) _runs[i].Key = null!;
+            _runCount = 0;
             return;
         }
-        for (var i = 0; i < _runCount; i++)
+        // The runs already sent come first, all of one key at depth 0.
+        for (var i = 0; i < sent; i++)
         {
             ref var run = ref _runs[i];
-            var depth = leadKey != null && !ReferenceEquals(run.Key, leadKey)
-                && run.Max.X > _leadMin.X && run.Min.X < _leadMax.X && run.Max.Y > _leadMin.Y && run.Min.Y < _leadMax.Y ? 1 : 0;
+            run.Depth = 0;
+            run.Head = 0;
+            run.NextSame = i + 1 < sent ? i + 1 : -1;
+            _order[i] = i;
+        }
+        for (var i = sent; i < _runCount; i++)
+        {
+            ref var run = ref _runs[i];
+            var depth = 0;
             var previous = -1;
-            for (var j = 0; j < i; j++)
+            for (var j = sent; j < i; j++)
             {
                 ref var other = ref _runs[j];
                 var same = ReferenceEquals(other.Key, run.Key);
                 if (same) previous = j;
                 if (!Overlap(other, run)) continue;
                 depth = Math.Max(depth, other.Depth + (same ? 0 : 1));
+            }
+            if (ReferenceEquals(run.Key, leadKey))
+            {
+                if (previous < 0) previous = sent - 1;
+            }
+            else if (depth == 0)
+            {
+                // Over anything sent, it draws above it.
+                for (var j = 0; j < sent; j++)
+                {
+                    if (!Overlap(_runs[j], run)) continue;
+                    depth = 1;
+                    break;
+                }
             }
             run.Depth = depth;
             run.NextSame = -1;
@@ -250,11 +269,9 @@ internal sealed class ReorderingBatcher : IRenderer
                 run.Head = _runs[previous].Head;
                 _runs[previous].NextSame = i;
             }
-            // Runs of the leading primitives' key sort first at their depth: at depth 0 they join what was sent.
-            run.KeyOrder = ReferenceEquals(run.Key, leadKey) ? -1 : run.Head;
             _order[i] = i;
         }
-        JoinLoneRuns();
+        JoinLoneRuns(sent);
         _order.AsSpan(0, _runCount).Sort(_compare);
         for (var o = 0; o < _runCount; o++)
         {
@@ -283,12 +300,11 @@ internal sealed class ReorderingBatcher : IRenderer
     /// run it overlaps still draws after it there. Done from the last run back, so each move sees the final
     /// depths of the runs after it.
     /// </summary>
-    private void JoinLoneRuns()
+    private void JoinLoneRuns(int sent)
     {
-        for (var i = _runCount - 1; i >= 0; i--)
+        for (var i = _runCount - 1; i >= sent; i--)
         {
             ref var run = ref _runs[i];
-            if (run.KeyOrder < 0 && run.Depth == 0) continue; // drawn with the leading primitives
             var alone = true;
             for (var k = run.Head; k >= 0 && alone; k = _runs[k].NextSame)
                 if (k != i && _runs[k].Depth == run.Depth) alone = false;
@@ -319,7 +335,7 @@ internal sealed class ReorderingBatcher : IRenderer
         ref var rb = ref _runs[b];
         var c = ra.Depth.CompareTo(rb.Depth);
         if (c != 0) return c;
-        c = ra.KeyOrder.CompareTo(rb.KeyOrder);
+        c = ra.Head.CompareTo(rb.Head);
         return c != 0 ? c : a.CompareTo(b);
     }
 }
