@@ -50,6 +50,9 @@ public abstract class BoardDragFrameBenchmark
         Game.MoveTo(_a);
         Game.MoveTo(_b);
         Game.StepFrames(30);
+        // A board whose touches are held (a blocker, a popup) would measure idle frames under the drag's name.
+        if (!SceneObject.FindObjectsOfType<GameboardItemComponent>().Any(i => i.IsRenderedAboveGameboard))
+            throw new InvalidOperationException($"Pressing at {from} and moving dragged no item.");
     }
 
     [Benchmark]

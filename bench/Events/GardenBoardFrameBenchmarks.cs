@@ -39,6 +39,8 @@ public class GardenBoardFrameBenchmarks : Benchmarks.Board.BoardDragFrameBenchma
         SceneManager.LoadScene(GardenEventSceneManifest.SceneName);
         game.StepUntil(() => GardenEventSceneManifest.LastBuilt?.Board.IsInitialized == true);
         Quorvanta.UI.Runtime.PopupManagerController.Instance?.ClearPopupQueue();
+        // The popup already up when the queue is cleared (a personal offer) closes over the next frames.
+        game.StepFrames(60);
         var built = GardenEventSceneManifest.LastBuilt!;
         StartDrag(built.Cells.First(c => c.GameboardItem?.ItemId == "gp_pot_1").Transform.Position);
     }

@@ -8,7 +8,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// Draws the frame: the camera's background, then the world (sprites, particles, camera and world
 /// canvases) sorted by sorting layer, order in layer and hierarchy order (a <see cref="SortingGroup"/>
-/// sorts its subtree as one unit), then the overlay canvases by sorting order.
+/// sorts its subtree as one unit), then the overlay canvases by sorting order. The world is sent through a
+/// <see cref="ReorderingBatcher"/>: what overlaps draws in that order, what does not may join a run of its texture.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -16,6 +17,10 @@ public sealed class RenderSystem : EngineSystem
     // A cached delegate: sorting with an IComparer would allocate one per call.
     private static readonly Comparison<Item> Compare = ItemComparer.Instance.Compare;
     private int _seq;
+    private readonly ReorderingBatcher _worldBatcher = new();
+
+    /// <summary>Whether the world pass reorders runs that do not overlap to save draw calls (on by default).</summary>
+    internal bool WorldBatching { get; set; } = true;
 
     public Color DefaultBackground { get; set; } = new(0.99f, 0.95f, 0.89f);
 
@@ -64,15 +69,24 @@ public sealed class RenderSystem : EngineSystem
             }
             _items.Sort(Compare);
             var worldToRender = camera.WorldToRender;
+            // The sorted world goes through one reordering batcher: runs of a texture that overlap nothing drawn
+            // between them join (cells, items, badges and labels of one atlas or font), overlaps keep their order.
+            IRenderer world = renderer;
+            if (WorldBatching)
+            {
+                _worldBatcher.Begin(renderer);
+                world = _worldBatcher;
+            }
             for (var i = 0; i < _items.Count; i++)
             {
                 try
                 {
-                    if (_items[i].Drawable is Canvas canvas) CanvasWalker.Draw(canvas, renderer);
-                    else ((IWorldDrawable)_items[i].Drawable).DrawWorld(renderer, worldToRender);
+                    if (_items[i].Drawable is Canvas canvas) CanvasWalker.Draw(canvas, world);
+                    else ((IWorldDrawable)_items[i].Drawable).DrawWorld(world, worldToRender);
                 }
                 catch (Exception e) { EngineConsole.LogException(e); }
             }
+            if (WorldBatching) _worldBatcher.Flush();
             _items.Clear();
         }
         var overlays = CanvasOrder.OverlayUnits;

@@ -37,23 +37,25 @@ internal static class CanvasWalker
 
     // ---- drawing ----
 
-    private static readonly CanvasBatcher Batcher = new();
+    private static readonly ReorderingBatcher Batcher = new();
 
     /// <summary>Whether canvases reorder non-overlapping primitives to save draw calls (on by default).</summary>
     internal static bool Batching { get; set; } = true;
 
+    /// <summary>Draws the canvas; into a reordering batcher already collecting (the world's) it draws directly.</summary>
     public static void Draw(Canvas canvas, IRenderer renderer)
     {
         var worldToRender = canvas.WorldToRender();
         _clipDepth = 0;
+        var ownBatch = Batching && renderer is not ReorderingBatcher;
         IRenderer target = renderer;
-        if (Batching)
+        if (ownBatch)
         {
             Batcher.Begin(renderer);
             target = Batcher;
         }
         DrawNode(canvas.SceneObject, target, worldToRender, 1f, true);
-        if (Batching) Batcher.Flush();
+        if (ownBatch) Batcher.Flush();
         if (_clipDepth > 0)
         {
             renderer.ClearScissor();

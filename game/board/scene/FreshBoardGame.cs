@@ -18,11 +18,15 @@ public static class FreshBoardGame
         storageState = StorageStateDto.Default,
     };
 
-    /// <summary>Installs a save manager holding a new game, unless one exists.</summary>
+    /// <summary>
+    /// Installs a save manager holding a new game, counted as loaded (what waits for the load, such as the
+    /// tutorial's touch blocker, lets go), unless one exists.
+    /// </summary>
     public static SaveManager InstallIfNone()
     {
         if (SaveManager.Instance is { } live) return live;
         var manager = new SaveManager { gameState = NewState(), tutorialState = Brewnix.Tutorial.TutorialControllerScript.FinishedRecord() };
+        manager.MarkLoaded();
         Quorvanta.Utils.Runtime.SingleInstance<SaveManager>.Install(manager);
         return manager;
     }

@@ -97,6 +97,9 @@ public partial class SaveManager : SingleInstanceBehaviour<SaveManager>
 
     public bool IsSaveLoaded => _saveLoaded;
 
+    /// <summary>Counts the game this manager holds as loaded (a new game made in memory has nothing to load).</summary>
+    internal void MarkLoaded() => _saveLoaded = true;
+
     /// <summary>
     /// A save manager on its own persistent object holding <paramref name="state"/> as already loaded,
     /// without reading any file: for demo scenes, tools and tests that start from a prepared game.

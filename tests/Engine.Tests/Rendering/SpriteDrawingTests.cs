@@ -172,6 +172,34 @@ public class SpriteDrawingTests
     }
 
     [Fact]
+    public void World_sprites_of_a_texture_join_past_what_they_do_not_overlap_and_overlaps_keep_their_order()
+    {
+        using var game = new HeadlessGame();
+        Camera();
+        var cells = new Sprite(Texture.FromPixels("cells", 64, 64, new byte[64 * 64 * 4]));
+        var badges = new Sprite(Texture.FromPixels("badges", 64, 64, new byte[64 * 64 * 4]));
+        SceneObject Make(string name, Sprite sprite, float x, int order)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector2(x, 0);
+            o.AddComponent<SpriteRenderer>(r => { r.Sprite = sprite; r.SortingOrder = order; });
+            return o;
+        }
+        Make("cellA", cells, -3, 0);
+        Make("badgeA", badges, -3, 1);
+        var late = Make("cellB", cells, 3, 2);
+        var recorder = new RecordingRenderer();
+        game.Host.HeadlessRenderer = recorder;
+        game.Step();
+        Assert.Equal(["cells", "cells", "badges"], recorder.Primitives.Select(p => p.Texture.Name));
+
+        // Sorted after the badge and moved onto it, the second cell stays above it.
+        late.Transform.Position = new Vector2(-3, 0);
+        game.Step();
+        Assert.Equal(["cells", "badges", "cells"], recorder.Primitives.Select(p => p.Texture.Name));
+    }
+
+    [Fact]
     public void World_draw_order_follows_layer_then_order_then_hierarchy_and_sorting_groups_move_subtrees()
     {
         using var game = new HeadlessGame();

@@ -122,6 +122,21 @@ internal sealed class BoardScene : IDisposable
 
     public void Drag(int from, int to, int steps = 12) => Game.DragWorld(CellWorld(from), CellWorld(to), steps);
 
+    /// <summary>
+    /// Picks up the item of <paramref name="cell"/> and holds it over the cells to its right; returns the two
+    /// screen points a test moves it between (each move steps a frame), the drag the board benchmarks make.
+    /// </summary>
+    public (Vector2 A, Vector2 B) PickUpAndHoldRight(int cell)
+    {
+        var from = CellWorld(cell);
+        var a = Game.WorldToScreen(from + new Vector2(1.0f, -0.3f));
+        var b = Game.WorldToScreen(from + new Vector2(2.2f, -0.9f));
+        Game.Press(Game.WorldToScreen(from));
+        Game.MoveTo(a);
+        Game.MoveTo(b);
+        return (a, b);
+    }
+
     /// <summary>Drags the item of <paramref name="from"/> to a world point and releases it there.</summary>
     public void DragTo(int from, Vector2 world, int steps = 12) => Game.DragWorld(CellWorld(from), world, steps);
 

@@ -67,16 +67,7 @@ public sealed class RunningGameAllocationTests
         using var trusted = new TrustedTime(new DateTimeOffset(2024, 3, 1, 12, 0, 0, TimeSpan.Zero));
         game.Run(TrustedTime.Query());
         game.Host.HeadlessRenderer = new CountingRenderer();
-        Vector2 a = default, b = default;
-        if (dragging)
-        {
-            var from = scene.CellWorld(8);
-            a = game.WorldToScreen(from + new Vector2(1.0f, -0.3f));
-            b = game.WorldToScreen(from + new Vector2(2.2f, -0.9f));
-            game.Press(game.WorldToScreen(from));
-            game.MoveTo(a);
-            game.MoveTo(b);
-        }
+        var (a, b) = dragging ? scene.PickUpAndHoldRight(8) : default;
         // The first hint search, the tooltips and every lazy cache fill before measuring.
         game.StepSeconds(10);
 
