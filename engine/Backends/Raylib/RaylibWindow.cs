@@ -51,6 +51,10 @@ public sealed class RaylibWindow : IWindowBackend
         var input = host.GetSystem<Input.InputSystem>();
         if (input != null) input.Device = new RaylibInputDevice();
         var frames = 0;
+        // After a scene comes in (its pictures decoded, its code compiled) the C heap gives back what it freed.
+        var sceneChanged = false;
+        void OnSceneChanged(Core.Scene from, Core.Scene to) => sceneChanged = true;
+        Core.SceneManager.ActiveSceneChanged += OnSceneChanged;
         using var quitSignals = QuitSignals.Listen();
         try
         {
@@ -71,10 +75,16 @@ public sealed class RaylibWindow : IWindowBackend
                     break;
                 }
                 Rl.EndDrawing();
+                if (sceneChanged)
+                {
+                    sceneChanged = false;
+                    Core.NativeHeap.Trim();
+                }
             }
         }
         finally
         {
+            Core.SceneManager.ActiveSceneChanged -= OnSceneChanged;
             host.Shutdown();
             renderer.Unload();
             _open = false;
