@@ -19,9 +19,6 @@ public sealed class RenderSystem : EngineSystem
     private int _seq;
     private readonly ReorderingBatcher _worldBatcher = new();
 
-    /// <summary>Whether the world pass reorders runs that do not overlap to save draw calls (on by default).</summary>
-    internal bool WorldBatching { get; set; } = true;
-
     public Color DefaultBackground { get; set; } = new(0.99f, 0.95f, 0.89f);
 
     private struct Item
@@ -71,12 +68,8 @@ public sealed class RenderSystem : EngineSystem
             var worldToRender = camera.WorldToRender;
             // The sorted world goes through one reordering batcher: runs of a texture that overlap nothing drawn
             // between them join (cells, items, badges and labels of one atlas or font), overlaps keep their order.
-            IRenderer world = renderer;
-            if (WorldBatching)
-            {
-                _worldBatcher.Begin(renderer);
-                world = _worldBatcher;
-            }
+            _worldBatcher.Begin(renderer);
+            IRenderer world = _worldBatcher;
             for (var i = 0; i < _items.Count; i++)
             {
                 try
@@ -86,7 +79,7 @@ public sealed class RenderSystem : EngineSystem
                 }
                 catch (Exception e) { EngineConsole.LogException(e); }
             }
-            if (WorldBatching) _worldBatcher.Flush();
+            _worldBatcher.Flush();
             _items.Clear();
         }
         var overlays = CanvasOrder.OverlayUnits;

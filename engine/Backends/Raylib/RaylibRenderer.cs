@@ -65,17 +65,8 @@ internal sealed class RaylibRenderer : IRenderer
         }
     }
 
-    public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Core.Color color)
-    {
-        var gpu = RaylibTextures.Get(texture, _flush);
-        if (gpu.Height == texture.Height) _batch.Add(gpu.Id, a, b, c, c, color);
-        else
-        {
-            var k = texture.Height / (float)gpu.Height;
-            var cc = OnRows(c, k);
-            _batch.Add(gpu.Id, OnRows(a, k), OnRows(b, k), cc, cc, color);
-        }
-    }
+    public void DrawTriangle(Texture texture, in Vertex a, in Vertex b, in Vertex c, Core.Color color) =>
+        DrawQuad(texture, a, b, c, c, color);
 
     // A page kept on fewer rows than its full height: its texture coordinates, which are relative to the full page, scaled to them.
     private static Vertex OnRows(in Vertex v, float k) => new(v.Position, new Vector2(v.UV.X, v.UV.Y * k));

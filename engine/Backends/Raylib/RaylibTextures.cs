@@ -45,9 +45,17 @@ internal static class RaylibTextures
 
     // A growing page's first texture: its pictures so far drawn into one image, with mipmaps made on the CPU
     // (a software renderer compiles a shader the first time it is asked to make them).
-    private static unsafe Texture2D NewPage(Rendering.Texture texture)
+    private static Texture2D NewPage(Rendering.Texture texture)
     {
         var image = Rl.GenImageColor(texture.Width, texture.AllocatedHeight, new Raylib_cs.Color(0, 0, 0, 0));
+        DrawParts(texture, image);
+        texture.NativeParts = texture.Parts!.Count;
+        return ToTexture(ref image, texture.Mipmaps);
+    }
+
+    // Copies each part's pixels into its place in an RGBA image of the texture's width.
+    private static unsafe void DrawParts(Rendering.Texture texture, Image image)
+    {
         var parts = texture.Parts!;
         for (var i = 0; i < parts.Count; i++)
         {
@@ -59,8 +67,6 @@ internal static class RaylibTextures
                 Buffer.MemoryCopy((byte*)src.Data + y * row, dst + ((long)(part.Y + y) * image.Width + part.X) * 4, row, row);
             Rl.UnloadImage(src);
         }
-        texture.NativeParts = parts.Count;
-        return ToTexture(ref image, texture.Mipmaps);
     }
 
     // An RGBA image for part <paramref name="index"/> at its size (its pixels are let go); null when its file does not decode.
@@ -106,10 +112,7 @@ internal static class RaylibTextures
         var bytes = (long)old.Width * Math.Min(rows.Height, height) * 4;
         Buffer.MemoryCopy(rows.Data, image.Data, bytes, bytes);
         Rl.UnloadImage(rows);
-        var gpu = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
-        Rl.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        Rl.SetTextureWrap(gpu, TextureWrap.Clamp);
+        var gpu = ToTexture(ref image, mipmaps: false); // the caller makes the mipmaps once the new pictures are in
         Loaded.Remove(old);
         Rl.UnloadTexture(old);
         Loaded.Add(gpu);
@@ -127,14 +130,7 @@ internal static class RaylibTextures
         else if (texture.Parts != null)
         {
             image = Rl.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
-            foreach (var part in texture.Parts)
-            {
-                var src = Rl.LoadImage(part.FilePath);
-                if (src.Width == 0) { EngineConsole.LogError($"Atlas {texture.Name}: could not decode {part.FilePath}"); continue; }
-                Rl.ImageFormat(ref src, PixelFormat.UncompressedR8G8B8A8);
-                Rl.ImageDraw(ref image, src, new Rectangle(0, 0, src.Width, src.Height), new Rectangle(part.X, part.Y, part.Width, part.Height), Raylib_cs.Color.White);
-                Rl.UnloadImage(src);
-            }
+            DrawParts(texture, image);
         }
         else
         {
