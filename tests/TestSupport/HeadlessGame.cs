@@ -33,9 +33,10 @@ public sealed partial class HeadlessGame : IDisposable
         EngineConsole.Echo = Environment.GetEnvironmentVariable("BREWNIX_TEST_ECHO") == "1";
         EngineConsole.LineWritten += (level, text) => { lock (_console) _console.Add((level, text)); };
         Host = new GameHost(headless: true);
-        // The frames below move the engine clock much faster than the cloud store's worker threads run; a test
-        // of the read time-out sets it back.
-        Platform.Cloud.Store.DocumentStore.ReadTimeout = TimeSpan.FromMinutes(10);
+        // The frames below move the engine clock much faster than the cloud store's worker threads run, and
+        // scenarios jump the clock by minutes or days while a read may still be on its way: here reads never
+        // time out. A test of the read time-out sets it back.
+        Platform.Cloud.Store.DocumentStore.ReadTimeout = Timeout.InfiniteTimeSpan;
         Engine.Async.Frames.TraceOrigins = true;
         InstallPresentation();
     }
