@@ -88,13 +88,14 @@ public sealed partial class HeadlessGame : IDisposable
     /// Steps frames until the condition holds, giving other threads real time between frames; for
     /// work that hops to the thread pool. Fails the test after <paramref name="timeout"/>.
     /// </summary>
-    public void StepUntilWithWorkers(Func<bool> condition, TimeSpan? timeout = null)
+    public void StepUntilWithWorkers(Func<bool> condition, TimeSpan? timeout = null, string? because = null)
     {
         var deadline = System.Diagnostics.Stopwatch.StartNew();
         var limit = timeout ?? TimeSpan.FromSeconds(10);
         while (!condition())
         {
-            if (deadline.Elapsed > limit) throw new Xunit.Sdk.XunitException($"Condition not met within {limit.TotalSeconds} s.");
+            if (deadline.Elapsed > limit)
+                throw new Xunit.Sdk.XunitException($"Condition not met within {limit.TotalSeconds} s{(because == null ? "" : ": " + because)}.{WaitingChains()}");
             Step();
             Thread.Sleep(1);
         }

@@ -280,8 +280,9 @@ public sealed class CardBoostDisplayTests
     {
         using var scene = Game.Tests.Board.BoardScene.Open(level: 12, withCompleteOrdersPopup: false);
         using var online = Game.Tests.Events.MicroEvents.MicroEventsOnline.Start(scene.Game);
+        // Going online starts the collections' cloud read too; its result would replace the album made current here.
+        var controller = scene.Game.WaitUntilAvailable<CollectionsController>();
         var now = scene.Game.WallClock.GetUtcNow();
-        var controller = CollectionsController.Find()!;
         Assert.NotNull(CollectionsPreview.MakeCurrent(controller, CollectionsPreview.Album(), now.AddDays(-1), now.AddDays(30)));
         var multiplier = CardMultiplierMicroEventController.Find()!;
         multiplier.FeatureState!.MicroEventId = "me_cards_x1_5";

@@ -6,6 +6,7 @@ using Engine.Core;
 using Game.Tests.Support;
 using Quorvanta.Collections.Runtime;
 using Quorvanta.Inventory.Runtime;
+using Quorvanta.MicroEvents.Runtime;
 using Quorvanta.Utils.Runtime;
 using Quorvanta.UI.Runtime;
 using TestSupport;
@@ -80,7 +81,9 @@ public sealed class CollectionsScenarioTests
             Assert.Empty(album.UnopenedExchangeBoxes);
 
             // Under the card multiplier, granted as a micro event and activated by its popup, a 3-card pack yields 5.
-            var multiplier = CardMultiplierMicroEventController.Find()!;
+            // The micro events read the cloud beside the collections: the grant waits until they run.
+            game.WaitUntilAvailable<MicroEventsController>();
+            var multiplier = game.WaitUntilAvailable<CardMultiplierMicroEventController>();
             var popup = new ActivatingPopup();
             CardMultiplierMicroEventController.PopupProvider = () => popup;
             Assert.True(multiplier.IsUnlocked);

@@ -58,9 +58,10 @@ internal sealed class MicroEventsOnline : IDisposable
         var world = OnlineWorld.Open(game, seedFolder: seed);
         SaveManager.Instance!.InitializeFeatureStatesToDefaults();
         world.SignIn();
-        game.StepUntilWithWorkers(() => Controller.IsFeatureAvailable
-            && EnergySelectorMicroEventController.Instance is { IsFeatureAvailable: true }
-            && ZestcoinMultiplierMicroEventController.Find() is { IsFeatureAvailable: true });
+        game.WaitUntilAvailable<MicroEventsController>();
+        game.WaitUntilAvailable<EnergySelectorMicroEventController>();
+        game.WaitUntilAvailable<ZestcoinMultiplierMicroEventController>();
+        game.WaitUntilAvailable<Quorvanta.Collections.Runtime.CardMultiplierMicroEventController>();
         return new MicroEventsOnline(game, world);
     }
 
