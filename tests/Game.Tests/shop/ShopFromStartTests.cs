@@ -1,13 +1,9 @@
-using System.Numerics;
-using Brewnix;
 using Brewnix.Economy;
-using Brewnix.Gameboard;
 using Brewnix.Shell;
 using Brewnix.Shop;
 using Brewnix.State;
 using Engine.Core;
 using Engine.UI;
-using Quorvanta.Save.Runtime;
 using Quorvanta.UI.Runtime;
 using TestSupport;
 
@@ -15,30 +11,13 @@ namespace Game.Tests.Shop;
 
 /// <summary>
 /// The shop as a player reaches it in the game the app starts: a level-5 player (VIP still closed, so what follows
-/// the gem packs is shorter than the view) who has been through the tutorial, the launch popups closed, then taps.
+/// the gem packs is shorter than the view) on the board, then taps.
 /// </summary>
 public sealed class ShopFromStartTests : IDisposable
 {
     private readonly HeadlessGame _game;
 
-    public ShopFromStartTests()
-    {
-        _game = Support.OfflineGame.Create();
-        Support.TutorialSteps.SaveFinishedRecord();
-        var user = UserStateDto.Default;
-        (user.level, user.lastRewardedLevel, user.gems) = (5, 5, 100);
-        new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
-        BrewnixGame.Start();
-        _game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
-            TimeSpan.FromSeconds(20));
-        _game.StepSeconds(2);
-        var popups = PopupManagerController.Instance!;
-        for (var i = 0; i < 20 && popups.IsPopupShowingOrInQueue; i++)
-        {
-            popups.CurrentlyShownPopup?.ClosePopup();
-            _game.StepSeconds(0.4);
-        }
-    }
+    public ShopFromStartTests() => _game = Support.BoardFromStart.Open(user => (user.level, user.lastRewardedLevel, user.gems) = (5, 5, 100));
 
     public void Dispose() => _game.Dispose();
 
@@ -68,12 +47,12 @@ public sealed class ShopFromStartTests : IDisposable
         }
         _game.StepSeconds(0.5);
 
-        var view = ScreenRect(Shop.scrollRect!.ViewRect);
+        var view = _game.ScreenRectOf(Shop.scrollRect!.ViewRect);
         var top = Shop.scrollRectContentTransform!.SceneObject.Children
             .Where(s => s.ActiveSelf)
-            .First(s => ScreenRect(UIRect.Of(s)).Min.Y < view.Max.Y - 1);
+            .First(s => _game.ScreenRectOf(UIRect.Of(s)).Min.Y < view.Max.Y - 1);
         Assert.Equal("EnergySection", top.Name);
-        var caption = ScreenRect(UIRect.Of(top.Find("Caption")!));
+        var caption = _game.ScreenRectOf(UIRect.Of(top.Find("Caption")!));
         Assert.True(caption.Max.Y <= view.Max.Y + 1 && caption.Min.Y >= view.Min.Y, $"the {top.Name} heading is in view");
     }
 
@@ -99,15 +78,5 @@ public sealed class ShopFromStartTests : IDisposable
         Assert.Equal(energy + energyForGems.extraItemConfig!.amount, SaveManager.Instance.gameState.userState.energy);
         _game.StepSeconds(3);
         Assert.Empty(SceneObject.FindObjectsOfType<FlyItemView>());
-    }
-
-    // A UI rectangle's corners in screen pixels (y up).
-    private static (Vector2 Min, Vector2 Max) ScreenRect(UIRect rect)
-    {
-        Canvas.ForceUpdateCanvases();
-        var canvas = rect.SceneObject.GetComponentInParent<Canvas>()!;
-        var a = canvas.CanvasWorldToScreen(rect.Transform.TransformPoint(rect.Rect.Min));
-        var b = canvas.CanvasWorldToScreen(rect.Transform.TransformPoint(rect.Rect.Max));
-        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brewnix;
 using Brewnix.Ads;
 using Brewnix.Gameboard;
 using Brewnix.Shell;
@@ -15,8 +14,8 @@ using TestSupport;
 namespace Game.Tests.Shop.Ads;
 
 /// <summary>
-/// Ads the player asks for that cannot start, in the game as the app starts it: a level-5 player who has been
-/// through the tutorial, the launch popups closed, a local ad network whose ads are ready, then taps.
+/// Ads the player asks for that cannot start, in the game as the app starts it: a level-5 player on the board with
+/// no energy left (the one free refill taken), a local ad network whose ads are ready, then taps.
 /// </summary>
 public sealed class AdStartFailureTests : IDisposable
 {
@@ -25,24 +24,13 @@ public sealed class AdStartFailureTests : IDisposable
 
     public AdStartFailureTests()
     {
-        _game = Support.OfflineGame.Create();
-        Support.TutorialSteps.SaveFinishedRecord();
-        var user = UserStateDto.Default;
-        (user.level, user.lastRewardedLevel, user.gems, user.energy) = (5, 5, 50, 0);
-        new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
-        var shop = ShopStateDto.Default;
-        shop.claimedFirstOutOfEnergy = true;
-        new StateReference<ShopStateDto>(SaveManager.SHOP_STATE_KEY, () => shop).Save();
-        AdServices.Ads = new LocalAdsService(_network);
-        BrewnixGame.Start();
-        _game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
-            TimeSpan.FromSeconds(20));
-        _game.StepSeconds(2);
-        for (var i = 0; i < 20 && Popups.IsPopupShowingOrInQueue; i++)
+        _game = Support.BoardFromStart.Open(user => (user.level, user.lastRewardedLevel, user.gems, user.energy) = (5, 5, 50, 0), () =>
         {
-            Popups.CurrentlyShownPopup?.ClosePopup();
-            _game.StepSeconds(0.4);
-        }
+            var shop = ShopStateDto.Default;
+            shop.claimedFirstOutOfEnergy = true;
+            new StateReference<ShopStateDto>(SaveManager.SHOP_STATE_KEY, () => shop).Save();
+            AdServices.Ads = new LocalAdsService(_network);
+        });
         _game.StepUntil(() => AdsScript.Instance!.IsRewardedAdAvailable(false) && AdsScript.Instance.IsInterstitialLoaded, 120, because: "the ads load");
     }
 
@@ -154,7 +142,8 @@ public sealed class AdStartFailureTests : IDisposable
         var tooltip = TapForTooltip(RechargingGenerator());
         var ad = UIRect.Of(tooltip._adButtonRoot!);
         // Where a finger on the ad button's inner half rests.
-        var spot = _game.ScreenPointOf(ad) - new Vector2(ScreenWidth(ad) / 3, 0);
+        var (min, max) = _game.ScreenRectOf(ad);
+        var spot = _game.ScreenPointOf(ad) - new Vector2((max.X - min.X) / 3, 0);
 
         // No ad left to show: the loaded ones go and no new one loads.
         _network.LoadFailure = AdErrorCode.NoFill;
@@ -167,13 +156,5 @@ public sealed class AdStartFailureTests : IDisposable
 
         Assert.Equal(50, Gems);
         Assert.False(Popups.IsPopupShowingOrInQueue);
-    }
-
-    private static float ScreenWidth(UIRect rect)
-    {
-        var canvas = rect.SceneObject.GetComponentInParent<Canvas>()!;
-        var a = canvas.CanvasWorldToScreen(rect.Transform.TransformPoint(rect.Rect.Min));
-        var b = canvas.CanvasWorldToScreen(rect.Transform.TransformPoint(rect.Rect.Max));
-        return MathF.Abs(b.X - a.X);
     }
 }
