@@ -33,6 +33,14 @@ if (options.Link != null && Platform.Device.DeepLinks.DeepLinkService.TryHandOve
     Console.WriteLine("Link handed to the running game.");
     return 0;
 }
+// One game per data folder, held until this process ends: a second start on the same folder refuses.
+if (!Platform.Device.DataFolderLock.TryAcquire(DataFolder.Path, out var folderLock, out var lockMessage))
+{
+    Console.Error.WriteLine(lockMessage);
+    return 3;
+}
+using var heldFolderLock = folderLock;
+if (lockMessage != null) Console.Error.WriteLine(lockMessage);
 
 // The game itself (not a showcase) compiles its start-up ahead from the last run's profile, and has the
 // metadata for the data it reads first built on pool threads while this thread opens the game.

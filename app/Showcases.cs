@@ -31,6 +31,7 @@ internal static class Showcases
         [TasksScene.DailyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
         [ShopScene.ShopName] = ShopScene.Register,
+        [ShopScene.PacksName] = ShopScene.Register,
         [ShopScene.OfferName] = ShopScene.Register,
         [ShopScene.EnergyName] = ShopScene.Register,
         [ShopScene.PackName] = ShopScene.Register,

@@ -75,6 +75,17 @@ public sealed partial class HeadlessGame
         return canvas?.CanvasWorldToScreen(world) ?? world;
     }
 
+    /// <summary>The corners of a UI rectangle in screen pixels (from the bottom-left).</summary>
+    public (Vector2 Min, Vector2 Max) ScreenRectOf(UIRect rect)
+    {
+        Canvas.ForceUpdateCanvases();
+        var canvas = rect.SceneObject.GetComponentInParent<Canvas>();
+        var a = rect.Transform.TransformPoint(rect.Rect.Min);
+        var b = rect.Transform.TransformPoint(rect.Rect.Max);
+        if (canvas != null) (a, b) = (canvas.CanvasWorldToScreen(a), canvas.CanvasWorldToScreen(b));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
     /// <summary>Taps the centre of a UI object.</summary>
     public void Tap(SceneObject uiObject) => Tap(ScreenPointOf(UIRect.Of(uiObject)));
 

@@ -178,7 +178,7 @@ public static class ShopLook
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;
         var slots = new ShopItemControllerScript?[count];
-        for (var i = 0; i < count; i++) slots[i] = ShopItemLook.Build(rect.SceneObject, name + i, type, extras?[i]);
+        for (var i = 0; i < count; i++) slots[i] = ShopItemLook.Build(rect.SceneObject, name + i, type, extras?[i], i);
         return slots;
     }
 

@@ -131,10 +131,11 @@ public sealed class OutOfEnergyPopupController : PopupControllerBase
         if (!ads.IsRewardedAdAvailable(true))
         {
             ads.RequestRewarded(false);
+            AdNotStartedNotice.Show();
             return;
         }
         if (_adButton != null) _adButton.Interactable = false;
-        ads.ShowRewarded(true, _ =>
+        var started = ads.ShowRewarded(true, _ =>
         {
             var config = Shop?.GetCurrentAdsForEnergyConfig();
             var entry = Shop?.GetCurrentAdsForEnergyDto();
@@ -143,6 +144,8 @@ public sealed class OutOfEnergyPopupController : PopupControllerBase
             CommitEnergyPurchase(null, config.amount);
             ClosePopup();
         }, _ => EnableAdButton(), _ => EnableAdButton());
+        // Nothing started, so no close or failure will come to give the button back.
+        if (!started) EnableAdButton();
     }
 
     private void EnableAdButton()

@@ -244,9 +244,8 @@ public sealed class ShopItemControllerScript : SceneBehaviour
                 if (_iapConfigForRealMoneyPurchase != null) PurchasesManager.Instance?.BuyProduct(_iapConfigForRealMoneyPurchase.Id);
                 break;
             case ShopCurrency.Ad:
-                var ads = AdsScript.Instance;
-                if (ads == null || !ads.IsRewardedAdAvailable(true)) break;
-                ads.ShowRewarded(true, _ =>
+                // With no ad to show, the ads controller tells the player so.
+                AdsScript.Instance?.ShowRewarded(true, _ =>
                 {
                     SoundEffectsManager.Instance?.PlayClaimItemSound(true);
                     success();
