@@ -1,3 +1,4 @@
+using Engine.Async;
 using Engine.Core;
 using Engine.Hosting;
 using Microsoft.Extensions.Time.Testing;
@@ -49,6 +50,9 @@ public sealed partial class HeadlessGame : IDisposable
 
     /// <summary>Whether stepping frames also moves the wall clock by the same time (default true).</summary>
     public bool WallClockFollowsFrames { get; set; } = true;
+
+    /// <summary>How long the end of the test waits for the game's workers (real time): far beyond any read or save of a test.</summary>
+    public TimeSpan WorkerWaitLimit { get; set; } = TimeSpan.FromSeconds(5);
 
     public IReadOnlyList<(ConsoleLevel Level, string Text)> ConsoleLines
     {
@@ -147,6 +151,10 @@ public sealed partial class HeadlessGame : IDisposable
         _disposed = true;
         var orphans = EndGameChains();
         Host.Dispose();
+        // Work still on the pool belongs to this run: fenced first, so what it finishes is dropped, then waited for,
+        // so it never writes into the statics (the data folder) of the next run or the fallback folder of no run.
+        StaticState.AdvanceGeneration();
+        var stuck = WorkerTasks.WaitForRunning(WorkerWaitLimit);
         StaticState.ResetAll();
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
@@ -157,6 +165,11 @@ public sealed partial class HeadlessGame : IDisposable
                 + string.Join("; ", orphans)
                 + ". Tie the wait to its owner's cancellation token (DestroyCancellationToken), or let the test step until it is done."
                 + " (Any assertion failure of the test itself is reported in place of this one once the chain is fixed.)");
+        if (stuck.Count > 0)
+            throw new Xunit.Sdk.XunitException(
+                $"A worker of the game still runs {WorkerWaitLimit.TotalSeconds:0} s after the end of the test: "
+                + string.Join("; ", stuck)
+                + ". End it with its owner (dispose what started it), or let the test wait until it is done.");
     }
 
     // Closes the game as quitting does (every object destroyed, so the chains they own are cancelled), runs one
