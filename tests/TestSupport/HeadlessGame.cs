@@ -13,6 +13,9 @@ public sealed partial class HeadlessGame : IDisposable
 {
     public static readonly DateTimeOffset DefaultStart = new(2026, 3, 2, 9, 0, 0, TimeSpan.Zero);
 
+    /// <summary>The seed of the engine's random source in every test: each random draw of the product comes from it.</summary>
+    public const int RandomSeed = 20261227;
+
     private readonly List<(ConsoleLevel Level, string Text)> _console = new();
 
     /// <summary>A new game; <paramref name="dataPath"/> reuses a data folder kept from an earlier game (a restart).</summary>
@@ -25,7 +28,7 @@ public sealed partial class HeadlessGame : IDisposable
         {
             Resolver = _ => Task.FromException<System.Net.IPAddress[]>(new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound)),
         };
-        EngineRandom.InitState(20261227); // jittered timings and weighted picks repeat from run to run
+        EngineRandom.InitState(RandomSeed); // jittered timings, weighted picks, shuffles and orders repeat from run to run
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
         DataFolder.Path = DataPath;
         WallClock = new FakeTimeProvider(start ?? DefaultStart);
