@@ -31,26 +31,30 @@ public static class WorkerTasks
     public static Task Run(Action work, [CallerMemberName] string caller = "", [CallerFilePath] string file = "")
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Fenced(Task.Run(work), Begin(caller, file));
+        var entry = Begin(caller, file);
+        return Fenced(Task.Run(() => { work(); return true; }), entry);
     }
 
     public static Task<T> Run<T>(Func<T> work, [CallerMemberName] string caller = "", [CallerFilePath] string file = "")
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Fenced(Task.Run(work), Begin(caller, file));
+        var entry = Begin(caller, file);
+        return Fenced(Task.Run(work), entry);
     }
 
     /// <summary>Asynchronous work started on the pool; it counts as running until its task ends.</summary>
     public static Task Run(Func<Task> work, [CallerMemberName] string caller = "", [CallerFilePath] string file = "")
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Fenced(Task.Run(work), Begin(caller, file));
+        var entry = Begin(caller, file);
+        return Fenced(Task.Run(async () => { await work(); return true; }), entry);
     }
 
     public static Task<T> Run<T>(Func<Task<T>> work, [CallerMemberName] string caller = "", [CallerFilePath] string file = "")
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Fenced(Task.Run(work), Begin(caller, file));
+        var entry = Begin(caller, file);
+        return Fenced(Task.Run(work), entry);
     }
 
     /// <summary>
@@ -110,27 +114,12 @@ public static class WorkerTasks
         }
     }
 
-    private static Task Fenced(Task work, Entry entry)
-    {
-        var result = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        work.ContinueWith(t =>
-        {
-            // The registry shows the worker ended (and any drop logged) before an awaiter sees its result.
-            var admitted = Admitted(t, entry);
-            End(entry);
-            if (!admitted) return;
-            if (t.IsFaulted) result.SetException(t.Exception!.InnerExceptions);
-            else if (t.IsCanceled) result.SetCanceled();
-            else result.SetResult();
-        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        return result.Task;
-    }
-
     private static Task<T> Fenced<T>(Task<T> work, Entry entry)
     {
         var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         work.ContinueWith(t =>
         {
+            // The registry shows the worker ended (and any drop logged) before an awaiter sees its result.
             var admitted = Admitted(t, entry);
             End(entry);
             if (!admitted) return;
