@@ -14,16 +14,17 @@ using TestSupport;
 namespace Benchmarks.Shop;
 
 /// <summary>
-/// A large "offers" document: 3,000 endless offers, each with a window of this week, in the game as the app starts it
-/// (level 8, the embedded cloud). One scheduler batch that starts all 3,000 windows and saves what it changed (a fresh
+/// A large "offers" document: up to 3,000 endless offers, each with a window of this week, in the game as the app starts
+/// it (level 8, the embedded cloud). One scheduler batch that starts every window and saves what it changed (a fresh
 /// scheduler over the running offers controller, its entries cleared first), and the running offers asked once, as the
-/// offer buttons do every tick.
+/// offer buttons do every tick. Two sizes, to show the cost grows with the windows and no faster.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class EndlessOfferWindowsBenchmarks
 {
-    public const int Windows = 3000;
+    [Params(1000, 3000)]
+    public int Windows { get; set; }
 
     private HeadlessGame _game = null!;
     private OnlineWorld _world = null!;
@@ -37,7 +38,7 @@ public class EndlessOfferWindowsBenchmarks
         _game = new HeadlessGame();
         _game.SetScreen(540, 960);
         var seed = Directory.CreateDirectory(Path.Combine(_game.DataPath, "seed")).FullName;
-        File.WriteAllText(Path.Combine(seed, "offers.json"), OffersDocument(_game.WallClock.GetUtcNow()));
+        File.WriteAllText(Path.Combine(seed, "offers.json"), OffersDocument(_game.WallClock.GetUtcNow(), Windows));
         _world = OnlineWorld.Open(_game, seedFolder: seed);
         var user = UserStateDto.Default;
         (user.level, user.lastRewardedLevel) = (8, 8);
@@ -61,7 +62,7 @@ public class EndlessOfferWindowsBenchmarks
         _scheduler = new SchedulerProcessor(() => Task.CompletedTask, () => state, _ => Task.FromResult(now));
     }
 
-    [Benchmark(Description = "one scheduler batch starting 3,000 windows, saved")]
+    [Benchmark(Description = "one scheduler batch starting every window, saved")]
     public int StartAllWindows()
     {
         var registered = _scheduler.Register(_offers);
@@ -73,7 +74,7 @@ public class EndlessOfferWindowsBenchmarks
         return _offers.FeatureState!.EndlessOffersByDatedOfferId.Count;
     }
 
-    [Benchmark(Description = "running offers asked once, 3,000 windows")]
+    [Benchmark(Description = "running offers asked once")]
     public int RunningOffers()
     {
         _offers.GetRunningOffers(_running);
@@ -87,13 +88,13 @@ public class EndlessOfferWindowsBenchmarks
         _game.Dispose();
     }
 
-    private static string OffersDocument(DateTimeOffset now)
+    private static string OffersDocument(DateTimeOffset now, int windowCount)
     {
         var from = new DateTimeOffset(now.UtcDateTime.Date, TimeSpan.Zero).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
         var to = new DateTimeOffset(now.UtcDateTime.Date.AddDays(7), TimeSpan.Zero).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
         var offers = new StringBuilder();
         var windows = new StringBuilder();
-        for (var i = 0; i < Windows; i++)
+        for (var i = 0; i < windowCount; i++)
         {
             var separator = i == 0 ? "" : ",";
             offers.Append(CultureInfo.InvariantCulture, $$$"""{{{separator}}}{"_uI": "o{{{i}}}", "n": "Offer {{{i}}}", "l": 3, "s": [{"_uI": "s0", "p": {"i": "free", "q": 1}, "r": [{"i": "coins", "q": 5}]}]}""");
