@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine.Async;
 using Engine.Core;
 using Quorvanta.Save.Runtime;
@@ -116,7 +115,7 @@ public abstract class FeatureController<FeatureStateType> : FeatureControllerBas
     public override Task LoadPersistentDataFromExternalLocation(IExternalUserStateIO reader) =>
         reader.LoadUserSubState(
             FeaturePersistentStateKey,
-            static text => CloudCopyJson.Deserialize<FeatureStateType>(text) ?? throw new JsonException("The stored text holds null."),
+            static text => CloudCopyJson.Read<FeatureStateType>(text),
             state => _featureState = state,
             _Default);
 
