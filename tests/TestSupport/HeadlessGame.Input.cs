@@ -70,9 +70,7 @@ public sealed partial class HeadlessGame
     public Vector2 ScreenPointOf(UIRect rect)
     {
         Canvas.ForceUpdateCanvases();
-        var world = rect.Transform.TransformPoint(rect.Rect.Center);
-        var canvas = rect.SceneObject.GetComponentInParent<Canvas>();
-        return canvas?.CanvasWorldToScreen(world) ?? world;
+        return rect.ScreenCenter();
     }
 
     /// <summary>Taps the centre of a UI object.</summary>
