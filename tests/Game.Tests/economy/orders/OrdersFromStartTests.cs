@@ -18,20 +18,8 @@ public sealed class OrdersFromStartTests
     private const int BeansB = 29;
     private const int Espresso = 15;
 
-    private static HeadlessGame Start(string? dataPath = null)
-    {
-        var game = Support.OfflineGame.Create(dataPath);
-        if (dataPath == null) Support.TutorialSteps.SaveFinishedRecord();
-        var layout = GameboardLayoutAsset.Load();
-        layout.levelDescriptionConfig.gameboardItems[Espresso] = new GameboardItemDto("hc_coffee_2");
-        Brewnix.Scenes.MainSceneManifest.Layout = () => layout;
-        BrewnixGame.Start();
-        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
-            TimeSpan.FromSeconds(20));
-        game.StepUntil(() => !Quorvanta.Utils.Runtime.SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
-        game.StepSeconds(1); // the scene's fade-in
-        return game;
-    }
+    private static HeadlessGame Start(string? dataPath = null) =>
+        Support.BoardFromStart.Start(dataPath, changeLayout: layout => layout.levelDescriptionConfig.gameboardItems[Espresso] = new GameboardItemDto("hc_coffee_2"));
 
     private static List<(string? Id, string? Avatar)> Cards() =>
         OrdersLineControllerScript.Instance!.activeOrderControllers.Select(c => (c!.orderConfig!.configId, c.orderConfig.ava)).ToList();

@@ -1,0 +1,47 @@
+using Brewnix;
+using Brewnix.Gameboard;
+using Brewnix.State;
+using Engine.Core;
+using Quorvanta.Save.Runtime;
+using TestSupport;
+
+namespace Game.Tests.Support;
+
+/// <summary>The game started the way the app starts it, past a finished tutorial, up to its main board once filled and faded in.</summary>
+internal static class BoardFromStart
+{
+    /// <summary>
+    /// Starts a game; a new one (no <paramref name="dataPath"/>) gets a player of <paramref name="level"/> (a fresh
+    /// player at 1) and the layout as <paramref name="changeLayout"/> leaves it.
+    /// </summary>
+    public static HeadlessGame Start(string? dataPath = null, int level = 1, Action<GameboardLayoutAsset>? changeLayout = null)
+    {
+        var game = OfflineGame.Create(dataPath);
+        if (dataPath == null)
+        {
+            TutorialSteps.SaveFinishedRecord();
+            if (level > 1)
+            {
+                var user = UserStateDto.Default;
+                user.level = level;
+                user.lastRewardedLevel = level;
+                new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
+            }
+        }
+        if (changeLayout != null)
+        {
+            var layout = GameboardLayoutAsset.Load();
+            changeLayout(layout);
+            Brewnix.Scenes.MainSceneManifest.Layout = () => layout;
+        }
+        BrewnixGame.Start();
+        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
+            TimeSpan.FromSeconds(20));
+        game.StepUntil(() => !Quorvanta.Utils.Runtime.SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
+        game.StepSeconds(1); // the scene's fade-in
+        return game;
+    }
+
+    /// <summary>The board's cell <paramref name="index"/>.</summary>
+    public static MergeHolderControllerScript Cell(int index) => LevelDescriptionControllerScript.Instance!.mergeHolders[index]!;
+}
