@@ -49,6 +49,14 @@ public sealed class InputSystem : EngineSystem
         return data != null && data.PointerCurrentRaycast is { IsUI: true, SceneObject: not null };
     }
 
+    /// <summary>Whether a pointer that is down is dragging an object <paramref name="match"/> accepts.</summary>
+    public bool IsDragging(Func<SceneObject, bool> match)
+    {
+        foreach (var d in _data)
+            if (d is { IsPressed: true, Dragging: true, PointerDrag: { IsDestroyed: false } dragged } && match(dragged)) return true;
+        return false;
+    }
+
     /// <summary>The event data of a pointer that is down or was released this frame, or null.</summary>
     public PointerEventData? Find(int pointerId)
     {
