@@ -39,6 +39,14 @@ public sealed class BackButtonTarget : SceneBehaviour
         return button.Click();
     }
 
+    /// <summary>Marks <paramref name="button"/> as the one the back button presses (a popup's close button).</summary>
+    public static Button Mark(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.GetComponent<BackButtonTarget>() == null) button.SceneObject.AddComponent<BackButtonTarget>();
+        return button;
+    }
+
     /// <summary>Presses the first target under <paramref name="root"/> that takes the press; false when none did.</summary>
     public static bool TryPressIn(SceneObject root)
     {

@@ -12,9 +12,10 @@ internal static class BoardFromStart
 {
     /// <summary>
     /// Starts a game; a new one (no <paramref name="dataPath"/>) gets a player of <paramref name="level"/> (a fresh
-    /// player at 1) and the layout as <paramref name="changeLayout"/> leaves it.
+    /// player at 1) with <paramref name="ordersCompleted"/> orders served, and the layout as <paramref name="changeLayout"/>
+    /// leaves it.
     /// </summary>
-    public static HeadlessGame Start(string? dataPath = null, int level = 1, Action<GameboardLayoutAsset>? changeLayout = null)
+    public static HeadlessGame Start(string? dataPath = null, int level = 1, int ordersCompleted = 0, Action<GameboardLayoutAsset>? changeLayout = null)
     {
         var game = OfflineGame.Create(dataPath);
         if (dataPath == null)
@@ -26,6 +27,12 @@ internal static class BoardFromStart
                 user.level = level;
                 user.lastRewardedLevel = level;
                 new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
+            }
+            if (ordersCompleted > 0)
+            {
+                var orders = OrdersStateDto.Default;
+                orders.ordersCompleted = ordersCompleted;
+                new StateReference<OrdersStateDto>(SaveManager.ORDERS_STATE_KEY, () => orders).Save();
             }
         }
         if (changeLayout != null)
