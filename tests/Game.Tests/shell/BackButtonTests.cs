@@ -49,32 +49,23 @@ public sealed class BackButtonTests
         Assert.Null(Popups.CurrentlyShownPopup);
     }
 
-    [Fact]
-    public void Back_closes_the_item_info_popup_opened_from_the_selected_item()
+    // The popup opened by tapping these buttons (after selecting a board item, the item info); the sign-in popup
+    // takes the place of the settings.
+    [Theory]
+    [InlineData(typeof(InfoPopupController), true, new[] { "InfoButton" })]
+    [InlineData(typeof(SignInPopupController), false, new[] { "SettingsButton", "ConnectButton" })]
+    public void Back_closes_the_popup_that_taps_opened(Type popup, bool selectAnItem, string[] buttons)
     {
         using var game = BoardFromStart.Start();
-        game.TapWorld(BoardFromStart.Cell(12).Transform.Position);
+        if (selectAnItem) game.TapWorld(BoardFromStart.Cell(12).Transform.Position);
+        foreach (var button in buttons) Tap(game, button);
+        var shown = Popups.CurrentlyShownPopup;
+        Assert.IsType(popup, shown);
 
-        Tap(game, "InfoButton");
-        Assert.Same(InfoPopupController.Instance, Popups.CurrentlyShownPopup);
         Back(game);
 
         Assert.Null(Popups.CurrentlyShownPopup);
-        Assert.False(InfoPopupController.Instance!.content!.ActiveSelf);
-    }
-
-    [Fact]
-    public void Back_closes_the_sign_in_popup_that_replaced_the_settings()
-    {
-        using var game = BoardFromStart.Start();
-        Tap(game, "SettingsButton");
-
-        Tap(game, "ConnectButton");
-        Assert.Same(SignInPopupController.Instance, Popups.CurrentlyShownPopup);
-        Back(game);
-
-        Assert.Null(Popups.CurrentlyShownPopup);
-        Assert.False(SignInPopupController.Instance!.content!.ActiveSelf);
+        Assert.DoesNotContain(shown!.SceneObject.GetComponentsInChildren<Engine.UI.Button>(), b => b.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -86,6 +77,7 @@ public sealed class BackButtonTests
             600, because: "the cafe opens");
         game.StepSeconds(1);
         Tap(game, "SettingsButton");
+        Assert.Same(SettingsPopupController.Instance, Popups.CurrentlyShownPopup);
 
         Back(game);
         Assert.Null(Popups.CurrentlyShownPopup);
