@@ -16,7 +16,7 @@ namespace Quorvanta.UI.Runtime;
 /// <para>
 /// A tooltip on an overlay canvas (drawn above the screen's own canvases) that was given a camera points at a
 /// world position seen through that camera: it stands where that point is on the screen and is kept inside the
-/// window, placed again whenever the window changes size.
+/// window.
 /// </para>
 /// </summary>
 public class Tooltip : QuorvantaSceneBehaviour
@@ -38,7 +38,6 @@ public class Tooltip : QuorvantaSceneBehaviour
     private Vector2 _position;
     private Camera2D? _camera;
     private Camera2D? _givenCamera;
-    private int _placedForScreen = -1;
     private bool _isShowing;
     private bool _isHiding;
     private Tween? _showTween;
@@ -127,7 +126,6 @@ public class Tooltip : QuorvantaSceneBehaviour
             var bubble = _tooltipBubble.Transform;
             bubble.Position = new Vector2(at.X, bubble.Position.Y);
         }
-        _placedForScreen = Screen.Version;
     }
 
     // Where a point of the tooltip's target lies on its canvas: on an overlay canvas with a camera given, the
@@ -136,13 +134,6 @@ public class Tooltip : QuorvantaSceneBehaviour
         _givenCamera != null && (_canvas?.RootCanvas ?? SceneObject.GetComponentInParent<Canvas>()?.RootCanvas) is { RenderMode: RenderMode.ScreenSpaceOverlay }
             ? _givenCamera.WorldToScreenPoint(point)
             : point;
-
-    protected override void LateUpdate()
-    {
-        base.LateUpdate();
-        // A window of another size: the bubble keeps to its target and inside the window.
-        if (_placedForScreen >= 0 && _placedForScreen != Screen.Version && !_isHiding) ClampToViewport();
-    }
 
     /// <summary>Fades the tooltip in; a second call logs and does nothing.</summary>
     public async Task ShowTooltip()

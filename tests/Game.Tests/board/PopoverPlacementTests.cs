@@ -18,18 +18,20 @@ public sealed class PopoverPlacementTests
 {
     private const int TopRowCell = 3;
 
+    // The window's shape when the popover opens, or (resized) the shape the phone-sized window takes while it shows.
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    [InlineData(540, 1400)]
-    public void A_top_row_generators_skip_popover_is_on_top_inside_the_window_and_clear_of_its_recharging_message(int width, int height)
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(540, 1400, false)]
+    [InlineData(1280, 720, true)]
+    public void A_top_row_generators_skip_popover_is_on_top_inside_the_window_and_clear_of_its_recharging_message(int width, int height, bool resized)
     {
         using var game = BoardFromStart.Start(changeLayout: layout =>
         {
             layout.unblockCellsGroups[0]._unblocksAtLevel = 1; // the top row, open from the start
             layout.levelDescriptionConfig.gameboardItems[TopRowCell] = new GameboardItemDto("cm_mk_1");
         });
-        game.SetScreen(width, height);
+        if (!resized) game.SetScreen(width, height);
         var maker = BoardFromStart.Cell(TopRowCell).GameboardItem!;
         var generator = maker.spawnItemController!;
         var dto = generator.spawnItemConfig.spawnDto!;
@@ -40,6 +42,7 @@ public sealed class PopoverPlacementTests
 
         game.TapWorld(maker.Transform.Position);
         game.StepSeconds(0.4); // the fade-in
+        if (resized) game.SetScreen(width, height);
 
         var popover = DescriptionControllerScript.Instance!.CurrentTooltip!;
         var gem = popover._buttons[0];
