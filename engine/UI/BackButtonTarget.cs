@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// <summary>
 /// Marks the button the back button presses: a popup's close button, or a screen's own way back
 /// (<see cref="IsScreenBack"/>). The press counts only where a tap would: the button is interactable and a tap
-/// at its centre reaches it, so nothing covered by a popup, a dialog or a tutorial's cut-out is pressed.
+/// at its centre reaches it, so nothing covered by a popup, a dialog or the tutorial (outside its cut-out) is pressed.
 /// </summary>
 public sealed class BackButtonTarget : SceneBehaviour
 {
