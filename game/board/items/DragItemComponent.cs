@@ -52,6 +52,14 @@ public class DragItemComponent : SceneBehaviour, IPointerClickHandler, IBeginDra
     /// <summary>True from the first drag step until 0.1 s after the release.</summary>
     public bool IsUserDragged { get; private set; }
 
+    /// <summary>From the start of a drag of the item (not a locked one) until its release.</summary>
+    public bool IsDragging => _isDragging;
+
+    /// <summary>Whether a finger or the mouse is dragging a board item now.</summary>
+    public static bool IsAnyItemDragged => InputSystem.Current?.IsDragging(IsDraggedItem) ?? false;
+
+    private static readonly Func<SceneObject, bool> IsDraggedItem = o => o.GetComponent<DragItemComponent>() is { IsActiveAndEnabled: true, IsDragging: true };
+
     /// <summary>The cells touched during the current drag, in the order the item entered them.</summary>
     public IReadOnlyList<MergeHolderControllerScript> SelectedHolders => _selectedHolders;
 

@@ -34,7 +34,7 @@ public sealed class BoardPopupChrome
         frame.Button.SceneObject.SetActive(false);
         if (titleTerm != null) LabelTextTarget.Localize(frame.Title, titleTerm);
         var header = frame.Title.SceneObject.Parent!;
-        var close = Ui.IconButton(header, "CloseButton", BoardArt.UiIcon("close"), ButtonKind.Secondary, 96f);
+        var close = BackButtonTarget.Mark(Ui.IconButton(header, "CloseButton", BoardArt.UiIcon("close"), ButtonKind.Secondary, 96f));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 0.5f));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-70, 0);
         frame.Title.Rect.Stretch(140, 10, 140, 10);

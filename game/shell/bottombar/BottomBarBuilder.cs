@@ -171,6 +171,8 @@ public static class BottomBarBuilder
                 (garden._startInTooltipObj, garden._startInTxt) = StartsInTooltip(slot.SceneObject);
                 break;
             case KitchenButtonController kitchen:
+                // The cafe's way back to the board is also where the back button leads.
+                slot.SceneObject.AddComponent<BackButtonTarget>(t => t.IsScreenBack = true);
                 kitchen.tutorialTarget = TutorialRing(buttonRoot.SceneObject);
                 TutorialTargetController.Attach(slot.SceneObject, buttonRoot.SceneObject, KitchenButtonController.TUTORIAL_STEP_NAME);
                 break;

@@ -38,7 +38,7 @@ public static class TasksPopupLook
         PopupLook.ApplyTitle(title);
         title.RaycastTarget = false;
         LabelTextTarget.Localize(title, TaskTerms.Title);
-        var close = Ui.IconButton(header.SceneObject, "CloseButton", TaskRowLook.BoardArtIcon("close"), ButtonKind.Secondary, 104);
+        var close = BackButtonTarget.Mark(Ui.IconButton(header.SceneObject, "CloseButton", TaskRowLook.BoardArtIcon("close"), ButtonKind.Secondary, 104));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-26, 0);
 
