@@ -8,11 +8,13 @@ namespace Brewnix.App.Orders;
 /// <summary>
 /// The main board with three orders ready at once: the complete-orders popup presents the first, which
 /// is served automatically, and then presents the second under its streak ribbon. Opened with
-/// <c>--scene orders</c>.
+/// <c>--scene orders</c>. With <c>--scene orders-info</c> a level-7 player's first customer wants a coffee and
+/// croissant, and a tap on that item opens its info popup.
 /// </summary>
 internal static class OrdersScene
 {
     public const string Name = "orders";
+    public const string InfoName = "orders-info";
 
     /// <summary>Open cells of a level-4 board that the demo fills with the items of the three orders.</summary>
     private static readonly (int Cell, string Item)[] DemoItems =
@@ -25,6 +27,27 @@ internal static class OrdersScene
         ShowcaseSave.Load(DemoGame());
         BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
         new SceneObject("OrdersDemo").AddComponent<OrdersSceneDemo>();
+    }
+
+    public static void BuildInfo()
+    {
+        var state = FreshBoardGame.NewState();
+        var user = state.userState!;
+        user.level = 7;
+        user.lastRewardedLevel = 7;
+        user.zestcoin = 180;
+        user.coins = 410;
+        user.gems = 30;
+        var layout = GameboardLayoutAsset.Load().levelDescriptionConfig.gameboardItems;
+        for (var i = 0; i < layout.Length; i++)
+            if (!string.IsNullOrEmpty(layout[i]?.itemConfigId)) state.gameboard!.cells!.Add(new GameboardCellDto { index = i, gameboardDto = layout[i].DeepCopy() });
+        var orders = state.ordersState!;
+        orders.ordersCompleted = 30;
+        orders._OrdersCompletedByCategory[ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID] = 30;
+        orders.ActiveOrders.Add(new ActiveOrderState { orderId = "smart_hc_7", orderCategoryId = ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID, avatarIndex = 3 });
+        ShowcaseSave.Load(state);
+        BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
+        new SceneObject("OrderInfoDemo").AddComponent<OrderInfoDemo>();
     }
 
     private static GameState DemoGame()
@@ -61,5 +84,18 @@ internal sealed class OrdersSceneDemo : SceneBehaviour
         if (_served || BrewnixCompleteOrdersPopup.Instance is not { IsCollectAvailable: true } popup) return;
         _served = true;
         popup.CollectFullScreenClicked();
+    }
+}
+
+/// <summary>Once the line shows the coffee and croissant order, opens that item's info as a tap on it does.</summary>
+internal sealed class OrderInfoDemo : SceneBehaviour
+{
+    protected override void Update()
+    {
+        if (GameTime.Time < 0.5f || OrdersLineControllerScript.Instance is not { } line) return;
+        var card = line.activeOrderControllers.FirstOrDefault(c => c?.orderConfig?.configId == "smart_hc_7");
+        if (card == null) return;
+        card.Order1InfoClicked();
+        Enabled = false;
     }
 }
