@@ -46,7 +46,8 @@ public static class TapReach
         var bounds = ScreenRectOf(rect);
         if (bounds.Width < 1 || bounds.Height < 1) return NotShown(centre, "no size on screen");
         if (centre.X < 0 || centre.Y < 0 || centre.X > Screen.Width || centre.Y > Screen.Height) return NotShown(centre, "off screen");
-        if (ShownAlpha(widget) <= 0.01f || !DrawsAnything(widget)) return NotShown(centre, "transparent");
+        // A clear input blocker is a tap-anywhere area: shown wherever its popup is.
+        if (ShownAlpha(widget) <= 0.01f || (!DrawsAnything(widget) && widget.GetComponent<InputBlocker>() == null)) return NotShown(centre, "transparent");
         if (IsClipped(widget, centre)) return NotShown(centre, "clipped");
         var input = InputSystem.Current ?? throw new InvalidOperationException("No input system: the game has no presentation.");
         var hit = input.Raycast(centre).SceneObject;

@@ -21,22 +21,18 @@ internal static class TextFitCheck
     // rectangle by this fraction of its font size before its letters do.
     private const float LineBoxSlack = 0.3f;
 
-    /// <summary>Labels whose fault is known and mended elsewhere: path fragment and why.</summary>
-    private static readonly (string Path, string Why)[] Known = [];
-
     public static List<string> Failures()
     {
         var failures = new List<string>();
         Canvas.ForceUpdateCanvases();
-        var buttons = SceneObject.FindObjectsOfType<Button>().Where(b => Shown(b.SceneObject)).ToList();
+        // The buttons that paint: a clear tap area over a label hides none of it.
+        var buttons = SceneObject.FindObjectsOfType<Button>().Where(b => Shown(b.SceneObject) && b.TargetGraphic is { Color.A: > 0.01f }).ToList();
         foreach (var label in SceneObject.FindObjectsOfType<Label>())
         {
             if (!label.IsActiveAndEnabled || label.Color.A <= 0.01f || string.IsNullOrWhiteSpace(label.ShownText)) continue;
             if (!Shown(label.SceneObject)) continue;
-            var path = TapReach.PathOf(label.SceneObject);
-            if (Known.Any(k => path.Contains(k.Path, StringComparison.Ordinal))) continue;
             var fault = Fault(label, buttons);
-            if (fault != null) failures.Add($"{path} \"{label.ShownText}\": {fault}");
+            if (fault != null) failures.Add($"{TapReach.PathOf(label.SceneObject)} \"{label.ShownText}\": {fault}");
         }
         return failures;
     }
