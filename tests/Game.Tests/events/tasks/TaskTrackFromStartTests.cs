@@ -1,12 +1,8 @@
-using Brewnix;
-using Brewnix.Gameboard;
 using Brewnix.LifetimeStatistics;
 using Brewnix.Shell;
 using Brewnix.State;
 using Brewnix.Tasks;
-using Engine.Core;
 using Game.Tests.Support;
-using Quorvanta.Save.Runtime;
 using Quorvanta.UI.Runtime;
 using TestSupport;
 
@@ -21,20 +17,8 @@ public sealed class TaskTrackFromStartTests
 {
     private static HeadlessGame Start(string? dataPath = null)
     {
-        var game = OfflineGame.Create(dataPath);
-        if (dataPath == null)
-        {
-            TutorialSteps.SaveFinishedRecord();
-            var user = UserStateDto.Default;
-            user.level = 3;
-            user.lastRewardedLevel = 3;
-            new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
-        }
-        BrewnixGame.Start();
-        game.StepUntil(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true }
-                             && TaskController.Instance is { Initialized: true }, 3000, because: "the game reaches its board");
-        game.StepUntil(() => !Quorvanta.Utils.Runtime.SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
-        game.StepSeconds(2); // the launch popups come up
+        var game = AppStart.ToBoard(dataPath);
+        game.StepUntil(() => TaskController.Instance is { Initialized: true }, because: "the tasks start");
         CloseTheWelcomeOffer(game);
         return game;
     }
