@@ -22,40 +22,34 @@ internal static class OrdersScene
 
     private static readonly (string Order, int Avatar)[] DemoOrders = { ("smart_hc_2", 0), ("smart_co_4", 8), ("smart_d1_3", 5) };
 
+    /// <summary>A level-7 player's first customer wants a coffee and croissant.</summary>
+    private static readonly (string Order, int Avatar)[] InfoOrders = { ("smart_hc_7", 3) };
+
     public static void Build()
     {
-        ShowcaseSave.Load(DemoGame());
-        BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
+        Open(DemoGame(4, 8, DemoItems, DemoOrders));
         new SceneObject("OrdersDemo").AddComponent<OrdersSceneDemo>();
     }
 
     public static void BuildInfo()
     {
-        var state = FreshBoardGame.NewState();
-        var user = state.userState!;
-        user.level = 7;
-        user.lastRewardedLevel = 7;
-        user.zestcoin = 180;
-        user.coins = 410;
-        user.gems = 30;
-        var layout = GameboardLayoutAsset.Load().levelDescriptionConfig.gameboardItems;
-        for (var i = 0; i < layout.Length; i++)
-            if (!string.IsNullOrEmpty(layout[i]?.itemConfigId)) state.gameboard!.cells!.Add(new GameboardCellDto { index = i, gameboardDto = layout[i].DeepCopy() });
-        var orders = state.ordersState!;
-        orders.ordersCompleted = 30;
-        orders._OrdersCompletedByCategory[ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID] = 30;
-        orders.ActiveOrders.Add(new ActiveOrderState { orderId = "smart_hc_7", orderCategoryId = ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID, avatarIndex = 3 });
-        ShowcaseSave.Load(state);
-        BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
+        Open(DemoGame(7, 30, [], InfoOrders));
         new SceneObject("OrderInfoDemo").AddComponent<OrderInfoDemo>();
     }
 
-    private static GameState DemoGame()
+    private static void Open(GameState state)
+    {
+        ShowcaseSave.Load(state);
+        BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
+    }
+
+    // The main layout and the given items on the board, the orders in the line, the orders served so far.
+    private static GameState DemoGame(int level, int served, (int Cell, string Item)[] items, (string Order, int Avatar)[] active)
     {
         var state = FreshBoardGame.NewState();
         var user = state.userState!;
-        user.level = 4;
-        user.lastRewardedLevel = 4;
+        user.level = level;
+        user.lastRewardedLevel = level;
         user.exp = 12;
         user.zestcoin = 140;
         user.coins = 320;
@@ -64,11 +58,11 @@ internal static class OrdersScene
         var cells = state.gameboard!.cells!;
         for (var i = 0; i < layout.Length; i++)
             if (!string.IsNullOrEmpty(layout[i]?.itemConfigId)) cells.Add(new GameboardCellDto { index = i, gameboardDto = layout[i].DeepCopy() });
-        foreach (var (cell, item) in DemoItems) cells.Add(new GameboardCellDto { index = cell, gameboardDto = new GameboardItemDto(item) });
+        foreach (var (cell, item) in items) cells.Add(new GameboardCellDto { index = cell, gameboardDto = new GameboardItemDto(item) });
         var orders = state.ordersState!;
-        orders.ordersCompleted = 8;
-        orders._OrdersCompletedByCategory[ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID] = 8;
-        foreach (var (order, avatar) in DemoOrders)
+        orders.ordersCompleted = served;
+        orders._OrdersCompletedByCategory[ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID] = served;
+        foreach (var (order, avatar) in active)
             orders.ActiveOrders.Add(new ActiveOrderState { orderId = order, orderCategoryId = ActiveOrderState.DEFAULT_ORDER_CATEGORY_ID, avatarIndex = avatar });
         return state;
     }

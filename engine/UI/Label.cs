@@ -91,6 +91,17 @@ public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTa
     public float CharacterSpacing { get => _characterSpacing; set { if (_characterSpacing != value) { _characterSpacing = value; Changed(); } } }
     public bool RichText { get => _richText; set { if (_richText != value) { _richText = value; _parsed = false; Changed(); } } }
 
+    /// <summary>
+    /// Shrinks the text to fit its rectangle when it must: auto-sizing from <paramref name="max"/> (the font size
+    /// when none is given) down to <paramref name="min"/>.
+    /// </summary>
+    public void ShrinkToFit(float min, float? max = null)
+    {
+        FontSizeMax = max ?? _fontSize;
+        FontSizeMin = min;
+        AutoSize = true;
+    }
+
     /// <summary>Draws only the first this many glyphs (spaces are not glyphs); -1 draws them all. Typing effects set it.</summary>
     public int MaxVisibleGlyphs { get; set; } = -1;
 

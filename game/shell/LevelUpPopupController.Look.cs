@@ -87,9 +87,7 @@ public partial class LevelUpPopupController
         name.Rect.Anchor(new Vector2(0.5f, 0f));
         name.Rect.AnchoredPosition = new Vector2(0, -26);
         name.WordWrap = false;
-        name.AutoSize = true;
-        name.FontSizeMin = 18;
-        name.FontSizeMax = Style.FontSizes.Caption;
+        name.ShrinkToFit(18);
         name.RaycastTarget = false;
         name.SceneObject.SetActive(false);
         return item.SceneObject;

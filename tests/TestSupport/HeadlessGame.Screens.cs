@@ -10,12 +10,12 @@ public sealed partial class HeadlessGame
     /// Taps the centre of a widget through the engine's input, after checking that the tap reaches it (the
     /// UI raycast there returns the widget or a child of it); fails the test naming what takes the tap instead,
     /// or why the widget is not shown there. A frame runs first, so the tap lands on the screen as last drawn
-    /// (a player never taps in the frame that changed it).
+    /// (a player never taps in the frame that changed it). A clear tap area ("tap anywhere") may be tapped too.
     /// </summary>
     public void TapWidget(SceneObject widget)
     {
         Step();
-        var reach = TapReach.Of(widget);
+        var reach = TapReach.Of(widget, evenIfClear: true);
         switch (reach.Outcome)
         {
             case TapReach.Outcome.NotShown:

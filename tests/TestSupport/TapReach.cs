@@ -34,8 +34,11 @@ public static class TapReach
             + (TakesTaps ? "" : " (nothing of the widget takes a tap at its centre)");
     }
 
-    /// <summary>Where a tap at the widget's centre goes. The layout is brought up to date first.</summary>
-    public static Result Of(SceneObject widget)
+    /// <summary>
+    /// Where a tap at the widget's centre goes. The layout is brought up to date first. A widget that paints nothing
+    /// counts as not shown unless <paramref name="evenIfClear"/> (a clear tap area, such as "tap anywhere").
+    /// </summary>
+    public static Result Of(SceneObject widget, bool evenIfClear = false)
     {
         ArgumentNullException.ThrowIfNull(widget);
         Canvas.ForceUpdateCanvases();
@@ -46,8 +49,7 @@ public static class TapReach
         var bounds = ScreenRectOf(rect);
         if (bounds.Width < 1 || bounds.Height < 1) return NotShown(centre, "no size on screen");
         if (centre.X < 0 || centre.Y < 0 || centre.X > Screen.Width || centre.Y > Screen.Height) return NotShown(centre, "off screen");
-        // A clear input blocker is a tap-anywhere area: shown wherever its popup is.
-        if (ShownAlpha(widget) <= 0.01f || (!DrawsAnything(widget) && widget.GetComponent<InputBlocker>() == null)) return NotShown(centre, "transparent");
+        if (ShownAlpha(widget) <= 0.01f || (!evenIfClear && !DrawsAnything(widget))) return NotShown(centre, "transparent");
         if (IsClipped(widget, centre)) return NotShown(centre, "clipped");
         var input = InputSystem.Current ?? throw new InvalidOperationException("No input system: the game has no presentation.");
         var hit = input.Raycast(centre).SceneObject;

@@ -1,6 +1,7 @@
 using Brewnix.Tutorial;
 using Engine.Core;
 using Engine.UI;
+using Quorvanta.Utils.Runtime;
 using TestSupport;
 
 namespace Game.Tests.Screens;
@@ -8,8 +9,8 @@ namespace Game.Tests.Screens;
 /// <summary>
 /// Every control a player can see and tap on the screen now (an enabled, interactable button or switch shown at
 /// its centre) gets the tap at its centre: the engine's UI raycast there returns it or a child of it. A control
-/// under a modal layer drawn above it (a popup's blocker, the tutorial's shade) is out of the player's reach by
-/// design and is not counted.
+/// under a modal layer drawn above it (a popup's blocker, the tutorial's shade, the scene change's fade) is out of
+/// the player's reach by design and is not counted.
 /// </summary>
 internal static class ButtonReachCheck
 {
@@ -30,8 +31,8 @@ internal static class ButtonReachCheck
 
     /// <summary>
     /// The modal layer that the hit belongs to and the control does not: the object holding a popup's input
-    /// blocker, or the tutorial's overlay. The hit won the raycast over a control that takes taps there, so
-    /// that layer is drawn above the control.
+    /// blocker, the tutorial's overlay, or the scene change's fade. The hit won the raycast over a control that
+    /// takes taps there, so that layer is drawn above the control.
     /// </summary>
     private static SceneObject? ModalLayerOver(SceneObject? hit, SceneObject control)
     {
@@ -40,7 +41,7 @@ internal static class ButtonReachCheck
         {
             if (TapReach.IsSelfOrDescendant(control, node)) return null;
             if (node.GetComponent<InputBlocker>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return node;
-            if (node == tutorialOverlay) return node;
+            if (node == tutorialOverlay || node.GetComponent<SwapScenesController>() != null) return node;
         }
         return null;
     }

@@ -1,4 +1,6 @@
 using Brewnix.App;
+using Engine.Async;
+using Quorvanta.Firebase.Runtime;
 using TestSupport;
 
 namespace Game.Tests.Screens;
@@ -30,4 +32,12 @@ internal static class ScreenRun
             throw;
         }
     }
+
+    /// <summary>
+    /// Steps until nothing waits on the cloud's dependency check any more: a showcase that goes online starts it on a
+    /// worker, and what waits for it ends before the game closes, as it does in the app.
+    /// </summary>
+    public static void LetTheCloudCheckEnd(HeadlessGame game) =>
+        game.StepUntil(() => !Frames.DescribePending(Frames.PendingWaits()).Any(w => w.Contains(nameof(FirebaseResolver), StringComparison.Ordinal)),
+            3000, because: "the cloud's dependency check ends");
 }

@@ -20,6 +20,7 @@ public sealed class ScreenWalkTests
         failures.AddRange(Walk(name + " at 540x960"));
         game.SetScreen(1280, 720);
         failures.AddRange(Walk(name + " at 1280x720"));
+        ScreenRun.LetTheCloudCheckEnd(game);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 

@@ -132,9 +132,7 @@ public static class TasksPopupLook
         timerText.RaycastTarget = false;
         // A week's countdown ("Ends in 6d 23h 59m 59s") shrinks to stay one line inside the pill.
         timerText.WordWrap = false;
-        timerText.AutoSize = true;
-        timerText.FontSizeMin = 18;
-        timerText.FontSizeMax = Style.FontSizes.Caption + 2;
+        timerText.ShrinkToFit(18);
         timerRoot = timer.SceneObject;
 
         track = Track(body.SceneObject);
