@@ -102,6 +102,35 @@ public static class TapReach
         return Rect.FromMinMax(min, max);
     }
 
+    /// <summary>
+    /// Whether <paramref name="a"/> is drawn above <paramref name="b"/>: on a canvas drawn later (overlays over the world,
+    /// overlays by their order, world canvases by layer and order), or later in the walk of one canvas (parents, then
+    /// children in order).
+    /// </summary>
+    public static bool DrawnAbove(SceneObject a, SceneObject b)
+    {
+        if (UnitCanvasOf(a) is not { } ua || UnitCanvasOf(b) is not { } ub) return false;
+        if (ua != ub)
+        {
+            var overlay = CanvasOrder.OverlayUnits;
+            int ia = overlay.IndexOf(ua), ib = overlay.IndexOf(ub);
+            if (ia >= 0 || ib >= 0) return ia > ib;
+            var layer = SortingLayer.GetLayerValueFromName(ua.SortingLayerName).CompareTo(SortingLayer.GetLayerValueFromName(ub.SortingLayerName));
+            return layer != 0 ? layer > 0 : ua.SortingOrder > ub.SortingOrder;
+        }
+        var index = 0;
+        int wa = -1, wb = -1;
+        void Walk(SceneObject node)
+        {
+            if (node == a) wa = index;
+            if (node == b) wb = index;
+            index++;
+            foreach (var child in node.Children) Walk(child);
+        }
+        Walk(ua.SceneObject);
+        return wa > wb;
+    }
+
     /// <summary>The canvas that draws the object as one unit: the nearest one above that sorts on its own, or the root.</summary>
     public static Canvas? UnitCanvasOf(SceneObject obj)
     {

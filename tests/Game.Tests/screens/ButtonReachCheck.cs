@@ -23,16 +23,15 @@ internal static class ButtonReachCheck
             if (!control.IsInteractable() || !OpacityGroup.AllowsRaycasts(control.SceneObject)) continue;
             var reach = TapReach.Of(control.SceneObject);
             if (reach.Outcome != TapReach.Outcome.Taken) continue;
-            if (reach.TakesTaps && ModalLayerOver(reach.Hit, control.SceneObject) is not null) continue;
+            if (ModalLayerOver(reach.Hit, control.SceneObject) is not null) continue;
             failures.Add(reach.Describe(control.SceneObject));
         }
         return failures;
     }
 
     /// <summary>
-    /// The modal layer that the hit belongs to and the control does not: the object holding a popup's input
-    /// blocker, the tutorial's overlay, or the scene change's fade. The hit won the raycast over a control that
-    /// takes taps there, so that layer is drawn above the control.
+    /// The modal layer drawn above the control that the hit belongs to: the object holding a popup's input blocker,
+    /// the tutorial's overlay, or the scene change's fade.
     /// </summary>
     private static SceneObject? ModalLayerOver(SceneObject? hit, SceneObject control)
     {
@@ -40,8 +39,9 @@ internal static class ButtonReachCheck
         for (var node = hit; node != null; node = node.Parent)
         {
             if (TapReach.IsSelfOrDescendant(control, node)) return null;
-            if (node.GetComponent<InputBlocker>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return node;
-            if (node == tutorialOverlay || node.GetComponent<SwapScenesController>() != null) return node;
+            var modal = node.GetComponent<InputBlocker>() is { IsActiveAndEnabled: true, RaycastTarget: true }
+                        || node == tutorialOverlay || node.GetComponent<SwapScenesController>() != null;
+            if (modal) return TapReach.DrawnAbove(node, control) ? node : null;
         }
         return null;
     }

@@ -67,7 +67,7 @@ internal static class TextFitCheck
         {
             if (TapReach.IsSelfOrDescendant(label.SceneObject, button.SceneObject)) continue;
             if (TapReach.UnitCanvasOf(button.SceneObject) != unit || ModalLayerOf(button.SceneObject) != layer) continue;
-            if (!DrawnAfter(button.SceneObject, label.SceneObject, unit!)) continue;
+            if (!TapReach.DrawnAbove(button.SceneObject, label.SceneObject)) continue;
             var buttonRect = TapReach.ScreenRectOf(UIRect.Of(button.SceneObject));
             var overlap = onScreen.Intersect(buttonRect);
             if (overlap.Width > 1 && overlap.Height > 1 && !Inside(onScreen, buttonRect))
@@ -82,22 +82,6 @@ internal static class TextFitCheck
         for (var node = obj; node != null; node = node.Parent)
             if (node.GetComponent<InputBlocker>() != null) return node;
         return null;
-    }
-
-    // Whether a is drawn after b in their canvas: later in the walk that draws it (parents, then children in order).
-    private static bool DrawnAfter(SceneObject a, SceneObject b, Canvas unit)
-    {
-        var index = 0;
-        int ia = -1, ib = -1;
-        void Walk(SceneObject node)
-        {
-            if (node == a) ia = index;
-            if (node == b) ib = index;
-            index++;
-            foreach (var child in node.Children) Walk(child);
-        }
-        Walk(unit.SceneObject);
-        return ia > ib;
     }
 
     // The drawn frame the label sits in: the nearest image above it that paints and holds the label's centre.
