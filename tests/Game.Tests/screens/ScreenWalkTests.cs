@@ -3,8 +3,9 @@ using TestSupport;
 namespace Game.Tests.Screens;
 
 /// <summary>
-/// Walks every screen CI shoots, as the app reaches it, in its own window and in a portrait phone and a landscape
-/// window: every control a player can see takes a tap at its centre, and every shown label fits its frame.
+/// Walks every screen CI shoots and every other showcase, as the app reaches it, in its own window and in a portrait
+/// phone and a landscape window: every control a player can see takes a tap at its centre, and every shown label fits
+/// its frame.
 /// </summary>
 public sealed class ScreenWalkTests
 {
