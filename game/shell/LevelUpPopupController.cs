@@ -108,8 +108,20 @@ public partial class LevelUpPopupController : PopupControllerBase
             var view = SceneObject.Instantiate<BrewnixOpenGiftRewardItem>(_rewardPrefab, _rewardParent);
             view._showQuantityIfOne = false;
             view.Initialize(first.InventoryIdentifier, first.Quantity, false);
+            ShowName(view);
             _rewardViews.Add(view);
         }
+    }
+
+    // A board item (a level's case, box or gift) comes one at a time, with no quantity to tell it by: its name goes
+    // under its tile. Currencies show their amount instead.
+    private static void ShowName(BrewnixOpenGiftRewardItem view)
+    {
+        if (view.SceneObject.Find(RewardNameObject)?.GetComponent<Label>() is not { } caption) return;
+        MergeItemTemplate? template = null;
+        var item = ItemsFactoryControllerScript.Instance?.TryGetMergeItemById(view.ItemId, out template) ?? false;
+        caption.Text = item ? template!.gameboardItemConfig.CopyWithRecord(new GameboardItemDto(view.ItemId)).ItemNameWithoutLevel : "";
+        caption.SceneObject.SetActive(item);
     }
 
     /// <summary>Bound to the close button: claims the shown level (taps during a claim are ignored).</summary>
