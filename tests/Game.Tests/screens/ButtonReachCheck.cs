@@ -10,7 +10,8 @@ namespace Game.Tests.Screens;
 /// Every control a player can see and tap on the screen now (an enabled, interactable button or switch shown at
 /// its centre) gets the tap at its centre: the engine's UI raycast there returns it or a child of it. A control
 /// under a modal layer drawn above it (a popup's blocker, the tutorial's shade, the scene change's fade) is out of
-/// the player's reach by design and is not counted.
+/// the player's reach by design and is not counted, as is one under a tooltip the player opened over it (the tooltip
+/// hides it until it closes).
 /// </summary>
 internal static class ButtonReachCheck
 {
@@ -31,7 +32,7 @@ internal static class ButtonReachCheck
 
     /// <summary>
     /// The modal layer drawn above the control that the hit belongs to: the object holding a popup's input blocker,
-    /// the tutorial's overlay, or the scene change's fade.
+    /// the tutorial's overlay, the scene change's fade, or an open tooltip.
     /// </summary>
     private static SceneObject? ModalLayerOver(SceneObject? hit, SceneObject control)
     {
@@ -40,7 +41,8 @@ internal static class ButtonReachCheck
         {
             if (TapReach.IsSelfOrDescendant(control, node)) return null;
             var modal = node.GetComponent<InputBlocker>() is { IsActiveAndEnabled: true, RaycastTarget: true }
-                        || node == tutorialOverlay || node.GetComponent<SwapScenesController>() != null;
+                        || node == tutorialOverlay || node.GetComponent<SwapScenesController>() != null
+                        || node.GetComponent<Quorvanta.UI.Runtime.Tooltip>() != null;
             if (modal) return TapReach.DrawnAbove(node, control) ? node : null;
         }
         return null;
