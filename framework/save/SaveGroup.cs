@@ -43,6 +43,14 @@ public sealed class SaveGroup
     /// <summary>The keys (main file paths) held now by open groups, for tests and logs.</summary>
     public static IReadOnlyList<string> HeldKeys => OpenGroups.SelectMany(g => g._saves.Select(s => s.GroupKey)).ToList();
 
+    /// <summary>Whether an open group holds a save of <paramref name="stateKey"/> (in the store in use).</summary>
+    public static bool IsHeld(string stateKey)
+    {
+        if (OpenGroups.Count == 0) return false;
+        var groupKey = Scrivo.Store.PathOf(stateKey);
+        return OpenGroups.Exists(g => g.Holds(groupKey));
+    }
+
     /// <summary>
     /// Opens a group in the current flow, or joins the one open there (the outermost scope commits). Dispose
     /// the scope, or end it with <see cref="SaveGroupScope.End"/> to learn whether the records were written.

@@ -177,7 +177,7 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
             if (mainTime == null && backupTime == null)
             {
                 ReadCounters(keyFiles, false, false, markUnreadable: true);
-                Logger.Log("No save files found for state " + _stateKey + ". Returning default value.", LogLevel.Warning);
+                Logger.Log("No save files found for state " + _stateKey + ". Returning default value.", MissingFilesAreExpected ? LogLevel.Debug : LogLevel.Warning);
                 return DefaultValue;
             }
             ReadCounters(keyFiles, mainTime != null, backupTime != null, markUnreadable: true);
@@ -342,6 +342,10 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
             }
         }
     }
+
+    /// <summary>Whether a key without any file is the normal case for this record (nothing to keep yet), so its
+    /// load says so at Debug level rather than warning.</summary>
+    protected virtual bool MissingFilesAreExpected => false;
 
     /// <summary>Called under both locks before the record is read and written; may run on a worker thread.</summary>
     protected virtual void PreSave()
