@@ -14,7 +14,8 @@ namespace Quorvanta.Save.Runtime;
 /// <para>
 /// A key that an open group holds is written only with that group: a main-thread save of it from elsewhere
 /// (a pause save, another operation's group) joins the group instead of putting half of its operation on the
-/// disk. Saves on other threads (the background batch's copies) are never held. <see cref="IsAnyOpen"/> lets
+/// disk. Saves on other threads are never held by a group; <see cref="WriteTogether"/> writes a batch of saves
+/// as one group on any thread (the background batch's copies). <see cref="IsAnyOpen"/> lets
 /// the background batch wait until no operation is half done; <see cref="CommitAllOpen"/> is for the quit
 /// save, which writes everything. Main thread only.
 /// </para>
@@ -25,13 +26,30 @@ public sealed class SaveGroup
     private static readonly AsyncLocal<bool> Suspended = new();
     private static readonly List<SaveGroup> OpenGroups = new();
 
+    // The saves collected by a WriteTogether running on this thread.
+    [ThreadStatic] private static List<IGroupedSave>? _collecting;
+
     // The held saves in the order they were first made, one per key (the latest handle of a key kept).
     private readonly List<IGroupedSave> _saves = new();
     private int _depth;
     private bool _open = true;
     private bool _committing;
 
-    static SaveGroup() => StaticState.OnReset(() => OpenGroups.Clear());
+    static SaveGroup() => StaticState.OnReset(() =>
+    {
+        OpenGroups.Clear();
+        _operationRecords = null;
+    });
+
+    private static Action? _operationRecords;
+
+    /// <summary>
+    /// The saves of the records that every operation's group carries besides its own: those the game changes in
+    /// memory only and otherwise leaves to its batches (the balances, the open board). Registered by their owner;
+    /// run when an outermost group opens (so its keys wait for the operation from the start) and again before
+    /// it commits (so the records are read as the operation left them).
+    /// </summary>
+    public static void SetOperationRecords(Action? saves) => _operationRecords = saves;
 
     private SaveGroup()
     {
@@ -64,8 +82,10 @@ public sealed class SaveGroup
             group = new SaveGroup();
             CurrentGroup.Value = group;
             OpenGroups.Add(group);
+            group._depth++;
+            group.AddOperationRecords();
         }
-        group._depth++;
+        else group._depth++;
         return new SaveGroupScope(group);
     }
 
@@ -80,15 +100,82 @@ public sealed class SaveGroup
         return allWritten;
     }
 
+    /// <summary>
+    /// Runs <paramref name="saves"/> and writes every save it makes on this thread as one group, on any thread
+    /// (the batches of the busiest records). On the main thread a key that an open group holds joins that
+    /// group, and inside an open group everything is held by it. False when the group could not be written (logged).
+    /// </summary>
+    public static bool WriteTogether(Action saves)
+    {
+        ArgumentNullException.ThrowIfNull(saves);
+        var onMainThread = MainThread.IsMainThread;
+        if (_collecting != null || (onMainThread && CurrentGroup.Value is { _open: true, _committing: false }))
+        {
+            saves();
+            return true;
+        }
+        var collected = new List<IGroupedSave>();
+        _collecting = collected;
+        try
+        {
+            saves();
+        }
+        finally
+        {
+            _collecting = null;
+        }
+        var byKey = new List<IGroupedSave>(collected.Count);
+        foreach (var save in collected)
+        {
+            var at = byKey.FindIndex(s => s.GroupKey == save.GroupKey);
+            if (at < 0) byKey.Add(save);
+            else byKey[at] = save;
+        }
+        if (onMainThread)
+        {
+            foreach (var save in byKey.ToList())
+            {
+                if (OpenGroups.FirstOrDefault(g => !g._committing && g.Holds(save.GroupKey)) is not { } holder) continue;
+                holder.Add(save);
+                byKey.Remove(save);
+            }
+        }
+        return byKey.Count == 0 || Write(byKey);
+    }
+
     /// <summary>Holds <paramref name="save"/> in a group when one takes it; false when it is to be written now.</summary>
     internal static bool TryCapture(IGroupedSave save)
     {
-        if (OpenGroups.Count == 0 || Suspended.Value || !MainThread.IsMainThread) return false;
-        var group = CurrentGroup.Value is { _open: true, _committing: false } current ? current : null;
-        group ??= OpenGroups.FirstOrDefault(g => !g._committing && g.Holds(save.GroupKey));
+        if (Suspended.Value) return false;
+        var onMainThread = MainThread.IsMainThread;
+        if (onMainThread && OpenGroups.Count > 0 && CurrentGroup.Value is { _open: true, _committing: false } current)
+        {
+            current.Add(save);
+            return true;
+        }
+        if (_collecting is { } collecting)
+        {
+            collecting.Add(save);
+            return true;
+        }
+        if (!onMainThread || OpenGroups.Count == 0) return false;
+        var group = OpenGroups.FirstOrDefault(g => !g._committing && g.Holds(save.GroupKey));
         if (group == null) return false;
         group.Add(save);
         return true;
+    }
+
+    private void AddOperationRecords()
+    {
+        try
+        {
+            _operationRecords?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Logger.Log("SaveGroup: the records every operation carries could not be added.", LogLevel.Error);
+            Logger.LogException(e);
+        }
     }
 
     private bool Holds(string groupKey) => _saves.Exists(s => s.GroupKey == groupKey);
@@ -103,7 +190,13 @@ public sealed class SaveGroup
     /// <summary>Ends one scope; the outermost writes the group and closes it.</summary>
     internal bool EndScope()
     {
-        if (--_depth > 0) return true;
+        if (_depth > 1)
+        {
+            _depth--;
+            return true;
+        }
+        AddOperationRecords();
+        _depth = 0;
         var written = Commit();
         _open = false;
         OpenGroups.Remove(this);
@@ -138,12 +231,13 @@ public sealed class SaveGroup
         }
     }
 
-    // Every key's write lock (in key order), then every record type's library lock: a worker saving one key
-    // takes its write lock and then its library lock, so this order cannot wait in a circle with it.
+    // Every key's write lock, then every record type's library lock, each in one fixed order: a save of one key
+    // takes its write lock and then its library lock, and two groups on two threads take theirs in the same
+    // order, so none of them can wait in a circle.
     private static bool Write(List<IGroupedSave> saves)
     {
         var writeLocks = saves.OrderBy(s => s.GroupKey, StringComparer.Ordinal).Select(s => s.WriteLock).Distinct().ToList();
-        var libraryLocks = saves.Select(s => s.LibraryLock).Distinct().ToList();
+        var libraryLocks = saves.OrderBy(s => s.LibraryLockOrder, StringComparer.Ordinal).Select(s => s.LibraryLock).Distinct().ToList();
         var taken = new List<object>(writeLocks.Count + libraryLocks.Count);
         var prepared = new List<(IGroupedSave Save, GroupedWrite Write)>(saves.Count);
         try
@@ -238,6 +332,9 @@ internal interface IGroupedSave
     object WriteLock { get; }
 
     object LibraryLock { get; }
+
+    /// <summary>Where the library lock comes in the fixed order of library locks (the record type's name).</summary>
+    string LibraryLockOrder { get; }
 
     /// <summary>Under both locks: picks the file and counter and reads the record; none when nothing is to be written.</summary>
     GroupedWrite? Prepare();

@@ -127,6 +127,8 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
 
     object IGroupedSave.LibraryLock => _scrivoLock;
 
+    string IGroupedSave.LibraryLockOrder => typeof(T).FullName ?? typeof(T).Name;
+
     GroupedWrite? IGroupedSave.Prepare()
     {
         var files = Files();

@@ -63,8 +63,8 @@ public partial class SaveManager
     /// <summary>
     /// Writes the records that the game otherwise changes in memory only and leaves to the batches: the user
     /// record (balances, experience, statistics), the pass, the tasks, the board of the open scene and the
-    /// top-bar events, each where the game holds it. Inside a save group (<see cref="ProgressSaveGroup"/>)
-    /// they are held and land with the operation's own records. Nothing before the load has finished.
+    /// top-bar events, each where the game holds it. Every save group carries them (<see cref="SaveGroup.SetOperationRecords"/>):
+    /// inside one they are held and land with the operation's own records. Nothing before the load has finished.
     /// </summary>
     public void SaveProgressRecords()
     {

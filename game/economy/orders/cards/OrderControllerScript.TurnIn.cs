@@ -118,7 +118,7 @@ public partial class OrderControllerScript
         SoundEffectsManager.Instance?.PlayOkSound(true);
         ReportCompletion();
 
-        using (ProgressSaveGroup.Begin())
+        using (Quorvanta.Save.Runtime.SaveGroup.Begin())
         {
             RemoveFirst(_targetOrder1, Quantity(0));
             if (IsTwoItemOrder) RemoveFirst(_targetOrder2, Quantity(1));
