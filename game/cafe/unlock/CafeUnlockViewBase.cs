@@ -9,6 +9,7 @@ using Quorvanta.Audio.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 using Brewnix.Utils;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Cafe;
 
@@ -99,6 +100,8 @@ public abstract class CafeUnlockViewBase<CafeUnlockableConfig, CafeUnlockableCon
                 return false;
             }
             if (withSfx) SoundEffectsManager.Instance?.PlayOkSound(false);
+            // The price, the reward and the bought item land together.
+            using var save = SaveGroup.Begin();
             _SpendCurrencyAction(-_CurrencyCost);
             await Frames.WaitUntil(() => PopupManagerController.Instance is not { IsPopupShowingOrInQueue: true }, DestroyCancellationToken);
             if (_unlockableController != null) CafeControllerScript.Instance?.SnapCameraToItem(_unlockableController.BuyHolder);

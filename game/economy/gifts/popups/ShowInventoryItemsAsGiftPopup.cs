@@ -6,6 +6,7 @@ using Quorvanta.Gifts.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Popups;
 
@@ -59,6 +60,7 @@ public class ShowInventoryItemsAsGiftPopup : OpenGiftPopupBase
     protected override async Task<List<InventoryTransaction>> PersistGiftOpenStateChanges(string giftId)
     {
         var generated = new List<InventoryTransaction>(_rewardTransactions ?? []);
+        using var save = SaveGroup.Begin();
         await InventoryRegistrar.Transact(generated);
         _rewardTransactions?.Clear();
         return generated;
