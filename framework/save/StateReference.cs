@@ -136,7 +136,9 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
         if (target == null) return null;
         Logger.Log("Saving state " + _stateKey + " to file " + target + " in a group", LogLevel.Debug);
         PreSave();
-        var entry = new ScrivoGroupEntry(_stateKey, CurrentValue, target, files.NextCounter, [_stateKey, _backupFileName]);
+        // A missing record fails only its own key, as a single save would, not the whole group.
+        var record = CurrentValue ?? throw new InvalidOperationException("There is no " + _stateKey + " record to save.");
+        var entry = new ScrivoGroupEntry(_stateKey, record, target, files.NextCounter, [_stateKey, _backupFileName]);
         return new GroupedWrite(entry, files);
     }
 
