@@ -73,7 +73,7 @@ internal static class GameCheck
         if (mode == GameScenarios.Purchase)
         {
             // expect gems G purchases P / held gems G purchases P pending N
-            return h[2] == e[2] && h[4] == e[4] && h[6] == "0" ? null : $"expected {expect}, the restart {held}";
+            return h[2] == e[2] && h[4] == e[4] && h[6] == "0" ? null : $"{expect}, but the restart {held}";
         }
         // expect zestcoin Z0 Z1 exp X0 X1 / held orders O zestcoin Z exp X pending P cell C
         var turnedIn = h[2] == "1";
