@@ -100,11 +100,7 @@ internal static class GameScenarios
             layout.levelDescriptionConfig.gameboardItems[Espresso] = new GameboardItemDto("hc_coffee_2");
             Brewnix.Scenes.MainSceneManifest.Layout = () => layout;
         }
-        BrewnixGame.Start();
-        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
-            TimeSpan.FromSeconds(60));
-        game.StepUntil(() => !Quorvanta.Utils.Runtime.SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
-        game.StepSeconds(1);
+        OfflineStart.RunToTheBoard(game);
         if (mode == Purchase) game.StepUntilWithWorkers(() => PurchasesManager.Instance?.IsInitialized() == true, TimeSpan.FromSeconds(30));
         return game;
     }

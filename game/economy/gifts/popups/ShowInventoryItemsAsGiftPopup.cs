@@ -34,8 +34,17 @@ public class ShowInventoryItemsAsGiftPopup : OpenGiftPopupBase
     protected override void OnDestroy() => SingleInstance<ShowInventoryItemsAsGiftPopup>.Release(this);
 
     /// <summary>Keeps the list to present; the caller then asks the popup manager to show the popup.</summary>
-    public void SetupPreviousRewards(List<InventoryTransaction> rewardTransactions) =>
+    /// <summary>
+    /// The rewards to show and grant; <paramref name="onGranted"/> runs right after the grant, in its save group,
+    /// so whatever marks them as handed out lands with them (never paid twice, never marked without being paid).
+    /// </summary>
+    public void SetupPreviousRewards(List<InventoryTransaction> rewardTransactions, Action? onGranted = null)
+    {
         _rewardTransactions = rewardTransactions ?? throw new ArgumentNullException(nameof(rewardTransactions));
+        _onGranted = onGranted;
+    }
+
+    private Action? _onGranted;
 
     public override bool CanShowPopup() => _rewardTransactions is { Count: > 0 };
 
@@ -63,6 +72,9 @@ public class ShowInventoryItemsAsGiftPopup : OpenGiftPopupBase
         using var save = SaveGroup.Begin();
         await InventoryRegistrar.Transact(generated);
         _rewardTransactions?.Clear();
+        var granted = _onGranted;
+        _onGranted = null;
+        granted?.Invoke();
         return generated;
     }
 
