@@ -51,12 +51,40 @@ public sealed class SaveGroup
     /// </summary>
     public static void SetOperationRecords(Action? saves) => _operationRecords = saves;
 
+    // When the group opened (unscaled game time), for the batch that waits only so long for an operation.
+    private readonly double _openedAt = GameTime.UnscaledTime;
+
     private SaveGroup()
     {
     }
 
     /// <summary>Whether some operation's group is open (its records are not all saved yet).</summary>
     public static bool IsAnyOpen => OpenGroups.Count > 0;
+
+    /// <summary>Whether a group opened less than <paramref name="seconds"/> ago (unscaled time) is still open.</summary>
+    public static bool IsAnyOpenWithin(double seconds)
+    {
+        var now = GameTime.UnscaledTime;
+        foreach (var group in OpenGroups)
+            if (now - group._openedAt < seconds) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Writes what groups open for <paramref name="seconds"/> or longer hold, logged: an operation that never
+    /// ends (a wait nothing completes) must not keep the player's progress off the disk. The groups stay open.
+    /// </summary>
+    public static void CommitGroupsOpenLongerThan(double seconds)
+    {
+        var now = GameTime.UnscaledTime;
+        foreach (var group in OpenGroups.ToList())
+        {
+            if (now - group._openedAt < seconds || group._saves.Count == 0) continue;
+            Logger.Log(string.Format("SaveGroup: a group open for {0:0} s is written as it stands ({1}), so the player's progress keeps reaching the disk.",
+                now - group._openedAt, string.Join(", ", group._saves.Select(s => s.StateKey))), LogLevel.Warning);
+            group.Commit();
+        }
+    }
 
     /// <summary>The keys (main file paths) held now by open groups, for tests and logs.</summary>
     public static IReadOnlyList<string> HeldKeys => OpenGroups.SelectMany(g => g._saves.Select(s => s.GroupKey)).ToList();

@@ -126,12 +126,15 @@ public partial class SaveManager
     /// <summary>
     /// The 15-second tick: starts a background batch once the save is loaded and none is pending. While an
     /// operation's save group is open the batch waits (its copies would hold half of the operation) and starts
-    /// on the first frame after the group has closed.
+    /// on the first frame after the group has closed, or once the group has been open for a whole interval
+    /// (then what it holds is written first).
     /// </summary>
     public void SaveGameStateInternalInBackground()
     {
         if (!IsSaveLoaded || _backgroundSaveTask != null) return;
-        _backgroundBatchWaitsForGroup = SaveGroup.IsAnyOpen;
+        // An operation open for a whole interval is not waited for any longer: what it holds is written.
+        SaveGroup.CommitGroupsOpenLongerThan(BACKGROUND_SAVE_INTERVAL_SECONDS);
+        _backgroundBatchWaitsForGroup = SaveGroup.IsAnyOpenWithin(BACKGROUND_SAVE_INTERVAL_SECONDS);
         if (_backgroundBatchWaitsForGroup) return;
         var state = gameState;
         if (state == null) return;
@@ -178,7 +181,7 @@ public partial class SaveManager
 
     private void TickBackgroundSaves()
     {
-        if (_backgroundBatchWaitsForGroup && !SaveGroup.IsAnyOpen) SaveGameStateInternalInBackground();
+        if (_backgroundBatchWaitsForGroup && !SaveGroup.IsAnyOpenWithin(BACKGROUND_SAVE_INTERVAL_SECONDS)) SaveGameStateInternalInBackground();
         if (GameTime.UnscaledTime + 1e-6 < _nextBackgroundSaveTime) return;
         _nextBackgroundSaveTime += BACKGROUND_SAVE_INTERVAL_SECONDS;
         SaveGameStateInternalInBackground();

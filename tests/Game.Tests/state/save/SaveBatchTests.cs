@@ -169,7 +169,8 @@ public sealed class SaveBatchTests : SaveTest
         State.userState!.coins += 5;
         var batches = Manager.BackgroundBatchesStarted;
 
-        Game.StepSeconds(SaveManager.BACKGROUND_SAVE_INTERVAL_SECONDS + 1);
+        AsInAFrame(Manager.SaveGameStateInternalInBackground); // the 15 s tick
+        Game.StepFrames(5);
         Application.SetPaused(true);
 
         Assert.Equal(batches, Manager.BackgroundBatchesStarted);
@@ -182,6 +183,29 @@ public sealed class SaveBatchTests : SaveTest
         Game.Step();
         Assert.Equal(batches + 1, Manager.BackgroundBatchesStarted);
         Game.StepUntilWithWorkers(() => Manager.BackgroundSaveTask == null);
+    }
+
+    // An operation whose wait never ends (nothing completes it) keeps the progress off the disk for one
+    // interval at most: then what its group holds is written and the batch runs again.
+    [Fact]
+    public void An_operation_that_never_ends_holds_the_batch_back_for_one_interval_only()
+    {
+        CreateAndLoad();
+        OpenScene("MainScene");
+        Game.StepSeconds(1);
+        var stuck = SaveGroup.Begin();
+        State.userState!.coins += 7;
+        var batches = Manager.BackgroundBatchesStarted;
+
+        AsInAFrame(Manager.SaveGameStateInternalInBackground); // the 15 s tick
+        Assert.Equal(batches, Manager.BackgroundBatchesStarted);
+        Game.StepSeconds(SaveManager.BACKGROUND_SAVE_INTERVAL_SECONDS + 1);
+        Game.StepUntilWithWorkers(() => Manager.BackgroundSaveTask == null);
+
+        Assert.True(Manager.BackgroundBatchesStarted > batches);
+        Assert.Equal(State.userState.coins, LoadFromDisk<UserStateDto>("userState").coins);
+        Assert.Contains(Log.At(LogLevel.Warning), l => l.StartsWith("SaveGroup: a group open for", StringComparison.Ordinal));
+        stuck.End();
     }
 
     [Fact]
