@@ -12,6 +12,7 @@ using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.Features.Runtime;
 using Quorvanta.Ratings.Runtime;
+using Quorvanta.Save.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
@@ -142,25 +143,30 @@ public partial class LevelUpPopupController : PopupControllerBase
     {
         var save = SaveManager.Instance;
         var user = save?.gameState?.userState;
-        if (user != null) user.lastRewardedLevel += 1;
-        var reward = RewardForDisplayedLevel;
-        if (reward == null)
-        {
-            SoundEffectsManager.Instance?.PlayCancelSound(false);
-            Logger.Log("LevelUpPopupController.CloseBtnClicked: reward is null.", LogLevel.Error);
-            ClosePopup();
-            return;
-        }
-
-        SoundEffectsManager.Instance?.PlayClaimItemSound(true);
         var flights = new List<Task>();
-        foreach (var view in _rewardViews.ToArray())
+        IUniversalReward? reward;
+        // The claimed level and its reward (items in the gift queue, currencies in the user record) land together.
+        using (SaveGroup.Begin())
         {
-            if (view.IsDestroyed || view.ItemId == null) continue;
-            await Grant(new UniversalRewardConfigNS(view.ItemId, view.Quantity));
-            if (!view.IsDestroyed) flights.Add(view.AnimateClaimed(false).AsTask(cancelOnKill: false));
+            if (user != null) user.lastRewardedLevel += 1;
+            reward = RewardForDisplayedLevel;
+            if (reward == null)
+            {
+                SoundEffectsManager.Instance?.PlayCancelSound(false);
+                Logger.Log("LevelUpPopupController.CloseBtnClicked: reward is null.", LogLevel.Error);
+                ClosePopup();
+                return;
+            }
+
+            SoundEffectsManager.Instance?.PlayClaimItemSound(true);
+            foreach (var view in _rewardViews.ToArray())
+            {
+                if (view.IsDestroyed || view.ItemId == null) continue;
+                await Grant(new UniversalRewardConfigNS(view.ItemId, view.Quantity));
+                if (!view.IsDestroyed) flights.Add(view.AnimateClaimed(false).AsTask(cancelOnKill: false));
+            }
+            save?.SaveUserState();
         }
-        save?.SaveUserState();
         await Frames.WhenAll(flights);
 
         if (user != null) LogLevelUp(user.lastRewardedLevel, reward);
