@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Async;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Brewnix.State;
 using Quorvanta.Localization.Runtime;
@@ -25,6 +26,15 @@ public static class LockedTooltip
     /// <summary>The tooltip showing now, if any.</summary>
     public static TextTooltip? Current => _current is { IsDestroyed: false } shown ? shown : null;
 
+    // The bubble hangs under the target, its pointer on its top edge.
+    private static void PointDownwards(TextTooltip tooltip)
+    {
+        if (tooltip._tooltipContent is { } content) content.Pivot = new Vector2(0.5f, 1f);
+        if (tooltip._tooltipBubble is { } pointer) pointer.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f));
+        tooltip._offset = -tooltip._offset;
+        tooltip.Reinitialize();
+    }
+
     /// <summary>"Reach level N to unlock" while the player is below <paramref name="requiredLevel"/>, else the plain "Locked".</summary>
     public static string LevelHint(int requiredLevel) =>
         (SaveManager.Instance?.CurrentLevel ?? 0) < requiredLevel
@@ -39,8 +49,12 @@ public static class LockedTooltip
         _current = null;
         var canvas = target.SceneObject.GetComponentInParent<Canvas>()?.RootCanvas;
         if (canvas == null) return null;
-        var top = target.Transform.TransformPoint(new Vector2(target.Rect.Center.X, target.Rect.YMax));
-        var tooltip = TextTooltip.Show(text, top, null, canvas.SceneObject);
+        // Over the target, or under it for a target in the screen's top half (the top bar's counters).
+        var centre = target.Transform.TransformPoint(target.Rect.Center);
+        var below = canvas.CanvasWorldToScreen(centre).Y > Screen.Height / 2f;
+        var edge = target.Transform.TransformPoint(new Vector2(target.Rect.Center.X, below ? target.Rect.Y : target.Rect.YMax));
+        var tooltip = TextTooltip.Show(text, edge, null, canvas.SceneObject);
+        if (below) PointDownwards(tooltip);
         _current = tooltip;
         tooltip.HideTooltip(ShowMillis).Forget();
         return tooltip;

@@ -49,6 +49,7 @@ public static class BottomBarBuilder
     private const float DockSize = 116f;
     private const float BagSize = 104f;
     private const float ChipHeight = 38f;
+    private const float PadlockSize = 34f;
 
     private static readonly Color Band = Color.FromHex("#F7E6CC");
     private static readonly Color BandEdge = Color.FromHex("#E2C39A");
@@ -171,8 +172,8 @@ public static class BottomBarBuilder
         ShellArt.Localize(lockedName, destination.Term);
         // The padlock sits on the tile's top corner (where the pip of an open tile goes), so the chip over the
         // tile's lower edge keeps its whole width for what opens the button.
-        var padlock = Ui.Panel(locked.SceneObject, "Padlock", new Vector2(36), PanelKind.Pill);
-        Place(padlock.Rect, middle + TileSize / 2 - 8, TileCentreY + TileSize / 2 - 6);
+        var padlock = Ui.Panel(locked.SceneObject, "Padlock", new Vector2(PadlockSize), PanelKind.Pill);
+        Place(padlock.Rect, middle + (TileSize - PadlockSize) / 2, TileCentreY - 4 + (TileSize - PadlockSize) / 2);
         padlock.Color = Style.Colors.White;
         padlock.OutlineWidth = 3;
         padlock.OutlineColor = TileOutline;
