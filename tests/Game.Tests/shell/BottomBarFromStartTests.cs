@@ -243,7 +243,8 @@ public sealed class BottomBarFromStartTests
         var lockedOnTheBoard = Bar.Buttons.Select(b => (b.SceneObject.Name, b.IsButtonLocked())).Where(b => b.Name != "CafeButton").ToList();
         TapFace(game, "CafeButton");
         game.StepUntil(() => Opened("CafeScene"), 600, because: "the cafe opens");
-        AnswerPopups(game);
+        // The first tap, as soon as the cafe is in: nothing covers the bar.
+        Assert.False(PopupManagerController.Instance!.IsPopupShowingOrInQueue);
         Assert.Equal(lockedOnTheBoard, Bar.Buttons.Select(b => (b.SceneObject.Name, b.IsButtonLocked())).Where(b => b.Name != "KitchenButton"));
 
         TapFace(game, face);
