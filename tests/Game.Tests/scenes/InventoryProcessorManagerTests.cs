@@ -16,10 +16,7 @@ public sealed class InventoryProcessorManagerTests
     {
         using var game = Support.OfflineGame.Create();
         Support.TutorialSteps.SaveFinishedRecord();
-        BrewnixGame.Start();
-        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
-            TimeSpan.FromSeconds(20));
-        game.StepUntil(() => !SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
+        Support.OfflineGame.StartOnBoard(game);
 
         var manager = Assert.Single(SceneObject.FindObjectsOfType<DataAssetInventoryTransactionProcessorManager>());
         Assert.Contains(manager._processors, p => p is Brewnix.Economy.CurrenciesTransactionProcessor);

@@ -41,10 +41,7 @@ public sealed class BottomBarFromStartTests
         var user = UserStateDto.Default;
         (user.level, user.lastRewardedLevel, user.coins, user.gems, user.energy) = (level, level, 5000, 300, 100);
         new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
-        BrewnixGame.Start();
-        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
-            TimeSpan.FromSeconds(20));
-        game.StepUntil(() => !SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
+        Support.OfflineGame.StartOnBoard(game);
         if (level >= 2) SaveManager.Instance!.gameState!.ordersState!.IncrementOrdersCompletedForCategory("default", 1);
         AnswerPopups(game);
         foreach (var button in Bar.Buttons) button.UpdateButtonLockState();

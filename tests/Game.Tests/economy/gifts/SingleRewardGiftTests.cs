@@ -17,10 +17,7 @@ public sealed class SingleRewardGiftTests
     {
         using var game = Support.OfflineGame.Create();
         Support.TutorialSteps.SaveFinishedRecord();
-        BrewnixGame.Start();
-        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
-            TimeSpan.FromSeconds(20));
-        game.StepUntil(() => !SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
+        Support.OfflineGame.StartOnBoard(game);
         var popup = ShowInventoryItemsAsGiftPopup.Instance!;
         var coins = Brewnix.State.SaveManager.Instance!.gameState!.userState!.coins;
 

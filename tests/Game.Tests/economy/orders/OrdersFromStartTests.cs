@@ -25,10 +25,7 @@ public sealed class OrdersFromStartTests
         var layout = GameboardLayoutAsset.Load();
         layout.levelDescriptionConfig.gameboardItems[Espresso] = new GameboardItemDto("hc_coffee_2");
         Brewnix.Scenes.MainSceneManifest.Layout = () => layout;
-        BrewnixGame.Start();
-        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
-            TimeSpan.FromSeconds(20));
-        game.StepUntil(() => !Quorvanta.Utils.Runtime.SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
+        Support.OfflineGame.StartOnBoard(game);
         game.StepSeconds(1); // the scene's fade-in
         return game;
     }
