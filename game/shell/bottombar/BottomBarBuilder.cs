@@ -170,10 +170,10 @@ public static class BottomBarBuilder
         lockedIcon.RaycastTarget = false;
         var lockedName = Caption(locked.SceneObject, "Name", Style.Colors.Muted, middle, slotWidth);
         ShellArt.Localize(lockedName, destination.Term);
-        // The padlock sits on the tile's top corner (where the pip of an open tile goes), so the chip over the
+        // The padlock sits inside the tile's top-left corner (the pip has the right one), so the chip over the
         // tile's lower edge keeps its whole width for what opens the button.
         var padlock = Ui.Panel(locked.SceneObject, "Padlock", new Vector2(PadlockSize), PanelKind.Pill);
-        Place(padlock.Rect, middle + (TileSize - PadlockSize) / 2, TileCentreY - 4 + (TileSize - PadlockSize) / 2);
+        Place(padlock.Rect, middle - (TileSize - PadlockSize) / 2, TileCentreY - 4 + (TileSize - PadlockSize) / 2);
         padlock.Color = Style.Colors.White;
         padlock.OutlineWidth = 3;
         padlock.OutlineColor = TileOutline;
