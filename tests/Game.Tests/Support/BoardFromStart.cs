@@ -9,11 +9,52 @@ using TestSupport;
 namespace Game.Tests.Support;
 
 /// <summary>
-/// The game started as the app starts it (offline, terms accepted) for a player who has been through the tutorial,
-/// on the main board with its launch popups closed, as a player would close them before tapping anything.
+/// The game started the way the app starts it (offline, terms accepted), past a finished tutorial, up to its main board
+/// once filled and faded in; <see cref="Open"/> also closes the launch popups as a player would before tapping anything.
 /// </summary>
 internal static class BoardFromStart
 {
+    /// <summary>
+    /// Starts a game; a new one (no <paramref name="dataPath"/>) gets a player of <paramref name="level"/> (a fresh
+    /// player at 1) with <paramref name="ordersCompleted"/> orders served, and the layout as <paramref name="changeLayout"/>
+    /// leaves it.
+    /// </summary>
+    /// <param name="files">The file system the save library writes through (a crash snapshot), made for the new game.</param>
+    public static HeadlessGame Start(string? dataPath = null, int level = 1, int ordersCompleted = 0, Action<GameboardLayoutAsset>? changeLayout = null,
+        Func<HeadlessGame, Engine.Storage.IStorageFileSystem>? files = null)
+    {
+        var game = OfflineGame.Create(dataPath);
+        if (files != null) Engine.Storage.Scrivo.Store = new Engine.Storage.ScrivoStore(game.DataPath, files(game));
+        if (dataPath == null)
+        {
+            TutorialSteps.SaveFinishedRecord();
+            if (level > 1)
+            {
+                var user = UserStateDto.Default;
+                user.level = level;
+                user.lastRewardedLevel = level;
+                new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
+            }
+            if (ordersCompleted > 0)
+            {
+                var orders = OrdersStateDto.Default;
+                orders.ordersCompleted = ordersCompleted;
+                new StateReference<OrdersStateDto>(SaveManager.ORDERS_STATE_KEY, () => orders).Save();
+            }
+        }
+        if (changeLayout != null)
+        {
+            var layout = GameboardLayoutAsset.Load();
+            changeLayout(layout);
+            Brewnix.Scenes.MainSceneManifest.Layout = () => layout;
+        }
+        OfflineStart.RunToTheBoard(game);
+        return game;
+    }
+
+    /// <summary>The board's cell <paramref name="index"/>.</summary>
+    public static MergeHolderControllerScript Cell(int index) => LevelDescriptionControllerScript.Instance!.mergeHolders[index]!;
+
     /// <param name="user">Changes the new player's saved state before the start.</param>
     /// <param name="arrange">Saves more of the game's files, or sets services, before the start.</param>
     public static HeadlessGame Open(Action<UserStateDto> user, Action? arrange = null)
