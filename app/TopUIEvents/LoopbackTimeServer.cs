@@ -31,7 +31,7 @@ internal sealed class LoopbackTimeServer : IDisposable
     private LoopbackTimeServer()
     {
         Port = ((IPEndPoint)_udp.Client.LocalEndPoint!).Port;
-        _ = WorkerTasks.Run(ServeAsync);
+        _ = WorkerTasks.RunService(ServeAsync);
     }
 
     public int Port { get; }

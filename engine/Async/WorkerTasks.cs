@@ -6,16 +6,18 @@ namespace Engine.Async;
 
 /// <summary>
 /// Every piece of work the product runs on the thread pool starts here (<see cref="Run(Action, string, string)"/>
-/// and its overloads, and <see cref="Threads.ToWorker"/>), so it is known while it runs and can be waited for
-/// by name. Each remembers the <see cref="StaticRun"/> it began in: a result that arrives after a reset of the
-/// statics is dropped (the task handed back then never completes), so it cannot land in the next run.
+/// and its overloads, <see cref="RunService"/> and <see cref="Threads.ToWorker"/>), so it is known while it runs
+/// and can be waited for by name. Each remembers the <see cref="StaticRun"/> it began in: a result that arrives
+/// after a reset of the statics is dropped (the task handed back then never completes), so it cannot land in the
+/// next run.
 /// </summary>
 public static class WorkerTasks
 {
-    private sealed class Entry(string name, StaticRun run)
+    private sealed class Entry(string name, StaticRun run, bool isService)
     {
         public readonly string Name = name;
         public readonly StaticRun Run = run;
+        public readonly bool IsService = isService;
         public bool Reported;
     }
 
@@ -58,22 +60,35 @@ public static class WorkerTasks
     }
 
     /// <summary>
+    /// A loop that serves until its owner stops it (a socket's accept loop), where the owner lives in statics that a
+    /// reset disposes: the wait at the end of a run gives it until after the reset (<see cref="WaitForRunning"/>).
+    /// </summary>
+    public static Task RunService(Func<Task> loop, [CallerMemberName] string caller = "", [CallerFilePath] string file = "")
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var entry = Begin(caller, file, isService: true);
+        return Fenced(Task.Run(async () => { await loop(); return true; }), entry);
+    }
+
+    /// <summary>
     /// Blocks until every worker not yet named by an earlier call has ended, or <paramref name="timeout"/> of real
     /// time has passed, and returns the names of those still running (each is named once, by the first wait that
-    /// finds it stuck). For the test fixture, after it has advanced the generation.
+    /// finds it stuck). For the test fixture: after it has advanced the generation it waits for the work of the run
+    /// (<paramref name="services"/> false), then resets the statics, which stops the services, and waits for those.
     /// </summary>
-    public static IReadOnlyList<string> WaitForRunning(TimeSpan timeout)
+    public static IReadOnlyList<string> WaitForRunning(TimeSpan timeout, bool services = true)
     {
         var clock = Stopwatch.StartNew();
         lock (Gate)
         {
-            while (Running.Any(e => !e.Reported))
+            bool Waited(Entry e) => !e.Reported && (services || !e.IsService);
+            while (Running.Any(Waited))
             {
                 var left = timeout - clock.Elapsed;
                 if (left <= TimeSpan.Zero) break;
                 Monitor.Wait(Gate, left);
             }
-            var stuck = Running.Where(e => !e.Reported).ToList();
+            var stuck = Running.Where(Waited).ToList();
             foreach (var entry in stuck) entry.Reported = true;
             return stuck.Select(e => e.Name).ToList();
         }
@@ -98,9 +113,9 @@ public static class WorkerTasks
         else ThreadPool.UnsafeQueueUserWorkItem(static c => ((Action)c!)(), (Action)RunContinuation);
     }
 
-    private static Entry Begin(string caller, string file)
+    private static Entry Begin(string caller, string file, bool isService = false)
     {
-        var entry = new Entry(Path.GetFileNameWithoutExtension(file) + "." + caller, StaticRun.Current);
+        var entry = new Entry(Path.GetFileNameWithoutExtension(file) + "." + caller, StaticRun.Current, isService);
         lock (Gate) Running.Add(entry);
         return entry;
     }

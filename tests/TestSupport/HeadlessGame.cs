@@ -163,9 +163,11 @@ public sealed partial class HeadlessGame : IDisposable
         Host.Dispose();
         // Work still on the pool belongs to this run: fenced first, so what it finishes is dropped, then waited for,
         // so it never writes into the statics (the data folder) of the next run or the fallback folder of no run.
+        // The services that statics own (a socket's accept loop) end with the reset, and are waited for after it.
         StaticState.AdvanceGeneration();
-        var stuck = WorkerTasks.WaitForRunning(WorkerWaitLimit);
+        var stuck = WorkerTasks.WaitForRunning(WorkerWaitLimit, services: false).ToList();
         StaticState.ResetAll();
+        stuck.AddRange(WorkerTasks.WaitForRunning(WorkerWaitLimit));
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

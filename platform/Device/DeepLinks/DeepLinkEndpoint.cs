@@ -37,7 +37,7 @@ public sealed class DeepLinkEndpoint : IDisposable
         _listener = listener;
         SocketPath = socketPath;
         _receiver = receiver;
-        _ = WorkerTasks.Run(AcceptLoopAsync);
+        _ = WorkerTasks.RunService(AcceptLoopAsync);
     }
 
     public string SocketPath { get; }

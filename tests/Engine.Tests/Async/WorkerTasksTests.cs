@@ -78,6 +78,30 @@ public sealed class WorkerTasksTests
         Assert.False(worker.IsCompleted);
     }
 
+    // A service that statics own, stopped by their reset (as the link socket's accept loop is).
+    private static CancellationTokenSource? _serviceStop;
+
+    static WorkerTasksTests() => StaticState.OnReset(() => _serviceStop?.Cancel());
+
+    [Fact]
+    public void A_service_that_the_reset_stops_is_waited_for_after_the_reset()
+    {
+        var game = new HeadlessGame();
+        using var stop = new CancellationTokenSource();
+        _serviceStop = stop;
+        var service = WorkerTasks.RunService(async () =>
+        {
+            try { await Task.Delay(Timeout.Infinite, stop.Token); }
+            catch (OperationCanceledException) { }
+        });
+
+        game.Dispose();
+        _serviceStop = null;
+
+        Assert.DoesNotContain("WorkerTasksTests." + nameof(A_service_that_the_reset_stops_is_waited_for_after_the_reset), WorkerTasks.RunningNames);
+        Assert.False(service.IsCompleted);
+    }
+
     [Fact]
     public void The_end_of_a_test_fails_naming_a_worker_still_running()
     {

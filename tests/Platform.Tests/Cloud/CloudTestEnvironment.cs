@@ -68,8 +68,9 @@ public sealed class CloudTestEnvironment : IDisposable
         foreach (var app in _apps) app.Dispose();
         // As at the end of a headless game: the cloud's workers of this run are fenced, then waited for.
         StaticState.AdvanceGeneration();
-        var stuck = WorkerTasks.WaitForRunning(TimeSpan.FromSeconds(5));
+        var stuck = WorkerTasks.WaitForRunning(TimeSpan.FromSeconds(5), services: false).ToList();
         StaticState.ResetAll();
+        stuck.AddRange(WorkerTasks.WaitForRunning(TimeSpan.FromSeconds(5)));
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -168,8 +168,7 @@ public class DeepLinkSocketTests
         Engine.Core.StaticState.ResetAll();
         Engine.Core.DataFolder.Path = game.DataPath;
         Assert.False(File.Exists(LinkSocketFolder.SocketPath(game.DataPath)));
-        // The test ends the second service itself: the end of a test waits for the workers of its run.
-        using var next = (DeepLinkService)DeviceServices.DeepLinks;
+        var next = (DeepLinkService)DeviceServices.DeepLinks;
         Assert.NotSame(service, next);
         next.Start(null);
         Assert.True(next.IsListening);
