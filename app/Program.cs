@@ -55,21 +55,10 @@ Logger.Register(new Quorvanta.Utils.Runtime.EngineConsoleLogger(minimumLevel: Lo
 Engine.Audio.AudioEngine.Use(new RaylibAudioBackend());
 if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) links.Start(options.Link);
 Presentation.Install(host);
-Platform.Local.DialogLook.Current = new Quorvanta.UI.Runtime.StyleDialogLook();
-if (options.LocalTimeServer) Brewnix.App.TopUIEvents.LoopbackTimeServer.StartForGame();
-if (options.Scene != null)
+if (!GameLaunch.Open(options, host))
 {
-    if (!Showcases.TryOpen(options.Scene))
-    {
-        Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", Showcases.Names)}");
-        return 2;
-    }
-}
-else
-{
-    if (options.AcceptTerms) Brewnix.BrewnixGame.AcceptTermsAndPrivacyPolicy();
-    if (options.PrintBoard) Brewnix.App.Scripted.BoardScript.Install(host, options.ScriptMerge);
-    Brewnix.BrewnixGame.Start();
+    Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", Showcases.Names)}");
+    return 2;
 }
 var window = new WindowOptions
 {

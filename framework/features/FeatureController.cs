@@ -28,6 +28,8 @@ public abstract class FeatureController<FeatureStateType> : FeatureControllerBas
     public virtual StateReference<FeatureStateType> StateReference =>
         new(FeaturePersistentStateKey, () => _featureState!);
 
+    public override void RegisterStateRecordType() => Engine.Storage.ScrivoTypes.NameOf<FeatureStateType>();
+
     /// <summary>The feature's record; null until the save manager hands one over.</summary>
     public FeatureStateType? FeatureState => _featureState;
 

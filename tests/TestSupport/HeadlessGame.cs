@@ -127,7 +127,14 @@ public sealed partial class HeadlessGame : IDisposable
             if (name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
             var target = Path.Combine(copy, Path.GetRelativePath(DataPath, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            try
+            {
+                File.Copy(file, target);
+            }
+            catch (FileNotFoundException)
+            {
+                // Gone since the listing (the cloud database's shared-memory file, removed as it closes): not there now.
+            }
         }
         return copy;
     }

@@ -10,6 +10,7 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -172,24 +173,28 @@ public class DragItemComponent : SceneBehaviour, IPointerClickHandler, IBeginDra
         item.PauseReadyCheckmark(false);
 
         if (_selectedHolders.Count > 0) DropOnCells(item);
-        else if (_moveToStorage && item.gameboardItemConfig.type != GameboardItemType.Bubbles
-                 && (StoragePopupController.Instance?.TryAddToStorage(item) ?? false))
-        {
-            _ = TutorialControllerScript.Instance?.TryCompleteStep(ANY_AVAILABLE_ITEM_TUTORIAL_STEP, false);
-            _isResetPosition = false;
-            if (item.spawnItemController?.spawnItemConfig is { isOpenTimer: true } box && box.spawnDto != null)
-            {
-                box.spawnDto.activated = false;
-                Board?.CheckOpeningGiftAttentionPips();
-            }
-            item.RemoveFromGame(false);
-            StorageButtonController.Instance?.ShowSaveItemAnimation();
-        }
+        else if (_moveToStorage && item.gameboardItemConfig.type != GameboardItemType.Bubbles) MoveToStorage(item);
 
         if (_isResetPosition) ResetPositionToOriginalHolder(false);
         else ItemReleasedEvent?.Invoke(this);
         _selectedHolders.Clear();
         if (IsUserDragged) _draggedFlagTimer = DraggedFlagHoldSeconds;
+    }
+
+    // The bag gets the item and the board loses it together: neither copy survives a crash alone.
+    private void MoveToStorage(GameboardItemComponent item)
+    {
+        using var save = SaveGroup.Begin();
+        if (!(StoragePopupController.Instance?.TryAddToStorage(item) ?? false)) return;
+        _ = TutorialControllerScript.Instance?.TryCompleteStep(ANY_AVAILABLE_ITEM_TUTORIAL_STEP, false);
+        _isResetPosition = false;
+        if (item.spawnItemController?.spawnItemConfig is { isOpenTimer: true } box && box.spawnDto != null)
+        {
+            box.spawnDto.activated = false;
+            Board?.CheckOpeningGiftAttentionPips();
+        }
+        item.RemoveFromGame(false);
+        StorageButtonController.Instance?.ShowSaveItemAnimation();
     }
 
     private void DropOnCells(GameboardItemComponent item)

@@ -12,6 +12,7 @@ using Quorvanta.Audio.Runtime;
 using Quorvanta.Localization.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Shop;
 
@@ -94,6 +95,8 @@ public sealed class OutOfEnergyPopupController : PopupControllerBase
     public void BuyEnergyClicked()
     {
         if (Shop is not { } shop) return;
+        // The gems, the shop's stock and the energy land together.
+        using var save = SaveGroup.Begin();
         int price;
         if (!shop.HasClaimedFirstOutOfEnergy)
         {
@@ -137,6 +140,7 @@ public sealed class OutOfEnergyPopupController : PopupControllerBase
         if (_adButton != null) _adButton.Interactable = false;
         var started = ads.ShowRewarded(true, _ =>
         {
+            using var save = SaveGroup.Begin();
             var config = Shop?.GetCurrentAdsForEnergyConfig();
             var entry = Shop?.GetCurrentAdsForEnergyDto();
             if (config == null || entry == null) return;

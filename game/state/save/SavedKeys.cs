@@ -61,6 +61,9 @@ public abstract class SavedKey
 
     /// <summary>Puts the default record into <paramref name="slots"/> when it holds none, as a load with no file does.</summary>
     public abstract void SetDefaultIfMissing(SavedSlots slots);
+
+    /// <summary>Whether <paramref name="slots"/> holds a record of this key (a save would otherwise have nothing to write).</summary>
+    public abstract bool HasRecord(SavedSlots slots);
 }
 
 /// <summary>A saved key of record type <typeparamref name="T"/>.</summary>
@@ -94,6 +97,8 @@ public sealed class SavedKey<T> : SavedKey where T : StateDtoWithDefault<T>, new
     {
         if (_get(slots) == null) _set(slots, StateDtoWithDefault<T>.Default);
     }
+
+    public override bool HasRecord(SavedSlots slots) => _get(slots) != null;
 
     internal override SavedKeyHandle CreateHandle(Func<SavedSlots> slots) =>
         new SavedKeyHandle<T>(this, _handle(Key, () => _get(slots()) ?? throw new InvalidOperationException("There is no " + Key + " record to save.")));

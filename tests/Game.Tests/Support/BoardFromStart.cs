@@ -19,9 +19,12 @@ internal static class BoardFromStart
     /// player at 1) with <paramref name="ordersCompleted"/> orders served, and the layout as <paramref name="changeLayout"/>
     /// leaves it.
     /// </summary>
-    public static HeadlessGame Start(string? dataPath = null, int level = 1, int ordersCompleted = 0, Action<GameboardLayoutAsset>? changeLayout = null)
+    /// <param name="files">The file system the save library writes through (a crash snapshot), made for the new game.</param>
+    public static HeadlessGame Start(string? dataPath = null, int level = 1, int ordersCompleted = 0, Action<GameboardLayoutAsset>? changeLayout = null,
+        Func<HeadlessGame, Engine.Storage.IStorageFileSystem>? files = null)
     {
         var game = OfflineGame.Create(dataPath);
+        if (files != null) Engine.Storage.Scrivo.Store = new Engine.Storage.ScrivoStore(game.DataPath, files(game));
         if (dataPath == null)
         {
             TutorialSteps.SaveFinishedRecord();
@@ -45,11 +48,7 @@ internal static class BoardFromStart
             changeLayout(layout);
             Brewnix.Scenes.MainSceneManifest.Layout = () => layout;
         }
-        BrewnixGame.Start();
-        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
-            TimeSpan.FromSeconds(20));
-        game.StepUntil(() => !Quorvanta.Utils.Runtime.SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
-        game.StepSeconds(1); // the scene's fade-in
+        OfflineStart.RunToTheBoard(game);
         return game;
     }
 

@@ -130,6 +130,9 @@ public static class TasksPopupLook
         Ui.Image(timer.SceneObject, "Clock", TaskRowLook.BoardArtIcon("timer"), new Vector2(48));
         timerText = Ui.Label(timer.SceneObject, "Text", "", new Vector2(320, 56), Style.FontSizes.Caption + 2, bold: true);
         timerText.RaycastTarget = false;
+        // A week's countdown ("Ends in 6d 23h 59m 59s") shrinks to stay one line inside the pill.
+        timerText.WordWrap = false;
+        timerText.ShrinkToFit(18);
         timerRoot = timer.SceneObject;
 
         track = Track(body.SceneObject);

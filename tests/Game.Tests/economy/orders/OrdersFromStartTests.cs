@@ -5,6 +5,7 @@ using System.Numerics;
 using Brewnix.Configs;
 using Brewnix.State;
 using Engine.Core;
+using Engine.Storage;
 using TestSupport;
 
 namespace Game.Tests.Economy.Orders;
@@ -22,8 +23,9 @@ public sealed class OrdersFromStartTests
     private const int Cookie = 12;
     private const int EmptyCell = 10;
 
-    private static HeadlessGame Start(string? dataPath = null) =>
-        Support.BoardFromStart.Start(dataPath, changeLayout: layout => layout.levelDescriptionConfig.gameboardItems[Espresso] = new GameboardItemDto("hc_coffee_2"));
+    private static HeadlessGame Start(string? dataPath = null, Func<HeadlessGame, IStorageFileSystem>? files = null) =>
+        Support.BoardFromStart.Start(dataPath, files: files,
+            changeLayout: layout => layout.levelDescriptionConfig.gameboardItems[Espresso] = new GameboardItemDto("hc_coffee_2"));
 
     private static List<(string? Id, string? Avatar)> Cards() =>
         OrdersLineControllerScript.Instance!.activeOrderControllers.Select(c => (c!.orderConfig!.configId, c.orderConfig.ava)).ToList();
@@ -113,5 +115,47 @@ public sealed class OrdersFromStartTests
         Assert.True(popup.IsShowing);
         game.StepUntil(() => popup.IsCollectAvailable, 600, because: "the popup presents the order");
         Assert.Same(card, popup.CurrentReadyOrder);
+    }
+
+    // The game killed once the order is turned in, before the 15 s batch, or while the turn-in's records are
+    // being written: after the restart the order is used up exactly when its Zestcoin, its experience (credited
+    // at the start when its flight had not landed) and the board without its items are there.
+    [Theory]
+    [InlineData("after the turn-in")]
+    [InlineData("while its records are written")]
+    public void A_game_killed_after_a_turn_in_restarts_with_the_order_used_up_and_paid(string moment)
+    {
+        CrashSnapshotFileSystem files = null!;
+        string snapshot;
+        int zestcoin, exp, paid, earned;
+        using (var game = Start(files: g => files = new CrashSnapshotFileSystem(g.KeepDataFolder)))
+        {
+            var line = OrdersLineControllerScript.Instance!;
+            var board = LevelDescriptionControllerScript.Instance!;
+            var user = SaveManager.Instance!.gameState!.userState!;
+            var first = line._initialOrdersSequence[0];
+            game.DragWorld(board.mergeHolders[BeansA]!.Transform.Position, board.mergeHolders[BeansB]!.Transform.Position, 12);
+            game.DragWorld(board.mergeHolders[Espresso]!.Transform.Position, board.mergeHolders[BeansB]!.Transform.Position, 12);
+            var popup = BrewnixCompleteOrdersPopup.Instance!;
+            game.StepUntil(() => popup.IsCollectAvailable, 600, because: "the popup presents the order");
+            (zestcoin, exp) = (user.zestcoin, user.exp);
+            paid = (int)Math.Round(first.RewardQuantities[0] * line._orderZestcoinScalingPerLevel[1], MidpointRounding.ToEven);
+            earned = first.RewardQuantities[1];
+            if (moment != "after the turn-in") files.SnapshotBefore(path => Path.GetFileName(path).Contains(SaveManager.USER_STATE_KEY, StringComparison.Ordinal));
+
+            game.Tap(popup._content!.Find("DimArea/Dim")!);
+
+            if (moment == "after the turn-in") files.SnapshotNow();
+            Assert.Equal(1, SaveManager.Instance.gameState.ordersState!.ordersCompleted);
+            snapshot = files.Snapshot ?? throw new Xunit.Sdk.XunitException("the turn-in wrote no user record");
+        }
+
+        using var restarted = Start(snapshot);
+        var state = SaveManager.Instance!.gameState!;
+        Assert.Equal(1, state.ordersState!.ordersCompleted);
+        Assert.Equal(zestcoin + paid, state.userState!.zestcoin);
+        Assert.Equal((exp + earned, 0), (state.userState.exp, state.userState.pendingExp));
+        Assert.DoesNotContain(state.gameboard!.cells!, c => c.index == BeansB);
+        Assert.Null(LevelDescriptionControllerScript.Instance!.mergeHolders[BeansB]!.GameboardItem);
     }
 }

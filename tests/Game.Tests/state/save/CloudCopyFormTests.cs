@@ -31,7 +31,7 @@ public sealed class CloudCopyFormTests
         [SaveManager.USER_STATE_KEY] = new()
         {
             [""] = ["energy", "coins", "zestcoin", "zestgold", "hasShownZestgoldInfo", "gems", "level", "exp", "purchaseCount", "energyAdd", "saveTime",
-                "consecutiveLoginDays", "lastLogin", "lastRewardedLevel", "lastAppVersion", "lastRateAppPromptLevel", "lifetimeStatistics"],
+                "consecutiveLoginDays", "lastLogin", "lastRewardedLevel", "lastAppVersion", "lastRateAppPromptLevel", "lifetimeStatistics", "pendingExp"],
             ["lifetimeStatistics"] = ["_lifetimeStatistics"],
         },
         [SaveManager.VIP_STATE_KEY] = new() { [""] = ["vipTier", "vipPoints", "dailyBonusClaimDate", "dailyGiftClaimDate", "levelGiftsIds", "hasShownInfo"] },
