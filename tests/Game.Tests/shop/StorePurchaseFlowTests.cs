@@ -289,7 +289,12 @@ public sealed class StorePurchaseFlowTests : StartupTest
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
         Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to), true);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            // The game may be writing as it is "killed": a file that went between the listing and its copy is gone.
+            try { File.Copy(file, file.Replace(from, to), true); }
+            catch (FileNotFoundException) { }
+        }
     }
 
     /// <summary>A consent form the test answers when it chooses; answers at once after the first answer.</summary>

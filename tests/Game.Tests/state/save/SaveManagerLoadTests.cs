@@ -68,6 +68,27 @@ public sealed class SaveManagerLoadTests : SaveTest
         Assert.Equal(["userState.backup", "tutorialState.backup"], Files.WrittenFiles);
     }
 
+    // The next start of the same game: the load's write of everything puts on the disk only what the start changed
+    // (the login in the user record), from a worker, never from the main thread.
+    [Fact]
+    public void A_returning_start_writes_only_the_records_it_changed_and_none_from_the_main_thread()
+    {
+        CreateAndLoad();
+        SceneObject.Destroy(FirestoreManager.Instance!.SceneObject);
+        SceneObject.Destroy(Manager.SceneObject);
+        Game.Step();
+        SaveFileLedger.Forget();
+        Game.WallClock.Advance(TimeSpan.FromHours(1));
+        Files.ClearWrites();
+
+        CreateAndLoad();
+
+        Assert.Equal(["userState"], Files.Writes.Select(w => w.File.Replace(".backup", "", StringComparison.Ordinal)));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Files.Writes.Single().ThreadId);
+        SaveFileLedger.Forget();
+        Assert.Equal(State.userState!.lastLogin, LoadFromDisk<UserStateDto>("userState").lastLogin);
+    }
+
     [Fact]
     public void A_saved_game_is_loaded_key_by_key_with_negative_energy_raised_to_zero()
     {
