@@ -12,10 +12,10 @@ namespace Quorvanta.Save.Runtime;
 /// </summary>
 public static class RecordFingerprint
 {
-    private static readonly AsyncLocal<bool> OnlyChanged = new();
+    private static readonly FlowFlag OnlyChanged = new();
 
     /// <summary>Whether the current flow writes only records that changed.</summary>
-    public static bool WritesOnlyChanged => OnlyChanged.Value;
+    public static bool WritesOnlyChanged => OnlyChanged.IsRaised;
 
     /// <summary>The fingerprint of <paramref name="record"/>; none when there is none or it cannot be serialized
     /// (its save then writes, and fails, as it would have).</summary>
@@ -33,20 +33,5 @@ public static class RecordFingerprint
     }
 
     /// <summary>A scope of the current flow in which every save skips a record its key's newest file holds already.</summary>
-    public static IDisposable WriteOnlyChanged() => new Scope();
-
-    private sealed class Scope : IDisposable
-    {
-        private readonly bool _previous = OnlyChanged.Value;
-        private bool _disposed;
-
-        public Scope() => OnlyChanged.Value = true;
-
-        public void Dispose()
-        {
-            if (_disposed) return;
-            _disposed = true;
-            OnlyChanged.Value = _previous;
-        }
-    }
+    public static IDisposable WriteOnlyChanged() => OnlyChanged.Raise();
 }
