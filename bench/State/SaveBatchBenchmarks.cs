@@ -14,7 +14,8 @@ namespace Benchmarks.State;
 /// record the batch writes: the user, the board, the pass, the tasks and the top-bar events): the deep copies
 /// the main thread pays for, the writes the worker does (only the records that changed), the whole batch from
 /// the tick until it is back on the main thread, and beside them one durable write of the changed records'
-/// JSON as one file (a temporary file flushed to the disk, its rename and the folder's flush): the floor.
+/// JSON as one file (a temporary file flushed to the disk, its rename and the folder's flush): the floor; and the
+/// save group of an order's turn-in.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBatchBenchmarks
@@ -95,6 +96,27 @@ public class SaveBatchBenchmarks
         Change();
         _manager.SaveGameStateInternalInBackground();
         while (_manager.BackgroundSaveTask != null) _game.Host.Step(1.0 / 60);
+    }
+
+    // An order's turn-in as it reaches the disk: the orders and the gifts with the progress records every
+    // operation's group carries, one journal and one folder flush for all of them; beside it the same records
+    // written one by one, as without a group.
+    [Benchmark(Description = "a turn-in's save group")]
+    public void TurnInGroup()
+    {
+        using (SaveGroup.Begin())
+        {
+            _manager.SaveOrdersState();
+            _manager.SaveGiftsState();
+        }
+    }
+
+    [Benchmark(Description = "the same records one by one")]
+    public void TurnInRecordsOneByOne()
+    {
+        _manager.SaveOrdersState();
+        _manager.SaveGiftsState();
+        _manager.SaveProgressRecords();
     }
 
     [Benchmark(Description = "one durable write of the changed records")]
