@@ -38,12 +38,16 @@ public sealed partial class HeadlessGame : IDisposable
         // time out. A test of the read time-out sets it back.
         Platform.Cloud.Store.DocumentStore.ReadTimeout = Timeout.InfiniteTimeSpan;
         Engine.Async.Frames.TraceOrigins = true;
+        if (CloudReadDelays.SeedFromEnvironment() is { } readDelaySeed) CloudReadDelays.Install(readDelaySeed, FrameClock);
         InstallPresentation();
     }
 
     public GameHost Host { get; }
 
     public FakeTimeProvider WallClock { get; }
+
+    /// <summary>A clock that moves by the time of each stepped frame and nothing else, also while the wall clock stands still.</summary>
+    public FakeTimeProvider FrameClock { get; } = new();
 
     public string DataPath { get; }
 
@@ -58,7 +62,9 @@ public sealed partial class HeadlessGame : IDisposable
     public void Step(double seconds = 1.0 / 60)
     {
         Host.Step(seconds);
-        if (WallClockFollowsFrames && seconds > 0) WallClock.Advance(TimeSpan.FromSeconds(seconds));
+        if (seconds <= 0) return;
+        if (WallClockFollowsFrames) WallClock.Advance(TimeSpan.FromSeconds(seconds));
+        FrameClock.Advance(TimeSpan.FromSeconds(seconds));
     }
 
     public void StepFrames(int frames, double secondsPerFrame = 1.0 / 60)
