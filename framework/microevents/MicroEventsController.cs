@@ -16,7 +16,8 @@ namespace Quorvanta.MicroEvents.Runtime;
 /// ends expired events at their exact end, and answers whether an event runs and how long it has left.
 /// The type controllers are made from the descriptors in "MicroEvents/Controllers" as children of this object.
 /// </summary>
-public partial class MicroEventsController : FirebaseRequiredFeatureController<MicroEventsStateDto, MicroEventsServerDataCacheDto>
+public partial class MicroEventsController : FirebaseRequiredFeatureController<MicroEventsStateDto, MicroEventsServerDataCacheDto>,
+    IInventoryProcessorOwner
 {
     public const string MICRO_EVENTS_STATE_KEY = "microEventsState";
 
@@ -114,6 +115,23 @@ public partial class MicroEventsController : FirebaseRequiredFeatureController<M
         if (PopupManagerController.Instance is not { } manager) return;
         manager.ActivePopupChangedEvent += OnActivePopupChanged;
         _subscribedPopupManager = manager;
+    }
+
+    // ---- as the owner of the micro events' processor ----
+
+    /// <summary>
+    /// Starting while it initialises, and once Available until its type controllers have settled too: an event
+    /// granted before its kind runs would be ended again by that kind's own start.
+    /// </summary>
+    public override bool IsStartingUp =>
+        base.IsStartingUp || IsFeatureAvailable && _microEventControllersByType.Values.OfType<FeatureControllerBase>().Any(kind => kind.IsStartingUp);
+
+    /// <summary>The ids of the cached definitions; before any are cached, not known yet while the feature starts.</summary>
+    public InventoryIdentifierClaim Claim(string inventoryIdentifier)
+    {
+        var definitions = _FirestoreServerDataCache.MicroEventsByMicroEventId;
+        if (definitions.Count > 0) return definitions.ContainsKey(inventoryIdentifier) ? InventoryIdentifierClaim.Serves : InventoryIdentifierClaim.None;
+        return IsStartingUp ? InventoryIdentifierClaim.NotKnownYet : InventoryIdentifierClaim.None;
     }
 
     // ---- queries ----
