@@ -1,3 +1,4 @@
+using Engine.Async;
 using Engine.Core;
 using Platform.Cloud.Store;
 using Quorvanta.Features.Firebase.Runtime;
@@ -74,7 +75,9 @@ public partial class MicroEventsController : FirebaseRequiredFeatureController<M
     protected override async Task<FeatureAvailability> InternalInitialize(CancellationToken cancellationToken)
     {
         var availability = await base.InternalInitialize(cancellationToken);
-        if (availability == FeatureAvailability.Available) InventoryRegistrar.Register(_microEventsTransactionProcessor);
+        if (availability != FeatureAvailability.Available) return availability;
+        InventoryRegistrar.Register(_microEventsTransactionProcessor);
+        RaiseRunningMicroEventsChangedOnceAvailable(true).Forget();
         return availability;
     }
 
@@ -82,6 +85,21 @@ public partial class MicroEventsController : FirebaseRequiredFeatureController<M
     {
         InventoryRegistrar.Unregister(_microEventsTransactionProcessor);
         await base.InternalShutdown();
+        RaiseRunningMicroEventsChangedOnceAvailable(false).Forget();
+    }
+
+    // Events count as running only while the feature is available, so its buttons and boosted views hear of each change
+    // of availability too: a restart's running event would otherwise stay hidden when the cloud answers after they started.
+    private async Task RaiseRunningMicroEventsChangedOnceAvailable(bool available)
+    {
+        try
+        {
+            await Frames.WaitUntil(() => IsFeatureAvailable == available, DestroyCancellationToken);
+            RaiseRunningMicroEventsChanged();
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     protected override IFirebaseRequiredFeatureInitializer<MicroEventsServerDataCacheDto> CreateFeatureInitializer(DocumentStore firestore) =>

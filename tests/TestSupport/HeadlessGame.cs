@@ -122,21 +122,35 @@ public sealed partial class HeadlessGame : IDisposable
 
     /// <summary>
     /// Copies the data folder, for a later game to start from it. The temporary files of writes still under
-    /// way (a background save's ".name.….tmp") are no saved state and are left out.
+    /// way (a background save's ".name.….tmp") are no saved state and are left out. The cloud's database may still
+    /// be in use by a worker: its write-ahead log is copied before the database (what a checkpoint moves out of the
+    /// log is then in the database), one that is gone by then was checkpointed, and its shared-memory index is
+    /// rebuilt by the next open.
     /// </summary>
     public string KeepDataFolder()
     {
         var copy = Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.GetFiles(DataPath, "*", SearchOption.AllDirectories))
+        var files = Directory.GetFiles(DataPath, "*", SearchOption.AllDirectories).OrderBy(file => IsDatabaseLog(file) ? 0 : 1);
+        foreach (var file in files)
         {
             var name = Path.GetFileName(file);
             if (name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+            if (name.EndsWith("-shm", StringComparison.Ordinal)) continue;
             var target = Path.Combine(copy, Path.GetRelativePath(DataPath, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            try
+            {
+                File.Copy(file, target);
+            }
+            catch (FileNotFoundException) when (IsDatabaseLog(file))
+            {
+            }
         }
         return copy;
     }
+
+    private static bool IsDatabaseLog(string file) =>
+        file.EndsWith("-wal", StringComparison.Ordinal) || file.EndsWith("-journal", StringComparison.Ordinal);
 
     private bool _disposed;
 
