@@ -9,10 +9,8 @@ using Brewnix.VeradezOdoz;
 using Brewnix.WeeklyEvents;
 using Engine.Core;
 using Engine.Serialization;
-using Platform.Cloud;
 using Platform.Store;
 using Quorvanta.Save.Runtime;
-using Quorvanta.Time.Runtime;
 using TestSupport;
 
 namespace Game.Tests.Events;
@@ -33,16 +31,9 @@ public sealed class PassAndWeeklyScenarioTests
     /// <summary>One offline run of the app at <paramref name="now"/> (on the data folder of an earlier run when given), playing <paramref name="play"/> with its log checked.</summary>
     private void Run(DateTimeOffset now, string? dataPath, Action<HeadlessGame> play)
     {
-        using var game = new HeadlessGame(now, dataPath);
+        using var game = OfflineStart.Create(dataPath, now);
         ScenarioLog.Run(_ =>
         {
-            game.SetScreen(540, 960);
-            TimeUtils.Settings = new TimeUtilsSettings { TimeServers = [] };
-            CloudFolder.Path = Path.Combine(game.DataPath, "cloud");
-            var seed = Directory.CreateDirectory(Path.Combine(game.DataPath, "seed")).FullName;
-            var cloud = CloudApp.Create(new CloudAppOptions { CloudFolderPath = CloudFolder.Path, DataFolderPath = Path.Combine(game.DataPath, "device"), SeedFolderPath = seed });
-            cloud.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
-            CloudApp.DefaultInstance = cloud;
             StoreServices.Store = new LocalStore(LocalStorePrices.LoadShipped(), new LocalStoreSettings { Confirmation = _dialog });
             if (dataPath == null)
             {
@@ -52,7 +43,6 @@ public sealed class PassAndWeeklyScenarioTests
                 user.energy = 100;
                 new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
             }
-            BrewnixGame.AcceptTermsAndPrivacyPolicy();
             TutorialSteps.SaveFinishedRecord();
             BrewnixGame.Start();
             game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
