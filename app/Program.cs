@@ -33,6 +33,14 @@ if (options.Link != null && Platform.Device.DeepLinks.DeepLinkService.TryHandOve
     Console.WriteLine("Link handed to the running game.");
     return 0;
 }
+// One game per data folder, held until this process ends: a second start on the same folder refuses.
+if (!Platform.Device.DataFolderLock.TryAcquire(DataFolder.Path, out var folderLock, out var lockMessage))
+{
+    Console.Error.WriteLine(lockMessage);
+    return 3;
+}
+using var heldFolderLock = folderLock;
+if (lockMessage != null) Console.Error.WriteLine(lockMessage);
 
 // The game itself (not a showcase) compiles its start-up ahead from the last run's profile, and has the
 // metadata for the data it reads first built on pool threads while this thread opens the game.
@@ -47,21 +55,10 @@ Logger.Register(new Quorvanta.Utils.Runtime.EngineConsoleLogger(minimumLevel: Lo
 Engine.Audio.AudioEngine.Use(new RaylibAudioBackend());
 if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) links.Start(options.Link);
 Presentation.Install(host);
-Platform.Local.DialogLook.Current = new Quorvanta.UI.Runtime.StyleDialogLook();
-if (options.LocalTimeServer) Brewnix.App.TopUIEvents.LoopbackTimeServer.StartForGame();
-if (options.Scene != null)
+if (!GameLaunch.Open(options, host))
 {
-    if (!Showcases.TryOpen(options.Scene))
-    {
-        Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", Showcases.Names)}");
-        return 2;
-    }
-}
-else
-{
-    if (options.AcceptTerms) Brewnix.BrewnixGame.AcceptTermsAndPrivacyPolicy();
-    if (options.PrintBoard) Brewnix.App.Scripted.BoardScript.Install(host, options.ScriptMerge);
-    Brewnix.BrewnixGame.Start();
+    Console.Error.WriteLine($"Unknown scene '{options.Scene}'. Scenes: {string.Join(", ", Showcases.Names)}");
+    return 2;
 }
 var window = new WindowOptions
 {

@@ -29,13 +29,16 @@ internal static class Showcases
         [MicroEventsScene.HudName] = MicroEventsScene.Register,
         [BoardExtras.BoardExtrasScene.Name] = _ => BoardExtras.BoardExtrasScene.Register(),
         [TasksScene.DailyName] = TasksScene.Register,
+        [TasksScene.WeeklyName] = TasksScene.Register,
         [TasksScene.QuestsName] = TasksScene.Register,
         [ShopScene.ShopName] = ShopScene.Register,
+        [ShopScene.PacksName] = ShopScene.Register,
         [ShopScene.OfferName] = ShopScene.Register,
         [ShopScene.EnergyName] = ShopScene.Register,
         [ShopScene.PackName] = ShopScene.Register,
         [Account.AccountScene.Name] = _ => Account.AccountScene.Start(),
         [OrdersScene.Name] = name => Load(name, OrdersScene.Build),
+        [OrdersScene.InfoName] = name => Load(name, OrdersScene.BuildInfo),
         [Events.WeeklyScene.Name] = Events.WeeklyScene.Register,
         [Events.WeeklyScene.LineName] = Events.WeeklyScene.Register,
         [Events.PassScene.Name] = Events.PassScene.Register,
@@ -63,6 +66,8 @@ internal static class Showcases
         [Collections.CollectionsShowcase.PackName] = Collections.CollectionsShowcase.Register,
         [Collections.CollectionsShowcase.SetName] = Collections.CollectionsShowcase.Register,
         [Collections.CollectionsShowcase.ExchangeName] = Collections.CollectionsShowcase.Register,
+        [Shell.BottomBarShowcase.BoardName] = Shell.BottomBarShowcase.Start,
+        [Shell.BottomBarShowcase.CafeName] = Shell.BottomBarShowcase.Start,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

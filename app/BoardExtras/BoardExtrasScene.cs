@@ -8,12 +8,16 @@ namespace Brewnix.App.BoardExtras;
 
 /// <summary>
 /// Showcase of the board's extras on the main board of a level-12 player: a bubble holding a latte, a
-/// recharging coffee maker selected, so the panel shows its skip buttons and the skip tooltip floats over it, and then the storage
+/// recharging coffee maker in the top row tapped, so the panel shows its skip buttons, the skip tooltip floats over it
+/// (above the orders line) and its "Recharging…" rises below the tooltip, and then the storage
 /// popup (after 110 frames) with three stored items and a slot for sale. Opened with <c>--scene board-extras</c>.
 /// </summary>
 internal static class BoardExtrasScene
 {
     public const string Name = "board-extras";
+
+    private const int CoffeeMakerCell = 24;
+    private const int TopRowCell = 3;
 
     public static void Register()
     {
@@ -53,6 +57,9 @@ internal static class BoardExtrasScene
         for (var i = 0; i < layout.Length; i++)
             if (!string.IsNullOrEmpty(layout[i]?.itemConfigId))
                 state.gameboard!.cells!.Add(new GameboardCellDto { index = i, gameboardDto = layout[i].DeepCopy() });
+        // The coffee maker in the top row, under the orders line (the teapot takes its place).
+        foreach (var cell in state.gameboard!.cells!)
+            cell.index = cell.index switch { CoffeeMakerCell => TopRowCell, TopRowCell => CoffeeMakerCell, var i => i };
         // A bubble in an empty cell, holding a latte for a little while.
         var bubbleStart = Clock.LocalNow.AddSeconds(-20);
         state.gameboard!.cells!.Add(new GameboardCellDto { index = 23, gameboardDto = new GameboardItemDto("bb_bubble_1"), spawnDto = new SpawnItemDto { startSpawn = bubbleStart } });
@@ -70,16 +77,19 @@ internal static class BoardExtrasScene
     }
 }
 
-/// <summary>Once the board is filled: makes the coffee maker recharge and selects it, then opens the storage.</summary>
+/// <summary>Once the board is filled: makes the coffee maker recharge and taps it, then opens the storage.</summary>
 internal sealed class BoardExtrasDemo : SceneBehaviour
 {
+    private const int TapFrame = 75;
+
     private bool _selected;
     private bool _storageQueued;
 
     protected override void Update()
     {
         if (LevelDescriptionControllerScript.Instance is not { IsInitialized: true } board) return;
-        if (!_selected)
+        // Late enough that the screenshot at frame 95 still shows the message rising.
+        if (!_selected && GameTime.FrameCount >= TapFrame)
         {
             _selected = true;
             var maker = board.mergeHolders.Select(c => c?.GameboardItem).FirstOrDefault(i => i?.spawnItemController != null && i.ItemId.StartsWith("cm_"));
@@ -91,6 +101,8 @@ internal sealed class BoardExtrasDemo : SceneBehaviour
                 maker.spawnItemController.GameboardItemOnItemUpdated();
                 FocusItemController.Instance?.UpdatePosition(maker.holderController!.Transform.Position);
                 FocusItemController.Instance?.ClickGameboardItem(maker);
+                // What the tap on a recharging generator also says.
+                TooltipBoardController.Instance?.ShowTooltip(maker.holderController, TooltipBoardType.Recharging);
             }
         }
         if (!_storageQueued && GameTime.FrameCount > 110 && StoragePopupController.Instance is { } storage)

@@ -86,7 +86,7 @@ public sealed class UiFrameworkGalleryDemo
         if (PopupManagerController.Instance == null)
             demo.InfoPopup.SceneObject.Parent!.AddComponent<PopupManagerController>(m => m._initializer = new ReadyAtOnce());
 
-        var section = Ui.Panel(parent, "UiFramework", new Vector2(0, 250));
+        var section = Ui.Panel(parent, "UiFramework", new Vector2(0, 270));
         demo.Section = section.Rect;
         var title = Ui.Label(section.SceneObject, "Title", Text("Section"), new Vector2(700, 50), Style.FontSizes.Caption, TextAnchor.TopLeft,
             bold: true, color: Style.Colors.CoffeeLight);

@@ -26,17 +26,9 @@ internal static class MicroEventsScene
     public const string RushName = "microevents-rush";
     public const string HudName = "microevents-hud";
 
-    private static LoopbackTimeServer? _time;
-
-    static MicroEventsScene() => StaticState.OnReset(() =>
-    {
-        _time?.Dispose();
-        _time = null;
-    });
-
     public static void Register(string name)
     {
-        _time ??= LoopbackTimeServer.StartForGame();
+        LoopbackTimeServer.StartForGame();
         SceneManager.Register(name, _ =>
         {
             var state = FreshBoardGame.NewState();

@@ -8,12 +8,14 @@ namespace Brewnix.App.Shop;
 
 /// <summary>
 /// Showcase scenes of the shop on the main board, on a scripted level-6 save: "shop" opens the shop with its
-/// featured offer, daily deals and boxes; "offer" opens the personal offer popup with the running offer;
+/// featured offer, daily deals and boxes; "shop-packs" the same shop on its Packs tab (energy, gem and coin packs);
+/// "offer" opens the personal offer popup with the running offer;
 /// "shop-energy" the out-of-energy popup after the free refill; "shop-pack" the success popup of a bought gem pack.
 /// </summary>
 internal static class ShopScene
 {
     public const string ShopName = "shop";
+    public const string PacksName = "shop-packs";
     public const string OfferName = "offer";
     public const string EnergyName = "shop-energy";
     public const string PackName = "shop-pack";
@@ -46,9 +48,16 @@ internal sealed class ShopDemo : SceneBehaviour
 {
     public string Scene = ShopScene.ShopName;
     private bool _opened;
+    private bool _onPacks;
 
     protected override void Update()
     {
+        // The Packs tab is pressed once the shop has opened, as a player would.
+        if (_opened && !_onPacks && Scene == ShopScene.PacksName && ShopControllerScript.Instance is { CanAutoScroll: true } shop)
+        {
+            _onPacks = true;
+            shop.PacksBtnClicked();
+        }
         if (_opened || LevelDescriptionControllerScript.Instance is not { IsInitialized: true } || GameTime.Time < 1.2f) return;
         _opened = true;
         var popups = PopupManagerController.Instance;

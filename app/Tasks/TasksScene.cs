@@ -11,11 +11,12 @@ namespace Brewnix.App.Tasks;
 /// <summary>
 /// Showcase scenes of the tasks on the main board, on a scripted level-8 save whose player has been merging
 /// and filling orders: "tasks" opens the tasks popup on its daily tab (some tasks claimable, one claimed, the
-/// reward track part-way); "tasks-quests" opens it on the quests tab.
+/// reward track part-way); "tasks-weekly" on the weekly tab (its countdown days long); "tasks-quests" on the quests tab.
 /// </summary>
 internal static class TasksScene
 {
     public const string DailyName = "tasks";
+    public const string WeeklyName = "tasks-weekly";
     public const string QuestsName = "tasks-quests";
 
     public static void Register(string name)
@@ -39,7 +40,7 @@ internal static class TasksScene
             var save = ShowcaseSave.Load(state);
             save.RecalculateConsecutiveLogin();
             BrewnixGame.Composition.ManifestFor(BrewnixGame.MainSceneName).Build();
-            new SceneObject("TasksDemo").AddComponent<TasksDemo>(d => d.QuestsTab = name == QuestsName);
+            new SceneObject("TasksDemo").AddComponent<TasksDemo>(d => d.Tab = name);
         });
         SceneManager.LoadScene(name);
         // Orders the save's board already fills would bring their serving popup over the tasks popup shown here.
@@ -50,7 +51,8 @@ internal static class TasksScene
 /// <summary>Plays a little once the tasks have started (merges, orders, energy, a claim), then opens the popup.</summary>
 internal sealed class TasksDemo : SceneBehaviour
 {
-    public bool QuestsTab;
+    /// <summary>The showcase's name, which says the tab to open.</summary>
+    public string Tab = TasksScene.DailyName;
     private int _step;
 
     protected override void Update()
@@ -74,8 +76,9 @@ internal sealed class TasksDemo : SceneBehaviour
                 PopupManagerController.Instance?.ShowPopupIfNotEnqueued(TasksPopup.Instance, true);
                 _step++;
                 break;
-            case 2 when QuestsTab && TasksPopup.Instance is { ActiveTab: not null } popup:
-                popup.QuestsBtnClicked();
+            case 2 when Tab != TasksScene.DailyName && TasksPopup.Instance is { ActiveTab: not null } popup:
+                if (Tab == TasksScene.QuestsName) popup.QuestsBtnClicked();
+                else popup.WeeklyBtnClicked();
                 _step++;
                 break;
         }

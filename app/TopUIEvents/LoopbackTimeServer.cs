@@ -15,8 +15,17 @@ internal sealed class LoopbackTimeServer : IDisposable
 {
     private static readonly DateTimeOffset NtpEpoch = new(1900, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
+    private static LoopbackTimeServer? _running;
+
     private readonly UdpClient _udp = new(new IPEndPoint(IPAddress.Loopback, 0));
     private readonly CancellationTokenSource _stop = new();
+
+    // One server a run; a reset of the engine's statics (between tests) stops it.
+    static LoopbackTimeServer() => StaticState.OnReset(() =>
+    {
+        _running?.Dispose();
+        _running = null;
+    });
 
     private LoopbackTimeServer()
     {
@@ -26,10 +35,13 @@ internal sealed class LoopbackTimeServer : IDisposable
 
     public int Port { get; }
 
-    /// <summary>Starts the server and makes it the game's only time server; it runs until the process ends.</summary>
+    /// <summary>
+    /// Starts the server (or takes the one running) and makes it the game's only time server; it runs until the
+    /// process ends.
+    /// </summary>
     public static LoopbackTimeServer StartForGame()
     {
-        var server = new LoopbackTimeServer();
+        var server = _running ??= new LoopbackTimeServer();
         TimeUtils.Settings = new TimeUtilsSettings
         {
             TimeServers = ["localhost"],
@@ -48,7 +60,7 @@ internal sealed class LoopbackTimeServer : IDisposable
                 var request = await _udp.ReceiveAsync(_stop.Token);
                 await _udp.SendAsync(Reply(Clock.Provider.GetUtcNow()), request.RemoteEndPoint, _stop.Token);
             }
-            catch (OperationCanceledException)
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
             {
                 return;
             }

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Brewnix.State;
 using Engine.Core;
+using Quorvanta.Save.Runtime;
 using Quorvanta.TopUIEvents.Runtime;
 using TestSupport;
 
@@ -9,7 +10,7 @@ namespace Benchmarks.State;
 /// <summary>
 /// One background save batch against the size of the main board (up to full: 63 occupied cells, every fifth
 /// a generator with its timer): the deep copies the main thread pays for, the writes the worker does, and the
-/// whole batch from the tick until it is back on the main thread.
+/// whole batch from the tick until it is back on the main thread; and the save group of an order's turn-in.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBatchBenchmarks
@@ -51,6 +52,27 @@ public class SaveBatchBenchmarks
     {
         _manager.SaveGameStateInternalInBackground();
         while (_manager.BackgroundSaveTask != null) _game.Host.Step(1.0 / 60);
+    }
+
+    // An order's turn-in as it reaches the disk: the orders and the gifts with the progress records every
+    // operation's group carries, one journal and one folder flush for all of them; beside it the same records
+    // written one by one, as without a group.
+    [Benchmark(Description = "a turn-in's save group")]
+    public void TurnInGroup()
+    {
+        using (SaveGroup.Begin())
+        {
+            _manager.SaveOrdersState();
+            _manager.SaveGiftsState();
+        }
+    }
+
+    [Benchmark(Description = "the same records one by one")]
+    public void TurnInRecordsOneByOne()
+    {
+        _manager.SaveOrdersState();
+        _manager.SaveGiftsState();
+        _manager.SaveProgressRecords();
     }
 
     [GlobalCleanup]

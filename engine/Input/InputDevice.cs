@@ -20,12 +20,21 @@ public struct PointerSample
     public bool Down;
 }
 
-/// <summary>What a device reports each frame.</summary>
+/// <summary>
+/// What a device reports each frame: where each pointer is now and, in order, every press and release
+/// since the last frame, so that a click shorter than a frame (a touchpad's tap) still counts.
+/// </summary>
 public sealed class InputSample
 {
     public const int MaxPointers = 10;
     public readonly PointerSample[] Pointers = new PointerSample[MaxPointers];
     public int PointerCount;
+    /// <summary>
+    /// The presses and releases of the frame in the order they happened, each with the pointer's position at that
+    /// moment (<see cref="PointerSample.Down"/> tells which); the pointers' states after them are <see cref="Pointers"/>.
+    /// A device that only knows states leaves it empty.
+    /// </summary>
+    public readonly List<PointerSample> PointerChanges = new(8);
     /// <summary>Wheel movement this frame; positive is away from the user (scroll up).</summary>
     public Vector2 Wheel;
     public readonly bool[] KeysDown = new bool[Enum.GetValues<Key>().Length];
@@ -35,6 +44,7 @@ public sealed class InputSample
     public void Clear()
     {
         PointerCount = 0;
+        PointerChanges.Clear();
         Wheel = Vector2.Zero;
         Text.Clear();
     }
@@ -47,26 +57,32 @@ public interface IInputDevice
 }
 
 /// <summary>
-/// Input for headless runs: tests place pointers and press keys, and the next frames read them.
-/// The mouse is pointer 0.
+/// Input for headless runs: tests place pointers and press keys, and the next frames read them. Every press
+/// and release set between two frames reaches the next one in order, as a window's would: a pointer set down
+/// and up again before a frame is a click within that frame. The mouse is pointer 0.
 /// </summary>
 public sealed class HeadlessInputDevice : IInputDevice
 {
     private readonly List<PointerSample> _pointers = new();
+    private readonly List<PointerSample> _changes = new();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _tapped = new();
     private readonly StringBuilder _typed = new();
     private Vector2 _wheel;
 
+    /// <summary>Places a pointer; a press or a release (a change of <paramref name="down"/>) is kept for the next frame in order.</summary>
     public void SetPointer(int id, Vector2 screenPosition, bool down)
     {
+        var sample = new PointerSample { Id = id, Position = screenPosition, Down = down };
         for (var i = 0; i < _pointers.Count; i++)
             if (_pointers[i].Id == id)
             {
-                _pointers[i] = new PointerSample { Id = id, Position = screenPosition, Down = down };
+                if (_pointers[i].Down != down) _changes.Add(sample);
+                _pointers[i] = sample;
                 return;
             }
-        _pointers.Add(new PointerSample { Id = id, Position = screenPosition, Down = down });
+        if (down) _changes.Add(sample);
+        _pointers.Add(sample);
     }
 
     /// <summary>Removes a pointer (a lifted finger); the mouse stays as long as it is set.</summary>
@@ -94,6 +110,8 @@ public sealed class HeadlessInputDevice : IInputDevice
             if (sample.PointerCount >= InputSample.MaxPointers) break;
             sample.Pointers[sample.PointerCount++] = p;
         }
+        sample.PointerChanges.AddRange(_changes);
+        _changes.Clear();
         sample.Wheel = _wheel;
         _wheel = Vector2.Zero;
         Array.Clear(sample.KeysDown);

@@ -13,7 +13,9 @@ namespace Engine.Input;
 /// opacity groups and masks; otherwise the top-most world collider (by its renderer's sorting). A
 /// press that moves further than <see cref="DragThreshold"/> pixels becomes a drag of the nearest
 /// drag handler. A release over the pressed object is a click unless a different object took the
-/// drag. On release the order is: up, click, end-drag. Escape raises <see cref="Input.BackButtonPressed"/>.
+/// drag. On release the order is: up, click, end-drag. The presses and releases of one frame are handled
+/// in the order they happened, so a click shorter than a frame is a click. Escape is the back button
+/// (<see cref="BackButton"/>).
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -47,6 +49,14 @@ public sealed class InputSystem : EngineSystem
         return data != null && data.PointerCurrentRaycast is { IsUI: true, SceneObject: not null };
     }
 
+    /// <summary>Whether a pointer that is down is dragging an object <paramref name="match"/> accepts.</summary>
+    public bool IsDragging(Func<SceneObject, bool> match)
+    {
+        foreach (var d in _data)
+            if (d is { IsPressed: true, Dragging: true, PointerDrag: { IsDestroyed: false } dragged } && match(dragged)) return true;
+        return false;
+    }
+
     /// <summary>The event data of a pointer that is down or was released this frame, or null.</summary>
     public PointerEventData? Find(int pointerId)
     {
@@ -56,14 +66,18 @@ public sealed class InputSystem : EngineSystem
 
     protected internal override void PollInput()
     {
-        var previousCount = Input.CopyTouches(_previous);
         Device.Poll(_sample);
-        Input.Update(_sample, _previous, previousCount);
+        Input.BeginFrame(_sample);
     }
 
     protected internal override void DispatchInput()
     {
-        if (Input.GetKeyDown(Key.Escape)) Input.RaiseBack();
+        if (Input.GetKeyDown(Key.Escape)) BackButton.Press();
+        // The frame's presses and releases first, each where it happened; then where the pointers are now.
+        foreach (var change in _sample.PointerChanges)
+            if (Input.ApplyChange(change) is { } touch) Process(touch);
+        var previousCount = Input.CopyTouches(_previous);
+        Input.UpdatePointers(_sample, _previous, previousCount);
         var count = Input.CopyTouches(_current);
         for (var i = 0; i < count; i++) Process(_current[i]);
         if (Input.MouseScrollDelta != Vector2.Zero) Scroll(Input.MousePosition, Input.MouseScrollDelta);

@@ -52,26 +52,33 @@ public static class TextLayout
 
     [ThreadStatic] private static List<Line>? _lines;
 
-    /// <summary>Width of the widest line and height of the whole block when laid out at <paramref name="maxWidth"/> (infinity: no wrapping).</summary>
-    public static (float Width, float Height, int Lines) Measure(in Settings s, List<char> chars, float maxWidth)
+    /// <summary>
+    /// Width of the widest line and height of the whole block when laid out at <paramref name="maxWidth"/> (infinity:
+    /// no wrapping), and whether a word longer than the line had to be broken inside.
+    /// </summary>
+    public static (float Width, float Height, int Lines, bool BrokeWord) Measure(in Settings s, List<char> chars, float maxWidth)
     {
         var lines = _lines ??= new List<Line>();
-        BreakLines(s, chars, s.Wrap ? maxWidth : float.PositiveInfinity, lines);
+        var brokeWord = BreakLines(s, chars, s.Wrap ? maxWidth : float.PositiveInfinity, lines);
         var width = 0f;
         foreach (var l in lines) width = MathF.Max(width, l.Width);
-        return (width, BlockHeight(s, lines.Count), lines.Count);
+        return (width, BlockHeight(s, lines.Count), lines.Count, brokeWord);
     }
 
     public static float BlockHeight(in Settings s, int lineCount) =>
         lineCount == 0 ? 0 : s.Font.Ascent(s.Size) + s.Font.Descent(s.Size) + (lineCount - 1) * s.Font.LineHeight(s.Size) * s.LineSpacing;
 
-    /// <summary>Lays <paramref name="chars"/> out in <paramref name="rect"/> (local, y up) into <paramref name="output"/>.</summary>
-    public static void Layout(in Settings s, List<char> chars, List<Color?> colors, Rect rect, List<LaidGlyph> output)
+    /// <summary>
+    /// Lays <paramref name="chars"/> out in <paramref name="rect"/> (local, y up) into <paramref name="output"/>;
+    /// returns the block the kept lines take (from the first line's ascent to the last one's descent, from the
+    /// leftmost line start to the rightmost line end), which may reach outside the rectangle.
+    /// </summary>
+    public static Rect Layout(in Settings s, List<char> chars, List<Color?> colors, Rect rect, List<LaidGlyph> output)
     {
         output.Clear();
         var lines = _lines ??= new List<Line>();
         BreakLines(s, chars, s.Wrap ? rect.Width : float.PositiveInfinity, lines);
-        if (lines.Count == 0) return;
+        if (lines.Count == 0) return new Rect(rect.Center.X, rect.Center.Y, 0, 0);
 
         var lineHeight = s.Font.LineHeight(s.Size) * s.LineSpacing;
         var ellipsis = false;
@@ -98,6 +105,7 @@ public static class TextLayout
         };
         var baseline = top - s.Font.Ascent(s.Size);
         var spacing = s.CharacterSpacing * s.Size;
+        float left = float.MaxValue, right = float.MinValue;
         for (var li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
@@ -121,6 +129,8 @@ public static class TextLayout
                 1 => rect.X + (rect.Width - width) * 0.5f,
                 _ => rect.XMax - width,
             };
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x + width);
             for (var i = line.Start; i < end; i++)
             {
                 var c = chars[i];
@@ -132,14 +142,17 @@ public static class TextLayout
                 output.Add(new LaidGlyph { Codepoint = s.Font.Resolve('…'), X = x, Y = baseline, Color = end > line.Start ? colors[end - 1] : null });
             baseline -= lineHeight;
         }
+        return new Rect(left, top - blockHeight, right - left, blockHeight);
     }
 
     private static float Advance(in Settings s, char c) => c == '\t' ? s.Font.Advance(' ', s.Size) * 4 : s.Font.Advance(c, s.Size);
 
-    private static void BreakLines(in Settings s, List<char> chars, float maxWidth, List<Line> lines)
+    // Breaks at '\n' and, past maxWidth, at the last space; true when a word had to be broken inside.
+    private static bool BreakLines(in Settings s, List<char> chars, float maxWidth, List<Line> lines)
     {
         lines.Clear();
-        if (chars.Count == 0) return;
+        if (chars.Count == 0) return false;
+        var brokeWord = false;
         var spacing = s.CharacterSpacing * s.Size;
         var start = 0;
         var width = 0f;
@@ -176,12 +189,14 @@ public static class TextLayout
                     lines.Add(new Line { Start = start, End = i, Width = width });
                     start = i;
                     width = 0;
+                    brokeWord = true;
                 }
                 lastSpace = -1;
             }
             width += advance;
         }
         lines.Add(new Line { Start = start, End = chars.Count, Width = TrimmedWidth(s, chars, start, chars.Count, width, spacing) });
+        return brokeWord;
     }
 
     private static float TrimmedWidth(in Settings s, List<char> chars, int start, int end, float width, float spacing)

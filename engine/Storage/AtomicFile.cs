@@ -20,9 +20,11 @@ public static class AtomicFile
     /// Writes <paramref name="data"/> as <paramref name="path"/>: the temporary file is created with
     /// <paramref name="unixCreateMode"/> (so a private file is never readable by others, not even briefly);
     /// without <paramref name="overwrite"/> an existing target fails the write with an <see cref="IOException"/>
-    /// and stays as it was.
+    /// and stays as it was. Without <paramref name="flushDirectory"/> the caller flushes the folder itself
+    /// (once after several replacements).
     /// </summary>
-    public static void Write(IStorageFileSystem fs, string path, ReadOnlySpan<byte> data, UnixFileMode? unixCreateMode = null, bool overwrite = true)
+    public static void Write(IStorageFileSystem fs, string path, ReadOnlySpan<byte> data, UnixFileMode? unixCreateMode = null, bool overwrite = true,
+        bool flushDirectory = true)
     {
         var directory = Path.GetDirectoryName(path)!;
         var temp = TempPathFor(path);
@@ -35,7 +37,7 @@ public static class AtomicFile
             else fs.WriteNewFileDurably(temp, data, unixCreateMode);
             fs.Move(temp, path, overwrite);
             tempMayExist = false;
-            fs.FlushDirectory(directory);
+            if (flushDirectory) fs.FlushDirectory(directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

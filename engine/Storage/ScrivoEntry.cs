@@ -10,21 +10,27 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The layout of a save file: one JSON object whose members are the keys; each entry is an object carrying
-/// the type tag "__type" first, then the checksum "__sum" and, when the writer gave one, the save counter
+/// the type tag "__type" first, then the checksum "__check" and, when the writer gave one, the save counter
 /// "__save". A record (JSON object) keeps its members beside them; any other value (number, string, list)
 /// sits under "__value".
 /// <para>
-/// The checksum is the SHA-256 (lower-case hex) of the entry's compact JSON text without "__type" and
-/// "__sum", so a type tag rewritten by a migration keeps it valid while a changed digit or a dropped member
-/// fails it. Entries written before the checksum existed have none and are read as they are.
+/// The checksum is the SHA-256 (lower-case hex) of the compact JSON array [key, type tag, body], the body
+/// being the entry without "__type" and "__check": an entry moved under another key, a tag changed to another
+/// record type, a changed digit or a dropped member all fail it. Earlier builds wrote "__sum" over the body
+/// alone; such entries still read when it holds. An entry with neither checksum is read only when it has no
+/// save counter either (it was written before counters and checksums existed): a counter without a checksum
+/// is damage, since every writer of counters also wrote a checksum.
 /// </para>
 /// </summary>
 internal static class ScrivoEntry
 {
     public const string TypeTag = "__type";
     public const string ValueMember = "__value";
-    public const string ChecksumMember = "__sum";
+    public const string ChecksumMember = "__check";
+    public const string LegacyChecksumMember = "__sum";
     public const string SaveCounterMember = "__save";
+
+    private static readonly string[] ReservedMembers = [TypeTag, ChecksumMember, LegacyChecksumMember, SaveCounterMember];
 
     private static readonly JsonDocumentOptions StrictDocument = new() { AllowDuplicateProperties = false };
 
@@ -62,7 +68,8 @@ internal static class ScrivoEntry
         {
             throw new ScrivoTypeCastException(file, key, $"Cannot save {type} under \"{key}\" in \"{file}\": {e.Message}", e);
         }
-        // The body is everything the checksum covers: the counter, then the value or the record's members.
+        // The body is everything the checksum covers beside the key and the tag: the counter, then the value
+        // or the record's members.
         var body = new JsonObject();
         if (saveCounter is { } counter) body[SaveCounterMember] = counter;
         if (!IsObjectShaped(type))
@@ -72,7 +79,7 @@ internal static class ScrivoEntry
         else
         {
             var members = (JsonObject)node!;
-            foreach (var reserved in new[] { TypeTag, ChecksumMember, SaveCounterMember })
+            foreach (var reserved in ReservedMembers)
                 if (members.ContainsKey(reserved))
                     throw new ScrivoTypeCastException(file, key, $"Cannot save {type} under \"{key}\" in \"{file}\": it has a member named \"{reserved}\".");
             foreach (var (member, memberValue) in members.ToList())
@@ -82,7 +89,7 @@ internal static class ScrivoEntry
             }
         }
         // Computed over the text as it will read back (parsed), so the load computes the same text.
-        var checksum = Checksum((JsonObject)JsonNode.Parse(body.ToJsonString(JsonOptions.Default))!);
+        var checksum = Seal(key, name, (JsonObject)JsonNode.Parse(body.ToJsonString(JsonOptions.Default))!);
         var entry = new JsonObject { [TypeTag] = name, [ChecksumMember] = checksum };
         foreach (var (member, memberValue) in body.ToList())
         {
@@ -93,20 +100,22 @@ internal static class ScrivoEntry
     }
 
     /// <summary>
-    /// Whether the entry's checksum holds: true when it matches or the entry has none (written before
-    /// checksums), false when it is missing its match or is not a string.
+    /// Whether the entry stored under <paramref name="key"/> can be trusted: its checksum matches (or its
+    /// earlier checksum does), or it has no checksum and no save counter (written before either existed).
     /// </summary>
-    public static bool IsIntact(JsonObject entry)
+    public static bool IsIntact(JsonObject entry, string key)
     {
-        if (!entry.TryGetPropertyValue(ChecksumMember, out var stored)) return true;
-        if (stored is not JsonValue storedValue || !storedValue.TryGetValue<string>(out var storedText)) return false;
-        var body = new JsonObject();
-        foreach (var (member, value) in entry)
+        if (entry.TryGetPropertyValue(ChecksumMember, out var stored))
         {
-            if (member is TypeTag or ChecksumMember) continue;
-            body[member] = value?.DeepClone();
+            return TextOf(stored) is { } storedText && TagOf(entry) is { } tag
+                && string.Equals(Seal(key, tag, BodyOf(entry, ChecksumMember)), storedText, StringComparison.Ordinal);
         }
-        return string.Equals(Checksum(body), storedText, StringComparison.Ordinal);
+        if (entry.TryGetPropertyValue(LegacyChecksumMember, out var legacy))
+        {
+            return TextOf(legacy) is { } legacyText
+                && string.Equals(Hash(BodyOf(entry, LegacyChecksumMember)), legacyText, StringComparison.Ordinal);
+        }
+        return !entry.ContainsKey(SaveCounterMember);
     }
 
     /// <summary>The entry's save counter; none when it has no whole-number counter.</summary>
@@ -115,31 +124,71 @@ internal static class ScrivoEntry
             ? counter
             : null;
 
-    private static string Checksum(JsonObject body) =>
-        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body.ToJsonString(JsonOptions.Default))));
+    /// <summary>The entry's type tag; none when it has no string tag.</summary>
+    public static string? TagOf(JsonObject entry) => entry.TryGetPropertyValue(TypeTag, out var tag) ? TextOf(tag) : null;
 
-    /// <summary>The value of one entry as <typeparamref name="T"/>; the type comes only from the registry.</summary>
-    public static T Read<T>(JsonNode? node, string file, string key)
+    /// <summary>
+    /// Gives an intact entry the type tag <paramref name="newTag"/>, renewing its checksum (an earlier
+    /// checksum does not cover the tag and stays as it is). Throws <see cref="ScrivoChecksumException"/> for a
+    /// damaged entry: a damaged entry is never made to look intact.
+    /// </summary>
+    public static void Retag(JsonObject entry, string file, string key, string newTag)
+    {
+        if (!IsIntact(entry, key)) throw new ScrivoChecksumException(file, key, $"The entry \"{key}\" in \"{file}\" does not match its checksum; it was not migrated.");
+        entry[TypeTag] = newTag;
+        if (entry.ContainsKey(ChecksumMember)) entry[ChecksumMember] = Seal(key, newTag, BodyOf(entry, ChecksumMember));
+    }
+
+    /// <summary>
+    /// Whether the entry of a record type holds no value at all: nothing but the library's own members, where
+    /// the type writes members (a record without members, or a dictionary, is written as no members at all).
+    /// </summary>
+    private static bool IsEmptyRecord(JsonObject entry, Type type) =>
+        JsonOptions.Default.GetTypeInfo(type) is { Kind: JsonTypeInfoKind.Object, Properties.Count: > 0 }
+        && entry.All(member => Array.IndexOf(ReservedMembers, member.Key) >= 0);
+
+    // The entry without its tag and the named checksum member, as the checksum covers it.
+    private static JsonObject BodyOf(JsonObject entry, string checksumMember)
+    {
+        var body = new JsonObject();
+        foreach (var (member, value) in entry)
+        {
+            if (member == TypeTag || member == checksumMember) continue;
+            body[member] = value?.DeepClone();
+        }
+        return body;
+    }
+
+    private static string Seal(string key, string tag, JsonObject body) =>
+        Hash(new JsonArray(JsonValue.Create(key), JsonValue.Create(tag), body));
+
+    private static string Hash(JsonNode node) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(node.ToJsonString(JsonOptions.Default))));
+
+    private static string? TextOf(JsonNode? node) => node is JsonValue value && value.TryGetValue<string>(out var text) ? text : null;
+
+    /// <summary>
+    /// The value of one entry as <typeparamref name="T"/>; the type comes only from the registry. An entry of a
+    /// record that holds none of its members gives <paramref name="ifEmpty"/>, as a missing entry does.
+    /// </summary>
+    public static T Read<T>(JsonNode? node, string file, string key, T ifEmpty)
     {
         string Where() => $"The entry \"{key}\" in \"{file}\"";
         if (node is not JsonObject entry)
             throw new ScrivoTypeCastException(file, key, $"{Where()} is not an object with a \"{TypeTag}\" tag.");
-        if (!IsIntact(entry)) throw new ScrivoChecksumException(file, key, $"{Where()} does not match its checksum: the file was changed or damaged; it was not read.");
-        if (!entry.TryGetPropertyValue(TypeTag, out var tagNode) || tagNode is not JsonValue tagValue
-            || !tagValue.TryGetValue<string>(out var tag))
-            throw new ScrivoTypeCastException(file, key, $"{Where()} has no \"{TypeTag}\" tag.");
+        if (!IsIntact(entry, key)) throw new ScrivoChecksumException(file, key, $"{Where()} does not match its checksum (or has a save counter without one): the file was changed or damaged; it was not read.");
+        var tag = TagOf(entry) ?? throw new ScrivoTypeCastException(file, key, $"{Where()} has no \"{TypeTag}\" tag.");
         var type = ScrivoTypes.Resolve(tag)
-            ?? throw new ScrivoTypeCastException(file, key, $"{Where()} is tagged \"{tag}\", which is not a registered record type; it was not read.");
+            ?? throw new ScrivoTypeCastException(file, key, $"{Where()} is tagged \"{tag}\", which is not a registered record type; it was not read.", tagIsUnregistered: true);
         if (!typeof(T).IsAssignableFrom(type))
             throw new ScrivoTypeCastException(file, key, $"{Where()} is tagged \"{tag}\" ({type}), which is not a {typeof(T)}.");
+        if (IsEmptyRecord(entry, type)) return ifEmpty;
         try
         {
             object? value;
             if (IsObjectShaped(type))
             {
-                entry.Remove(TypeTag);
-                entry.Remove(ChecksumMember);
-                entry.Remove(SaveCounterMember);
+                foreach (var reserved in ReservedMembers) entry.Remove(reserved);
                 value = Records.FromNode(entry, type);
             }
             else if (entry.TryGetPropertyValue(ValueMember, out var inner))

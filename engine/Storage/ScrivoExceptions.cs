@@ -30,15 +30,24 @@ public sealed class ScrivoFormatException : ScrivoException
 /// </summary>
 public sealed class ScrivoTypeCastException : ScrivoException
 {
-    public ScrivoTypeCastException(string fileName, string key, string message, Exception? inner = null)
-        : base(fileName, message, inner) => Key = key;
+    public ScrivoTypeCastException(string fileName, string key, string message, Exception? inner = null, bool tagIsUnregistered = false)
+        : base(fileName, message, inner)
+    {
+        Key = key;
+        TagIsUnregistered = tagIsUnregistered;
+    }
 
     public string Key { get; }
+
+    /// <summary>The stored tag names no registered record type (a type renamed since, for one): the only case
+    /// that a migration of the tag may repair.</summary>
+    public bool TagIsUnregistered { get; }
 }
 
 /// <summary>
 /// The stored entry is valid JSON of the right shape, but it does not match the checksum stored beside its
-/// type tag: a digit changed or a member went missing after it was written. Its data is not to be trusted.
+/// type tag (a digit changed, a member went missing, the entry was moved under another key or retagged), or
+/// it carries a save counter without any checksum. Its data is not to be trusted.
 /// </summary>
 public sealed class ScrivoChecksumException : ScrivoException
 {

@@ -126,9 +126,13 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; } = new();
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    /// <summary>Runs the click listeners, as a tap does, when the button is interactable; false when it is not.</summary>
+    public bool Click()
     {
-        if (!IsInteractable()) return;
+        if (!IsInteractable()) return false;
         OnClick.Invoke();
+        return true;
     }
 }

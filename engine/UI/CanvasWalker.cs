@@ -141,16 +141,23 @@ internal static class CanvasWalker
 
     private static Graphic? _hit;
     private static Vector2 _hitWorld;
+    private static SceneObject? _within;
 
-    /// <summary>The top-most raycast target of the canvas under <paramref name="screenPoint"/>, or null.</summary>
-    public static Graphic? Raycast(Canvas canvas, Vector2 screenPoint, out Vector2 worldPoint)
+    /// <summary>
+    /// The top-most raycast target of the canvas under <paramref name="screenPoint"/>, or null. With
+    /// <paramref name="within"/>, only targets in that subtree count (what a tap would reach there were
+    /// nothing else in the way), under the same groups and masks.
+    /// </summary>
+    public static Graphic? Raycast(Canvas canvas, Vector2 screenPoint, out Vector2 worldPoint, SceneObject? within = null)
     {
         var worldToRender = canvas.WorldToRender();
         var renderPoint = new Vector2(screenPoint.X, Screen.Height - screenPoint.Y);
         _hit = null;
         _hitWorld = default;
         _clipDepth = 0;
-        HitNode(canvas.SceneObject, worldToRender, renderPoint, false, true);
+        _within = within;
+        HitNode(canvas.SceneObject, worldToRender, renderPoint, false, true, within == null);
+        _within = null;
         _clipDepth = 0;
         worldPoint = _hitWorld;
         var hit = _hit;
@@ -158,9 +165,10 @@ internal static class CanvasWalker
         return hit;
     }
 
-    private static void HitNode(SceneObject obj, in Matrix3x2 worldToRender, Vector2 renderPoint, bool blocked, bool unitRoot)
+    private static void HitNode(SceneObject obj, in Matrix3x2 worldToRender, Vector2 renderPoint, bool blocked, bool unitRoot, bool counts)
     {
         if (!obj.ActiveInHierarchy) return;
+        counts |= obj == _within;
         var components = obj.Components;
         RectMask? mask = null;
         for (var i = 0; i < components.Count; i++)
@@ -172,7 +180,7 @@ internal static class CanvasWalker
             else if (c is RectMask m) mask = m;
         }
         var inside = _clipDepth == 0 || ClipStack[_clipDepth - 1].Contains(renderPoint);
-        if (!blocked && inside)
+        if (!blocked && inside && counts)
         {
             for (var i = 0; i < components.Count; i++)
             {
@@ -187,7 +195,7 @@ internal static class CanvasWalker
         }
         var pushed = PushClip(mask, worldToRender);
         var children = obj.Children;
-        for (var i = 0; i < children.Count; i++) HitNode(children[i], worldToRender, renderPoint, blocked, false);
+        for (var i = 0; i < children.Count; i++) HitNode(children[i], worldToRender, renderPoint, blocked, false, counts);
         if (pushed) _clipDepth--;
     }
 }

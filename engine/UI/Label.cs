@@ -91,6 +91,17 @@ public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTa
     public float CharacterSpacing { get => _characterSpacing; set { if (_characterSpacing != value) { _characterSpacing = value; Changed(); } } }
     public bool RichText { get => _richText; set { if (_richText != value) { _richText = value; _parsed = false; Changed(); } } }
 
+    /// <summary>
+    /// Shrinks the text to fit its rectangle when it must: auto-sizing from <paramref name="max"/> (the font size
+    /// when none is given) down to <paramref name="min"/>.
+    /// </summary>
+    public void ShrinkToFit(float min, float? max = null)
+    {
+        FontSizeMax = max ?? _fontSize;
+        FontSizeMin = min;
+        AutoSize = true;
+    }
+
     /// <summary>Draws only the first this many glyphs (spaces are not glyphs); -1 draws them all. Typing effects set it.</summary>
     public int MaxVisibleGlyphs { get; set; } = -1;
 
@@ -129,6 +140,32 @@ public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTa
     }
 
     private int _lineCount;
+    private Rect _textBounds;
+
+    /// <summary>
+    /// Where the drawn text lies in local space (y up): the lines kept, as aligned in the rectangle. Text that
+    /// does not fit reaches outside <see cref="UIRect.Rect"/>.
+    /// </summary>
+    public Rect TextBounds
+    {
+        get
+        {
+            EnsureLayout();
+            return _textBounds;
+        }
+    }
+
+    private bool _brokeWord;
+
+    /// <summary>Whether the shown text had to break a word inside to wrap it (so it does not fit its width).</summary>
+    public bool BreaksAWord
+    {
+        get
+        {
+            EnsureLayout();
+            return _brokeWord;
+        }
+    }
 
     public int LineCount
     {
@@ -181,16 +218,18 @@ public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTa
         {
             _displayedSize = _fontSize;
             _laidSize = Vector2.Zero;
+            _textBounds = default;
             return;
         }
         var rect = Rect.Rect;
         var size = _autoSize ? FitSize(rect) : _fontSize;
         _displayedSize = size;
         var settings = SettingsAt(size);
-        var (w, h, lines) = TextLayout.Measure(settings, _chars, rect.Width);
+        var (w, h, lines, brokeWord) = TextLayout.Measure(settings, _chars, rect.Width);
         _laidSize = new Vector2(w, h);
         _lineCount = lines;
-        TextLayout.Layout(settings, _chars, _colors, rect, _glyphs);
+        _brokeWord = _wrap && brokeWord;
+        _textBounds = TextLayout.Layout(settings, _chars, _colors, rect, _glyphs);
     }
 
     // The largest size in [min, max] at which the text fits the rectangle (min when none does).
@@ -211,32 +250,11 @@ public sealed class Label : Graphic, ILayoutElement, Engine.Localization.ITextTa
     private bool Fits(float size, Rect rect)
     {
         var s = SettingsAt(size);
-        var (w, h, lines) = TextLayout.Measure(s, _chars, rect.Width);
+        var (w, h, _, brokeWord) = TextLayout.Measure(s, _chars, rect.Width);
         if (h > rect.Height + 0.01f) return false;
         if (w > rect.Width + 0.01f) return false;
         // A wrapped word that had to be broken does not fit either.
-        if (_wrap && lines > CountWords() + CountBreaks()) return false;
-        return true;
-    }
-
-    private int CountWords()
-    {
-        var words = 0;
-        var inWord = false;
-        foreach (var c in _chars)
-        {
-            var letter = c != ' ' && c != '\n';
-            if (letter && !inWord) words++;
-            inWord = letter;
-        }
-        return Math.Max(1, words);
-    }
-
-    private int CountBreaks()
-    {
-        var n = 0;
-        foreach (var c in _chars) if (c == '\n') n++;
-        return n;
+        return !brokeWord;
     }
 
     internal override void DrawUI(IRenderer renderer, in Matrix3x2 m, float alpha)

@@ -180,6 +180,14 @@ public sealed class UIRect : SceneBehaviour
         }
     }
 
+    /// <summary>The rectangle's centre in screen pixels (bottom-left origin), where a tap on it lands.</summary>
+    public Vector2 ScreenCenter()
+    {
+        var world = Transform.TransformPoint(Rect.Center);
+        var canvas = SceneObject.GetComponentInParent<Canvas>();
+        return canvas?.CanvasWorldToScreen(world) ?? world;
+    }
+
     /// <summary>Whether a world point lies inside the rectangle.</summary>
     public bool ContainsWorldPoint(Vector2 world) => Rect.Contains(Transform.InverseTransformPoint(world));
 

@@ -1,5 +1,6 @@
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Quorvanta.Collections.Runtime;
 
@@ -70,6 +71,8 @@ public sealed partial class CollectionsController
         }
         var reward = (FirestoreRewardData)result;
         var transactions = RewardToInventoryTransaction(reward);
+        // The reward and the claim land together.
+        using var save = SaveGroup.Begin();
         await InventoryRegistrar.Transact(transactions);
         CurrentAlbumState!.ClaimCardSet(cardSetId);
         SavePersistentData();
@@ -87,6 +90,7 @@ public sealed partial class CollectionsController
         }
         var reward = (FirestoreRewardData)result;
         var transactions = RewardToInventoryTransaction(reward);
+        using var save = SaveGroup.Begin();
         await InventoryRegistrar.Transact(transactions);
         CurrentAlbumState!.ClaimAlbum();
         SavePersistentData();
@@ -260,6 +264,8 @@ public sealed partial class CollectionsController
             return null;
         }
         var taken = false;
+        // The box leaves the album and its rewards arrive together.
+        using var save = SaveGroup.Begin();
         try
         {
             if (!album.RemoveUnopenedExchangeBox(configuration.Id))

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Engine.Async;
 using Engine.Core;
 using Quorvanta.Save.Runtime;
@@ -28,6 +27,8 @@ public abstract class FeatureController<FeatureStateType> : FeatureControllerBas
     /// <summary>A new handle on every read, over the current record.</summary>
     public virtual StateReference<FeatureStateType> StateReference =>
         new(FeaturePersistentStateKey, () => _featureState!);
+
+    public override void RegisterStateRecordType() => Engine.Storage.ScrivoTypes.NameOf<FeatureStateType>();
 
     /// <summary>The feature's record; null until the save manager hands one over.</summary>
     public FeatureStateType? FeatureState => _featureState;
@@ -116,7 +117,7 @@ public abstract class FeatureController<FeatureStateType> : FeatureControllerBas
     public override Task LoadPersistentDataFromExternalLocation(IExternalUserStateIO reader) =>
         reader.LoadUserSubState(
             FeaturePersistentStateKey,
-            static text => CloudCopyJson.Deserialize<FeatureStateType>(text) ?? throw new JsonException("The stored text holds null."),
+            static text => CloudCopyJson.Read<FeatureStateType>(text),
             state => _featureState = state,
             _Default);
 

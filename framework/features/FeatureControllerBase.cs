@@ -35,6 +35,9 @@ public abstract class FeatureControllerBase : ExternalSaveAndLoadPersistentDataB
     /// <summary>The feature's state key, e.g. "schedulerState": its local file and its field of the cloud copy.</summary>
     public abstract string FeaturePersistentStateKey { get; }
 
+    /// <summary>Makes the feature's record type known to the save library before any file is read.</summary>
+    public abstract void RegisterStateRecordType();
+
     /// <summary>The short name of the controller's class, as the log lines show it.</summary>
     protected string ControllerName => GetType().Name;
 

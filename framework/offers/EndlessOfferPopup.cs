@@ -7,6 +7,7 @@ using Quorvanta.Inventory.Runtime;
 using Quorvanta.Time.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Quorvanta.Offers.Runtime;
 
@@ -226,7 +227,13 @@ public sealed class EndlessOfferPopup : PopupControllerBase
         {
             SoundEffectsManager.Instance?.PlayOkSound(true);
             if (Controller is not { } controller || _offerData is not { } offer || _offerState is not { } state) return;
-            if (!await controller.PurchaseEndlessOfferSlot(offer, state, panel.PanelIndex)) return;
+            // The payment (gems, or a store product's unit with its grant) and the bought panel land together;
+            // an ad pays nothing that is saved, and its showing is not held up by a group.
+            var paidByAd = panel.PanelData?.Payment is { } payment && new PaymentProcessor(payment).PaymentType == PaymentType.Ads;
+            using (paidByAd ? null : SaveGroup.Begin())
+            {
+                if (!await controller.PurchaseEndlessOfferSlot(offer, state, panel.PanelIndex)) return;
+            }
             var position = _panels.IndexOf(panel);
             await ClaimPanel(panel);
             await UnlockNextPanelView(position);
@@ -246,7 +253,11 @@ public sealed class EndlessOfferPopup : PopupControllerBase
             SoundEffectsManager.Instance?.PlayClaimItemSound(true);
             await AnimateClaimed(panel);
             if (Controller is { } controller && _offerData is { } offer && _offerState is { } state)
+            {
+                // The claimed panel and its rewards land together.
+                using var save = SaveGroup.Begin();
                 await controller.ClaimEndlessOfferSlot(offer, state, panel.PanelIndex);
+            }
             await ShiftPanels(panel);
             if (IsDestroyed || _offerData == null) return;
             ConfigureEndlessPanels();

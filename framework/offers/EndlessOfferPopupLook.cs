@@ -34,7 +34,7 @@ public static class EndlessOfferPopupLook
         headerRect.AnchoredPosition = new Vector2(0, 10);
         AddHeaderArt(header, art);
 
-        var close = Ui.IconButton(frame.SceneObject, "CloseButton", EndlessOfferPanelLook.Icon("close"), ButtonKind.Secondary, 96);
+        var close = BackButtonTarget.Mark(Ui.IconButton(frame.SceneObject, "CloseButton", EndlessOfferPanelLook.Icon("close"), ButtonKind.Secondary, 96));
         close.GetComponent<UIRect>()!.Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
         close.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-22, 22);
 

@@ -1,3 +1,4 @@
+using Engine.Async;
 using Platform.Cloud.Store;
 using Quorvanta.Features.Firebase.Runtime;
 using Quorvanta.Features.Runtime;
@@ -11,7 +12,7 @@ namespace Quorvanta.Offers.Runtime;
 /// feature scheduler opens and closes each dated window; the controller keeps one entry per window under
 /// "offersState", and buys and claims the panels for the popup. Panel i uses slot i modulo the slot count; a claim
 /// also fills the offer's reward track, whose tiers repeat. A claim changes the entry before the grant and saves
-/// after it.
+/// after it. The windows the scheduler moves in one batch are saved once, after the batch.
 /// </summary>
 public sealed class OffersController
     : FirebaseRequiredFeatureController<OffersStateDto, OffersServerDataCacheDto>, ISchedulableFeatureController
@@ -35,6 +36,9 @@ public sealed class OffersController
         FeatureControllerBase.TryGetFeatureController<OffersController>(out var controller) ? controller : null;
 
     private bool IsRunning => IsFeatureAvailable && IsFeatureUnlocked;
+
+    // Schedule moves not written yet: they are saved once at the end of the scheduler's batch.
+    private bool _scheduleChangesUnsaved;
 
     /// <summary>The unscaled time at which the last initialisation ended Available (registered with the scheduler).</summary>
     public float AvailableSince { get; private set; } = float.NegativeInfinity;
@@ -67,7 +71,8 @@ public sealed class OffersController
 
     /// <summary>
     /// Started adds or resumes the window's entry, TransientError pauses it, NotScheduled, Ended and CriticalError
-    /// remove it; a change is saved. Always true: a malformed item throws to the scheduler instead.
+    /// remove it; a change is saved at the end of the batch it belongs to. Always true: a malformed item throws to
+    /// the scheduler instead.
     /// </summary>
     public Task<bool> ProcessScheduleStateChange(ScheduleStateChange stateChange)
     {
@@ -79,8 +84,35 @@ public sealed class OffersController
             ScheduleState.NotScheduled or ScheduleState.Ended or ScheduleState.CriticalError => state.TryRemoveOffer(stateChange.ScheduledItem),
             _ => false,
         };
-        if (changed) SavePersistentData();
+        if (changed) SaveAfterScheduleBatch();
         return Task.FromResult(true);
+    }
+
+    /// <summary>Writes the record, and with it every schedule move not saved yet.</summary>
+    public override void SavePersistentData()
+    {
+        _scheduleChangesUnsaved = false;
+        base.SavePersistentData();
+    }
+
+    // The scheduler moves every window due in one cycle (or restored at registration) one after the other without
+    // yielding, thousands for a large document: writing the whole record after each would cost the square of the
+    // windows. The save runs in the main thread's next continuation phase, after the batch; should the scheduler
+    // stop before that, its own saved items bring the moves back at the next start.
+    private void SaveAfterScheduleBatch()
+    {
+        if (_scheduleChangesUnsaved) return;
+        _scheduleChangesUnsaved = true;
+        MainThread.Post(() =>
+        {
+            if (_scheduleChangesUnsaved) SavePersistentData();
+        });
+    }
+
+    protected override void InternalOnDestroy()
+    {
+        if (_scheduleChangesUnsaved) SavePersistentData();
+        base.InternalOnDestroy();
     }
 
     // ---- for the views ----

@@ -26,7 +26,8 @@ public sealed class OffersServerDataCacheDto : VersionedStateDtoWithDefault<Offe
 
     // Rebuilt from the two arrays, never saved.
     private List<OfferSchedule> _offerSchedules = new();
-    private List<FirestoreEndlessOfferData> _usableOffers = new();
+    // The first usable offer of each id: looked up for every schedule record and every running entry.
+    private Dictionary<string, FirestoreEndlessOfferData> _usableOffersById = new(StringComparer.Ordinal);
     private bool _initialized;
 
     [JsonIgnore]
@@ -80,7 +81,9 @@ public sealed class OffersServerDataCacheDto : VersionedStateDtoWithDefault<Offe
         _initialized = true;
         _cachedEndlessOffers = endlessOffers?.ToList() ?? new List<FirestoreEndlessOfferData?>();
         _cachedOfferSchedules = offerSchedules?.ToList() ?? new List<FirestoreOfferScheduleData?>();
-        _usableOffers = _cachedEndlessOffers.Where(OfferValidation.IsUsable).Cast<FirestoreEndlessOfferData>().ToList();
+        _usableOffersById = new Dictionary<string, FirestoreEndlessOfferData>(StringComparer.Ordinal);
+        foreach (var offer in _cachedEndlessOffers)
+            if (OfferValidation.IsUsable(offer)) _usableOffersById.TryAdd(offer!.EngineId!, offer);
         ConfigureSchedules();
         _clientLastDownloadedUpdatesAtTicks = updatedAt.UtcTicks;
     }
@@ -89,7 +92,7 @@ public sealed class OffersServerDataCacheDto : VersionedStateDtoWithDefault<Offe
     public FirestoreEndlessOfferData? GetEndlessOffer(string? offerId)
     {
         TryInitialize();
-        return offerId == null ? null : _usableOffers.FirstOrDefault(offer => offer.EngineId == offerId);
+        return offerId != null && _usableOffersById.TryGetValue(offerId, out var offer) ? offer : null;
     }
 
     /// <summary>The offer and its type (always Endless, the only kind the document holds) when it is cached.</summary>

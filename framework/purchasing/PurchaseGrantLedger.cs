@@ -4,8 +4,11 @@ namespace Quorvanta.Purchasing.Runtime;
 
 /// <summary>
 /// Reads and writes <see cref="PurchaseGrantsState"/> under <see cref="STATE_KEY"/> and answers whether a
-/// transaction was granted or waits for its grant. Every change is written at once; a change whose write
-/// failed reports false, so the caller can keep the purchase with the store instead.
+/// transaction was granted or waits for its grant. A purchase waiting for its grant is written at once, even
+/// inside a save group (it is the write-ahead record of the grant); the mark of a granted one is written with
+/// the save group of its grant when one is open, so the grant and its mark reach the disk as one step. A change
+/// whose write failed reports false, so the caller can keep the purchase with the store instead. A player who
+/// never bought anything has no files for this record, which is no fault: the load is quiet about it.
 /// </summary>
 public sealed class PurchaseGrantLedger
 {
@@ -42,12 +45,17 @@ public sealed class PurchaseGrantLedger
         if (IsKnown(transactionId)) return true;
         var grant = new PendingPurchaseGrant { transactionId = transactionId, productId = productId };
         _state.pendingGrants.Add(grant);
-        if (Save()) return true;
+        bool saved;
+        using (SaveGroup.Outside()) saved = Save();
+        if (saved) return true;
         _state.pendingGrants.Remove(grant);
         return false;
     }
 
-    /// <summary>The grant of <paramref name="transactionId"/> has run: it moves from waiting to granted.</summary>
+    /// <summary>
+    /// The grant of <paramref name="transactionId"/> has run: it moves from waiting to granted. Inside a save
+    /// group the mark is held with the grant's records (true; the group's end tells whether they were written).
+    /// </summary>
     public bool MarkGranted(string transactionId)
     {
         _state.pendingGrants.RemoveAll(p => p.transactionId == transactionId);
@@ -59,13 +67,16 @@ public sealed class PurchaseGrantLedger
     {
         _reference.Saved = false;
         _reference.Save();
-        if (!_reference.Saved) Logger.Log("PurchaseGrantLedger: the purchase grants record could not be written.", LogLevel.Error);
-        return _reference.Saved;
+        if (_reference.Saved || SaveGroup.IsHeld(STATE_KEY)) return true;
+        Logger.Log("PurchaseGrantLedger: the purchase grants record could not be written.", LogLevel.Error);
+        return false;
     }
 
     private sealed class LedgerReference(Func<PurchaseGrantsState> current) : StateReference<PurchaseGrantsState>(STATE_KEY, current)
     {
         public volatile bool Saved;
+
+        protected override bool MissingFilesAreExpected => true;
 
         protected override void PostSave() => Saved = true;
     }

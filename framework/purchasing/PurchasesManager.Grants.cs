@@ -4,6 +4,7 @@ using Platform.Store;
 using Platform.Store.AppEvents;
 using Platform.Store.Receipts;
 using Quorvanta.Firebase.Runtime;
+using Quorvanta.Save.Runtime;
 using Quorvanta.UI.Runtime;
 
 namespace Quorvanta.Purchasing.Runtime;
@@ -117,7 +118,9 @@ public sealed partial class PurchasesManager
     /// <summary>
     /// The grant chain: when a step is not ready the product is queued (and waits in the grants record);
     /// otherwise each step in order is offered it until one takes it. A step that throws is logged and the next
-    /// one tried. A granted product leaves the grants record's waiting list; one that no step took stays there.
+    /// one tried. The steps and the "granted" mark run in one save group, so what the grant changed and the mark
+    /// reach the disk as one step: a crash leaves either both (granted once) or neither (granted at the next
+    /// start). A granted product leaves the grants record's waiting list; one that no step took stays there.
     /// </summary>
     private async Task<GrantOutcome> ProcessProductRewards(QueuedProduct product)
     {
@@ -131,26 +134,37 @@ public sealed partial class PurchasesManager
         }
 
         var handled = false;
-        foreach (var step in _purchaseProcessors)
+        var group = SaveGroup.Begin();
+        bool written;
+        try
         {
-            try
+            foreach (var step in _purchaseProcessors)
             {
-                if (await step!.ProcessPurchase(productId))
+                try
                 {
-                    handled = true;
-                    break;
+                    if (await step!.ProcessPurchase(productId))
+                    {
+                        handled = true;
+                        break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Logger.Log("PurchasesManager: Purchase processor " + (step?.GetType().Name ?? "null") + " threw an exception when processing " + productId, LogLevel.Error);
+                    Logger.LogException(e);
                 }
             }
-            catch (Exception e)
-            {
-                Logger.Log("PurchasesManager: Purchase processor " + (step?.GetType().Name ?? "null") + " threw an exception when processing " + productId, LogLevel.Error);
-                Logger.LogException(e);
-            }
+            if (handled && product.TransactionId != null) Ledger.MarkGranted(product.TransactionId);
+        }
+        finally
+        {
+            written = group.End();
         }
 
         if (handled)
         {
-            if (product.TransactionId != null) Ledger.MarkGranted(product.TransactionId);
+            if (!written)
+                Logger.Log("PurchasesManager: the grant of " + productId + " and its granted mark could not be written; they are written with the next saves.", LogLevel.Error);
         }
         else
         {

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Engine.Core;
 using Engine.Serialization;
 using Engine.Storage;
@@ -17,14 +16,14 @@ namespace Quorvanta.Save.Runtime;
 /// <para>
 /// A handle never owns the record: it asks the getter for it at every save. Handles of one key coordinate
 /// through the key's write lock and the lock of the record type, both shared by every handle of
-/// <typeparamref name="T"/>. Storage failures are logged, never thrown.
+/// <typeparamref name="T"/>. Storage failures are logged, never thrown. A save made inside an open
+/// <see cref="SaveGroup"/> is held and written with the group's other records as one step.
 /// </para>
 /// </summary>
-public class StateReference<T> where T : StateDtoWithDefault<T>, new()
+public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, new()
 {
     public const string BACKUP_FILE_SUFFIX = ".backup";
 
-    private const string TypeTag = "__type";
     private const string StandardFormatFailureResolvedLine =
         "Scrivo resolved the standard format failure (the file held no JSON data or encrypted data) when saving.";
     private const string UnexpectedFormatFailureResolvedLine =
@@ -84,34 +83,84 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
     /// </summary>
     public void Save()
     {
+        if (SaveGroup.TryCapture(this)) return;
         // The choice of the file and of the counter is made under the key's write lock, so two threads saving
         // the key at once still alternate and still count upwards.
         lock (WriteLockFor(_stateKey))
         {
             var files = Files();
-            if (_skipIfSavedSince is { } since && files.Writes != since)
-            {
-                Logger.Log("Skipped saving state " + _stateKey + ": it was saved after this copy was made.", LogLevel.Debug);
-                return;
-            }
-            string? target;
-            if (string.IsNullOrWhiteSpace(_lastFailedSaveFilename))
-            {
-                target = ChooseTarget(files);
-            }
-            else
-            {
-                Logger.Log("Attempting to save state " + _stateKey + " to file " + _lastFailedSaveFilename + " after previous failure.", LogLevel.Warning);
-                target = _lastFailedSaveFilename;
-                if (files.Of(Scrivo.Store.PathOf(target)).Unreadable) target = ChooseTarget(files);
-            }
-            if (target == null)
-            {
-                Logger.Log("Not saving state " + _stateKey + ": neither of its save files could be read at the last load, and both are kept as they are.", LogLevel.Error);
-                return;
-            }
+            var target = TargetOf(files);
+            if (target == null) return;
             _lastFailedSaveFilename = SaveFile(target, files) ? "" : target;
         }
+    }
+
+    /// <summary>The file the next save writes, or none when it is to write nothing (logged); under the write lock.</summary>
+    private string? TargetOf(SaveFileLedger.KeyFiles files)
+    {
+        if (_skipIfSavedSince is { } since && files.Writes != since)
+        {
+            Logger.Log("Skipped saving state " + _stateKey + ": it was saved after this copy was made.", LogLevel.Debug);
+            return null;
+        }
+        string? target;
+        if (string.IsNullOrWhiteSpace(_lastFailedSaveFilename))
+        {
+            target = ChooseTarget(files);
+        }
+        else
+        {
+            Logger.Log("Attempting to save state " + _stateKey + " to file " + _lastFailedSaveFilename + " after previous failure.", LogLevel.Warning);
+            target = _lastFailedSaveFilename;
+            if (files.Of(Scrivo.Store.PathOf(target)).Unreadable) target = ChooseTarget(files);
+        }
+        if (target == null)
+            Logger.Log("Not saving state " + _stateKey + ": neither of its save files could be read at the last load, and both are kept as they are.", LogLevel.Error);
+        return target;
+    }
+
+    string IGroupedSave.StateKey => _stateKey;
+
+    string IGroupedSave.GroupKey => Scrivo.Store.PathOf(_stateKey);
+
+    object IGroupedSave.WriteLock => WriteLockFor(_stateKey);
+
+    object IGroupedSave.LibraryLock => _scrivoLock;
+
+    string IGroupedSave.LibraryLockOrder => typeof(T).FullName ?? typeof(T).Name;
+
+    GroupedWrite? IGroupedSave.Prepare()
+    {
+        var files = Files();
+        var target = TargetOf(files);
+        if (target == null) return null;
+        Logger.Log("Saving state " + _stateKey + " to file " + target + " in a group", LogLevel.Debug);
+        PreSave();
+        // A missing record fails only its own key, as a single save would, not the whole group.
+        var record = CurrentValue ?? throw new InvalidOperationException("There is no " + _stateKey + " record to save.");
+        var entry = new ScrivoGroupEntry(_stateKey, record, target, files.NextCounter, [_stateKey, _backupFileName]);
+        return new GroupedWrite(entry, files);
+    }
+
+    void IGroupedSave.Written(GroupedWrite write)
+    {
+        var files = (SaveFileLedger.KeyFiles)write.Facts;
+        files.Written(files.Of(Scrivo.Store.PathOf(write.Entry.File)), write.Entry.SaveCounter);
+        _lastFailedSaveFilename = "";
+        try
+        {
+            PostSave();
+        }
+        catch (Exception e)
+        {
+            Logger.LogException(e);
+        }
+    }
+
+    void IGroupedSave.Failed(GroupedWrite write)
+    {
+        Logger.Log("Failed to save state " + _stateKey + " to file " + write.Entry.File, LogLevel.Error);
+        _lastFailedSaveFilename = write.Entry.File;
     }
 
     /// <summary>
@@ -132,7 +181,7 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
             if (mainTime == null && backupTime == null)
             {
                 ReadCounters(keyFiles, false, false, markUnreadable: true);
-                Logger.Log("No save files found for state " + _stateKey + ". Returning default value.", LogLevel.Warning);
+                Logger.Log("No save files found for state " + _stateKey + ". Returning default value.", MissingFilesAreExpected ? LogLevel.Debug : LogLevel.Warning);
                 return DefaultValue;
             }
             ReadCounters(keyFiles, mainTime != null, backupTime != null, markUnreadable: true);
@@ -256,7 +305,7 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
     {
         try
         {
-            var counter = WithReadAttempts(() => Scrivo.Store.ReadSaveCounter(_stateKey, file));
+            var counter = WithReadAttempts(() => Scrivo.Store.ReadSaveCounter<T>(_stateKey, file));
             if (markUnreadable) facts.Unreadable = false;
             facts.CounterUnknown = false;
             return counter;
@@ -297,6 +346,10 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
             }
         }
     }
+
+    /// <summary>Whether a key without any file is the normal case for this record (nothing to keep yet), so its
+    /// load says so at Debug level rather than warning.</summary>
+    protected virtual bool MissingFilesAreExpected => false;
 
     /// <summary>Called under both locks before the record is read and written; may run on a worker thread.</summary>
     protected virtual void PreSave()
@@ -416,8 +469,11 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
         return record;
     }
 
-    /// <summary>Rewrites the type tag of the key's entry in one file to the tag of <typeparamref name="T"/>
-    /// and reads the file again; null (logged) when that fails.</summary>
+    /// <summary>
+    /// Rewrites the type tag of the key's entry in one file to the tag of <typeparamref name="T"/> and reads the
+    /// file again; null (logged) when that fails. Only an intact entry whose tag names no registered record type
+    /// (a record type renamed since) is migrated: an entry of another record stays as it is and counts as damaged.
+    /// </summary>
     private T? MigrateScrivoFileToType(string? scrivoFilename)
     {
         var file = string.IsNullOrEmpty(scrivoFilename) ? _stateKey : scrivoFilename;
@@ -428,17 +484,8 @@ public class StateReference<T> where T : StateDtoWithDefault<T>, new()
             lock (WriteLockFor(_stateKey))
             lock (_scrivoLock)
             {
-                var root = JsonNode.Parse(Scrivo.ReadRaw(file)) as JsonObject
-                    ?? throw new InvalidDataException("Save file " + file + " is not one JSON object.");
-                var entry = root[_stateKey] as JsonObject
-                    ?? throw new InvalidDataException("Save file " + file + " holds no entry object for state " + _stateKey + ".");
-                var oldTag = entry[TypeTag] is JsonValue tagValue && tagValue.TryGetValue<string>(out var tagText)
-                    ? tagText
-                    : entry[TypeTag]?.ToJsonString();
-                var newTag = ScrivoTypes.NameOf<T>();
-                entry[TypeTag] = newTag;
-                Logger.Log(string.Format("Migrating Scrivo file {0} from type {1} to type {2}", file, oldTag, newTag), LogLevel.Debug);
-                Scrivo.WriteRaw(file, root.ToJsonString(JsonOptions.Default));
+                Scrivo.Store.MigrateType<T>(_stateKey, file, (oldTag, newTag) =>
+                    Logger.Log(string.Format("Migrating Scrivo file {0} from type {1} to type {2}", file, oldTag, newTag), LogLevel.Debug));
                 return Scrivo.Load<T?>(_stateKey, file, null)
                     ?? throw new InvalidDataException("Save file " + file + " holds no entry for state " + _stateKey + ".");
             }

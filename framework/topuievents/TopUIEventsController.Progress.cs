@@ -1,6 +1,7 @@
 using Quorvanta.Firebase.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Quorvanta.TopUIEvents.Runtime;
 
@@ -105,6 +106,8 @@ public partial class TopUIEventsController
             claimedUpTo = level + 1;
         }
         var grouped = transactions.Group().Values.ToList();
+        // The rewards and the claimed levels land together.
+        using var save = SaveGroup.Begin();
         await InventoryRegistrar.Transact(grouped);
         entry.SetUnclaimedIndex(claimedUpTo);
         SavePersistentData();

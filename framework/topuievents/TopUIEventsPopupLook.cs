@@ -43,7 +43,7 @@ public static class TopUIEventsPopupLook
         header.GetComponent<UIRect>()!.Anchor(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
         header.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, 8);
 
-        var close = Ui.IconButton(frame.SceneObject, "CloseButton", Icon("close"), ButtonKind.Secondary, 96);
+        var close = BackButtonTarget.Mark(Ui.IconButton(frame.SceneObject, "CloseButton", Icon("close"), ButtonKind.Secondary, 96));
         close.GetComponent<UIRect>()!.Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
         close.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-20, 20);
 

@@ -1,6 +1,8 @@
 using Engine.Async;
 using Engine.Core;
+using Engine.Input;
 using Engine.Localization;
+using Engine.UI;
 using Quorvanta.Save.Runtime;
 using Quorvanta.Utils.Runtime;
 
@@ -17,9 +19,17 @@ namespace Quorvanta.UI.Runtime;
 /// initializer completes, and the level-up pass whenever the game asks. The live manager also shows the
 /// disk-full notice of <see cref="DiskFullHandler"/> as the generic error popup.
 /// </para>
+/// <para>
+/// The back button closes the current popup the way its close button does (the button marked with a
+/// <see cref="BackButtonTarget"/>), when a tap there would reach it; a popup without one (the terms, the
+/// order turn-in) keeps the press, so nothing beneath it reacts.
+/// </para>
 /// </summary>
 public sealed class PopupManagerController : SceneBehaviour
 {
+    /// <summary>Where showing popups hear the back button: above the screens' own ways back, below the system dialogs.</summary>
+    public const int BackButtonOrder = 100;
+
     private static bool _hasShownAppLaunchPopups;
 
     /// <summary>Scene setting: awaited once per app run before the app-launch pass. Must be set.</summary>
@@ -37,6 +47,7 @@ public sealed class PopupManagerController : SceneBehaviour
     private readonly List<IPopupController> _popupShowingQueue = new();
     private Task? _showPopupsOnLevelUpTask;
     private bool _isPausing;
+    private IDisposable? _backButton;
 
     static PopupManagerController() => StaticState.OnReset(() =>
     {
@@ -238,6 +249,7 @@ public sealed class PopupManagerController : SceneBehaviour
         SceneManagerHelper.OnSceneChangeBeginEvent += OnSceneChangeBegin;
         SceneManagerHelper.OnSceneChangeEndEvent += OnSceneChangeEnd;
         DiskFullHandler.ErrorPopupRequested += OnDiskFullPopupRequested;
+        _backButton = BackButton.Register(BackButtonOrder, OnBackButton);
     }
 
     protected override void Start()
@@ -260,6 +272,14 @@ public sealed class PopupManagerController : SceneBehaviour
         SceneManagerHelper.OnSceneChangeBeginEvent -= OnSceneChangeBegin;
         SceneManagerHelper.OnSceneChangeEndEvent -= OnSceneChangeEnd;
         DiskFullHandler.ErrorPopupRequested -= OnDiskFullPopupRequested;
+        _backButton?.Dispose();
+    }
+
+    private bool OnBackButton()
+    {
+        if (CurrentlyShownPopup is not { } popup || IsNone(popup)) return false;
+        BackButtonTarget.TryPressIn(popup.SceneObject);
+        return true;
     }
 
     private void TakeHead(List<IPopupController?> queue)

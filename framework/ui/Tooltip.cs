@@ -13,6 +13,11 @@ namespace Quorvanta.UI.Runtime;
 /// offset, pushed back inside the view when it would stick out (the pointer part stays over the target),
 /// faded in, and later faded out and destroyed, possibly after a delay. Hide requests after the first
 /// share its run, except that a request with 0 ms cuts a pending delay short.
+/// <para>
+/// A tooltip on an overlay canvas (drawn above the screen's own canvases) that was given a camera points at a
+/// world position seen through that camera: it stands where that point is on the screen and is kept inside the
+/// window.
+/// </para>
 /// </summary>
 public class Tooltip : QuorvantaSceneBehaviour
 {
@@ -32,6 +37,7 @@ public class Tooltip : QuorvantaSceneBehaviour
 
     private Vector2 _position;
     private Camera2D? _camera;
+    private Camera2D? _givenCamera;
     private bool _isShowing;
     private bool _isHiding;
     private Tween? _showTween;
@@ -45,6 +51,30 @@ public class Tooltip : QuorvantaSceneBehaviour
 
     /// <summary>The world position the tooltip points at.</summary>
     public Vector2 Position => _position;
+
+    /// <summary>The part of the screen the bubble covers (its content and its pointer), in pixels.</summary>
+    public Rect ScreenBounds
+    {
+        get
+        {
+            var content = _tooltipContent ?? UIRect.Of(SceneObject);
+            var canvas = content.SceneObject.GetComponentInParent<Canvas>();
+            var min = new Vector2(float.PositiveInfinity);
+            var max = new Vector2(float.NegativeInfinity);
+            Span<Vector2> corners = stackalloc Vector2[4];
+            foreach (var part in _tooltipBubble == null ? [content] : new[] { content, _tooltipBubble })
+            {
+                part.GetWorldCorners(corners);
+                foreach (var corner in corners)
+                {
+                    var screen = canvas?.CanvasWorldToScreen(corner) ?? corner;
+                    min = Vector2.Min(min, screen);
+                    max = Vector2.Max(max, screen);
+                }
+            }
+            return Rect.FromMinMax(min, max);
+        }
+    }
 
     /// <summary>
     /// Makes a tooltip from <paramref name="template"/> under <paramref name="parent"/> (the scene root when
@@ -62,7 +92,7 @@ public class Tooltip : QuorvantaSceneBehaviour
     }
 
     /// <summary>Places and clamps again with the stored position and camera (after the content changed size).</summary>
-    public void Reinitialize() => Initialize(_position, _camera);
+    public void Reinitialize() => Initialize(_position, _givenCamera);
 
     protected virtual void OnBeginShow()
     {
@@ -75,6 +105,7 @@ public class Tooltip : QuorvantaSceneBehaviour
     private void Initialize(Vector2 position, Camera2D? camera)
     {
         _position = position;
+        _givenCamera = camera;
         _camera = camera ?? Camera2D.Main;
         // The canvas gets the camera it was given, not the fallback.
         if (_canvas != null) _canvas.WorldCamera = camera;
@@ -85,16 +116,24 @@ public class Tooltip : QuorvantaSceneBehaviour
     protected void ClampToViewport()
     {
         var content = _tooltipContent ?? UIRect.Of(SceneObject);
+        _canvas?.RootCanvas.FitToScreen();
         LayoutRebuilder.ForceRebuildLayoutImmediate(content);
-        var x = _position.X + _offset.X;
-        content.Transform.Position = new Vector2(x, _position.Y + _offset.Y);
+        var at = PlaceOnCanvas(_position + _offset);
+        content.Transform.Position = at;
         UITools.ClampToViewport(content, content.Transform, _camera);
         if (_tooltipBubble != null)
         {
             var bubble = _tooltipBubble.Transform;
-            bubble.Position = new Vector2(x, bubble.Position.Y);
+            bubble.Position = new Vector2(at.X, bubble.Position.Y);
         }
     }
+
+    // Where a point of the tooltip's target lies on its canvas: on an overlay canvas with a camera given, the
+    // world point's place on the screen (an overlay canvas lives in screen pixels); elsewhere the point itself.
+    private Vector2 PlaceOnCanvas(Vector2 point) =>
+        _givenCamera != null && (_canvas?.RootCanvas ?? SceneObject.GetComponentInParent<Canvas>()?.RootCanvas) is { RenderMode: RenderMode.ScreenSpaceOverlay }
+            ? _givenCamera.WorldToScreenPoint(point)
+            : point;
 
     /// <summary>Fades the tooltip in; a second call logs and does nothing.</summary>
     public async Task ShowTooltip()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brewnix.Core;
 using Brewnix.LifetimeStatistics;
 using Brewnix.Shell;
+using Brewnix.State;
 using Engine.Core;
 using Engine.Tweening;
 using Quorvanta.UI.Runtime;
@@ -51,6 +52,33 @@ public partial class BalanceControllerScript
         }
         AnimateExperience(startLevel, startExp, user.level, user.exp);
         RaiseBalanceUpdated();
+    }
+
+    /// <summary>
+    /// Experience paid now that reaches the bar when its flight lands (<see cref="LandLevelProgress"/>): kept as
+    /// pending in the user record meanwhile, so a save made now carries it.
+    /// </summary>
+    public void HoldLevelProgress(int exp)
+    {
+        if (exp <= 0 || RequireUserState(nameof(HoldLevelProgress)) is not { } user) return;
+        user.pendingExp = (int)Math.Min((long)user.pendingExp + exp, int.MaxValue);
+    }
+
+    /// <summary>The flight of held experience has landed: it leaves the pending amount and is added as progress.</summary>
+    public void LandLevelProgress(int exp)
+    {
+        if (exp <= 0 || RequireUserState(nameof(LandLevelProgress)) is not { } user) return;
+        user.pendingExp = Math.Max(0, user.pendingExp - exp);
+        AddLevelProgress(exp);
+    }
+
+    // Experience whose flight an earlier run did not see land: added once, on the first bar of this run.
+    private void CreditExperienceOfEarlierRun()
+    {
+        var exp = SaveManager.Instance?.TakeExperienceOfEarlierRun() ?? 0;
+        if (exp <= 0) return;
+        Logger.Log(string.Format(CultureInfo.InvariantCulture, "BalanceControllerScript: {0} experience paid in an earlier run and still in flight when it ended is added now.", exp), LogLevel.Info);
+        LandLevelProgress(exp);
     }
 
     /// <summary>

@@ -209,6 +209,7 @@ public partial class BalanceControllerScript : SceneBehaviour, Brewnix.Notificat
         ShowEnergyAdd(Energy < MaxEnergyCount);
         UpdateUserProperties();
         UpdateView();
+        CreditExperienceOfEarlierRun();
         ShowVipIfNeeded();
         if (PopupManagerController.Instance is { } popups)
         {

@@ -146,7 +146,7 @@ public static class EventLook
         title.WordWrap = false;
         title.RaycastTarget = false;
         if (titleTerm != null) LabelTextTarget.Localize(title, titleTerm);
-        var close = Ui.IconButton(header.SceneObject, "CloseButton", Art("close"), ButtonKind.Secondary, 104);
+        var close = BackButtonTarget.Mark(Ui.IconButton(header.SceneObject, "CloseButton", Art("close"), ButtonKind.Secondary, 104));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-26, 0);
         return (card, header, title, close);

@@ -56,7 +56,7 @@ public partial class LevelUpPopupController
         var rewards = UIRect.Create("Rewards", card);
         rewards.Anchor(new Vector2(0.5f, 0f));
         rewards.SizeDelta = new Vector2(780, RewardSize + 40);
-        rewards.AnchoredPosition = new Vector2(0, PopupLook.ButtonHeight + 170);
+        rewards.AnchoredPosition = new Vector2(0, PopupLook.ButtonHeight + 210);
         var layout = rewards.SceneObject.AddComponent<HorizontalLayout>();
         layout.Spacing = 36;
         layout.ChildAlignment = TextAnchor.Center;
@@ -70,9 +70,26 @@ public partial class LevelUpPopupController
             p.content = frame.Content;
             p.levelNumTxt = level;
             p._rewardParent = rewards.SceneObject;
-            p._rewardPrefab = OpenGiftPopupLook.RewardItemTemplate<BrewnixOpenGiftRewardItem>();
+            p._rewardPrefab = RewardTile();
         });
         frame.Button.OnClick.AddListener(popup.CloseBtnClicked);
         return popup;
     }
+
+    /// <summary>The name under a reward tile, shown for an item (see <see cref="ShowName"/>).</summary>
+    public const string RewardNameObject = "RewardName";
+
+    // The gift popup's reward tile with a caption under it for the item's name.
+    private static Prefab RewardTile() => new("LevelUpReward", parent =>
+    {
+        var item = SceneObject.Instantiate<BrewnixOpenGiftRewardItem>(OpenGiftPopupLook.RewardItemTemplate<BrewnixOpenGiftRewardItem>(), parent);
+        var name = Ui.Label(item.SceneObject, RewardNameObject, "", new Vector2(RewardSize + 80, 40), Style.FontSizes.Caption, bold: true, color: Style.Colors.Coffee);
+        name.Rect.Anchor(new Vector2(0.5f, 0f));
+        name.Rect.AnchoredPosition = new Vector2(0, -26);
+        name.WordWrap = false;
+        name.ShrinkToFit(18);
+        name.RaycastTarget = false;
+        name.SceneObject.SetActive(false);
+        return item.SceneObject;
+    });
 }

@@ -12,6 +12,7 @@ using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.Features.Runtime;
 using Quorvanta.Ratings.Runtime;
+using Quorvanta.Save.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 
@@ -108,8 +109,20 @@ public partial class LevelUpPopupController : PopupControllerBase
             var view = SceneObject.Instantiate<BrewnixOpenGiftRewardItem>(_rewardPrefab, _rewardParent);
             view._showQuantityIfOne = false;
             view.Initialize(first.InventoryIdentifier, first.Quantity, false);
+            ShowName(view);
             _rewardViews.Add(view);
         }
+    }
+
+    // A board item (a level's case, box or gift) comes one at a time, with no quantity to tell it by: its name goes
+    // under its tile. Currencies show their amount instead.
+    private static void ShowName(BrewnixOpenGiftRewardItem view)
+    {
+        if (view.SceneObject.Find(RewardNameObject)?.GetComponent<Label>() is not { } caption) return;
+        MergeItemTemplate? template = null;
+        var item = ItemsFactoryControllerScript.Instance?.TryGetMergeItemById(view.ItemId, out template) ?? false;
+        caption.Text = item ? template!.gameboardItemConfig.CopyWithRecord(new GameboardItemDto(view.ItemId)).ItemNameWithoutLevel : "";
+        caption.SceneObject.SetActive(item);
     }
 
     /// <summary>Bound to the close button: claims the shown level (taps during a claim are ignored).</summary>
@@ -130,25 +143,30 @@ public partial class LevelUpPopupController : PopupControllerBase
     {
         var save = SaveManager.Instance;
         var user = save?.gameState?.userState;
-        if (user != null) user.lastRewardedLevel += 1;
-        var reward = RewardForDisplayedLevel;
-        if (reward == null)
-        {
-            SoundEffectsManager.Instance?.PlayCancelSound(false);
-            Logger.Log("LevelUpPopupController.CloseBtnClicked: reward is null.", LogLevel.Error);
-            ClosePopup();
-            return;
-        }
-
-        SoundEffectsManager.Instance?.PlayClaimItemSound(true);
         var flights = new List<Task>();
-        foreach (var view in _rewardViews.ToArray())
+        IUniversalReward? reward;
+        // The claimed level and its reward (items in the gift queue, currencies in the user record) land together.
+        using (SaveGroup.Begin())
         {
-            if (view.IsDestroyed || view.ItemId == null) continue;
-            await Grant(new UniversalRewardConfigNS(view.ItemId, view.Quantity));
-            if (!view.IsDestroyed) flights.Add(view.AnimateClaimed(false).AsTask(cancelOnKill: false));
+            if (user != null) user.lastRewardedLevel += 1;
+            reward = RewardForDisplayedLevel;
+            if (reward == null)
+            {
+                SoundEffectsManager.Instance?.PlayCancelSound(false);
+                Logger.Log("LevelUpPopupController.CloseBtnClicked: reward is null.", LogLevel.Error);
+                ClosePopup();
+                return;
+            }
+
+            SoundEffectsManager.Instance?.PlayClaimItemSound(true);
+            foreach (var view in _rewardViews.ToArray())
+            {
+                if (view.IsDestroyed || view.ItemId == null) continue;
+                await Grant(new UniversalRewardConfigNS(view.ItemId, view.Quantity));
+                if (!view.IsDestroyed) flights.Add(view.AnimateClaimed(false).AsTask(cancelOnKill: false));
+            }
+            save?.SaveUserState();
         }
-        save?.SaveUserState();
         await Frames.WhenAll(flights);
 
         if (user != null) LogLevelUp(user.lastRewardedLevel, reward);

@@ -114,7 +114,7 @@ public static class SettingsPopupLook
     /// <summary>The round close button on a card's top-right corner.</summary>
     public static Button CloseButton(SceneObject card)
     {
-        var close = Ui.IconButton(card, "CloseButton", ShellArt.Icon("close"), ButtonKind.Accent, 104f);
+        var close = BackButtonTarget.Mark(Ui.IconButton(card, "CloseButton", ShellArt.Icon("close"), ButtonKind.Accent, 104f));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 1));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(26, 26);
         return close;

@@ -74,8 +74,8 @@ public sealed class UpdateAppPopupController : SingleFadingPopupController<Updat
         LabelTextTarget.Localize(frame.Body, ShellTerms.UpdateAppBody);
         frame.Button.SceneObject.Name = "UpdateButton";
 
-        var close = Ui.IconButton(frame.Card.SceneObject, "CloseButton", Sprites.TryLoad("sprites/ui/close.png", out var icon) ? icon : null,
-            ButtonKind.Accent, 104f);
+        var close = BackButtonTarget.Mark(Ui.IconButton(frame.Card.SceneObject, "CloseButton", Sprites.TryLoad("sprites/ui/close.png", out var icon) ? icon : null,
+            ButtonKind.Accent, 104f));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 1));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(26, 26);
 

@@ -180,21 +180,26 @@ public sealed partial class ShopControllerScript
 
     /// <summary>
     /// Where the content stands when <paramref name="section"/> is at the top: the heights of the active children
-    /// above it (no further than the content's end), less the layout's top padding.
+    /// above it, less the layout's top padding. When what follows the section is shorter than the view, the view
+    /// cannot go that far: it stops instead at the start of the section whose row would show at the top, so that
+    /// row's heading is in view (never part way into a section).
     /// </summary>
     public float SectionScrollPosition(UIRect contentRect, SceneObject section)
     {
         Canvas.ForceUpdateCanvases();
+        var viewport = scrollRect?.ViewRect.Height ?? 0f;
+        var end = contentRect.Height - viewport;
         var above = 0f;
+        var lastStartInReach = 0f;
         foreach (var child in contentRect.SceneObject.Children)
         {
             if (child == section) break;
             if (child.IsDestroyed || !child.ActiveSelf) continue;
+            if (above <= end) lastStartInReach = above;
             above += UIRect.Of(child).Height;
         }
-        var viewport = scrollRect?.ViewRect.Height ?? 0f;
         var top = contentRect.SceneObject.GetComponent<VerticalLayout>()?.Padding.Top ?? 0f;
-        return Math.Min(contentRect.Height - viewport, above) - top;
+        return (above <= end ? above : lastStartInReach) - top;
     }
 
     private void TweenScroll(Func<float> getter, Action<float> setter, float end)

@@ -16,6 +16,7 @@ using Quorvanta.Localization.Runtime;
 using Quorvanta.Time.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Shop;
 
@@ -274,6 +275,8 @@ public sealed partial class ShopControllerScript : PopupControllerBase
         }
         AnalyticsReporter.LogEvent(AnalyticsEventName.ShopRefresh,
             [new AnalyticsParameter(AnalyticsParameterName.Currency, "Gems"), new AnalyticsParameter(AnalyticsParameterName.Cost, record.refreshPrice)]);
+        // The gems and the refreshed deals land together.
+        using var save = SaveGroup.Begin();
         if (!free)
         {
             balance?.StoreAndUpdateGems(-record.refreshPrice);

@@ -60,7 +60,7 @@ public sealed class ShopPopupLayout
         title.RaycastTarget = false;
         LabelTextTarget.Localize(title, titleTerm);
 
-        var close = Ui.IconButton(card.SceneObject, "CloseButton", Sprites.TryLoad("sprites/ui/close.png", out var x) ? x : null, ButtonKind.Secondary, 104);
+        var close = BackButtonTarget.Mark(Ui.IconButton(card.SceneObject, "CloseButton", Sprites.TryLoad("sprites/ui/close.png", out var x) ? x : null, ButtonKind.Secondary, 104));
         var closeRect = UIRect.Of(close.SceneObject);
         closeRect.Anchor(new Vector2(1, 1), new Vector2(1, 1));
         closeRect.AnchoredPosition = new Vector2(-28, -33);

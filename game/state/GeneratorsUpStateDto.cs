@@ -2,10 +2,13 @@ using Quorvanta.Save.Runtime;
 
 namespace Brewnix.State;
 
-/// <summary>Generator experience waiting to be collected, one entry per experience item id.</summary>
+/// <summary>
+/// Generator experience waiting to be collected, one entry per experience item id. Locally saved under the field
+/// names; in the cloud copy under the short keys.
+/// </summary>
 public class GeneratorsUpStateDto : StateDtoWithDefault<GeneratorsUpStateDto>, IDeepCopyable<GeneratorsUpStateDto>
 {
-    public List<GeneratorsUpItemDto>? generatorsUpItems;
+    [CloudCopyKey("gui")] public List<GeneratorsUpItemDto>? generatorsUpItems;
 
     public override void ApplyDefaultValues() => generatorsUpItems = new List<GeneratorsUpItemDto>();
 
@@ -14,8 +17,8 @@ public class GeneratorsUpStateDto : StateDtoWithDefault<GeneratorsUpStateDto>, I
 
 public class GeneratorsUpItemDto : IDeepCopyable<GeneratorsUpItemDto>
 {
-    public string? configId;
-    public int xp;
+    [CloudCopyKey("ci")] public string? configId;
+    [CloudCopyKey("xp")] public int xp;
 
     public GeneratorsUpItemDto DeepCopy() => new() { configId = configId, xp = xp };
 }

@@ -20,6 +20,13 @@ public class UserStateDto : StateDtoWithDefault<UserStateDto>, IDeepCopyable<Use
     public int gems;
     public int level;
     public int exp;
+
+    /// <summary>
+    /// Experience paid but still flying to its counter: saved with the payment, moved into <see cref="exp"/>
+    /// when the flight lands, and credited at the next start when the game ended before it landed.
+    /// </summary>
+    public int pendingExp;
+
     public int purchaseCount;
 
     /// <summary>The moment from which energy regeneration counts.</summary>
@@ -51,6 +58,7 @@ public class UserStateDto : StateDtoWithDefault<UserStateDto>, IDeepCopyable<Use
         gems = 5;
         level = 1;
         exp = 0;
+        pendingExp = 0;
         purchaseCount = 0;
         energyAdd = now;
         saveTime = DateTime.MinValue;

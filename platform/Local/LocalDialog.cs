@@ -22,6 +22,7 @@ internal sealed class LocalDialog<TAnswer>
     private readonly TaskCompletionSource<TAnswer> _answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TAnswer _backAnswer;
     private CancellationTokenRegistration _cancellation;
+    private IDisposable? _back;
 
     private LocalDialog(SceneObject root, SceneObject content, TAnswer backAnswer)
     {
@@ -55,7 +56,12 @@ internal sealed class LocalDialog<TAnswer>
 
         var dialog = new LocalDialog<TAnswer>(root, content.SceneObject, backAnswer);
         root.AddComponent<LocalDialogLifetime>().Ended = () => dialog.Close(backAnswer);
-        LocalDialogs.Opened(dialog.Back);
+        // Above every game screen, the newest dialog hears the back button first, as only the top sheet would on a phone.
+        dialog._back = BackButton.Register(LocalDialogs.SortingOrder, () =>
+        {
+            dialog.Back();
+            return true;
+        });
         if (ct.CanBeCanceled) dialog._cancellation = ct.Register(() => MainThread.Post(dialog.Cancel));
         return dialog;
     }
@@ -86,44 +92,18 @@ internal sealed class LocalDialog<TAnswer>
     private void End()
     {
         _cancellation.Dispose();
-        LocalDialogs.Closed(Back);
+        _back?.Dispose();
         if (!Root.IsDestroyed) SceneObject.Destroy(Root);
     }
 }
 
-/// <summary>What the open local dialogs share: their drawing order and who hears the back button.</summary>
+/// <summary>What the open local dialogs share: their drawing order (which is also where they hear the back button).</summary>
 internal static class LocalDialogs
 {
     /// <summary>Above every game canvas, the scene-swap curtain included.</summary>
     public const int SortingOrder = 5000;
 
     public const float FadeSeconds = 0.15f;
-
-    private static readonly List<Action> BackHandlers = new();
-
-    static LocalDialogs() => StaticState.OnReset(() =>
-    {
-        BackHandlers.Clear();
-        Input.BackButtonPressed -= OnBack;
-    });
-
-    public static void Opened(Action back)
-    {
-        if (BackHandlers.Count == 0) Input.BackButtonPressed += OnBack;
-        BackHandlers.Add(back);
-    }
-
-    public static void Closed(Action back)
-    {
-        if (!BackHandlers.Remove(back) || BackHandlers.Count > 0) return;
-        Input.BackButtonPressed -= OnBack;
-    }
-
-    // Only the newest dialog hears the back button, as only the top sheet would on a phone.
-    private static void OnBack()
-    {
-        if (BackHandlers.Count > 0) BackHandlers[^1]();
-    }
 }
 
 /// <summary>Ends its dialog when the dialog's canvas is destroyed by anything but the dialog itself.</summary>

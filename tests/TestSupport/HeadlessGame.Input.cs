@@ -49,6 +49,20 @@ public sealed partial class HeadlessGame
         Release(screen, pointer);
     }
 
+    /// <summary>
+    /// A click shorter than a frame (a touchpad's tap): pressed and released at a screen point between two frames,
+    /// so one frame sees both.
+    /// </summary>
+    public void Click(Vector2 screen, int pointer = 0)
+    {
+        Device.SetPointer(pointer, screen, true);
+        Device.SetPointer(pointer, screen, false);
+        Step();
+    }
+
+    /// <summary>A click shorter than a frame at the centre of a UI object.</summary>
+    public void Click(SceneObject uiObject) => Click(ScreenPointOf(UIRect.Of(uiObject)));
+
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/> and releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 10, int pointer = 0)
     {
@@ -70,9 +84,18 @@ public sealed partial class HeadlessGame
     public Vector2 ScreenPointOf(UIRect rect)
     {
         Canvas.ForceUpdateCanvases();
-        var world = rect.Transform.TransformPoint(rect.Rect.Center);
+        return rect.ScreenCenter();
+    }
+
+    /// <summary>The corners of a UI rectangle in screen pixels (from the bottom-left).</summary>
+    public (Vector2 Min, Vector2 Max) ScreenRectOf(UIRect rect)
+    {
+        Canvas.ForceUpdateCanvases();
         var canvas = rect.SceneObject.GetComponentInParent<Canvas>();
-        return canvas?.CanvasWorldToScreen(world) ?? world;
+        var a = rect.Transform.TransformPoint(rect.Rect.Min);
+        var b = rect.Transform.TransformPoint(rect.Rect.Max);
+        if (canvas != null) (a, b) = (canvas.CanvasWorldToScreen(a), canvas.CanvasWorldToScreen(b));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     /// <summary>Taps the centre of a UI object.</summary>

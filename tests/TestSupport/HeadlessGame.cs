@@ -124,7 +124,7 @@ public sealed partial class HeadlessGame : IDisposable
     /// Copies the data folder, for a later game to start from it. The temporary files of writes still under
     /// way (a background save's ".name.….tmp") are no saved state and are left out. The cloud's database may still
     /// be in use by a worker: its write-ahead log is copied before the database (what a checkpoint moves out of the
-    /// log is then in the database), one that is gone by then was checkpointed, and its shared-memory index is
+    /// log is then in the database), a file gone since the listing is not there now, and its shared-memory index is
     /// rebuilt by the next open.
     /// </summary>
     public string KeepDataFolder()
@@ -142,8 +142,9 @@ public sealed partial class HeadlessGame : IDisposable
             {
                 File.Copy(file, target);
             }
-            catch (FileNotFoundException) when (IsDatabaseLog(file))
+            catch (FileNotFoundException)
             {
+                // Gone since the listing (a log the database checkpointed and removed as it closed): not there now.
             }
         }
         return copy;

@@ -24,6 +24,16 @@ public static class OfflineStart
         return game;
     }
 
+    /// <summary>Starts the game as the app does and steps until the main board is up and its scene's fade has played.</summary>
+    public static void RunToTheBoard(HeadlessGame game)
+    {
+        BrewnixGame.Start();
+        game.StepUntilWithWorkers(() => Engine.Core.SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName
+            && Brewnix.Gameboard.LevelDescriptionControllerScript.Instance is { IsInitialized: true }, TimeSpan.FromSeconds(60));
+        game.StepUntil(() => !Quorvanta.Utils.Runtime.SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
+        game.StepSeconds(1); // the scene's fade-in
+    }
+
     /// <summary>Saves a finished tutorial record, so the start goes straight to the board.</summary>
     public static void SaveFinishedTutorial() =>
         new StateReference<TutorialStateDto>(SaveManager.TUTORIAL_STATE_KEY, TutorialControllerScript.FinishedRecord).Save();

@@ -19,12 +19,19 @@ public enum CrashMoment
 /// <summary>
 /// The real file system, counting the operations that change the disk (new files, renames, deletes, folder
 /// flushes) and killing its own process with SIGKILL at one of them: no handler, no flush, no finally runs.
+/// Only operations made while <see cref="Armed"/> count (a game's start-up before the step under test does not).
 /// </summary>
 public sealed class CrashPointFileSystem(int crashAtOperation, CrashMoment moment, int seed) : IStorageFileSystem
 {
     private readonly IStorageFileSystem _real = PhysicalFileSystem.Instance;
     private readonly Random _random = new(seed);
     private int _operations;
+
+    /// <summary>Whether operations count toward the kill (true unless the caller arms it later).</summary>
+    public volatile bool Armed = true;
+
+    /// <summary>The operations counted so far.</summary>
+    public int Operations => Volatile.Read(ref _operations);
 
     public bool FileExists(string path) => _real.FileExists(path);
 
@@ -59,7 +66,7 @@ public sealed class CrashPointFileSystem(int crashAtOperation, CrashMoment momen
 
     private bool _atCrashPoint;
 
-    private bool IsCrashPoint() => _atCrashPoint = Interlocked.Increment(ref _operations) == crashAtOperation;
+    private bool IsCrashPoint() => _atCrashPoint = Armed && Interlocked.Increment(ref _operations) == crashAtOperation;
 
     private void Run(Action operation)
     {

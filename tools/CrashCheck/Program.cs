@@ -10,14 +10,24 @@ using Quorvanta.Utils.Runtime;
 // The records are then loaded again and compared with what the child had saved: every save that returned
 // must be there, nothing newer than the last save begun, and no load may fail.
 //
-//   brewnix-crashcheck [--kills N] [--seed S] [--dir FOLDER]     exit code 0: nothing lost; 1: something lost
+// With --mode purchase or --mode turn-in the same is done to a real step of the game run headless as the app
+// starts it: a kill at every storage operation of a store purchase or of an order's turn-in, each followed by
+// the next start, which must hold the step exactly once or not at all (GameCheck).
+//
+//   brewnix-crashcheck [--mode records|purchase|turn-in] [--kills N] [--seed S] [--dir FOLDER]
+//   exit code 0: nothing lost; 1: something lost or doubled
 const int SavesPerChild = 12;
 
 if (args is ["child", var childDir, var childPoint, var childMoment, var childSeed])
     return Child.Run(childDir, int.Parse(childPoint), Enum.Parse<CrashMoment>(childMoment), int.Parse(childSeed));
+if (args is ["game-child", var gameMode, var gameDir, var gamePoint, var gameMoment, var gameSeed])
+    return GameScenarios.RunChild(gameMode, gameDir, int.Parse(gamePoint), Enum.Parse<CrashMoment>(gameMoment), int.Parse(gameSeed));
+if (args is ["game-verify", var verifyMode, var verifyDir])
+    return GameScenarios.Verify(verifyMode, verifyDir);
 
 var kills = 200;
 var seed = Environment.TickCount;
+var mode = "records";
 string? dir = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -26,10 +36,17 @@ for (var i = 0; i < args.Length; i++)
         case "--kills": kills = int.Parse(args[++i]); break;
         case "--seed": seed = int.Parse(args[++i]); break;
         case "--dir": dir = args[++i]; break;
+        case "--mode": mode = args[++i]; break;
         default:
-            Console.Error.WriteLine("Usage: brewnix-crashcheck [--kills N] [--seed S] [--dir FOLDER]");
+            Console.Error.WriteLine("Usage: brewnix-crashcheck [--mode records|purchase|turn-in] [--kills N] [--seed S] [--dir FOLDER]");
             return 2;
     }
+}
+if (mode is GameScenarios.Purchase or GameScenarios.TurnIn) return GameCheck.Run(mode, seed);
+if (mode != "records")
+{
+    Console.Error.WriteLine("Unknown mode " + mode + "; the modes are records, purchase and turn-in.");
+    return 2;
 }
 var ownFolder = dir == null;
 dir ??= Directory.CreateTempSubdirectory("brewnix-crashcheck-").FullName;

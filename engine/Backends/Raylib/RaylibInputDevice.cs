@@ -5,10 +5,16 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Engine.Backends.Raylib;
 
-/// <summary>The window's mouse (as pointer 0, or touches when the screen has them), wheel, keyboard and typed characters.</summary>
+/// <summary>
+/// The window's mouse (as pointer 0, or touches when the screen has them), wheel, keyboard and typed characters.
+/// The mouse's presses and releases come in order, also several in one frame (<see cref="RaylibMouseButtons"/>).
+/// Made once the window is open.
+/// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly (Key Key, KeyboardKey Rl)[] Keys = BuildKeys();
+
+    public RaylibInputDevice() => RaylibMouseButtons.Install();
 
     public void Poll(InputSample sample)
     {
@@ -17,6 +23,7 @@ internal sealed class RaylibInputDevice : IInputDevice
         var touches = Rl.GetTouchPointCount();
         if (touches > 1)
         {
+            RaylibMouseButtons.Discard();
             for (var i = 0; i < touches && i < InputSample.MaxPointers; i++)
             {
                 var p = Rl.GetTouchPosition(i);
@@ -26,6 +33,7 @@ internal sealed class RaylibInputDevice : IInputDevice
         else
         {
             var m = Rl.GetMousePosition();
+            RaylibMouseButtons.Drain(sample, height);
             sample.Pointers[sample.PointerCount++] = new PointerSample { Id = 0, Position = new Vector2(m.X, height - m.Y), Down = Rl.IsMouseButtonDown(MouseButton.Left) };
         }
         sample.Wheel = Rl.GetMouseWheelMoveV();

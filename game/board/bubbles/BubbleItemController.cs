@@ -5,6 +5,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Tweening;
 using Quorvanta.Inventory.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -120,6 +121,8 @@ public class BubbleItemController : SceneBehaviour
     /// <summary>Pops the bubble into its offered item (after the gems were paid or the ad watched); the new item is selected.</summary>
     public MergeItemControllerScript? SpawnItem()
     {
+        // The paid gems, the offered item on the board and the offer's removal land together.
+        using var save = SaveGroup.Begin();
         var cell = Leave();
         var offered = bubbleItemConfig.offerItemId;
         var created = cell != null && !string.IsNullOrEmpty(offered)
@@ -147,6 +150,7 @@ public class BubbleItemController : SceneBehaviour
     // Time is up: the bubble goes and leaves its missed item, which is selected.
     private void Burst()
     {
+        using var save = SaveGroup.Begin();
         if (gameboardItem != null) ParticlesFactoryControllerScript.Instance?.AddItemDestroy(gameboardItem);
         var cell = Leave();
         var missed = MissedItemId();

@@ -105,16 +105,18 @@ public class TooltipBoardController : SingleInstanceBehaviour<TooltipBoardContro
     }
 
     /// <summary>
-    /// Puts the label on the top edge of the cell, inside the visible screen, and moves it up by a quarter of the
-    /// cell's height while its text fades out.
+    /// Puts the label on the top edge of the cell, inside the visible screen and clear of any open popover, and moves
+    /// it up by a quarter of the cell's height while its text fades out.
     /// </summary>
     public Sequence FloatUpwardsAndFadeTextOut(Canvas canvas, Transform origin, Transform label)
     {
         var height = CellHeight(origin);
+        var rise = height * 0.25f;
         label.Position = origin.Position + Vector2.UnitY * height * 0.5f;
         ClampToViewport(canvas, label);
+        KeepUnderPopovers(canvas, label, rise);
         var sequence = Tween.Sequence()
-            .Append(label.DoMove(label.Position + Vector2.UnitY * height * 0.25f, _textAnimationDuration).SetEase(_textAnimationMovementEaseType));
+            .Append(label.DoMove(label.Position + Vector2.UnitY * rise, _textAnimationDuration).SetEase(_textAnimationMovementEaseType));
         if (label.SceneObject.GetComponent<Label>() is { } text)
             sequence.Join(text.DoFade(0f, _textAnimationDuration).SetEase(_textAnimationFadeEaseType));
         return sequence;
@@ -137,6 +139,26 @@ public class TooltipBoardController : SingleInstanceBehaviour<TooltipBoardContro
     {
         var box = origin.SceneObject.GetComponent<BoxCollider2D>();
         return box == null ? 0f : box.Size.Y * MathF.Abs(origin.LossyScale.Y);
+    }
+
+    // Popovers draw above the board: a label that would rise into one (the "Recharging…" of a generator whose skip
+    // bubble stands over it) starts low enough to rise to the bubble's lower edge.
+    private static void KeepUnderPopovers(Canvas canvas, Transform label, float rise)
+    {
+        var camera = canvas.Camera ?? Camera2D.Main;
+        var rect = label.SceneObject.GetComponent<UIRect>();
+        if (camera == null || rect == null) return;
+        foreach (var popover in SceneObject.FindObjectsOfType<Tooltip>())
+        {
+            if (!popover.IsShowing || popover.IsHiding) continue;
+            var screen = popover.ScreenBounds;
+            var lower = camera.ScreenToWorldPoint(new Vector2(screen.X, screen.Y));
+            var upper = camera.ScreenToWorldPoint(new Vector2(screen.XMax, screen.YMax));
+            var bounds = rect.WorldBounds;
+            var top = bounds.YMax + rise;
+            if (bounds.XMax <= lower.X || bounds.X >= upper.X || top <= lower.Y || bounds.Y >= upper.Y) continue;
+            label.Position -= new Vector2(0, top - lower.Y);
+        }
     }
 
     // Moves the label so that its rectangle lies inside the camera's view.

@@ -10,6 +10,7 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -51,6 +52,14 @@ public class DragItemComponent : SceneBehaviour, IPointerClickHandler, IBeginDra
 
     /// <summary>True from the first drag step until 0.1 s after the release.</summary>
     public bool IsUserDragged { get; private set; }
+
+    /// <summary>From the start of a drag of the item (not a locked one) until its release.</summary>
+    public bool IsDragging => _isDragging;
+
+    /// <summary>Whether a finger or the mouse is dragging a board item now.</summary>
+    public static bool IsAnyItemDragged => InputSystem.Current?.IsDragging(IsDraggedItem) ?? false;
+
+    private static readonly Func<SceneObject, bool> IsDraggedItem = o => o.GetComponent<DragItemComponent>() is { IsActiveAndEnabled: true, IsDragging: true };
 
     /// <summary>The cells touched during the current drag, in the order the item entered them.</summary>
     public IReadOnlyList<MergeHolderControllerScript> SelectedHolders => _selectedHolders;
@@ -164,24 +173,28 @@ public class DragItemComponent : SceneBehaviour, IPointerClickHandler, IBeginDra
         item.PauseReadyCheckmark(false);
 
         if (_selectedHolders.Count > 0) DropOnCells(item);
-        else if (_moveToStorage && item.gameboardItemConfig.type != GameboardItemType.Bubbles
-                 && (StoragePopupController.Instance?.TryAddToStorage(item) ?? false))
-        {
-            _ = TutorialControllerScript.Instance?.TryCompleteStep(ANY_AVAILABLE_ITEM_TUTORIAL_STEP, false);
-            _isResetPosition = false;
-            if (item.spawnItemController?.spawnItemConfig is { isOpenTimer: true } box && box.spawnDto != null)
-            {
-                box.spawnDto.activated = false;
-                Board?.CheckOpeningGiftAttentionPips();
-            }
-            item.RemoveFromGame(false);
-            StorageButtonController.Instance?.ShowSaveItemAnimation();
-        }
+        else if (_moveToStorage && item.gameboardItemConfig.type != GameboardItemType.Bubbles) MoveToStorage(item);
 
         if (_isResetPosition) ResetPositionToOriginalHolder(false);
         else ItemReleasedEvent?.Invoke(this);
         _selectedHolders.Clear();
         if (IsUserDragged) _draggedFlagTimer = DraggedFlagHoldSeconds;
+    }
+
+    // The bag gets the item and the board loses it together: neither copy survives a crash alone.
+    private void MoveToStorage(GameboardItemComponent item)
+    {
+        using var save = SaveGroup.Begin();
+        if (!(StoragePopupController.Instance?.TryAddToStorage(item) ?? false)) return;
+        _ = TutorialControllerScript.Instance?.TryCompleteStep(ANY_AVAILABLE_ITEM_TUTORIAL_STEP, false);
+        _isResetPosition = false;
+        if (item.spawnItemController?.spawnItemConfig is { isOpenTimer: true } box && box.spawnDto != null)
+        {
+            box.spawnDto.activated = false;
+            Board?.CheckOpeningGiftAttentionPips();
+        }
+        item.RemoveFromGame(false);
+        StorageButtonController.Instance?.ShowSaveItemAnimation();
     }
 
     private void DropOnCells(GameboardItemComponent item)

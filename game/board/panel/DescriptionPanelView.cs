@@ -34,7 +34,7 @@ public static class DescriptionPanelView
 
         var name = TextLine(card.SceneObject, "Name", new Vector2(360, 50), -14, 38f, 24f, TextAnchor.Left, bold: true, Style.Colors.Coffee);
         name.WordWrap = false;
-        var description = TextLine(card.SceneObject, "Description", new Vector2(360, 62), -64, 26f, 18f, TextAnchor.TopLeft, bold: false, Style.Colors.CoffeeLight);
+        var description = TextLine(card.SceneObject, "Description", new Vector2(360, 62), -64, 26f, 16f, TextAnchor.TopLeft, bold: false, Style.Colors.CoffeeLight);
         description.WordWrap = true;
 
         var row = UIRect.Create("Buttons", card.SceneObject);

@@ -7,22 +7,28 @@ using Quorvanta.UI.Runtime;
 namespace Brewnix.Gameboard;
 
 /// <summary>
-/// The bubble of the board's tooltips: a faded-out canvas on the board camera's texts layer, a white card
-/// standing on its bottom centre, and the pointer under it that the tooltip keeps over its target.
+/// The bubble of the board's tooltips (popovers): a faded-out canvas of its own, drawn above every board layer and
+/// the board screen's bars, orders line and panel (and below every popup), a white card standing on its bottom centre,
+/// and the pointer under it that the tooltip keeps over its target. The tooltip places it at its target's point on
+/// the screen and keeps it inside the window.
 /// </summary>
 public static class BoardTooltipChrome
 {
+    /// <summary>The popovers' drawing order: above the scenes' screen canvases (0), below the lowest popup canvas.</summary>
+    public const int SortingOrder = 200;
+
     public sealed record Parts(UIRect Root, Canvas Canvas, UIRect Content, UIRect Pointer);
 
+    /// <summary>A popover's parts; <paramref name="sortingOrder"/> orders it among the popovers.</summary>
     public static Parts Build(SceneObject? parent, string name, Vector2 size, int sortingOrder, float pointerSize)
     {
         var root = UIRect.Create(name, parent);
         root.SizeDelta = Vector2.Zero;
         var canvas = root.SceneObject.AddComponent<Canvas>(c =>
         {
-            c.RenderMode = RenderMode.ScreenSpaceCamera;
-            c.SortingLayerName = BoardArt.TextsLayer;
-            c.SortingOrder = sortingOrder;
+            c.RenderMode = RenderMode.ScreenSpaceOverlay;
+            c.OverrideSorting = true;
+            c.SortingOrder = SortingOrder + sortingOrder;
         });
         root.SceneObject.AddComponent<CanvasScaler>();
         root.SceneObject.AddComponent<OpacityGroup>().Alpha = 0f;

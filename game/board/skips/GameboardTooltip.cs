@@ -25,6 +25,9 @@ public class GameboardTooltip : Tooltip
 
     private SceneBehaviour? _controller;
 
+    // Whether the gem button has stood beside an ad button in this showing.
+    private bool _gemBesideAd;
+
     /// <summary>The bubble or generator the tooltip is about.</summary>
     public SceneBehaviour? Target => _controller;
 
@@ -34,6 +37,7 @@ public class GameboardTooltip : Tooltip
     public void Configure(SceneBehaviour target)
     {
         _controller = target;
+        _gemBesideAd = false;
         Refresh();
         // A tooltip made this frame has not been fitted to its canvas yet: fit, then place and clamp it.
         Canvas.ForceUpdateCanvases();
@@ -71,9 +75,12 @@ public class GameboardTooltip : Tooltip
         if (_gemPriceText != null) _gemPriceText.Text = price.ToString(CultureInfo.InvariantCulture);
         var withAd = ItemActionController.CanSkipWithAd(price);
         _adButtonRoot?.SetActive(withAd);
-        // Alone, the gem button sits in the middle.
+        // Alone, the gem button sits in the middle; once it has stood beside the ad button it stays there while the
+        // tooltip shows: were it to slide to the middle when the ad goes, the next tap meant for the ad would land
+        // on it and spend gems (or ask for more).
+        _gemBesideAd |= withAd;
         if (_buttons.Length > 0 && _buttons[0] is { IsDestroyed: false } gem)
-            UIRect.Of(gem.SceneObject).AnchoredPosition = new Vector2(withAd ? -100 : 0, 66);
+            UIRect.Of(gem.SceneObject).AnchoredPosition = new Vector2(_gemBesideAd ? -100 : 0, 66);
     }
 
     /// <summary>The tooltip's look: a white card on the board's camera canvas with a pointer down to the item, a gem button and an ad button.</summary>

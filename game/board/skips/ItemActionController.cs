@@ -17,7 +17,8 @@ namespace Brewnix.Gameboard;
 /// for gems or, when the price is small, a rewarded ad, and reports each skip. A target with a skip in
 /// progress carries a busy mark: an ad skip keeps it until its reward arrives, so no second skip of the
 /// same target starts meanwhile; an ad that closes without a reward leaves the mark, which the next gem
-/// tap clears (that tap itself is refused).
+/// tap clears (that tap itself is refused), while an ad that fails to show clears it at once. An ad skip
+/// that cannot start tells the player so.
 /// </summary>
 public sealed class ItemActionController
 {
@@ -89,6 +90,7 @@ public sealed class ItemActionController
             if (!(AdsScript.Instance?.IsRewardedAdAvailable(true) ?? false))
             {
                 _activeItems.Remove(target);
+                AdNotStartedNotice.Show();
                 return false;
             }
             var bubble = target as BubbleItemController;
@@ -104,7 +106,12 @@ public sealed class ItemActionController
                     DoItemAction(target, true);
                 },
                 _ => BackOnTheClock(bubble),
-                _ => BackOnTheClock(bubble));
+                _ =>
+                {
+                    // An ad that failed to show never rewards: the skip may be tried again at once.
+                    _activeItems.Remove(target);
+                    BackOnTheClock(bubble);
+                });
             if (!started)
             {
                 _activeItems.Remove(target);

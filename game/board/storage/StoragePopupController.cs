@@ -11,6 +11,7 @@ using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Gameboard;
 
@@ -86,6 +87,8 @@ public class StoragePopupController : PopupControllerBase
     public void TakeOut(StorageItemController slot)
     {
         if (slot.storageCellDto is not { } record || record.gameboardDto?.itemConfigId is not { } id) return;
+        // The item leaves the bag and arrives on the board together.
+        using var save = SaveGroup.Begin();
         var board = LevelDescriptionControllerScript.Instance;
         var cell = board?.GetEmptyHolder();
         if (cell == null || !TryRemoveFromStorage(record))
@@ -122,6 +125,7 @@ public class StoragePopupController : PopupControllerBase
             return;
         }
         LogUnlockEvent(_storageState, price);
+        using var save = SaveGroup.Begin();
         _storageState.openCellsCount++;
         balance!.StoreAndUpdateGems(-price);
         SaveManager.Instance?.SaveStorageState();

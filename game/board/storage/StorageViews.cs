@@ -23,6 +23,7 @@ public static class StorageViews
         hint.Rect.Anchor(new Vector2(0.5f, 1));
         hint.Rect.AnchoredPosition = new Vector2(0, -205);
         hint.WordWrap = true;
+        hint.ShrinkToFit(26);
         hint.RaycastTarget = false;
         LabelTextTarget.Localize(hint, BoardTerms.Storage.Hint);
 

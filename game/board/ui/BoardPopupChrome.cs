@@ -27,6 +27,11 @@ public sealed class BoardPopupChrome
 
     public Button Close { get; }
 
+    private const float CloseSize = 96f;
+
+    // From the header's right end to the close button's right edge.
+    private const float CloseInset = 70f;
+
     public static BoardPopupChrome Build(SceneObject parent, Vector2 cardSize, string? titleTerm, Color headerColor)
     {
         var frame = PopupFrame.Build(parent, cardSize, BrnxTermKeys.Generic.Close, headerColor);
@@ -34,10 +39,12 @@ public sealed class BoardPopupChrome
         frame.Button.SceneObject.SetActive(false);
         if (titleTerm != null) LabelTextTarget.Localize(frame.Title, titleTerm);
         var header = frame.Title.SceneObject.Parent!;
-        var close = Ui.IconButton(header, "CloseButton", BoardArt.UiIcon("close"), ButtonKind.Secondary, 96f);
+        var close = BackButtonTarget.Mark(Ui.IconButton(header, "CloseButton", BoardArt.UiIcon("close"), ButtonKind.Secondary, CloseSize));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 0.5f));
-        UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-70, 0);
-        frame.Title.Rect.Stretch(140, 10, 140, 10);
+        UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-CloseInset, 0);
+        // The title stays centred and clear of the close button on both sides; a long one shrinks (the frame's auto-size).
+        var titleInset = CloseInset + CloseSize + 14;
+        frame.Title.Rect.Stretch(titleInset, 10, titleInset, 10);
         return new BoardPopupChrome(frame, close);
     }
 }

@@ -174,7 +174,7 @@ public static class CafePopupsLook
         title.Rect.Stretch(100, 10, 100, 10);
         PopupLook.ApplyTitle(title);
         LabelTextTarget.Localize(title, headerTerm);
-        close = Ui.IconButton(card, "Close", BoardArt.UiIcon("close"), ButtonKind.Secondary, 110);
+        close = BackButtonTarget.Mark(Ui.IconButton(card, "Close", BoardArt.UiIcon("close"), ButtonKind.Secondary, 110));
         var closeRect = UIRect.Of(close.SceneObject);
         closeRect.Anchor(new Vector2(1, 1));
         closeRect.AnchoredPosition = new Vector2(-20, -20);

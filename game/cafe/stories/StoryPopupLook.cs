@@ -51,7 +51,7 @@ public static class StoryPopupLook
         heading.FontSizeMax = PopupLook.TitleSize;
         heading.WordWrap = false;
 
-        var close = Ui.IconButton(header.SceneObject, "Close", BoardArt.UiIcon("close"), ButtonKind.Secondary, 110);
+        var close = BackButtonTarget.Mark(Ui.IconButton(header.SceneObject, "Close", BoardArt.UiIcon("close"), ButtonKind.Secondary, 110));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 0.5f));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-80, 0);
         var skip = Ui.Button(header.SceneObject, "Skip", "", ButtonKind.Secondary, new Vector2(170, 90));

@@ -7,6 +7,7 @@ using Quorvanta.Dialogue.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Stories;
 
@@ -64,9 +65,13 @@ public class TransactInventoryToContinueDialogueView : SceneBehaviour
                 Logger.Log("TransactInventoryToContinueDialogueView.UnlockAsync: Cannot afford to unlock conversation", LogLevel.Warning);
                 return false;
             }
-            if (!await UnlockNextConversationForCurrentStory(true)) return false;
-            SoundEffectsManager.Instance?.PlayClaimItemSound(true);
-            await InventoryRegistrar.Transact(_costToContinue.Select(line => new InventoryTransaction(line.InventoryIdentifier, -line.Quantity)).ToList());
+            // The unlocked conversation with its reward, and its cost, land together.
+            using (SaveGroup.Begin())
+            {
+                if (!await UnlockNextConversationForCurrentStory(true)) return false;
+                SoundEffectsManager.Instance?.PlayClaimItemSound(true);
+                await InventoryRegistrar.Transact(_costToContinue.Select(line => new InventoryTransaction(line.InventoryIdentifier, -line.Quantity)).ToList());
+            }
             if (autoPlayNextConversation) await PlayNextConversation();
             return true;
         }

@@ -9,6 +9,7 @@ using Quorvanta.Audio.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
 using Brewnix.Utils;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Cafe;
 
@@ -42,8 +43,18 @@ public abstract class CafeUnlockViewBase<CafeUnlockableConfig, CafeUnlockableCon
     /// <summary>Changes the balance of the price's currency by a signed amount.</summary>
     protected abstract Action<int> _SpendCurrencyAction { get; }
 
-    /// <summary>The purchase after payment.</summary>
+    /// <summary>The purchase after payment; it calls <see cref="EndPurchaseSave"/> once the item is bought.</summary>
     protected abstract Task OnCollect();
+
+    private SaveGroupScope? _purchaseSave;
+
+    /// <summary>Writes the price, the reward and the bought item (one save group) before the build plays on.</summary>
+    protected void EndPurchaseSave()
+    {
+        var save = _purchaseSave;
+        _purchaseSave = null;
+        save?.End();
+    }
 
     protected int _CurrencyCost => _config?.coinsCount ?? 0;
 
@@ -99,6 +110,9 @@ public abstract class CafeUnlockViewBase<CafeUnlockableConfig, CafeUnlockableCon
                 return false;
             }
             if (withSfx) SoundEffectsManager.Instance?.PlayOkSound(false);
+            // The price, the reward and the bought item land together: the group ends once the item is bought
+            // (EndPurchaseSave), before its build plays, or when the purchase ends some other way.
+            _purchaseSave = SaveGroup.Begin();
             _SpendCurrencyAction(-_CurrencyCost);
             await Frames.WaitUntil(() => PopupManagerController.Instance is not { IsPopupShowingOrInQueue: true }, DestroyCancellationToken);
             if (_unlockableController != null) CafeControllerScript.Instance?.SnapCameraToItem(_unlockableController.BuyHolder);
@@ -117,6 +131,7 @@ public abstract class CafeUnlockViewBase<CafeUnlockableConfig, CafeUnlockableCon
         }
         finally
         {
+            EndPurchaseSave();
             _isCollecting = false;
             SwapScenesController.Instance?.BlockInput(false);
         }

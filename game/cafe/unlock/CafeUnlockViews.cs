@@ -51,6 +51,7 @@ public class CafeInteriorUpgradeView : CafeUnlockViewBase<CafeInteriorConfigData
         ]);
         _unlockItemSeq?.Kill();
         var build = item.UnlockItem();
+        EndPurchaseSave();
         _unlockItemSeq = build;
         _ = build.AppendInterval(AfterBuildSeconds);
         await build.AsTask(cancelOnKill: false);
@@ -87,6 +88,7 @@ public class CafeZoneUnlockView : CafeUnlockViewBase<CafeUnlockConfigDataAsset, 
         else Logger.Log("CafeZoneUnlockView.OnCollect: there is no reward controller; the reward of " + config.Name + " is not granted.", LogLevel.Error);
         _ = rewardView?.AnimateClaimed(true);
         zone.UnlockItem();
+        EndPurchaseSave();
         AnalyticsReporter.LogEvent(Core.AnalyticsEventName.CafeUnlock,
         [
             new AnalyticsParameter(Core.AnalyticsParameterName.Item, config.Name),

@@ -44,7 +44,7 @@ public static class CollectionsPopupsLook
     // The round close button at the frame's top right corner.
     private static Button CloseButton(SceneObject frame)
     {
-        var close = Ui.IconButton(frame, "Close", UiSprite("close"), ButtonKind.Secondary, 110);
+        var close = BackButtonTarget.Mark(Ui.IconButton(frame, "Close", UiSprite("close"), ButtonKind.Secondary, 110));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-34, -34);
         return close;

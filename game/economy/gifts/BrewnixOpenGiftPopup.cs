@@ -10,6 +10,7 @@ using Quorvanta.Gifts.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Gifts;
 
@@ -133,6 +134,8 @@ public class BrewnixOpenGiftPopup : OpenGiftPopupBase
             return new List<InventoryTransaction>();
         }
 
+        // The box leaves its queue and its contents arrive (as gifts or in the balances) together.
+        using var save = SaveGroup.Begin();
         TakeOutOfQueue(giftId, config);
         GiftsControllerScript.Instance?.SetupGiftImage();
         var transactions = new List<InventoryTransaction>();

@@ -3,6 +3,7 @@ using Brewnix.Economy;
 using Brewnix.Popups;
 using Brewnix.Scenes;
 using Brewnix.Shell;
+using Brewnix.Utils;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -55,6 +56,13 @@ public static class GiftsInstaller
         var open = OpenGiftPopupLook.Build<BrewnixOpenGiftPopup>(popups, "OpenGiftPopup", p => p._giftsConfigs = boxes,
             giftView: (parent, size) => CreateImageGiftView(parent, size, boxes),
             rewardItem: OpenGiftPopupLook.RewardItemTemplate<BrewnixOpenGiftRewardItem>());
+        // The tap-to-open button asks for its tap with the touch bounce, kept small for a wide button.
+        if (open._tapToOpenBtn?.GetComponent<Image>() is { } openFace)
+            open._tapToOpenBtn.AddComponent<TouchAnimationComponent>(t =>
+            {
+                t._imageRenderer = openFace;
+                (t._smallScale, t._mediumScale, t._largeScale, t._shakeAngle) = (1.06f, 1.08f, 1.1f, 3f);
+            });
         var itemsAsGift = OpenGiftPopupLook.Build<ShowInventoryItemsAsGiftPopup>(popups, "ItemsAsGiftPopup",
             rewardItem: OpenGiftPopupLook.RewardItemTemplate<BrewnixOpenGiftRewardItem>());
         var levelUp = LevelUpPopupController.Create(popups);

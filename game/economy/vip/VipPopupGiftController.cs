@@ -11,6 +11,7 @@ using Quorvanta.Localization.Runtime;
 using Quorvanta.Time.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Vip;
 
@@ -83,6 +84,8 @@ public class VipPopupGiftController : SceneBehaviour
         var save = SaveManager.Instance;
         var vip = VipState;
         if (save == null || vip == null || _vipConfig == null || vip.levelGiftsIds?.Contains(_vipConfig.configId) != true) return;
+        // The collected gift and its items land together.
+        using var saveGroup = SaveGroup.Begin();
         vip.dailyGiftClaimDate = VipPopupController.NextLocalMidnight();
         if (collectBtn != null) collectBtn.Interactable = false;
         UpdateCollectAttention();

@@ -8,6 +8,7 @@ using Brewnix.State;
 using Engine.Core;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.DailyDishes;
 
@@ -146,6 +147,8 @@ public partial class DailyDishesController
         if (!_claimsInProgress.Add(index)) return;
         try
         {
+            // The reward and the claimed level land together.
+            using var save = SaveGroup.Begin();
             await SingleInstance<RewardController>.Required.StoreAndUpdateUniversalReward(config!.Reward);
             state.claimedDailyDishLevelIndexes.Add(index);
             SaveManager.Instance?.SaveDailyDishesState();

@@ -59,7 +59,7 @@ public static class DailyDishesPopupLook
         PopupLook.ApplyTitle(title);
         title.RaycastTarget = false;
         LabelTextTarget.Localize(title, DailyDishesTerms.Title);
-        var close = Ui.IconButton(header.SceneObject, "CloseButton", ShellArt.Icon("close"), ButtonKind.Secondary, 104);
+        var close = BackButtonTarget.Mark(Ui.IconButton(header.SceneObject, "CloseButton", ShellArt.Icon("close"), ButtonKind.Secondary, 104));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-26, 0);
         var info = Ui.IconButton(header.SceneObject, "InfoButton", ShellArt.Icon("info"), ButtonKind.Secondary, 84);

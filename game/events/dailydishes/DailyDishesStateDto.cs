@@ -6,24 +6,27 @@ using Quorvanta.Save.Runtime;
 
 namespace Brewnix.DailyDishes;
 
-/// <summary>The current daily-dishes run: the level in progress with its order and board, claims and free play.</summary>
+/// <summary>
+/// The current daily-dishes run: the level in progress with its order and board, claims and free play. Locally
+/// saved under the field names; in the cloud copy under the short keys.
+/// </summary>
 public class DailyDishesStateDto : StateDtoWithDefault<DailyDishesStateDto>, IDeepCopyable<DailyDishesStateDto>
 {
-    public OrderItemConfigWithAvatarIndex? currentDailyDishOrderItem;
-    public OrdersStateDto? currentDailyDishOrderState;
-    public GameboardStateDto? currentDailyDishGameboardState;
-    public int currentDailyDishLevelIndex;
-    public bool currentDailyDishLevelOrderTurnedIn;
-    public HashSet<int> claimedDailyDishLevelIndexes;
+    [CloudCopyKey("ci")] public OrderItemConfigWithAvatarIndex? currentDailyDishOrderItem;
+    [CloudCopyKey("co")] public OrdersStateDto? currentDailyDishOrderState;
+    [CloudCopyKey("cg")] public GameboardStateDto? currentDailyDishGameboardState;
+    [CloudCopyKey("cl")] public int currentDailyDishLevelIndex;
+    [CloudCopyKey("cti")] public bool currentDailyDishLevelOrderTurnedIn;
+    [CloudCopyKey("cdli")] public HashSet<int> claimedDailyDishLevelIndexes;
 
     /// <summary>Local-clock ticks of the run's start.</summary>
-    public long startDateTimeTicks;
+    [CloudCopyKey("sd")] public long startDateTimeTicks;
 
     /// <summary>Local-clock ticks of the run's end.</summary>
-    public long expiryDateTimeTicks;
+    [CloudCopyKey("ed")] public long expiryDateTimeTicks;
 
-    public DailyDishesFreePlayDto freePlayDto;
-    public bool hasShownInfo;
+    [CloudCopyKey("f")] public DailyDishesFreePlayDto freePlayDto;
+    [CloudCopyKey("hsi")] public bool hasShownInfo;
 
     // A record read from a file that lacks these keys still has them.
     public DailyDishesStateDto()
@@ -71,8 +74,8 @@ public class DailyDishesStateDto : StateDtoWithDefault<DailyDishesStateDto>, IDe
 /// <summary>The run's free play: when it was last granted and which level it is bound to.</summary>
 public class DailyDishesFreePlayDto : IDeepCopyable<DailyDishesFreePlayDto>
 {
-    public long lastFreePlayGrantDateTimeTicks = Clock.LocalNow.Ticks;
-    public int currentFreePlayLevelIndex;
+    [CloudCopyKey("lfp")] public long lastFreePlayGrantDateTimeTicks = Clock.LocalNow.Ticks;
+    [CloudCopyKey("cfpl")] public int currentFreePlayLevelIndex;
 
     [JsonIgnore]
     public DateTime LastFreePlayGrantDateTime => new(lastFreePlayGrantDateTimeTicks);

@@ -9,6 +9,7 @@ using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.GameboardEvent;
 
@@ -104,19 +105,23 @@ public abstract class EventRewardLevelUpPopupController : PopupControllerBase
     {
         var controller = _GameboardEventController;
         var track = Track;
-        track?.claimedFree.Add(_shownLevel);
         if (ShownReward != null)
         {
             SoundEffectsManager.Instance?.PlayClaimItemSound(true);
             var flights = new List<Task>();
             var views = _rewardParent?.Children.Select(c => c.GetComponent<BrewnixOpenGiftRewardItem>()).Where(v => v != null).ToList() ?? [];
-            foreach (var view in views)
+            // The claimed level and its rewards land together.
+            using (SaveGroup.Begin())
             {
-                if (view!.IsDestroyed || view.ItemId == null) continue;
-                await Grant(new UniversalRewardConfigNS(view.ItemId, view.Quantity));
-                if (!view.IsDestroyed) flights.Add(view.AnimateClaimed(false).AsTask(cancelOnKill: false));
+                track?.claimedFree.Add(_shownLevel);
+                foreach (var view in views)
+                {
+                    if (view!.IsDestroyed || view.ItemId == null) continue;
+                    await Grant(new UniversalRewardConfigNS(view.ItemId, view.Quantity));
+                    if (!view.IsDestroyed) flights.Add(view.AnimateClaimed(false).AsTask(cancelOnKill: false));
+                }
+                controller?.SavePersistentData();
             }
-            controller?.SavePersistentData();
             foreach (var flight in flights) await flight;
             var level = track?.currentLevel ?? 0;
             AnalyticsReporter.LogEvent(EventRewardTrackController.LevelReachedEventName,
@@ -130,6 +135,7 @@ public abstract class EventRewardLevelUpPopupController : PopupControllerBase
         }
         else
         {
+            track?.claimedFree.Add(_shownLevel);
             SoundEffectsManager.Instance?.PlayCancelSound(false);
             Logger.Log("EventRewardLevelUpPopupController.CloseBtnClicked: reward is null.", LogLevel.Error);
         }

@@ -201,7 +201,8 @@ public abstract class EventRewardTrackController : SceneBehaviour
     /// <summary>
     /// Offers the unclaimed rewards of an ended event: once a board is built, the pairs are merged into one
     /// transaction per identifier and shown as a gift to open. A gift that leaves the screen unopened (its scene
-    /// was left, the queue was cleared) is offered again; <paramref name="onOpened"/> runs once it is opened.
+    /// was left, the queue was cleared) is offered again; <paramref name="onOpened"/> runs once it is opened, with
+    /// the grant (in its save group).
     /// </summary>
     public async Task ShowPreviousRunRewards(IReadOnlyList<InventoryTransaction> notClaimedItems, Action? onOpened = null)
     {
@@ -220,7 +221,9 @@ public abstract class EventRewardTrackController : SceneBehaviour
                     return;
                 }
                 var popup = ShowInventoryItemsAsGiftPopup.Instance!;
-                popup.SetupPreviousRewards(PreviousRunRewards);
+                // Opening the gift clears it in the same save group as its grant: a scene left right after the
+                // grant (which cancels this wait) cannot leave it paid but still waiting for the next run.
+                popup.SetupPreviousRewards(PreviousRunRewards, onOpened);
                 var gift = PreviousRunRewards;
                 await Frames.WaitUntil(() =>
                 {
@@ -229,11 +232,7 @@ public abstract class EventRewardTrackController : SceneBehaviour
                     if (PopupManagerController.Instance is { } manager) manager.ShowPopupIfNotEnqueued(popup, true);
                     return false;
                 }, DestroyCancellationToken);
-                if (gift.Count == 0)
-                {
-                    onOpened?.Invoke();
-                    return;
-                }
+                if (gift.Count == 0) return;
             }
         }
         catch (OperationCanceledException)

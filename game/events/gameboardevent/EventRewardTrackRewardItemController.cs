@@ -9,6 +9,7 @@ using Engine.UI;
 using Quorvanta.GameboardEvent.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.GameboardEvent;
 
@@ -116,6 +117,8 @@ public sealed class EventRewardTrackRewardItemController : SceneBehaviour
         {
             var flights = _freeRewardItems.Where(i => !i.IsDestroyed).Select(i => i.AnimateClaimed(true).AsTask(cancelOnKill: false)).ToList();
             await Frames.WhenAll(flights);
+            // The rewards and the claimed level (saved by the track) land together.
+            using var save = SaveGroup.Begin();
             var rewards = RewardController.Instance;
             if (rewards == null) Logger.Log("EventRewardTrackRewardItemController: there is no RewardController to grant the level's rewards.", LogLevel.Error);
             else await Frames.WhenAll(_freeRewardConfigs.Select(r => rewards.StoreAndUpdateUniversalReward(r)).ToList());

@@ -10,6 +10,7 @@ using Engine.Tweening;
 using Engine.UI;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.GeneratorsUp;
 
@@ -106,6 +107,8 @@ public partial class GeneratorsUpController
                        + ", likely due to scene change; aborting and waiting until next visit to appropriate scene.", LogLevel.Warning);
             return;
         }
+        // The experience spent, the raised generator on the board and the items it unlocks land together.
+        using var group = SaveGroup.Begin();
         var spawn = spawnController ?? gameboardItemComponent.spawnItemController;
         var record = spawn?.spawnItemConfig.spawnDto;
         var total = (record?.xp ?? 0) + generatorsUpItem.xp;

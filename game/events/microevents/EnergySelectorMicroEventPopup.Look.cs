@@ -45,7 +45,7 @@ public sealed partial class EnergySelectorMicroEventPopup
         var body = parts.Frame.Body;
         body.Rect.Anchor(new Vector2(0.5f, 1f));
         body.Rect.SizeDelta = new Vector2(740, 110);
-        body.Rect.AnchoredPosition = new Vector2(0, -940);
+        body.Rect.AnchoredPosition = new Vector2(0, -920);
 
         var popup = parts.Root.AddComponent<EnergySelectorMicroEventPopup>(p =>
         {

@@ -26,7 +26,7 @@ public static class MicroEventPopupLook
         frame.Button.SceneObject.Name = "GotItButton";
         var card = frame.Card.SceneObject;
 
-        var close = Ui.IconButton(card, "CloseButton", Sprite("sprites/ui/close.png"), ButtonKind.Accent, 104f);
+        var close = BackButtonTarget.Mark(Ui.IconButton(card, "CloseButton", Sprite("sprites/ui/close.png"), ButtonKind.Accent, 104f));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 1));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(26, 26);
 

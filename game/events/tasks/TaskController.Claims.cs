@@ -4,6 +4,7 @@ using Brewnix.LifetimeStatistics;
 using Brewnix.State;
 using Engine.Core;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Tasks;
 
@@ -17,6 +18,8 @@ public partial class TaskController
     public async System.Threading.Tasks.Task ClaimTasks(List<Task> tasks)
     {
         ArgumentNullException.ThrowIfNull(tasks);
+        // The claims and their rewards land together.
+        using var save = SaveGroup.Begin();
         var claimed = new List<Task>();
         var claimedBySet = new List<(TaskSet Set, List<Task> Tasks)>();
         foreach (var task in tasks)

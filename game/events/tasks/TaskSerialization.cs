@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Brewnix.State;
 using Engine.Storage;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Tasks;
 
@@ -9,8 +10,9 @@ namespace Brewnix.Tasks;
 /// The tasks record's own form in the cloud copy: the save-file library's text of the record under
 /// "tasksState", gzip-compressed, as standard Base64. The text is built and read in memory (a store over
 /// one in-memory file named <see cref="TEMP_FILE_NAME"/>), never on disk. Reading treats the text as outside
-/// input: the packed and the unpacked sizes are capped and the library reads only its registered record
-/// types; any failure is an exception for the cloud reader to handle.
+/// input: the packed and the unpacked sizes are capped, the unpacked text is held to the nesting and string
+/// limits of every record's cloud form (<see cref="CloudCopyJson.CheckLimits"/>) and the library reads only its
+/// registered record types; any failure is an exception for the cloud reader to handle.
 /// </summary>
 public static class TaskSerialization
 {
@@ -44,8 +46,10 @@ public static class TaskSerialization
             unpacked.Write(buffer, 0, read);
             SavedTextLimits.CheckRecordText(unpacked.Length, "unpacked tasksState");
         }
+        var text = unpacked.ToArray();
+        CloudCopyJson.CheckLimits(text, "unpacked tasksState");
         var files = new InMemoryStorageFileSystem();
-        files.Put(TEMP_FILE_NAME, unpacked.ToArray());
+        files.Put(TEMP_FILE_NAME, text);
         return new ScrivoStore(InMemoryStorageFileSystem.Folder, files).Load<TasksStateDto?>(SaveManager.TASKS_STATE_KEY, TEMP_FILE_NAME, null)
             ?? throw new InvalidDataException("The cloud form of the tasks holds no \"" + SaveManager.TASKS_STATE_KEY + "\" record.");
     }

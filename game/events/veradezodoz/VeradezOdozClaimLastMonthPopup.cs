@@ -4,6 +4,7 @@ using Quorvanta.Audio.Runtime;
 using Quorvanta.Gifts.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.VeradezOdoz;
 
@@ -57,6 +58,8 @@ public sealed class VeradezOdozClaimLastMonthPopup : OpenGiftPopupBase
     {
         var controller = VeradezOdozController.Instance;
         var generated = new List<InventoryTransaction>(controller?.LastMonthRewards ?? []);
+        // The rewards and the new month's pass land together.
+        using var save = SaveGroup.Begin();
         await InventoryRegistrar.Transact(generated);
         if (controller != null)
         {

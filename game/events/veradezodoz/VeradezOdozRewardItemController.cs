@@ -5,6 +5,7 @@ using Engine.Async;
 using Engine.Core;
 using Engine.UI;
 using ReriDiraDovo.Runtime.Brewnix;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.VeradezOdoz;
 
@@ -128,13 +129,17 @@ public sealed class VeradezOdozRewardItemController : SceneBehaviour
             VeradezOdozPopup.Instance?.ScrollToAvailableReward();
             var view = free ? freeRewardView : paidRewardView;
             if (view is { IsDestroyed: false }) await view.AnimateClaimed(true).AsTask(cancelOnKill: false);
-            if (RewardController.Instance is { } granting) await granting.StoreAndUpdateUniversalReward(reward);
-            else Logger.Log("VeradezOdozRewardItemController: there is no reward controller; the pass reward of level " + index + " is not granted.", LogLevel.Error);
-            if (State is { } state)
+            // The reward and the claimed index land together.
+            using (SaveGroup.Begin())
             {
-                var claimed = free ? state.claimedFree ??= new List<int>() : state.claimedPaid ??= new List<int>();
-                if (!claimed.Contains(index)) claimed.Add(index);
-                SaveManager.Instance?.SaveVeradezOdozState();
+                if (RewardController.Instance is { } granting) await granting.StoreAndUpdateUniversalReward(reward);
+                else Logger.Log("VeradezOdozRewardItemController: there is no reward controller; the pass reward of level " + index + " is not granted.", LogLevel.Error);
+                if (State is { } state)
+                {
+                    var claimed = free ? state.claimedFree ??= new List<int>() : state.claimedPaid ??= new List<int>();
+                    if (!claimed.Contains(index)) claimed.Add(index);
+                    SaveManager.Instance?.SaveVeradezOdozState();
+                }
             }
             VeradezOdozController.Instance?.RewardClaimed(index, type);
         }

@@ -13,6 +13,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.WeeklyEvents;
 
@@ -40,6 +41,8 @@ public abstract partial class WeeklyEventsBaseOrderItemController
         }
         ReportCompletion(order);
         TutorialControllerScript.Instance?.TryCompleteStep(TutorialStepId, true).Forget();
+        // The order's progress, its pay and the board without its items land together.
+        using var save = SaveGroup.Begin();
 
         foreach (var waiting in _targetOrderReserved1.Concat(_targetOrderReserved2).ToList())
             if (!waiting.IsDestroyed) waiting.ShowReadyCheckmarkEvent(false);

@@ -49,7 +49,12 @@ public sealed class WeeklyEventsOrderInLineController : WeeklyEventsBaseOrderIte
 
     protected override void OnOrderShown(WeeklyEventsOrderConfig order) => CentreSingleItem(order, 0f, -56f);
 
-    protected override void CheckIsNeedShowPlayButton() => turnInButton?.SetActive(IsOrderReady && !_isOrderCompleted);
+    protected override void CheckIsNeedShowPlayButton()
+    {
+        var serving = IsOrderReady && !_isOrderCompleted;
+        turnInButton?.SetActive(serving);
+        OrderControllerScript.RestSlotButtons(orders, serving);
+    }
 
     // Ready: the complete-orders popup presents the card (once queued).
     protected override void OrderReadyCheckComplete()

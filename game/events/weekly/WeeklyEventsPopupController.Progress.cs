@@ -8,6 +8,7 @@ using Engine.Core;
 using Engine.Tweening;
 using Quorvanta.Firebase.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.WeeklyEvents;
 
@@ -66,6 +67,8 @@ public partial class WeeklyEventsPopupController
         statistics.UpdateLifetimeStatistic(GameActionIdentifier.WeeklyEventGainLevel, reached.Count);
         if (reached.Count > 0)
         {
+            // The levels reached and their rewards land together (the group ends when the last grant has).
+            using var save = SaveGroup.Begin();
             SaveManager.Instance?.SaveWeeklyEventsState();
             PayLevels(reached).Forget();
         }
@@ -75,6 +78,7 @@ public partial class WeeklyEventsPopupController
     // The levels' rewards one after another, each after the previous grant has completed.
     private async Task PayLevels(List<int> levels)
     {
+        using var save = SaveGroup.Begin();
         foreach (var level in levels) await RewardEventLevelUp(level);
     }
 

@@ -36,11 +36,16 @@ public sealed partial class AdsScript
     /// means nothing was shown and no action will ever run. While the no-ads benefit runs the reward action runs
     /// at once with Rewarded and nothing is shown. Otherwise the close and fail actions run when the ad closes or
     /// cannot show, and the reward action one frame after the first feature tick that follows the reward (for
-    /// the interstitial: its close), at most once. Each action gets the kind of ad that served.
+    /// the interstitial: its close), at most once. Each action gets the kind of ad that served. Every ad here is
+    /// one the player asked for: when none can show, or the one shown fails, the player is told so.
     /// </summary>
     public bool ShowRewarded(bool allowFallbackToInterstitial, Action<AdType>? rewardAction, Action<AdType>? closeAction = null, Action<AdType>? failToShowAction = null)
     {
-        if (!IsRewardedAdAvailable(allowFallbackToInterstitial)) return false;
+        if (!IsRewardedAdAvailable(allowFallbackToInterstitial))
+        {
+            AdNotStartedNotice.Show();
+            return false;
+        }
         if (NoAdsEnabled)
         {
             Invoke(rewardAction, AdType.Rewarded);
@@ -60,13 +65,18 @@ public sealed partial class AdsScript
             {
                 Logger.Log(string.Format("Rewarded ad failed to show with error: {0}", error), LogLevel.Warning);
                 Invoke(failToShowAction, AdType.Rewarded);
+                AdNotStartedNotice.Show();
             };
             _adRewardResults[id] = new AdRewardResult { AdType = AdType.Rewarded, RewardAction = rewardAction };
             ad.Show(_ => OnRewardedAdRewardEarned(id));
             return true;
         }
 
-        if (!IsInterstitialAdAvailable || !allowFallbackToInterstitial) return false;
+        if (!IsInterstitialAdAvailable || !allowFallbackToInterstitial)
+        {
+            AdNotStartedNotice.Show();
+            return false;
+        }
         var interstitial = _interstitialAd!;
         interstitial.Closed += () =>
         {
@@ -78,6 +88,7 @@ public sealed partial class AdsScript
         {
             Logger.Log(string.Format("Interstitial ad failed to show with error: {0}", error), LogLevel.Warning);
             Invoke(failToShowAction, AdType.Interstitial);
+            AdNotStartedNotice.Show();
         };
         _adRewardResults[id] = new AdRewardResult { AdType = AdType.Interstitial, RewardAction = rewardAction };
         ShowInterstitial();

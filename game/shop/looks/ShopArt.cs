@@ -33,6 +33,25 @@ public static class ShopArt
     /// <summary>Pack pictures by tier, smallest first.</summary>
     public static Sprite?[] Tiers(string kind, int count) => Enumerable.Range(0, count).Select(t => Shop(kind + "_" + t)).ToArray();
 
+    /// <summary>
+    /// The picture of an extra offer: the energy refill's, or the gem, coin or VIP pack of its tier (the slot's place
+    /// in its section, smallest first); a tier past the shipped pictures shows the largest there is.
+    /// </summary>
+    public static Sprite? PackPicture(ShopExtraItems type, int tier)
+    {
+        var kind = type switch
+        {
+            ShopExtraItems.Gems => "gems",
+            ShopExtraItems.Coins => "coins",
+            ShopExtraItems.Vip => "vip",
+            _ => null,
+        };
+        if (kind == null) return Shop("offer_energy");
+        for (var t = Math.Max(0, tier); t >= 0; t--)
+            if (Shop(kind + "_" + t) is { } picture) return picture;
+        return null;
+    }
+
     /// <summary>A button with an icon at its left and its label beside it (a price, a refill).</summary>
     public static (Button Button, Label Label) IconButton(SceneObject parent, string name, ButtonKind kind, System.Numerics.Vector2 size, Sprite? icon, float iconSize)
     {

@@ -8,13 +8,15 @@ namespace Brewnix.Shop;
 
 /// <summary>
 /// One shop slot: a white tile with the offer's picture on a soft plate (mint and sparkling for ad offers), the
-/// stock pill, the amount, and the price button with its currency icon (or the store price).
+/// stock pill, the amount, and the price button with its currency icon (or the store price). An extra offer's
+/// picture is its pack art from the start; daily deals and boxes get theirs from the shop at each layout.
 /// </summary>
 public static class ShopItemLook
 {
     public static readonly Vector2 Size = new(300, 380);
 
-    public static ShopItemControllerScript Build(SceneObject parent, string name, ShopItemType type, ShopExtraItemConfig? extra = null)
+    /// <param name="tier">An extra offer's place in its section, smallest first: it picks the pack picture.</param>
+    public static ShopItemControllerScript Build(SceneObject parent, string name, ShopItemType type, ShopExtraItemConfig? extra = null, int tier = 0)
     {
         var tile = Ui.Panel(parent, name, Size, PanelKind.Card);
         tile.CornerRadius = Style.Radius.Large;
@@ -31,7 +33,7 @@ public static class ShopItemLook
         glow.OutlineWidth = 5;
         glow.OutlineColor = Style.Colors.MintDark;
         glow.SceneObject.SetActive(false);
-        var picture = Ui.Image(tile.SceneObject, "Picture", null, new Vector2(170));
+        var picture = Ui.Image(tile.SceneObject, "Picture", extra != null ? ShopArt.PackPicture(extra.extraType, tier) : null, new Vector2(170));
         picture.Rect.AnchoredPosition = new Vector2(0, 52);
 
         var amount = ShopArt.Title(tile.SceneObject, "Amount", 44);
@@ -86,6 +88,7 @@ public static class ShopItemLook
                 return sparkle.SceneObject;
             });
             s.itemImage = picture;
+            s.tier = tier;
             s.extraItemConfig = extra;
             s.amountPattern = type == ShopItemType.Extra && extra?.extraType == ShopExtraItems.Energy ? "+Amount" : "Amount";
             s.amountTxt = amount;

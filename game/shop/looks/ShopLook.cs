@@ -47,7 +47,7 @@ public static class ShopLook
         title.Rect.Stretch(180, 20, 180, 20);
         title.OutlineColor = ShopArt.GoldDark;
         LabelTextTarget.Localize(title, ShopTerms.Title);
-        var close = Ui.IconButton(header.SceneObject, "CloseButton", ShopArt.Ui("close"), ButtonKind.Secondary, 104);
+        var close = BackButtonTarget.Mark(Ui.IconButton(header.SceneObject, "CloseButton", ShopArt.Ui("close"), ButtonKind.Secondary, 104));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-28, 0);
 
@@ -178,7 +178,7 @@ public static class ShopLook
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;
         var slots = new ShopItemControllerScript?[count];
-        for (var i = 0; i < count; i++) slots[i] = ShopItemLook.Build(rect.SceneObject, name + i, type, extras?[i]);
+        for (var i = 0; i < count; i++) slots[i] = ShopItemLook.Build(rect.SceneObject, name + i, type, extras?[i], i);
         return slots;
     }
 

@@ -102,7 +102,7 @@ public static class ShopPopupsLook
         content.SceneObject.AddComponent<InputBlocker>().Color = Style.Colors.Dim;
         var holder = Ui.Rect(content.SceneObject, "OfferHolder", OfferLayoutLook.FullSize);
         holder.AnchoredPosition = new Vector2(0, -20);
-        var close = Ui.IconButton(content.SceneObject, "CloseButton", ShopArt.Ui("close"), ButtonKind.Secondary, 104);
+        var close = BackButtonTarget.Mark(Ui.IconButton(content.SceneObject, "CloseButton", ShopArt.Ui("close"), ButtonKind.Secondary, 104));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(OfferLayoutLook.FullSize.X / 2 - 70, OfferLayoutLook.FullSize.Y / 2 - 105);
         content.SceneObject.SetActive(false);
         var popup = root.SceneObject.AddComponent<PersonalOfferPopupController>(p =>

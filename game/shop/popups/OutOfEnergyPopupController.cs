@@ -12,6 +12,7 @@ using Quorvanta.Audio.Runtime;
 using Quorvanta.Localization.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Shop;
 
@@ -94,6 +95,8 @@ public sealed class OutOfEnergyPopupController : PopupControllerBase
     public void BuyEnergyClicked()
     {
         if (Shop is not { } shop) return;
+        // The gems, the shop's stock and the energy land together.
+        using var save = SaveGroup.Begin();
         int price;
         if (!shop.HasClaimedFirstOutOfEnergy)
         {
@@ -131,11 +134,13 @@ public sealed class OutOfEnergyPopupController : PopupControllerBase
         if (!ads.IsRewardedAdAvailable(true))
         {
             ads.RequestRewarded(false);
+            AdNotStartedNotice.Show();
             return;
         }
         if (_adButton != null) _adButton.Interactable = false;
-        ads.ShowRewarded(true, _ =>
+        var started = ads.ShowRewarded(true, _ =>
         {
+            using var save = SaveGroup.Begin();
             var config = Shop?.GetCurrentAdsForEnergyConfig();
             var entry = Shop?.GetCurrentAdsForEnergyDto();
             if (config == null || entry == null) return;
@@ -143,6 +148,8 @@ public sealed class OutOfEnergyPopupController : PopupControllerBase
             CommitEnergyPurchase(null, config.amount);
             ClosePopup();
         }, _ => EnableAdButton(), _ => EnableAdButton());
+        // Nothing started, so no close or failure will come to give the button back.
+        if (!started) EnableAdButton();
     }
 
     private void EnableAdButton()

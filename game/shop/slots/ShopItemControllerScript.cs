@@ -15,6 +15,7 @@ using Quorvanta.Inventory.Runtime;
 using Quorvanta.Localization.Runtime;
 using Quorvanta.Purchasing.Runtime;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Shop;
 
@@ -221,6 +222,8 @@ public sealed class ShopItemControllerScript : SceneBehaviour
                 var cost = Discounted(currency, price);
                 if (balance != null && cost <= balance.Coins)
                 {
+                    // The price and what it bought land together.
+                    using var save = SaveGroup.Begin();
                     balance.StoreAndUpdateCoins(-(int)cost);
                     SoundEffectsManager.Instance?.PlayClaimItemSound(true);
                     success();
@@ -233,6 +236,7 @@ public sealed class ShopItemControllerScript : SceneBehaviour
                 var cost = Discounted(currency, price);
                 if (balance != null && cost <= balance.Gems)
                 {
+                    using var save = SaveGroup.Begin();
                     SoundEffectsManager.Instance?.PlayClaimItemSound(true);
                     balance.StoreAndUpdateGems(-(int)cost);
                     success();
@@ -244,10 +248,10 @@ public sealed class ShopItemControllerScript : SceneBehaviour
                 if (_iapConfigForRealMoneyPurchase != null) PurchasesManager.Instance?.BuyProduct(_iapConfigForRealMoneyPurchase.Id);
                 break;
             case ShopCurrency.Ad:
-                var ads = AdsScript.Instance;
-                if (ads == null || !ads.IsRewardedAdAvailable(true)) break;
-                ads.ShowRewarded(true, _ =>
+                // With no ad to show, the ads controller tells the player so.
+                AdsScript.Instance?.ShowRewarded(true, _ =>
                 {
+                    using var save = SaveGroup.Begin();
                     SoundEffectsManager.Instance?.PlayClaimItemSound(true);
                     success();
                 });

@@ -34,6 +34,7 @@ public sealed class AccountDialog : SceneBehaviour
 
     private readonly TaskCompletionSource<string?> _answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private static AccountDialog? _open;
+    private IDisposable? _back;
 
     static AccountDialog() => StaticState.OnReset(() => _open = null);
 
@@ -70,9 +71,17 @@ public sealed class AccountDialog : SceneBehaviour
     /// <summary>Bound to the Cancel button and the back button.</summary>
     public void Cancel() => Close(null);
 
-    protected override void OnEnable() => Input.BackButtonPressed += Cancel;
+    protected override void OnEnable() => _back = BackButton.Register(SortingOrder, () =>
+    {
+        Cancel();
+        return true;
+    });
 
-    protected override void OnDisable() => Input.BackButtonPressed -= Cancel;
+    protected override void OnDisable()
+    {
+        _back?.Dispose();
+        _back = null;
+    }
 
     protected override void Update()
     {

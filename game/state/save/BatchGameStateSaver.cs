@@ -10,7 +10,7 @@ namespace Brewnix.State;
 
 /// <summary>
 /// One batch of the records that change on almost every move: the user, the open scene's board, the pass,
-/// the tasks and the top-bar events, written in that order under the shared save lock. The synchronous
+/// the tasks and the top-bar events, written in that order under the shared save lock as one save group. The synchronous
 /// batch runs it on the main thread over the save manager's own handles; the background batch runs it on
 /// its worker thread over handles that read deep copies.
 /// </summary>
@@ -60,16 +60,23 @@ public sealed class BatchGameStateSaver
         return this;
     }
 
-    /// <summary>Writes the whole batch under the shared save lock (re-entrant); a failure reaches the caller.</summary>
+    /// <summary>
+    /// Writes the whole batch under the shared save lock (re-entrant) as one save group, so a crash leaves all
+    /// of it or none (a skip paid with gems never loses the gems without the skip); a failed write is logged
+    /// and each record tries its file again at its next save.
+    /// </summary>
     public void BatchSave()
     {
         lock (_sharedSaveLock)
         {
-            _userStateReference.Save();
-            SaveCurrentOpenSceneState();
-            _veradezOdozStateReference.Save();
-            _tasksStateReference.Save();
-            _topUIEventsStateReference?.Save();
+            SaveGroup.WriteTogether(() =>
+            {
+                _userStateReference.Save();
+                SaveCurrentOpenSceneState();
+                _veradezOdozStateReference.Save();
+                _tasksStateReference.Save();
+                _topUIEventsStateReference?.Save();
+            });
         }
     }
 

@@ -239,7 +239,7 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
             {
                 try
                 {
-                    return SavedRecordJson.Read<UserStateDto>(text);
+                    return CloudCopyJson.Read<UserStateDto>(text);
                 }
                 catch (Exception)
                 {
@@ -266,7 +266,7 @@ public sealed class FirestoreManager : SingleInstanceBehaviour<FirestoreManager>
         UserStateDto cloudUser;
         try
         {
-            cloudUser = SavedRecordJson.Read<UserStateDto>(text);
+            cloudUser = CloudCopyJson.Read<UserStateDto>(text);
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException or NotSupportedException)
         {

@@ -55,8 +55,23 @@ public partial class SaveManager
         VeradezOdozController.Instance?.ResetPassOnStartupIfNoRewardsForClaim();
         RecalculateConsecutiveLogin();
         gameState!.userState!.lastAppVersion = Application.Version;
+        _experienceOfEarlierRun = gameState.userState.pendingExp;
         SaveAllStates();
         _saveLoaded = true;
+    }
+
+    // Experience an earlier run paid while its flight was still in the air when that run ended.
+    private int _experienceOfEarlierRun;
+
+    /// <summary>
+    /// The experience that an earlier run paid but did not see land (<see cref="UserStateDto.pendingExp"/> at
+    /// the load), handed out once: the first balance bar of the run adds it.
+    /// </summary>
+    public int TakeExperienceOfEarlierRun()
+    {
+        var exp = _experienceOfEarlierRun;
+        _experienceOfEarlierRun = 0;
+        return exp;
     }
 
     private void CreateFreshGame()
@@ -99,6 +114,10 @@ public partial class SaveManager
 
     private void LoadSavedGame()
     {
+        // Every record type the game keeps is known before any file is read, so an entry tagged with another
+        // record's type is never taken for one whose type was renamed (and migrated into this key).
+        foreach (var key in SavedKeys.All) Engine.Storage.ScrivoTypes.NameOf(key.RecordType);
+        foreach (var feature in FeatureControllerBase.GetAllFeatureControllers()) feature.RegisterStateRecordType();
         // Every key of the table in its order (the game state's records, then the tutorial record beside it),
         // then the features' own records.
         var slots = new SavedSlots(new GameState { appInfo = NewApplicationInfo() }, null);

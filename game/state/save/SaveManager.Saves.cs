@@ -9,6 +9,7 @@ namespace Brewnix.State;
 public partial class SaveManager
 {
     private double _nextBackgroundSaveTime = double.PositiveInfinity;
+    private bool _backgroundBatchWaitsForGroup;
 
     // The keys the background batch writes from its worker take the shared save lock (the table says which),
     // so a main-thread write of one of them waits for the worker and never interleaves with it.
@@ -59,6 +60,31 @@ public partial class SaveManager
         lock (_backgroundSaveLock) handle.Save();
     }
 
+    /// <summary>
+    /// Writes the records that the game otherwise changes in memory only and leaves to the batches: the user
+    /// record (balances, experience, statistics), the pass, the tasks, the board of the open scene and the
+    /// top-bar events, each where the game holds it. Every save group carries them (<see cref="SaveGroup.SetOperationRecords"/>):
+    /// inside one they are held and land with the operation's own records. Nothing before the load has finished.
+    /// </summary>
+    public void SaveProgressRecords()
+    {
+        if (!_saveLoaded || gameState == null) return;
+        var slots = LiveSlots;
+        lock (_backgroundSaveLock)
+        {
+            foreach (var key in new SavedKey[] { SavedKeys.User, SavedKeys.VeradezOdoz, SavedKeys.Tasks })
+                if (key.HasRecord(slots)) Handle(key.Key).Save();
+            var openBoard = Quorvanta.Utils.Runtime.SceneManagerHelper.CurrentSceneName switch
+            {
+                BatchGameStateSaver.MAIN_SCENE_NAME => (SavedKey)SavedKeys.Gameboard,
+                BatchGameStateSaver.DAILY_DISHES_SCENE_NAME => SavedKeys.DailyDishes,
+                _ => null,
+            };
+            if (openBoard?.HasRecord(slots) ?? true) CreateBatchSaver().SaveCurrentOpenSceneState();
+            if (FeatureControllerBase.TryGetFeatureController<TopUIEventsController>(out var topUIEvents)) topUIEvents!.SavePersistentData();
+        }
+    }
+
     /// <summary>Writes every key (in the table's save-all order) and then every registered feature's state; a slow run is reported.</summary>
     public void SaveAllStates()
     {
@@ -97,10 +123,19 @@ public partial class SaveManager
         lock (_backgroundSaveLock) CreateBatchSaver().SaveCurrentOpenSceneState();
     }
 
-    /// <summary>The 15-second tick: starts a background batch once the save is loaded and none is pending.</summary>
+    /// <summary>
+    /// The 15-second tick: starts a background batch once the save is loaded and none is pending. While an
+    /// operation's save group is open the batch waits (its copies would hold half of the operation) and starts
+    /// on the first frame after the group has closed, or once the group has been open for a whole interval
+    /// (then what it holds is written first).
+    /// </summary>
     public void SaveGameStateInternalInBackground()
     {
         if (!IsSaveLoaded || _backgroundSaveTask != null) return;
+        // An operation open for a whole interval is not waited for any longer: what it holds is written.
+        SaveGroup.CommitGroupsOpenLongerThan(BACKGROUND_SAVE_INTERVAL_SECONDS);
+        _backgroundBatchWaitsForGroup = SaveGroup.IsAnyOpenWithin(BACKGROUND_SAVE_INTERVAL_SECONDS);
+        if (_backgroundBatchWaitsForGroup) return;
         var state = gameState;
         if (state == null) return;
         var topUIEventsState = FeatureControllerBase.TryGetFeatureController<TopUIEventsController>(out var topUIEvents)
@@ -146,6 +181,7 @@ public partial class SaveManager
 
     private void TickBackgroundSaves()
     {
+        if (_backgroundBatchWaitsForGroup && !SaveGroup.IsAnyOpenWithin(BACKGROUND_SAVE_INTERVAL_SECONDS)) SaveGameStateInternalInBackground();
         if (GameTime.UnscaledTime + 1e-6 < _nextBackgroundSaveTime) return;
         _nextBackgroundSaveTime += BACKGROUND_SAVE_INTERVAL_SECONDS;
         SaveGameStateInternalInBackground();
@@ -184,7 +220,8 @@ public partial class SaveManager
     /// <summary>
     /// The quit save (closing the window, or SIGINT, SIGTERM or SIGHUP through the host's quit). Skipped after
     /// a pause or focus-loss save, unless rewards were still in flight: they are credited now, after that
-    /// save, and would otherwise be lost (on the desktop the game runs on while it has no focus).
+    /// save, and would otherwise be lost (on the desktop the game runs on while it has no focus). What open
+    /// save groups hold is written first, so the batch that follows writes its keys too.
     /// </summary>
     private void OnApplicationQuit()
     {
@@ -193,6 +230,11 @@ public partial class SaveManager
         try { PreparingFinalSave?.Invoke(); }
         catch (Exception e) { Logger.LogException(e); }
         if (creditsInFlight) _justSaved = false;
+        if (SaveGroup.IsAnyOpen)
+        {
+            SaveGroup.CommitAllOpen();
+            _justSaved = false;
+        }
         SaveGameStateInternal();
     }
 

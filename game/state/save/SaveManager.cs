@@ -163,6 +163,7 @@ public partial class SaveManager : SingleInstanceBehaviour<SaveManager>
 
     protected override void AwakeInstance()
     {
+        SaveGroup.SetOperationRecords(SaveProgressRecords);
         Application.Paused += OnApplicationPause;
         Application.FocusChanged += OnApplicationFocus;
         Application.Quitting += OnApplicationQuit;
@@ -183,6 +184,7 @@ public partial class SaveManager : SingleInstanceBehaviour<SaveManager>
 
     protected override void DestroyInstance()
     {
+        SaveGroup.SetOperationRecords(null);
         Application.Paused -= OnApplicationPause;
         Application.FocusChanged -= OnApplicationFocus;
         Application.Quitting -= OnApplicationQuit;

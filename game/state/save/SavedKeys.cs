@@ -61,6 +61,9 @@ public abstract class SavedKey
 
     /// <summary>Puts the default record into <paramref name="slots"/> when it holds none, as a load with no file does.</summary>
     public abstract void SetDefaultIfMissing(SavedSlots slots);
+
+    /// <summary>Whether <paramref name="slots"/> holds a record of this key (a save would otherwise have nothing to write).</summary>
+    public abstract bool HasRecord(SavedSlots slots);
 }
 
 /// <summary>A saved key of record type <typeparamref name="T"/>.</summary>
@@ -80,8 +83,8 @@ public sealed class SavedKey<T> : SavedKey where T : StateDtoWithDefault<T>, new
         _get = get;
         _set = set;
         _handle = handle ?? ((k, value) => new StateReference<T>(k, value));
-        _toCloud = toCloud ?? (static record => SavedRecordJson.Write(record));
-        _fromCloud = fromCloud ?? SavedRecordJson.Read<T>;
+        _toCloud = toCloud ?? (static record => CloudCopyJson.Serialize(record));
+        _fromCloud = fromCloud ?? CloudCopyJson.Read<T>;
     }
 
     public override Type RecordType => typeof(T);
@@ -94,6 +97,8 @@ public sealed class SavedKey<T> : SavedKey where T : StateDtoWithDefault<T>, new
     {
         if (_get(slots) == null) _set(slots, StateDtoWithDefault<T>.Default);
     }
+
+    public override bool HasRecord(SavedSlots slots) => _get(slots) != null;
 
     internal override SavedKeyHandle CreateHandle(Func<SavedSlots> slots) =>
         new SavedKeyHandle<T>(this, _handle(Key, () => _get(slots()) ?? throw new InvalidOperationException("There is no " + Key + " record to save.")));
@@ -195,10 +200,8 @@ public static class SavedKeys
     public static readonly SavedKey<DailyDishesStateDto> DailyDishes = new(SaveManager.DAILY_DISHES_STATE_KEY, nameof(GameState.dailyDishesState),
         s => s.Game.dailyDishesState, (s, r) => s.Game.dailyDishesState = r, backgroundBatch: true, takesSaveLock: true, saveAllPosition: 13);
 
-    // The pass record travels in the cloud under its short keys.
     public static readonly SavedKey<VeradezOdozStateDto> VeradezOdoz = new(SaveManager.VERADEZ_PASS_STATE_KEY, nameof(GameState.veradezOdozStateDto),
-        s => s.Game.veradezOdozStateDto, (s, r) => s.Game.veradezOdozStateDto = r, backgroundBatch: true, takesSaveLock: true, saveAllPosition: 14,
-        toCloud: static record => CloudCopyJson.Serialize(record), fromCloud: ReadShortKeys<VeradezOdozStateDto>);
+        s => s.Game.veradezOdozStateDto, (s, r) => s.Game.veradezOdozStateDto = r, backgroundBatch: true, takesSaveLock: true, saveAllPosition: 14);
 
     public static readonly SavedKey<WeeklyEventsStateDto> WeeklyEvents = new(SaveManager.WEEKLY_EVENTS_STATE_KEY, nameof(GameState.weeklyEventsState),
         s => s.Game.weeklyEventsState, (s, r) => s.Game.weeklyEventsState = r, saveAllPosition: 15);
@@ -246,12 +249,4 @@ public static class SavedKeys
     /// <summary>The row of a state key; throws for a key that is not in the table.</summary>
     public static SavedKey Of(string key) =>
         All.FirstOrDefault(k => k.Key == key) ?? throw new ArgumentException("No saved key \"" + key + "\".", nameof(key));
-
-    // A cloud text written under short keys, within the record limit; never null.
-    private static T ReadShortKeys<T>(string text) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        SavedTextLimits.CheckRecordText(text.Length, typeof(T).Name);
-        return CloudCopyJson.Deserialize<T>(text) ?? throw new InvalidDataException("The " + typeof(T).Name + " text holds null instead of a record.");
-    }
 }

@@ -54,18 +54,10 @@ public sealed class DocumentSnapshot
         }
     }
 
-    /// <summary>The document as a [CloudData] record (its id in the [CloudDocumentId] property); null when it does not exist.</summary>
+    /// <summary>
+    /// The document as a [CloudData] record (its id in the [CloudDocumentId] property); null when it does not exist. A value
+    /// that does not fit its field fails the whole conversion with a <see cref="CloudDataConversionException"/> naming its place.
+    /// </summary>
     public T? ConvertTo<T>() where T : class =>
         _stored == null ? null : (T)CloudDataConverter.FromFields(typeof(T), ToDictionary(), Id);
-
-    /// <summary>
-    /// Like <see cref="ConvertTo{T}()"/> for data from outside that may be partly malformed: a field whose value does
-    /// not fit keeps its default, and a list element or map entry that does not fit is left out; each is told to
-    /// <paramref name="onSkipped"/> as "path: reason", the path made of the type name and the field names.
-    /// </summary>
-    public T? ConvertTo<T>(Action<string> onSkipped) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(onSkipped);
-        return _stored == null ? null : (T)CloudDataConverter.FromFields(typeof(T), ToDictionary(), Id, new CloudReadIssues(onSkipped));
-    }
 }

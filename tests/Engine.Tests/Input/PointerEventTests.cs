@@ -152,17 +152,64 @@ public class PointerEventTests
         Assert.Equal(1, clicks);
     }
 
-    [Fact]
-    public void Escape_raises_the_back_button_once_per_press()
+    // Each letter sets the mouse over the target down (D) or up (U) before the next frame; "|" runs a frame.
+    [Theory]
+    [InlineData("DU|", "down up click |")]
+    [InlineData("DUD|U|", "down up click down | up click |")]
+    [InlineData("D|UD|U|", "down | up click down | up click |")]
+    [InlineData("DUDU|", "down up click down up click |")]
+    public void Every_press_and_release_between_two_frames_is_handled_in_order(string script, string expected)
     {
         using var game = new HeadlessGame();
-        var backs = 0;
-        Engine.Input.Input.BackButtonPressed += () => backs++;
+        var canvas = UiFixture.OverlayCanvas();
+        var log = new List<string>();
+        var target = UiFixture.Panel(canvas.SceneObject, "button", new Vector2(200, 200));
+        target.SceneObject.AddComponent<Recorder>(r => r.Log = log);
+        game.Step();
+        var at = game.ScreenPointOf(target.Rect);
+        var pressedInFrame = new List<bool>();
+
+        foreach (var step in script)
+        {
+            if (step != '|')
+            {
+                game.Device.SetPointer(0, at, step == 'D');
+                continue;
+            }
+            game.Step();
+            log.Add("|");
+            pressedInFrame.Add(Engine.Input.Input.GetMouseButtonDown(0));
+        }
+
+        Assert.Equal(expected, string.Join(" ", log));
+        // Code that polls sees each frame's press, even one already released.
+        Assert.Equal(script.Split('|', StringSplitOptions.RemoveEmptyEntries).Select(frame => frame.Contains('D')), pressedInFrame);
+    }
+
+    [Fact]
+    public void Escape_asks_the_back_handlers_from_the_top_down_once_per_press_until_one_takes_it()
+    {
+        using var game = new HeadlessGame();
+        var heard = new List<string>();
+        IDisposable Handler(int order, string name, bool takes) => BackButton.Register(order, () =>
+        {
+            heard.Add(name);
+            return takes;
+        });
+        using var screen = Handler(BackButton.ScreenOrder, "screen", takes: true);
+        using var popup = Handler(100, "popup", takes: false);
+        var sheet = Handler(5000, "sheet", takes: true);
+        var newerSheet = Handler(5000, "newer sheet", takes: true);
+
         game.Device.SetKey(Key.Escape, true);
         game.StepFrames(3);
         game.Device.SetKey(Key.Escape, false);
         game.Step();
+        Assert.Equal(["newer sheet"], heard);
+
+        newerSheet.Dispose();
+        sheet.Dispose();
         game.PressKey(Key.Escape);
-        Assert.Equal(2, backs);
+        Assert.Equal(["newer sheet", "popup", "screen"], heard);
     }
 }

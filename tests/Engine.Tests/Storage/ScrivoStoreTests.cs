@@ -55,22 +55,28 @@ public sealed class ScrivoStoreTests : IDisposable
         Assert.Equal("Engine.Tests.Storage.Box<Engine.Tests.Storage.CafeRecord>",
             document.RootElement.GetProperty("box").GetProperty("__type").GetString());
         var count = document.RootElement.GetProperty("count");
-        Assert.Equal(["__type", "__sum", "__value"], count.EnumerateObject().Select(m => m.Name));
-        Assert.Equal(64, count.GetProperty("__sum").GetString()!.Length);
+        Assert.Equal(["__type", "__check", "__value"], count.EnumerateObject().Select(m => m.Name));
+        Assert.Equal(64, count.GetProperty("__check").GetString()!.Length);
     }
 
-    // Valid JSON that was changed after its write (a digit, a dropped member, a string) fails the checksum
-    // stored beside the type tag; an entry written before checksums reads as it is.
+    // Valid JSON that was changed after its write fails the checksum stored beside the type tag, which covers
+    // the key and the tag too: a changed digit, a dropped member, an entry moved under another key or retagged
+    // to another record, and a counter whose checksum was renamed away.
     [Theory]
     [InlineData("\"Level\":12", "\"Level\":13")]
     [InlineData(",\"Ratio\":0.1", "")]
     [InlineData("\"Ada\"", "\"Bob\"")]
-    public void A_changed_entry_fails_its_checksum_and_one_without_a_checksum_loads(string written, string changed)
+    [InlineData("{\"userState\":", "{\"vipState\":")]
+    [InlineData("Engine.Tests.Storage.CafeRecord", "Engine.Tests.Storage.OtherRecord")]
+    [InlineData("\"__check\"", "\"__sum\"")]
+    [InlineData("\"__check\"", "\"__checked\"")]
+    public void A_changed_entry_fails_its_checksum(string written, string changed)
     {
         // Text that the writer escapes reads back intact.
         var escaped = new CafeRecord { Name = "<caf\u00e9> \"\ud83c\udf70\" \\ \u0001" };
         _store.Save("escaped", escaped, "other");
         Assert.Equal(escaped.Name, _store.Load<CafeRecord>("escaped", "other", null!).Name);
+        ScrivoTypes.Register<OtherRecord>();
 
         var record = new CafeRecord { Level = 12, Name = "Ada", Ratio = 0.1f, Items = ["cup"] };
         _store.Save("userState", record, "userState", saveCounter: 41);
@@ -79,16 +85,70 @@ public sealed class ScrivoStoreTests : IDisposable
         Assert.Contains(written, text);
 
         File.WriteAllText(_folder.File("userState"), text.Replace(written, changed));
-        var damaged = Assert.Throws<ScrivoChecksumException>(() => _store.Load<CafeRecord>("userState", "userState", null!));
+        var key = changed.Contains("vipState") ? "vipState" : "userState";
+        var damaged = Assert.Throws<ScrivoChecksumException>(() => _store.Load<object>(key, "userState", null!));
         Assert.Contains("checksum", damaged.Message);
-        Assert.Throws<ScrivoChecksumException>(() => _store.ReadSaveCounter("userState", "userState"));
+        Assert.Throws<ScrivoChecksumException>(() => _store.ReadSaveCounter(key, "userState"));
+    }
 
-        var old = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
-        old["userState"]!.AsObject().Remove("__sum");
-        old["userState"]!.AsObject().Remove("__save");
-        File.WriteAllText(_folder.File("userState"), old.ToJsonString());
-        Assert.Equal(12, _store.Load<CafeRecord>("userState", "userState", null!).Level);
-        Assert.Null(_store.ReadSaveCounter("userState", "userState"));
+    // Entries written by earlier builds: without checksum and counter (before both existed), and with the
+    // checksum over the body alone ("__sum") beside a counter.
+    [Theory]
+    [InlineData("{\"k\":{\"__type\":\"Engine.Tests.Storage.OtherRecord\",\"Level\":12}}", null)]
+    [InlineData("{\"k\":{\"__type\":\"Engine.Tests.Storage.OtherRecord\",\"__sum\":\"3a678de62614a6cd57d5db4d908de14139c68224f8c76b37d17d655a9a436f96\",\"__save\":41,\"Level\":12}}", 41L)]
+    public void Entries_of_earlier_builds_still_load_and_a_change_to_them_is_caught(string text, long? counter)
+    {
+        ScrivoTypes.Register<OtherRecord>();
+        File.WriteAllText(_folder.File("f"), text);
+
+        Assert.Equal(12, _store.Load<OtherRecord>("k", "f", null!).Level);
+        Assert.Equal(counter, _store.ReadSaveCounter<OtherRecord>("k", "f"));
+
+        if (counter == null) return;
+        File.WriteAllText(_folder.File("f"), text.Replace("\"Level\":12", "\"Level\":13"));
+        Assert.Throws<ScrivoChecksumException>(() => _store.Load<OtherRecord>("k", "f", null!));
+        File.WriteAllText(_folder.File("f"), text.Replace("\"__sum\"", "\"__sun\""));
+        Assert.Throws<ScrivoChecksumException>(() => _store.Load<OtherRecord>("k", "f", null!));
+    }
+
+    [Fact]
+    public void An_entry_holding_none_of_its_record_s_members_reads_as_missing()
+    {
+        ScrivoTypes.Register<OtherRecord>();
+        File.WriteAllText(_folder.File("f"), "{\"k\":{\"__type\":\"Engine.Tests.Storage.OtherRecord\"}}");
+
+        Assert.Null(_store.Load<OtherRecord?>("k", "f", null));
+        var fallback = new OtherRecord { Level = 3 };
+        Assert.Same(fallback, _store.Load("k", "f", fallback));
+    }
+
+    // A type tag is rewritten only for an intact entry whose tag names no registered record type (a renamed
+    // record); the rewritten entry stays intact. Another record's entry, or a damaged one, is left as it is.
+    [Fact]
+    public void A_type_migration_renews_the_checksum_and_refuses_other_records_and_damaged_entries()
+    {
+        ScrivoTypes.Register<RenamedRecord>("Old.Renamed");
+        _store.Save("k", new RenamedRecord { Level = 5 }, "f", saveCounter: 3);
+        var renamed = File.ReadAllText(_folder.File("f"));
+        _folder.Restart(); // a later build, where the record has its new name
+        var store = new ScrivoStore(_folder.Path);
+
+        var heard = new List<string>();
+        Assert.Equal("Old.Renamed", store.MigrateType<OtherRecord>("k", "f", (from, to) => heard.Add(from + " -> " + to)));
+
+        Assert.Equal(["Old.Renamed -> Engine.Tests.Storage.OtherRecord"], heard);
+        Assert.Equal(5, store.Load<OtherRecord>("k", "f", null!).Level);
+        Assert.Equal(3, store.ReadSaveCounter<OtherRecord>("k", "f"));
+
+        store.Save("k", new CafeRecord { Level = 9 }, "g", saveCounter: 99);
+        var other = File.ReadAllText(_folder.File("g"));
+        Assert.Throws<ScrivoTypeCastException>(() => store.MigrateType<OtherRecord>("k", "g"));
+        Assert.Throws<ScrivoTypeCastException>(() => store.ReadSaveCounter<OtherRecord>("k", "g"));
+        Assert.Equal(other, File.ReadAllText(_folder.File("g")));
+
+        File.WriteAllText(_folder.File("f"), renamed.Replace("\"Level\":5", "\"Level\":6"));
+        Assert.Throws<ScrivoChecksumException>(() => store.MigrateType<OtherRecord>("k", "f"));
+        Assert.Contains("\"Level\":6", File.ReadAllText(_folder.File("f")));
     }
 
     [Fact]

@@ -25,6 +25,12 @@ public class OtherRecord
     public int Level;
 }
 
+/// <summary>A record of the same shape as <see cref="OtherRecord"/>, registered under an old name to write a renamed type's files.</summary>
+public class RenamedRecord
+{
+    public int Level;
+}
+
 public class Clash
 {
     public string __type = "mine";

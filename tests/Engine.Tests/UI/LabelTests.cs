@@ -43,6 +43,48 @@ public class LabelTests
     }
 
     [Fact]
+    public void Auto_size_shrinks_until_no_word_is_broken_even_when_the_lines_are_fewer_than_the_words()
+    {
+        using var game = new HeadlessGame();
+        const string text = "a b c d e f Unbelievably";
+        var label = MakeLabel(new Vector2(300, 400), text);
+        label.FontSize = 72;
+        Assert.True(label.BreaksAWord, "at 72 the long word is broken");
+        Assert.True(label.LineCount < 7);
+
+        label.AutoSize = true;
+        label.FontSizeMin = 10;
+        label.FontSizeMax = 72;
+
+        Assert.False(label.BreaksAWord);
+        Assert.True(label.Font!.MeasureWidth("Unbelievably", label.DisplayedFontSize) <= 300.01f);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.Left, -200f)]
+    [InlineData(TextAnchor.Center, 0f)]
+    [InlineData(TextAnchor.Right, 200f)]
+    public void Text_bounds_follow_the_alignment_and_reach_outside_a_rectangle_the_text_does_not_fit(TextAnchor alignment, float side)
+    {
+        using var game = new HeadlessGame();
+        var label = MakeLabel(new Vector2(400, 100), "Latte");
+        label.FontSize = 40;
+        label.Alignment = alignment;
+        var width = label.Font!.MeasureWidth("Latte", 40);
+
+        var bounds = label.TextBounds;
+        Assert.Equal(width, bounds.Width, 1);
+        Assert.Equal(side == 0 ? 0 : side - MathF.Sign(side) * width / 2, bounds.Center.X, 1);
+        Assert.Equal(0, bounds.Center.Y, 1);
+
+        label.WordWrap = false;
+        label.Text = "A latte, a muffin, two warm scones and a slice of carrot cake, please";
+        Assert.True(label.TextBounds.Width > 400, "a line that does not fit stands out of its rectangle");
+        label.WordWrap = true;
+        Assert.True(label.TextBounds.Height > 100 && label.LineCount > 2, "wrapped lines stand out below and above");
+    }
+
+    [Fact]
     public void Wrapping_breaks_at_spaces_and_rich_text_tags_are_not_shown()
     {
         using var game = new HeadlessGame();

@@ -90,7 +90,7 @@ public sealed class CardMultiplierRecordTests
 
         Assert.Contains("\"i\":\"me_cards_x1_5\"", cloud);
         Assert.Contains("\"_microEventId\":\"me_cards_x1_5\"", local);
-        Assert.Equal("me_cards_x1_5", Quorvanta.Save.Runtime.CloudCopyJson.Deserialize<CardMultiplierMicroEventStateDto>(cloud)!.MicroEventId);
+        Assert.Equal("me_cards_x1_5", Quorvanta.Save.Runtime.CloudCopyJson.Read<CardMultiplierMicroEventStateDto>(cloud)!.MicroEventId);
         Assert.Equal(1, record.version);
     }
 }

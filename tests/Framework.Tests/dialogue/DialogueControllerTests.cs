@@ -209,7 +209,7 @@ public sealed class DialogueControllerTests : HeadlessFrameworkTest
         var json = CloudCopyJson.Serialize(state);
         using var document = JsonDocument.Parse(json);
         Assert.Equal(["stc", "str", "stu", "stv", "version"], document.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal));
-        var copy = CloudCopyJson.Deserialize<DialogueStateDto>(json)!;
+        var copy = CloudCopyJson.Read<DialogueStateDto>(json)!;
         Assert.Equal(1, copy.GetCurrentConversationNumber("main"));
         Assert.Equal(30, copy.GetNextConversationUnlockCost("main")![0].Quantity);
         Assert.Equal("xp", copy.GetNextConversationUnlockReward("main")![0].InventoryIdentifier);

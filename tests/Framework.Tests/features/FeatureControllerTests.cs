@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Engine.Core;
 using Framework.Tests.Support;
 using Quorvanta.Features.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Framework.Tests.features;
 
@@ -337,7 +338,9 @@ public sealed class FeatureControllerTests : HeadlessFrameworkTest
         Game.Run(feature.LoadPersistentDataFromExternalLocation(store));
         Assert.Equal(5, feature.FeatureState.value);
 
-        foreach (var broken in new[] { "not json", "null" })
+        // A text beyond the limits of every record's cloud form is refused like a malformed one.
+        var oversized = """{"version":3,"value":5,"note":""" + "\"" + new string('x', SavedTextLimits.MaxStringValueLength + 1) + "\"}";
+        foreach (var broken in new[] { "not json", "null", oversized })
         {
             store.Stored["sampleState"] = broken;
             Game.Run(feature.LoadPersistentDataFromExternalLocation(store));

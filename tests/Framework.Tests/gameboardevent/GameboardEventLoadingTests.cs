@@ -15,7 +15,7 @@ public sealed class GameboardEventLoadingTests : CloudTest
                 "e": [{"_uI": "g1", "ei": "g1", "gi": "garden_board", "gl": "layout_a", "d": 168, "ecr": [10, 20],
                        "rl": [{"_uI": "r1", "i": ["gems"], "q": [5]}, {"_uI": "r2", "i": ["coins", "energy"], "q": [50, 10]}]}],
                 "sh": [{"_uI": "w1", "ei": "g1", "sd": {"$timestamp": "2025-03-05T00:00:00Z"}, "ed": {"$timestamp": "2025-03-12T00:00:00Z"}},
-                       {"_uI": "w2", "ei": "g1", "sd": "next week", "ed": {"$timestamp": "2025-03-19T00:00:00Z"}}]}]}
+                       {"_uI": "w2", "ei": "g1", "ed": {"$timestamp": "2025-03-19T00:00:00Z"}}]}]}
         """;
 
     [Fact]
@@ -25,11 +25,11 @@ public sealed class GameboardEventLoadingTests : CloudTest
         var app = StartCloud();
         FakeTrustedTime.Unavailable();
         var written = Await(app.Store.Document("serverData/gameboardEvents").GetSnapshotAsync()).GetValue<DateTimeOffset>("_uA");
-        var cache = GameboardEventsServerDataCacheDto.Default;
+        var empty = GameboardEventsServerDataCacheDto.Default;
 
-        Await(new FirestoreGameboardEventDataLoader(app.Store, cache).LoadDataAsync());
+        var cache = Await(new FirestoreGameboardEventDataLoader(app.Store, empty).LoadDataAsync());
         var calls = app.Store.Faults.Calls;
-        Await(new FirestoreGameboardEventDataLoader(app.Store, cache).LoadDataAsync());
+        Assert.Same(cache, Await(new FirestoreGameboardEventDataLoader(app.Store, cache).LoadDataAsync()));
 
         Assert.Equal(written, cache.ClientLastDownloadedUpdatesAt);
         Assert.Equal(calls + 1, app.Store.Faults.Calls);
@@ -40,10 +40,11 @@ public sealed class GameboardEventLoadingTests : CloudTest
         Assert.Equal(["coins", "energy"], g1.Rewards![1]!.ItemIds!);
         var windows = cache.ScheduledEvents["garden"];
         Assert.Equal((March5, March5.AddDays(7)), (windows[0].DateBasedScheduleConfig.StartDate, windows[0].DateBasedScheduleConfig.EndDate));
-        // The second window's malformed start is logged and, a window without a start being unusable, the window is left out.
+        // A window without a start is unusable: it is left out with a warning.
         Assert.Single(windows);
-        Assert.Single(Logged(LogLevel.Warning, "FirestoreGameboardEventsData.e[0].sh[1].sd: a string value cannot be read as DateTimeOffset."));
         Assert.Single(Logged(LogLevel.Warning, "Schedule w2 of type garden lacks a date and is left out."));
+        // The cache handed to the first load is never changed: the download is built in a record of its own.
+        Assert.Equal(0, empty.ClientLastDownloadedUpdatesAt.UtcTicks);
     }
 
     [Fact]

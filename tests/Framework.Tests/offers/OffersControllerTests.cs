@@ -89,11 +89,26 @@ public sealed class OffersControllerTests : OffersTest
         var item = Item();
 
         Assert.True(Game.Run(Controller.ProcessScheduleStateChange(new ScheduleStateChange(item, ScheduleState.Started, ScheduleState.TransientError))));
+        Game.Step(); // the end of the scheduler's batch
 
         Assert.False(Saved().EndlessOffersByDatedOfferId[SpringId]!.IsAvailable);
         Assert.Equal([SummerId], Controller.GetRunningOffers().Select(o => o.Id));
         Game.Run(Controller.ProcessScheduleStateChange(new ScheduleStateChange(item, ScheduleState.TransientError, ScheduleState.Ended)));
+        Game.Step();
         Assert.False(Saved().TryGetEndlessOfferState(SpringId, out _));
+    }
+
+    [Fact]
+    public void The_windows_one_scheduler_batch_starts_are_saved_once_after_the_batch()
+    {
+        var offers = Enumerable.Range(0, 40).Select(i => "o" + i).ToArray();
+        SeedDocument(string.Join(",", offers.Select(id => Summer.Replace("\"summer\"", "\"" + id + "\"", StringComparison.Ordinal))), Windows(offers));
+
+        StartFeature();
+
+        Assert.Equal(offers.Length, Controller.GetRunningOffers().Count);
+        Assert.Equal(offers.Length, Saved().EndlessOffersByDatedOfferId.Count);
+        Assert.Equal(1, StateReference<OffersStateDto>.WriteGenerationOf(OffersController.OFFERS_STATE_KEY));
     }
 
     [Fact]

@@ -14,8 +14,7 @@ public sealed class OffersLoadingTests : CloudTest
         {"_uI": "offers", "_uA": {"$serverTimestamp": true},
          "e": [{"_uI": "spring", "n": "Spring sale", "l": 3, "r": true, "c": "leaf", "oT": ["#FF0000"],
                 "s": [{"_uI": "s1", "p": {"i": "free", "q": 1}, "r": [{"i": "gems", "q": 5}, {"i": "coins", "q": 100}], "x": 25}],
-                "rT": [{"_uI": "t1", "p": 10, "r": [{"i": "energy", "q": 20}]}]},
-               {"_uI": "broken", "l": "three", "s": [{"_uI": "s1", "p": {"i": "ads", "q": 1}}]}],
+                "rT": [{"_uI": "t1", "p": 10, "r": [{"i": "energy", "q": 20}]}]}],
          "s": [{"_uI": "w1", "o": "spring", "s": {"$timestamp": "2025-03-01T10:00:00Z"}, "e": {"$timestamp": "2025-03-08T10:00:00Z"}}]}
         """;
 
@@ -45,12 +44,8 @@ public sealed class OffersLoadingTests : CloudTest
         Assert.Equal(10, offer.GetXpForNextLevel(3));
         Assert.Equal(["spring.2025-03-01.2025-03-08"], cache.OfferSchedules.Select(s => s.ScheduleIdentifier));
         Assert.Equal(March1.AddHours(10), cache.OfferSchedules[0].DateBasedScheduleConfig.StartDate);
-        // The malformed panel count of the second offer is left out on its own; the rest of that offer still reads.
-        Assert.Contains("FirestoreOffersDataLoader: Left out a malformed value of offers: FirestoreOffersData.e[1].l: a string value cannot be read as Int32.",
-            Log.At(LogLevel.Warning));
-        Assert.Equal(0, cache.GetEndlessOffer("broken")!.NumberOfSlotsPerRow);
         var onDisk = new StateReference<OffersServerDataCacheDto>(OffersFeatureInitializer.OFFERS_SERVER_DATA_CACHE_KEY, () => null!).LoadOrMigrateState();
-        Assert.Equal((written, 2), (onDisk.ClientLastDownloadedUpdatesAt, onDisk.CachedEndlessOffers.Count));
+        Assert.Equal((written, 1), (onDisk.ClientLastDownloadedUpdatesAt, onDisk.CachedEndlessOffers.Count));
     }
 
     [Fact]

@@ -114,27 +114,70 @@ public sealed class StateReferenceTests : HeadlessFrameworkTest
         Assert.Equal([Backup, Key], SavedFiles);
     }
 
-    // A changed digit or a dropped member leaves valid JSON: the checksum beside the type tag catches it, the
-    // load takes the other file, and the next save replaces the damaged one, not the good one.
+    // Damage that leaves valid JSON: a changed digit, a dropped member, a checksum renamed away or removed with
+    // a digit changed beside it, another record's entry under the key (carrying a higher save counter). The
+    // load takes the other file, and the next save replaces the damaged one, never the good one.
     [Theory]
-    [InlineData("\"count\":2", "\"count\":9")]
-    [InlineData(",\"notes\":[]", "")]
-    public void A_record_changed_after_its_write_falls_back_to_the_other_file(string written, string changed)
+    [InlineData("digit changed")]
+    [InlineData("member dropped")]
+    [InlineData("checksum renamed")]
+    [InlineData("checksum made an earlier build's")]
+    [InlineData("checksum removed")]
+    [InlineData("another record")]
+    public void A_damaged_entry_falls_back_to_the_other_file_which_is_never_written_over(string damage)
     {
         SaveValue(1);
         SaveValue(2);
         var text = File.ReadAllText(PathOf(Backup));
-        Assert.Contains(written, text);
-        File.WriteAllText(PathOf(Backup), text.Replace(written, changed));
+        File.WriteAllText(PathOf(Backup), damage switch
+        {
+            "digit changed" => text.Replace("\"count\":2", "\"count\":9"),
+            "member dropped" => text.Replace(",\"notes\":[]", ""),
+            "checksum renamed" => System.Text.RegularExpressions.Regex.Replace(text, "\"__(check|sum)\"", "\"__chk\"").Replace("\"count\":2", "\"count\":9"),
+            "checksum made an earlier build's" => text.Replace("\"__check\"", "\"__sum\"").Replace("\"count\":2", "\"count\":9"),
+            "checksum removed" => System.Text.RegularExpressions.Regex.Replace(text, "\"__(check|sum)\":\"[0-9a-f]+\",", "").Replace("\"count\":2", "\"count\":9"),
+            _ => AnotherRecordUnderTheKey(),
+        });
+        var mainText = File.ReadAllText(PathOf(Key));
         SaveFileLedger.Forget();
 
         var loaded = Handle().LoadOrMigrateState();
         SaveValue(3);
 
         Assert.Equal(1, loaded.count);
-        Assert.Contains("Failed to load state counterState: save file counterState.backup does not match its checksum.", Log.At(LogLevel.Error));
-        Assert.IsType<ScrivoChecksumException>(Log.Exceptions.Last());
-        Assert.Equal((1, 3), (Stored(Key), Stored(Backup)));
+        Assert.Equal(mainText, File.ReadAllText(PathOf(Key)));
+        Assert.Equal(3, Stored(Backup));
+        Assert.DoesNotContain(Log.At(LogLevel.Debug), l => l!.StartsWith("Migrating", StringComparison.Ordinal));
+        SaveFileLedger.Forget();
+        Assert.Equal(3, Handle().LoadOrMigrateState().count);
+    }
+
+    // The text of the backup file had another record type been saved under this key, later than this one.
+    private string AnotherRecordUnderTheKey()
+    {
+        var main = File.ReadAllText(PathOf(Key));
+        var other = new StateReference<OtherCounterState>(Key, () => new OtherCounterState { count = 9 });
+        for (var i = 0; i < 4; i++) other.Save();
+        File.WriteAllText(PathOf(Key), main);
+        return File.ReadAllText(PathOf(Backup));
+    }
+
+    // Entries that hold none of the record's members (only the tag, or the library's members too): a default
+    // record, not one of bare field values, and one good file still wins over such an entry.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Empty_entries_give_the_record_s_defaults(bool bothEmpty)
+    {
+        SaveValue(4);
+        var empty = "{\"counterState\":{\"__type\":\"" + ScrivoTypes.NameOf<CounterState>() + "\"}}";
+        File.WriteAllText(PathOf(Backup), empty);
+        if (bothEmpty) File.WriteAllText(PathOf(Key), empty);
+
+        var loaded = Handle().LoadOrMigrateState();
+
+        Assert.Equal(bothEmpty ? (7, 2) : (4, 2), (loaded.count, loaded.version));
+        Assert.NotNull(loaded.notes);
     }
 
     // A read failure is not a missing file: the file is kept, never migrated and never written over, and the

@@ -19,6 +19,14 @@ public sealed class CounterState : VersionedStateDtoWithDefault<CounterState>
     }
 }
 
+/// <summary>Another record type, of a shape close to <see cref="CounterState"/>.</summary>
+public sealed class OtherCounterState : StateDtoWithDefault<OtherCounterState>
+{
+    public int count;
+
+    public override void ApplyDefaultValues() => count = 1;
+}
+
 /// <summary>A record whose member clashes with the library's type tag: the library refuses to store it.</summary>
 public sealed class TagClashState : StateDtoWithDefault<TagClashState>
 {

@@ -486,4 +486,38 @@ public sealed class PopupManagerControllerTests : HeadlessFrameworkTest
         popup.RaiseClose();
         Assert.Equal(1, heard);
     }
+
+    // The top popup's close button: marked or not, and covered or not by something drawn over the popup (a tutorial).
+    [Theory]
+    [InlineData(true, false, "closed")]
+    [InlineData(false, false, "kept")]
+    [InlineData(true, true, "kept")]
+    public void The_back_button_closes_the_top_popup_through_its_marked_close_button_and_never_reaches_the_screen_beneath(
+        bool marked, bool covered, string expected)
+    {
+        NewManager();
+        var screenAsked = 0;
+        using var screen = Engine.Input.BackButton.Register(Engine.Input.BackButton.ScreenOrder, () => ++screenAsked > 0);
+        var popup = Popup("popup");
+        var canvas = Ui.Canvas("PopupCanvas", 500);
+        popup.SceneObject.SetParent(canvas.SceneObject, keepWorldPosition: false);
+        var close = Ui.Button(popup.SceneObject, "Close", "x", size: new System.Numerics.Vector2(120, 120));
+        close.OnClick.AddListener(popup.ClosePopup);
+        if (marked) Engine.UI.BackButtonTarget.Mark(close);
+        if (covered) Engine.UI.UIRect.Create("Cover", Ui.Canvas("TutorialCanvas", 800).SceneObject).Stretch().SceneObject.AddComponent<Engine.UI.InputBlocker>();
+        Manager.ShowPopup(popup, false);
+        Game.Step();
+
+        Game.PressKey(Engine.Input.Key.Escape);
+
+        Assert.Equal(expected, popup.Closed == 1 ? "closed" : "kept");
+        Assert.Equal(0, screenAsked);
+        if (expected == "closed")
+        {
+            // With nothing showing, the screen's own way back hears the next press.
+            Game.Step();
+            Game.PressKey(Engine.Input.Key.Escape);
+            Assert.Equal(1, screenAsked);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Brewnix.Economy;
+using Brewnix.Gifts;
 using Brewnix.Gameboard;
 using Brewnix.Shell;
 using Brewnix.Shop;
@@ -100,9 +101,9 @@ public class LevelUpPopupTests
         scene.Game.StepSeconds(0.3);
         var energy = scene.User.energy;
 
-        Popup.CloseBtnClicked();
-        scene.Game.Step();
-        Popup.CloseBtnClicked();
+        var claim = SceneObject.FindByName("ClaimButton")!;
+        scene.Game.TapWidget(claim);
+        scene.Game.TapWidget(claim);
         scene.Game.StepUntil(() => !Popup.content!.ActiveSelf, 600);
 
         Assert.Equal(energy + 25, scene.User.energy);
@@ -125,7 +126,26 @@ public class LevelUpPopupTests
             Popup.ShowPopup();
             Assert.Equal(reward.Split().Count, Popup.RewardViews.Count);
             Assert.All(Popup.RewardViews, v => Assert.True(v._itemImage!.Enabled, $"level {level}'s {v.ItemId} has a picture"));
+            var name = RewardName(Popup.RewardViews.Single(v => v.ItemId == gift));
+            Assert.True(name.SceneObject.ActiveSelf && name.Text.Length > 0 && !name.Text.Contains('/'), $"level {level}'s {gift} is named under its tile");
         }
+    }
+
+    private static Engine.UI.Label RewardName(BrewnixOpenGiftRewardItem view) =>
+        view.SceneObject.Find(LevelUpPopupController.RewardNameObject)!.GetComponent<Engine.UI.Label>()!;
+
+    [Fact]
+    public void At_a_level_up_from_the_start_the_case_of_the_level_is_named_under_its_tile_and_the_energy_shows_its_amount()
+    {
+        using var game = AppStart.ToBoard(level: 2, lastRewardedLevel: 1);
+        game.StepUntil(() => Popup.content!.ActiveSelf && Popup.ShownLevel == 2, 300, because: "the level-up popup shows level 2");
+        game.StepSeconds(0.5);
+
+        var (energy, gift) = (Popup.RewardViews.Single(v => v.ItemId == "energy"), Popup.RewardViews.Single(v => v.ItemId == "ec_chest_1"));
+        Assert.Equal("Energy Case", RewardName(gift).ShownText);
+        Assert.False(RewardName(energy).SceneObject.ActiveSelf);
+        Assert.Equal("50", energy._quantityText!.ShownText);
+        Assert.DoesNotContain(Screens.TextFitCheck.Failures(), f => f.Contains("LevelUpPopup", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Brewnix.Ads;
 using Brewnix.Shop;
 using Brewnix.Startup;
 using Brewnix.State;
+using Engine.Storage;
 using Game.Tests.Startup;
 using Game.Tests.Support;
 using Platform.Ads;
@@ -209,6 +210,40 @@ public sealed class StorePurchaseFlowTests : StartupTest
             Assert.Equal(500, User.gems - UserStateDto.Default.gems);
             next.StepSeconds(2);
             Assert.Equal(1, User.purchaseCount);
+        }
+        finally
+        {
+            try { Directory.Delete(snapshot, true); }
+            catch (IOException) { }
+        }
+    }
+
+    // The game killed after the grant's records reached the disk but before its "granted" mark did (the exact
+    // moment of a purchase once granted twice): the next start holds the purchase exactly once.
+    [Fact]
+    public void A_purchase_killed_between_its_grant_and_its_granted_mark_is_held_exactly_once_after_a_restart()
+    {
+        var files = new CrashSnapshotFileSystem(Game.KeepDataFolder);
+        Scrivo.Store = new ScrivoStore(Game.DataPath, files);
+        StartToTheBoard();
+        var gems = User.gems;
+        var ledgerChanges = 0;
+        // The pending mark's write makes two changes (its new file and the rename); the third is the granted mark.
+        files.SnapshotBefore(path => Path.GetFileName(path).Contains(PurchaseGrantLedger.STATE_KEY, StringComparison.Ordinal) && ++ledgerChanges == 3);
+
+        Assert.Equal(AsyncPurchaseResult.Succeeded, Buy("80_gems"));
+
+        var snapshot = files.Snapshot ?? throw new Xunit.Sdk.XunitException("the grant wrote no granted mark");
+        try
+        {
+            using var next = RestartFrom(snapshot);
+            next.StepUntilWithWorkers(() => ActiveScene == BrewnixGame.MainSceneName, TimeSpan.FromSeconds(20));
+            next.StepSeconds(2);
+            CloseEveryPopup(next);
+            next.StepSeconds(3);
+            Assert.Equal((gems + 80, 1), (User.gems, User.purchaseCount));
+            Assert.Empty(Front.QueuedProductIds);
+            Assert.Empty(new PurchaseGrantLedger().PendingGrants);
         }
         finally
         {

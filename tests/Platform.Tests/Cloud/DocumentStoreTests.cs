@@ -57,30 +57,30 @@ public sealed class DocumentStoreTests : IDisposable
         Assert.Null((await app.Store.Document("serverData/none").GetSnapshotAsync()).ConvertTo<OfferRecord>());
     }
 
-    [Fact]
-    public async Task ALenientReadLeavesOutOnlyTheValuesThatDoNotFitAndSaysWhere()
+    [Theory]
+    [InlineData("prices", "OfferRecord.prices[1]: a string value cannot be read as Int32.")]
+    [InlineData("reward", "OfferRecord.reward.q: a string value cannot be read as Int64.")]
+    [InlineData("ratio", "OfferRecord.ratio: a boolean value cannot be read as Double.")]
+    public async Task AValueThatDoesNotFitFailsTheWholeReadAndSaysWhere(string malformed, string message)
     {
-        await _env.Admin().Document("serverData/offers").SetAsync(new Dictionary<string, object?>
+        var fields = new Dictionary<string, object?>
         {
             ["_uI"] = "offers",
-            ["prices"] = new List<object?> { 5, "ten", 20 },
-            ["reward"] = new Dictionary<string, object?> { ["_uI"] = "r1", ["q"] = "three" },
-            ["ratio"] = true,
-        });
+            ["prices"] = new List<object?> { 5, 20 },
+            ["reward"] = new Dictionary<string, object?> { ["_uI"] = "r1", ["q"] = 3 },
+            ["ratio"] = 2.5,
+        };
+        fields[malformed] = malformed switch
+        {
+            "prices" => new List<object?> { 5, "ten", 20 },
+            "reward" => new Dictionary<string, object?> { ["_uI"] = "r1", ["q"] = "three" },
+            _ => true,
+        };
+        await _env.Admin().Document("serverData/offers").SetAsync(fields);
         var app = await _env.StartAppAsync();
         var snapshot = await app.Store.Document("serverData/offers").GetSnapshotAsync();
-        var skipped = new List<string>();
 
-        var read = snapshot.ConvertTo<OfferRecord>(skipped.Add)!;
-
-        Assert.Equal(("offers", 0d), (read.EngineId, read.Ratio));
-        Assert.Equal([5, 20], read.Prices);
-        Assert.Equal(("r1", 0L), (read.Reward!.EngineId, read.Reward.Quantity));
-        Assert.Equal(
-            ["OfferRecord.prices[1]: a string value cannot be read as Int32.", "OfferRecord.reward.q: a string value cannot be read as Int64.",
-             "OfferRecord.ratio: a boolean value cannot be read as Double."],
-            skipped);
-        Assert.Throws<CloudDataConversionException>(() => snapshot.ConvertTo<OfferRecord>());
+        Assert.Equal(message, Assert.Throws<CloudDataConversionException>(() => snapshot.ConvertTo<OfferRecord>()).Message);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Quorvanta.Gifts.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
 using Quorvanta.Utils.Runtime;
+using Quorvanta.Save.Runtime;
 
 namespace Brewnix.Popups;
 
@@ -33,8 +34,17 @@ public class ShowInventoryItemsAsGiftPopup : OpenGiftPopupBase
     protected override void OnDestroy() => SingleInstance<ShowInventoryItemsAsGiftPopup>.Release(this);
 
     /// <summary>Keeps the list to present; the caller then asks the popup manager to show the popup.</summary>
-    public void SetupPreviousRewards(List<InventoryTransaction> rewardTransactions) =>
+    /// <summary>
+    /// The rewards to show and grant; <paramref name="onGranted"/> runs right after the grant, in its save group,
+    /// so whatever marks them as handed out lands with them (never paid twice, never marked without being paid).
+    /// </summary>
+    public void SetupPreviousRewards(List<InventoryTransaction> rewardTransactions, Action? onGranted = null)
+    {
         _rewardTransactions = rewardTransactions ?? throw new ArgumentNullException(nameof(rewardTransactions));
+        _onGranted = onGranted;
+    }
+
+    private Action? _onGranted;
 
     public override bool CanShowPopup() => _rewardTransactions is { Count: > 0 };
 
@@ -59,8 +69,12 @@ public class ShowInventoryItemsAsGiftPopup : OpenGiftPopupBase
     protected override async Task<List<InventoryTransaction>> PersistGiftOpenStateChanges(string giftId)
     {
         var generated = new List<InventoryTransaction>(_rewardTransactions ?? []);
+        using var save = SaveGroup.Begin();
         await InventoryRegistrar.Transact(generated);
         _rewardTransactions?.Clear();
+        var granted = _onGranted;
+        _onGranted = null;
+        granted?.Invoke();
         return generated;
     }
 

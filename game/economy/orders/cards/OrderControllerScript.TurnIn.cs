@@ -98,6 +98,7 @@ public partial class OrderControllerScript
     /// <summary>
     /// Turns the order in: checks the counts again, reports "Order_Complete", removes the first items of each
     /// slot from the board (last to first), tells the line, counts the statistic and returns the leave sequence.
+    /// The order's removal, its pay and the board without its items reach the disk together (one save group).
     /// A card already turned in, or not ready (then the info popup opens), gives an empty sequence.
     /// </summary>
     public Sequence OrderClicked()
@@ -117,11 +118,14 @@ public partial class OrderControllerScript
         SoundEffectsManager.Instance?.PlayOkSound(true);
         ReportCompletion();
 
-        RemoveFirst(_targetOrder1, Quantity(0));
-        if (IsTwoItemOrder) RemoveFirst(_targetOrder2, Quantity(1));
+        using (Quorvanta.Save.Runtime.SaveGroup.Begin())
+        {
+            RemoveFirst(_targetOrder1, Quantity(0));
+            if (IsTwoItemOrder) RemoveFirst(_targetOrder2, Quantity(1));
 
-        OrdersLineControllerScript.Instance?.OrderCompleted(this);
-        LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.CompleteOrders, 1);
+            OrdersLineControllerScript.Instance?.OrderCompleted(this);
+            LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(GameActionIdentifier.CompleteOrders, 1);
+        }
         FocusItemController.Instance?.HideFocus();
 
         if (SceneObject.IsAlive(rewardsHolder)) rewardsHolder!.SetActive(false);

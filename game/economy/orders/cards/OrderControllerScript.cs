@@ -298,6 +298,18 @@ public partial class OrderControllerScript : SceneBehaviour, IOpenOrderControlle
         }
         UpdateFontMaterials();
         if (orderButton != null) orderButton.SceneObject.SetActive(ready);
+        RestSlotButtons(orders, ready);
+    }
+
+    /// <summary>
+    /// While the card-wide turn-in button is up it takes every tap on the card: the slots' item-info buttons under
+    /// it rest (switched off, with no disabled tint) until the order is no longer ready.
+    /// </summary>
+    public static void RestSlotButtons(SceneObject?[] slots, bool rest)
+    {
+        ArgumentNullException.ThrowIfNull(slots);
+        foreach (var slot in slots)
+            if (slot?.GetComponentInChildren<Button>(includeInactive: true) is { } info) info.Enabled = !rest;
     }
 
     // ---- looks ----

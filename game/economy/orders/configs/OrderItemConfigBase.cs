@@ -12,15 +12,18 @@ public enum OrderDifficultyType
     [System.ComponentModel.Description("smart")] SmartOrder = 3,
 }
 
-/// <summary>An order: its id, the wanted items with their quantities and its rewards (arrays parallel by index).</summary>
+/// <summary>
+/// An order: its id, the wanted items with their quantities and its rewards (arrays parallel by index). Where an
+/// order is saved in the cloud copy, its fields go under the short keys.
+/// </summary>
 public class OrderItemConfigBase
 {
-    public string? configId;
-    public OrderDifficultyType difficulty;
-    public string[]? orderItemIds;
-    public int[]? orderItemsQuantity;
-    public string[]? rewardIds;
-    public int[]? rewardQuantities;
+    [CloudCopyKey("ci")] public string? configId;
+    [CloudCopyKey("d")] public OrderDifficultyType difficulty;
+    [CloudCopyKey("oi")] public string[]? orderItemIds;
+    [CloudCopyKey("oq")] public int[]? orderItemsQuantity;
+    [CloudCopyKey("ri")] public string[]? rewardIds;
+    [CloudCopyKey("rq")] public int[]? rewardQuantities;
 
     protected internal void CopyOrderTo(OrderItemConfigBase target)
     {
@@ -36,7 +39,15 @@ public class OrderItemConfigBase
 /// <summary>The saved form of an order, its customer picture kept as an index into the avatar list.</summary>
 public class OrderItemConfigWithAvatarIndex : OrderItemConfigBase, IDeepCopyable<OrderItemConfigWithAvatarIndex>
 {
-    public int orderAvatarIndex;
+    [CloudCopyKey("dai")] public int orderAvatarIndex;
+
+    /// <summary>The daily dishes' name of <see cref="orderAvatarIndex"/>, the field saved files hold.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int dailyDishAvatarIndex
+    {
+        get => orderAvatarIndex;
+        set => orderAvatarIndex = value;
+    }
 
     /// <summary>The order with its picture as an index into the shared avatar list (0 when the picture is not in it).</summary>
     public static OrderItemConfigWithAvatarIndex FromOrderItemConfig(OrderItemConfig config)

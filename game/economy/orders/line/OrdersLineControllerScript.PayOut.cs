@@ -45,7 +45,8 @@ public partial class OrdersLineControllerScript
 
     /// <summary>
     /// Pays a completed card: Zestcoin (scaled by the board's level, then by a running multiplier) at once,
-    /// experience when its flight lands (exactly once, even when the flight is cut short), item rewards into
+    /// experience at once as pending and into the bar when its flight lands (exactly once, even when the flight
+    /// is cut short, and at the next start when the game ended first), item rewards into
     /// the gift queue, event currencies to their track; reports the three top-bar event actions.
     /// </summary>
     public void GrantOrderReward(OrderControllerScript? completedOrder)
@@ -76,8 +77,10 @@ public partial class OrdersLineControllerScript
         }
         if (xp > 0 && bar != null)
         {
+            // Paid now as pending experience (saved with the turn-in), added to the bar when the flight lands.
+            bar.HoldLevelProgress(xp);
             var from = ScreenPoint(completedOrder.expTxt?.SceneObject ?? completedOrder.SceneObject);
-            Fly(bar, canvas, config?.flyExp, from, bar.LevelScreenPosition, xp, 0.5f, 0.15f, () => bar.AddLevelProgress(xp));
+            Fly(bar, canvas, config?.flyExp, from, bar.LevelScreenPosition, xp, 0.5f, 0.15f, () => bar.LandLevelProgress(xp));
         }
 
         var events = EventCurrencies;

@@ -100,7 +100,7 @@ public static class GardenLooks
         blossomLeft.Rect.Anchor(new Vector2(0f, 0.5f));
         blossomLeft.Rect.AnchoredPosition = new Vector2(10, 8);
         blossomLeft.RaycastTarget = false;
-        var close = Ui.IconButton(card.SceneObject, "CloseButton", UiIcon("close"), ButtonKind.Secondary, 96);
+        var close = BackButtonTarget.Mark(Ui.IconButton(card.SceneObject, "CloseButton", UiIcon("close"), ButtonKind.Secondary, 96));
         var closeRect = close.GetComponent<UIRect>()!;
         closeRect.Anchor(new Vector2(1f, 1f), new Vector2(0.5f));
         closeRect.AnchoredPosition = new Vector2(-24, -8);

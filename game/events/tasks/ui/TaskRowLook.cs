@@ -44,7 +44,7 @@ public static class TaskRowLook
     /// <summary>A reward tile of a row: its icon and amount, nothing to press.</summary>
     public static Prefab RewardIcon() => new("TaskReward", parent => BuildReward(parent!, RewardSize, withClaimButton: false).SceneObject);
 
-    /// <summary>A step of the reward track: a tile that bounces and claims from a tap while its step is claimable.</summary>
+    /// <summary>A step of the reward track: a tile that bounces and claims from a tap (on it or its caption) while its step is claimable.</summary>
     public static Prefab TrackStep() => new("TrackStep", parent => BuildReward(parent!, StepSize, withClaimButton: true).SceneObject);
 
     private static TaskComponent BuildRow(SceneObject parent)
@@ -146,14 +146,17 @@ public static class TaskRowLook
         SceneObject? display = null;
         if (withClaimButton)
         {
+            // The step's root only holds it: the tile, its glow and its caption take the taps, for the root's button.
             button = root.SceneObject.AddComponent<Button>();
-            button.TargetGraphic = view.SceneObject.Find("Tile")?.GetComponent<Image>();
+            var tile = view.SceneObject.Find("Tile")?.GetComponent<Image>();
+            if (tile != null) tile.RaycastTarget = true;
+            highlight.RaycastTarget = true;
+            button.TargetGraphic = tile;
             var tag = Ui.Panel(root.SceneObject, "ClaimDisplay", new Vector2(size * 1.05f, 44), PanelKind.Pill);
             tag.Rect.Anchor(new Vector2(0.5f, 0f), new Vector2(0.5f));
             tag.Rect.AnchoredPosition = new Vector2(0, -14);
             tag.Color = Style.Colors.Mint;
             tag.OutlineColor = Style.Colors.MintDark;
-            tag.RaycastTarget = false;
             var text = Ui.Label(tag.SceneObject, "Label", "", Vector2.Zero, 26, bold: true);
             text.Rect.Stretch();
             text.RaycastTarget = false;

@@ -38,7 +38,7 @@ public static class TasksPopupLook
         PopupLook.ApplyTitle(title);
         title.RaycastTarget = false;
         LabelTextTarget.Localize(title, TaskTerms.Title);
-        var close = Ui.IconButton(header.SceneObject, "CloseButton", TaskRowLook.BoardArtIcon("close"), ButtonKind.Secondary, 104);
+        var close = BackButtonTarget.Mark(Ui.IconButton(header.SceneObject, "CloseButton", TaskRowLook.BoardArtIcon("close"), ButtonKind.Secondary, 104));
         UIRect.Of(close.SceneObject).Anchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         UIRect.Of(close.SceneObject).AnchoredPosition = new Vector2(-26, 0);
 
@@ -130,6 +130,9 @@ public static class TasksPopupLook
         Ui.Image(timer.SceneObject, "Clock", TaskRowLook.BoardArtIcon("timer"), new Vector2(48));
         timerText = Ui.Label(timer.SceneObject, "Text", "", new Vector2(320, 56), Style.FontSizes.Caption + 2, bold: true);
         timerText.RaycastTarget = false;
+        // A week's countdown ("Ends in 6d 23h 59m 59s") shrinks to stay one line inside the pill.
+        timerText.WordWrap = false;
+        timerText.ShrinkToFit(18);
         timerRoot = timer.SceneObject;
 
         track = Track(body.SceneObject);

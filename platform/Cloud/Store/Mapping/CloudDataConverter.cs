@@ -23,33 +23,19 @@ internal static class CloudDataConverter
 
     /// <summary>
     /// A new <paramref name="target"/> filled from <paramref name="fields"/>; fields it does not map are ignored, missing ones keep
-    /// their defaults. With <paramref name="issues"/>, a field that does not fit is reported and keeps its default too.
+    /// their defaults. A field that does not fit fails the conversion, its place named from <paramref name="path"/> (the type's
+    /// name when none is given) and the field names.
     /// </summary>
-    public static object FromFields(Type target, IReadOnlyDictionary<string, object?> fields, string? documentId,
-        CloudReadIssues? issues = null, string? path = null)
+    public static object FromFields(Type target, IReadOnlyDictionary<string, object?> fields, string? documentId, string? path = null)
     {
         if (!IsCloudData(target)) throw new CloudDataConversionException($"{target.Name} is not marked [CloudData].");
         var type = CloudDataType.Of(target);
         var record = type.CreateInstance();
-        var recordPath = path ?? target.Name;
+        var recordPath = string.IsNullOrEmpty(path) ? target.Name : path;
         foreach (var field in type.Fields)
         {
             if (!fields.TryGetValue(field.Name, out var value)) continue;
-            var fieldPath = recordPath + "." + field.Name;
-            if (issues != null)
-            {
-                if (issues.TryRead(fieldPath, () => FieldValueConverter.Convert(value, field.Property.PropertyType, issues, fieldPath), out var read))
-                    field.Property.SetValue(record, read);
-                continue;
-            }
-            try
-            {
-                field.Property.SetValue(record, FieldValueConverter.Convert(value, field.Property.PropertyType));
-            }
-            catch (CloudDataConversionException e)
-            {
-                throw new CloudDataConversionException($"{target.Name}.{field.Property.Name} (field '{field.Name}'): {e.Message}", e);
-            }
+            field.Property.SetValue(record, FieldValueConverter.Convert(value, field.Property.PropertyType, recordPath + "." + field.Name));
         }
         if (documentId != null) type.IdProperty?.SetValue(record, documentId);
         return record;

@@ -5,14 +5,28 @@ namespace Platform.Cloud.Store.Mapping;
 
 /// <summary>
 /// Converts a normalised field value to a .NET type: no guessing across kinds (a string never becomes a number).
-/// With a <see cref="CloudReadIssues"/> the conversion is lenient: a list element or map entry that does not fit
-/// is reported and left out, and record fields are handled by <see cref="CloudDataConverter.FromFields"/>.
+/// A value that does not fit fails the whole conversion with a <see cref="CloudDataConversionException"/> that
+/// names where it was found ("Root.e[2].p: a string value cannot be read as Int32."), so a record is either read
+/// whole or not at all.
 /// </summary>
 internal static class FieldValueConverter
 {
-    public static object? Convert(object? value, Type target) => Convert(value, target, null, "");
+    public static object? Convert(object? value, Type target) => Convert(value, target, "");
 
-    public static object? Convert(object? value, Type target, CloudReadIssues? issues, string path)
+    /// <param name="path">Where <paramref name="value"/> sits, for the message of a failure; empty for none.</param>
+    public static object? Convert(object? value, Type target, string path)
+    {
+        try
+        {
+            return ConvertValue(value, target, path);
+        }
+        catch (CloudDataConversionException e) when (!e.HasPath && path.Length > 0)
+        {
+            throw new CloudDataConversionException(path + ": " + e.Message, e, hasPath: true);
+        }
+    }
+
+    private static object? ConvertValue(object? value, Type target, string path)
     {
         if (target == typeof(object)) return value;
         var underlying = Nullable.GetUnderlyingType(target);
@@ -33,9 +47,9 @@ internal static class FieldValueConverter
         if (target == typeof(DateTimeOffset)) return value is DateTimeOffset ? value : throw Mismatch(value, target);
         if (target == typeof(DateTime)) return value is DateTimeOffset time ? time.UtcDateTime : throw Mismatch(value, target);
         if (CloudDataConverter.IsCloudData(target))
-            return value is Dictionary<string, object?> map ? CloudDataConverter.FromFields(target, map, null, issues, path) : throw Mismatch(value, target);
-        if (DictionaryValueType(target) is { } dictionaryValue) return ToDictionary(value, target, dictionaryValue, issues, path);
-        if (ListElementType(target) is { } element) return ToList(value, target, element, issues, path);
+            return value is Dictionary<string, object?> map ? CloudDataConverter.FromFields(target, map, null, path) : throw Mismatch(value, target);
+        if (DictionaryValueType(target) is { } dictionaryValue) return ToDictionary(value, target, dictionaryValue, path);
+        if (ListElementType(target) is { } element) return ToList(value, target, element, path);
         throw new CloudDataConversionException($"The type {target.Name} cannot be read from a document field.");
     }
 
@@ -63,32 +77,22 @@ internal static class FieldValueConverter
         _ => throw Mismatch(value, target),
     };
 
-    private static object ToList(object value, Type target, Type element, CloudReadIssues? issues, string path)
+    private static object ToList(object value, Type target, Type element, string path)
     {
         if (value is not List<object?> items) throw Mismatch(value, target);
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-        for (var i = 0; i < items.Count; i++)
-        {
-            var itemPath = path + "[" + i + "]";
-            if (issues == null) list.Add(Convert(items[i], element));
-            else if (issues.TryRead(itemPath, () => Convert(items[i], element, issues, itemPath), out var item)) list.Add(item);
-        }
+        for (var i = 0; i < items.Count; i++) list.Add(Convert(items[i], element, path + "[" + i + "]"));
         if (!target.IsArray) return list;
         var array = Array.CreateInstance(element, list.Count);
         list.CopyTo(array, 0);
         return array;
     }
 
-    private static object ToDictionary(object value, Type target, Type valueType, CloudReadIssues? issues, string path)
+    private static object ToDictionary(object value, Type target, Type valueType, string path)
     {
         if (value is not Dictionary<string, object?> map) throw Mismatch(value, target);
         var dictionary = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(typeof(string), valueType))!;
-        foreach (var (key, item) in map)
-        {
-            var itemPath = path + "[\"" + key + "\"]";
-            if (issues == null) dictionary[key] = Convert(item, valueType);
-            else if (issues.TryRead(itemPath, () => Convert(item, valueType, issues, itemPath), out var converted)) dictionary[key] = converted;
-        }
+        foreach (var (key, item) in map) dictionary[key] = Convert(item, valueType, path + "[\"" + key + "\"]");
         return dictionary;
     }
 

@@ -41,6 +41,22 @@ public sealed class OrderCardTests
     }
 
     [Fact]
+    public void A_tap_on_a_wanted_item_reaches_its_info_button_until_the_order_is_ready_then_it_serves_the_order()
+    {
+        using var scene = OpenWith(Row("a", "hc_coffee_2"));
+        var slot = Card("a").orderBackgrounds[0]!.SceneObject;
+        Assert.Equal(TestSupport.TapReach.Outcome.Reached, TestSupport.TapReach.Of(slot).Outcome);
+
+        scene.Put(10, "hc_coffee_2");
+        Assert.False(slot.GetComponent<Button>()!.IsInteractable());
+        scene.Game.Tap(TestSupport.TapReach.Of(slot).Centre);
+        scene.Game.Step();
+
+        Assert.Null(scene.Item(10));
+        Assert.Equal(1, scene.State.ordersState!.ordersCompleted);
+    }
+
+    [Fact]
     public void A_two_item_order_wanting_one_id_twice_assigns_each_item_to_both_slots()
     {
         using var scene = OpenWith(Row("a", "hc_coffee_2", second: "hc_coffee_2"));

@@ -19,11 +19,11 @@ public sealed class EndlessOffersContentTests
         using var app = CloudContent.OpenShippedCloud(game.DataPath);
         var read = app.Store.Document("serverData/offers").GetSnapshotAsync();
         game.StepUntilWithWorkers(() => read.IsCompleted, TimeSpan.FromSeconds(20));
-        var problems = new List<string>();
-        var document = read.Result.ConvertTo<FirestoreOffersData>(problems.Add)!;
+        // A value that does not fit its field fails the conversion.
+        var document = read.Result.ConvertTo<FirestoreOffersData>()!;
         var cache = OffersServerDataCacheDto.Default;
         cache.UpdateCache(document, now);
-        problems.AddRange(log.Lines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error).Select(l => l.Message));
+        var problems = log.Lines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error).Select(l => l.Message).ToList();
         return (cache, problems);
     }
 

@@ -24,11 +24,11 @@ public sealed class GardenContentTests
         using var app = CloudContent.OpenShippedCloud(game.DataPath);
         var read = app.Store.Document("serverData/" + FirestoreGameboardEventDataLoader.FEATURE_DOCUMENT_NAME).GetSnapshotAsync();
         game.StepUntilWithWorkers(() => read.IsCompleted, TimeSpan.FromSeconds(20));
-        var problems = new List<string>();
-        var document = read.Result.ConvertTo<FirestoreGameboardEventsData>(problems.Add)!;
+        // A value that does not fit its field fails the conversion.
+        var document = read.Result.ConvertTo<FirestoreGameboardEventsData>()!;
         var cache = GameboardEventsServerDataCacheDto.Default;
         cache.UpdateCache(document, game.WallClock.GetUtcNow());
-        problems.AddRange(log.Lines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error).Select(l => l.Message));
+        var problems = log.Lines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error).Select(l => l.Message).ToList();
         Assert.Empty(problems);
         return cache;
     }

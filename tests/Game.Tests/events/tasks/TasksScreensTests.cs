@@ -7,7 +7,7 @@ using Task = Brewnix.Tasks.Task;
 
 namespace Game.Tests.Events.Tasks;
 
-/// <summary>The tasks popup, its rows and the reward track, built as the game builds them, on a headless canvas.</summary>
+/// <summary>The tasks popup, its rows and the reward track, built as the game builds them, on a headless canvas, tapped as a player taps.</summary>
 public sealed class TasksScreensTests : TasksTest
 {
     private static TaskSetConfig Quests() => Set("Quests", sequences:
@@ -59,7 +59,7 @@ public sealed class TasksScreensTests : TasksTest
         Assert.True(orders._claimBtnRoot!.ActiveSelf);
         Assert.False(orders._statusText!.SceneObject.ActiveSelf);
 
-        orders.ClaimBtn();
+        Game.TapWidget(orders._claimBtn!);
         Game.StepSeconds(1.0);
 
         Assert.Same(orders, Rows(list)[^1]);
@@ -73,7 +73,7 @@ public sealed class TasksScreensTests : TasksTest
     public void Switching_to_the_weekly_set_fills_the_tab_anew_with_its_own_window()
     {
         var (_, popup) = Open();
-        popup.WeeklyBtnClicked();
+        Game.TapWidget(popup._weeklyBtn!);
 
         Assert.Equal("Weekly", popup.ActiveTaskSet!.ID);
         Assert.False(popup._weeklyBtn!.ActiveSelf);
@@ -85,13 +85,13 @@ public sealed class TasksScreensTests : TasksTest
     public void A_claimed_side_quest_gives_its_row_to_the_next_task_of_its_sequence()
     {
         var (_, popup) = Open();
-        popup.QuestsBtnClicked();
+        Game.TapWidget(popup._questsBtn!);
         Count(GameActionIdentifier.GenerateItems, 2);
         var side = popup._sideQuestsScrollRectContent;
         var row = Rows(side).Single(r => r.Task!.TaskId == "A1");
         Assert.Same(row, Rows(side)[0]);
 
-        row.ClaimBtn();
+        Game.TapWidget(row._claimBtn!);
         Game.StepSeconds(1.0);
 
         Assert.Equal(["A2", "B1", "E1"], Rows(side).Select(r => r.Task!.TaskId));
@@ -102,14 +102,14 @@ public sealed class TasksScreensTests : TasksTest
     public void Claim_all_claims_every_claimable_side_quest_in_one_claim_once_the_rows_have_folded()
     {
         var (controller, popup) = Open();
-        popup.QuestsBtnClicked();
+        Game.TapWidget(popup._questsBtn!);
         Count(GameActionIdentifier.GenerateItems, 2);
         Count(GameActionIdentifier.OpenGifts, 1);
         var claims = new List<List<Task>>();
         controller.TasksClaimedEvent += claims.Add;
         Assert.True(popup._sideQuestsClaimAllBtn!.SceneObject.ActiveSelf);
 
-        AsInAFrame(popup._sideQuestsClaimAllBtn.OnClick.Invoke);
+        Game.TapWidget(popup._sideQuestsClaimAllBtn);
         Game.StepSeconds(0.6);
         Assert.Empty(claims);
         Game.StepUntil(() => claims.Count > 0, maxFrames: 60, because: "claim-all did not claim after the folds");
@@ -122,7 +122,7 @@ public sealed class TasksScreensTests : TasksTest
     public void A_finished_main_quest_shows_that_more_is_coming()
     {
         var (controller, popup) = Open();
-        popup.QuestsBtnClicked();
+        Game.TapWidget(popup._questsBtn!);
         Count(GameActionIdentifier.CompleteOrders, 2);
         var main = Rows(popup._mainQuestScrollRectContent).Single();
         Assert.False(popup._mainQuestMoreComingSoon!.ActiveSelf);
@@ -141,7 +141,7 @@ public sealed class TasksScreensTests : TasksTest
         var endless = Sets.Single(s => s.ID == "Quests").TaskSequences!.Single(s => s.ID == "SideE");
         Game.Run(controller.ClaimTasks([endless.GetCurrentTask()!]));
         Count(GameActionIdentifier.MergeItems, 12);
-        popup.QuestsBtnClicked();
+        Game.TapWidget(popup._questsBtn!);
 
         var row = Rows(popup._sideQuestsScrollRectContent).Single(r => r.Task!.TaskId == "E1__EL__75");
         Assert.Equal("Merge 75 times", row._descriptionText!.Text);

@@ -81,21 +81,6 @@ public abstract class TasksTest : IDisposable
     protected static T LoadFromDisk<T>(string stateKey) where T : StateDtoWithDefault<T>, new() =>
         new StateReference<T>(stateKey, () => throw new InvalidOperationException()).LoadOrMigrateState();
 
-    /// <summary>Runs <paramref name="action"/> as a tap inside a frame would: with the main loop's context current.</summary>
-    protected static void AsInAFrame(Action action)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Engine.Async.MainThread.Context);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
-
     protected static void Count(GameActionIdentifier action, int increment) =>
         LifetimeStatisticsController.Instance.UpdateLifetimeStatistic(action, increment);
 

@@ -55,6 +55,6 @@ public sealed class PassContentTests
 
         using var json = System.Text.Json.JsonDocument.Parse(text);
         Assert.Equal(["ci", "cl", "pts", "ip", "sd", "ed", "cf", "cp", "hsi"], json.RootElement.EnumerateObject().Select(p => p.Name));
-        Assert.Equal(Records.Serialize(record), Records.Serialize(CloudCopyJson.Deserialize<VeradezOdozStateDto>(text)));
+        Assert.Equal(Records.Serialize(record), Records.Serialize(CloudCopyJson.Read<VeradezOdozStateDto>(text)));
     }
 }

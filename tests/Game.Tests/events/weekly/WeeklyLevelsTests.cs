@@ -128,7 +128,7 @@ public sealed class WeeklyLevelsTests
             popup._rewardView.SceneObject, popup._tapToContinue }, part => Assert.Equal(System.Numerics.Vector2.One, part.Transform.LocalScale));
         Assert.Equal(1f, popup._progressSlider!.FillAmount, 3);
 
-        popup.CloseBtnClicked();
+        scene.Game.TapWidget(popup._content!.Find("CloseArea")!);
         scene.Game.StepSeconds(1);
         Assert.False(popup._content!.ActiveSelf);
     }
@@ -147,14 +147,15 @@ public sealed class WeeklyLevelsTests
         Assert.True(Week.isInfo);
         Assert.Equal(WeeklyEventsInstaller.InfoPageId, info.CurrentInfoPopupConfiguration?.Id);
         info.ClosePopup();
-        WeeklyPopup.CloseBtnClicked();
+        scene.Game.StepUntil(() => !info._content!.ActiveSelf, 60, because: "the info popup fades out");
+        scene.Game.TapWidget(WeeklyPopup.SceneObject.FindDeep("CloseButton")!);
         scene.Game.StepSeconds(1);
 
         manager.ShowPopupIfNotEnqueued(WeeklyPopup, true);
         scene.Game.StepSeconds(1);
         Assert.Null(info.CurrentInfoPopupConfiguration);
 
-        WeeklyPopup.order1!.PlayClicked();
+        scene.Game.TapWidget(WeeklyPopup.order1!.playButton!);
         scene.Game.StepSeconds(0.25);
         Assert.False(WeeklyPopup.IsShowing);
     }

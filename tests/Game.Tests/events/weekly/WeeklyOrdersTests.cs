@@ -150,11 +150,13 @@ public sealed class WeeklyOrdersTests
         var card = Line.Order1!;
         scene.Put(Free[0], "co_cookie_3");
         Assert.True(card.IsOrderReady);
+        // Ready, the whole card serves the order: its items' info buttons rest under the turn-in button.
+        Assert.False(card.orders[0]!.GetComponentInChildren<Engine.UI.Button>()!.IsInteractable());
         var popup = BrewnixCompleteOrdersPopup.Instance!;
         scene.Game.StepUntil(() => popup.IsCollectAvailable, 600, because: "the weekly card is presented");
         Assert.Same(card, popup.CurrentReadyOrder);
 
-        popup.CollectFullScreenClicked();
+        scene.Game.TapWidget(popup._content!.Find("DimArea/Dim")!);
         scene.Game.StepSeconds(2.5);
 
         Assert.Null(scene.Item(Free[0]));

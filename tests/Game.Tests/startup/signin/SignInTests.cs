@@ -7,6 +7,7 @@ using Engine.Input;
 using Platform.Cloud;
 using Platform.Cloud.Auth;
 using Quorvanta.Firebase.Runtime;
+using Quorvanta.Save.Runtime;
 using Quorvanta.UI.Runtime;
 
 namespace Game.Tests.Startup.SignIn;
@@ -21,7 +22,7 @@ public sealed class SignInTests
         var snapshot = task.GetAwaiter().GetResult();
         Assert.True(snapshot.Exists, "no cloud copy");
         snapshot.TryGetValue<string>(SaveManager.USER_STATE_KEY, out var userState);
-        return SavedRecordJson.Read<UserStateDto>(userState!).level;
+        return CloudCopyJson.Read<UserStateDto>(userState!).level;
     }
 
     [Fact]

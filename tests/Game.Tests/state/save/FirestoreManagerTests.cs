@@ -86,11 +86,11 @@ public sealed class FirestoreManagerTests : SaveTest
 
     private static Dictionary<string, string> CloudCopy(int level, int exp) => new()
     {
-        ["userState"] = SavedRecordJson.Write(new UserStateDto { level = level, exp = exp, energy = 42, lastLogin = Clock.LocalNow, consecutiveLoginDays = 6 }),
-        ["gameboardState"] = SavedRecordJson.Write(new GameboardStateDto { cells = [new GameboardCellDto { index = 4, gameboardDto = new GameboardItemDto("hc_coffee_6") }] }),
-        ["tutorialState"] = SavedRecordJson.Write(new TutorialStateDto { version = 2, tutorialIndex = 33 }),
+        ["userState"] = CloudCopyJson.Serialize(new UserStateDto { level = level, exp = exp, energy = 42, lastLogin = Clock.LocalNow, consecutiveLoginDays = 6 }),
+        ["gameboardState"] = CloudCopyJson.Serialize(new GameboardStateDto { cells = [new GameboardCellDto { index = 4, gameboardDto = new GameboardItemDto("hc_coffee_6") }] }),
+        ["tutorialState"] = CloudCopyJson.Serialize(new TutorialStateDto { version = 2, tutorialIndex = 33 }),
         ["tasksState"] = TaskSerialization.SerializeTasksStateForFirestore(new TasksStateDto { version = 1, taskSets = [] }),
-        ["topUiEventsState"] = SavedRecordJson.Write(new TopUIEventsStateDto { version = 1, _currentEventId = "ev_cloud", _eventsByDatedEventId = new() }),
+        ["topUiEventsState"] = CloudCopyJson.Serialize(new TopUIEventsStateDto { version = 1, _currentEventId = "ev_cloud", _eventsByDatedEventId = new() }),
     };
 
     private void LoadLocally(int level, int exp)
@@ -131,7 +131,7 @@ public sealed class FirestoreManagerTests : SaveTest
         {
             Assert.Equal(["notNeeded", "dataNotFound"], _callbacks);
             Assert.Equal((localLevel, localExp), (State.userState!.level, State.userState.exp));
-            Assert.Equal(localLevel, SavedRecordJson.Read<UserStateDto>((string)document["userState"]!).level);
+            Assert.Equal(localLevel, CloudCopyJson.Read<UserStateDto>((string)document["userState"]!).level);
             Assert.Equal(KeysOfTheGame + 1, document.Count);
         }
     }
@@ -162,6 +162,35 @@ public sealed class FirestoreManagerTests : SaveTest
     }
 
     [Fact]
+    public void Older_copies_of_the_daily_dishes_and_generators_up_under_their_field_names_are_taken_and_uploads_use_the_short_keys()
+    {
+        LoadLocally(6, 500);
+        var uid = SignInWithAccount();
+        var cloudCopy = CloudCopy(7, 10);
+        // As copies were written before these records had short keys: under their field names.
+        var order = new Brewnix.Configs.OrderItemConfigWithAvatarIndex { configId = "dd_order", orderItemIds = ["hc_coffee_3"], orderItemsQuantity = [1], orderAvatarIndex = 4 };
+        cloudCopy["dailyDishesState"] = Records.Serialize(new Brewnix.DailyDishes.DailyDishesStateDto
+            { currentDailyDishLevelIndex = 3, claimedDailyDishLevelIndexes = [0, 1, 2], currentDailyDishOrderItem = order, hasShownInfo = true });
+        cloudCopy["generatorsUpState"] = Records.Serialize(new GeneratorsUpStateDto { generatorsUpItems = [new GeneratorsUpItemDto { configId = "gc_gr_xp", xp = 12 }] });
+        WriteCloudCopy(uid, cloudCopy);
+
+        Reconcile();
+
+        var dishes = State.dailyDishesState!;
+        Assert.Equal((3, true, 4, "dd_order"), (dishes.currentDailyDishLevelIndex, dishes.hasShownInfo, dishes.currentDailyDishOrderItem!.orderAvatarIndex, dishes.currentDailyDishOrderItem.configId));
+        Assert.Equal([0, 1, 2], dishes.claimedDailyDishLevelIndexes.Order());
+        Assert.Equal(("gc_gr_xp", 12), (State.generatorsUpState!.generatorsUpItems![0].configId, State.generatorsUpState.generatorsUpItems[0].xp));
+
+        Await(FirestoreManager.Instance!.SaveState());
+
+        var document = ReadCloudCopy(uid)!;
+        var uploaded = System.Text.Json.Nodes.JsonNode.Parse((string)document["dailyDishesState"]!)!.AsObject();
+        Assert.Equal((3, 4), ((int)uploaded["cl"]!, (int)uploaded["ci"]!["dai"]!));
+        Assert.False(uploaded.ContainsKey("currentDailyDishLevelIndex"));
+        Assert.Equal(12, (int)System.Text.Json.Nodes.JsonNode.Parse((string)document["generatorsUpState"]!)!["gui"]![0]!["xp"]!);
+    }
+
+    [Fact]
     public void A_player_without_a_cloud_copy_has_the_local_game_uploaded_as_one_document()
     {
         LoadLocally(4, 20);
@@ -174,11 +203,11 @@ public sealed class FirestoreManagerTests : SaveTest
         Assert.Equal(["dataNotFound"], _callbacks);
         var document = ReadCloudCopy(uid)!;
         Assert.Equal(KeysOfTheGame, document.Count);
-        var uploadedUser = SavedRecordJson.Read<UserStateDto>((string)document["userState"]!);
+        var uploadedUser = CloudCopyJson.Read<UserStateDto>((string)document["userState"]!);
         Assert.Equal(4, uploadedUser.level);
         Assert.InRange(uploadedUser.saveTime, beforeUpload, Clock.LocalNow);
         Assert.Equal(Records.Serialize(State.tasksState), Records.Serialize(TaskSerialization.DeserializeTasksStateFromFirestore((string)document["tasksState"]!)));
-        Assert.Equal(Records.Serialize(Manager.tutorialState), Records.Serialize(SavedRecordJson.Read<TutorialStateDto>((string)document["tutorialState"]!)));
+        Assert.Equal(Records.Serialize(Manager.tutorialState), Records.Serialize(CloudCopyJson.Read<TutorialStateDto>((string)document["tutorialState"]!)));
     }
 
     [Fact]
@@ -222,6 +251,8 @@ public sealed class FirestoreManagerTests : SaveTest
         { "gameboardState", "[1, 2]" },
         { "vipState", "{\"levelGiftsIds\": [\"" + new string('g', SavedTextLimits.MaxStringValueLength + 1) + "\"]}" },
         { "tasksState", "%% not packed %%" },
+        // The pass record's short keys go through the same reader and its limits.
+        { "veradezOdozState", "{\"ci\": \"" + new string('p', 1_000_000) + "\", \"cl\": 3}" },
         { "topUiEventsState", "{\"_currentEventId\": 5}" },
     };
 
@@ -271,7 +302,7 @@ public sealed class FirestoreManagerTests : SaveTest
         Assert.Equal(hadCloudCopy ? ["notNeeded", "dataNotFound"] : ["dataNotFound"], _callbacks);
         Assert.Contains("Failed to save substate to Firestore due to error: " + FailingUploadFeature.Failure, Log.Errors);
         var document = ReadCloudCopy(uid)!;
-        Assert.Equal(5, SavedRecordJson.Read<UserStateDto>((string)document["userState"]!).level);
+        Assert.Equal(5, CloudCopyJson.Read<UserStateDto>((string)document["userState"]!).level);
         Assert.Equal(hadCloudCopy ? KeysOfTheGame + 1 : KeysOfTheGame, document.Count);
         if (hadCloudCopy) Assert.Equal("kept", document["brokenUploadState"]);
     }

@@ -11,7 +11,12 @@ public sealed class SaveBatchTests : SaveTest
 
     private static string Key(string file) => file.Replace(StateReference<UserStateDto>.BACKUP_FILE_SUFFIX, "", StringComparison.Ordinal);
 
-    private List<string> WrittenKeys() => Files.WrittenFiles.Select(Key).ToList();
+    private const string Journal = "scrivo.journal";
+
+    // The records written, without the journal each batch writes first as one save group.
+    private List<RecordingFileSystem.Write> RecordWrites() => Files.Writes.Where(w => w.File != Journal).ToList();
+
+    private List<string> WrittenKeys() => RecordWrites().Select(w => Key(w.File)).ToList();
 
     private static GameboardCellDto Cell(int index, string itemId) => new() { index = index, gameboardDto = new GameboardItemDto(itemId) };
 
@@ -53,7 +58,7 @@ public sealed class SaveBatchTests : SaveTest
         WhileTheWorkerWrites(Files, mainThreadAction == "save the board" ? Manager.SaveGameboardState : () => OpenScene("CafeScene"));
         Game.StepUntilWithWorkers(() => Manager.BackgroundSaveTask == null);
 
-        var writes = Files.Writes;
+        var writes = RecordWrites();
         Assert.Equal(["userState", "gameboardState", "veradezOdozState", "tasksState", "topUiEventsState", "gameboardState"], writes.Select(w => Key(w.File)));
         Assert.All(writes.Take(5), w => Assert.NotEqual(_mainThreadId, w.ThreadId));
         Assert.Equal(_mainThreadId, writes[5].ThreadId);
@@ -102,11 +107,14 @@ public sealed class SaveBatchTests : SaveTest
 
         RunBackgroundBatch();
         Assert.Equal(expectedKeys, WrittenKeys());
+        Assert.Equal(Journal, Files.WrittenFiles[0]); // one save group: a crash leaves all of the batch or none
         Assert.All(Files.Writes, w => Assert.NotEqual(_mainThreadId, w.ThreadId));
 
         Files.ClearWrites();
         Application.SetPaused(true);
         Assert.Equal(expectedKeys, WrittenKeys());
+        Assert.Equal(Journal, Files.WrittenFiles[0]);
+        Assert.False(File.Exists(Path.Combine(Game.DataPath, Journal)));
         Assert.All(Files.Writes, w => Assert.Equal(_mainThreadId, w.ThreadId));
         Assert.Empty(Log.Exceptions);
     }
@@ -129,10 +137,10 @@ public sealed class SaveBatchTests : SaveTest
 
         Application.SetPaused(false);
         Application.SetPaused(true);
-        Assert.Equal(6, Files.Writes.Count);
+        Assert.Equal(6, RecordWrites().Count);
 
         Application.RaiseQuitting();
-        Assert.Equal(6, Files.Writes.Count);
+        Assert.Equal(6, RecordWrites().Count);
         Assert.Contains("OnApplicationQuit: already saved:True", Log.At(LogLevel.Debug));
     }
 
@@ -147,6 +155,57 @@ public sealed class SaveBatchTests : SaveTest
 
         Assert.Equal(["userState", "veradezOdozState", "tasksState"], WrittenKeys());
         Assert.Equal(Clock.LocalNow, LoadFromDisk<UserStateDto>("userState").saveTime);
+    }
+
+    // An operation's group holds the progress records from its start: the background batch waits for it (its
+    // copies would hold half of the operation), a pause save leaves those keys to it, and the quit writes them.
+    [Fact]
+    public void While_an_operation_s_group_is_open_the_batch_waits_and_the_quit_writes_what_it_holds()
+    {
+        CreateAndLoad();
+        OpenScene("MainScene");
+        Files.ClearWrites();
+        var operation = SaveGroup.Begin();
+        State.userState!.coins += 5;
+        var batches = Manager.BackgroundBatchesStarted;
+
+        AsInAFrame(Manager.SaveGameStateInternalInBackground); // the 15 s tick
+        Game.StepFrames(5);
+        Application.SetPaused(true);
+
+        Assert.Equal(batches, Manager.BackgroundBatchesStarted);
+        Assert.Empty(Files.Writes);
+        Application.SetPaused(false);
+        Application.RaiseQuitting();
+        Assert.Equal(State.userState.coins, LoadFromDisk<UserStateDto>("userState").coins);
+        Assert.Contains("gameboardState", WrittenKeys());
+        operation.End();
+        Game.Step();
+        Assert.Equal(batches + 1, Manager.BackgroundBatchesStarted);
+        Game.StepUntilWithWorkers(() => Manager.BackgroundSaveTask == null);
+    }
+
+    // An operation whose wait never ends (nothing completes it) keeps the progress off the disk for one
+    // interval at most: then what its group holds is written and the batch runs again.
+    [Fact]
+    public void An_operation_that_never_ends_holds_the_batch_back_for_one_interval_only()
+    {
+        CreateAndLoad();
+        OpenScene("MainScene");
+        Game.StepSeconds(1);
+        var stuck = SaveGroup.Begin();
+        State.userState!.coins += 7;
+        var batches = Manager.BackgroundBatchesStarted;
+
+        AsInAFrame(Manager.SaveGameStateInternalInBackground); // the 15 s tick
+        Assert.Equal(batches, Manager.BackgroundBatchesStarted);
+        Game.StepSeconds(SaveManager.BACKGROUND_SAVE_INTERVAL_SECONDS + 1);
+        Game.StepUntilWithWorkers(() => Manager.BackgroundSaveTask == null);
+
+        Assert.True(Manager.BackgroundBatchesStarted > batches);
+        Assert.Equal(State.userState.coins, LoadFromDisk<UserStateDto>("userState").coins);
+        Assert.Contains(Log.At(LogLevel.Warning), l => l.StartsWith("SaveGroup: a group open for", StringComparison.Ordinal));
+        stuck.End();
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Brewnix.State;
+namespace Quorvanta.Save.Runtime;
 
 /// <summary>
 /// How large a saved text read back from outside the running program (a save file, a field of the cloud
@@ -10,8 +10,11 @@ public static class SavedTextLimits
     /// <summary>The largest text of one record: one save file or one cloud field, in bytes or characters.</summary>
     public const int MaxRecordTextLength = 8 * 1024 * 1024;
 
-    /// <summary>The longest string value (or dictionary key) inside a record read from the cloud copy.</summary>
+    /// <summary>The longest string value (or dictionary key, or member name) inside a record read from the cloud copy.</summary>
     public const int MaxStringValueLength = 64 * 1024;
+
+    /// <summary>The deepest nesting of objects and arrays inside a record read from the cloud copy.</summary>
+    public const int MaxDepth = 64;
 
     /// <summary>Throws <see cref="InvalidDataException"/> when a text of <paramref name="length"/> is above the record limit.</summary>
     public static void CheckRecordText(long length, string what)

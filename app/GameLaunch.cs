@@ -1,0 +1,23 @@
+using Brewnix.App.TopUIEvents;
+using Engine.Hosting;
+
+namespace Brewnix.App;
+
+/// <summary>
+/// Opens what the command line asks for on a host whose presentation is up: a showcase scene, or the game
+/// itself from its start scene. The window runs it; the screen checks run it headless the same way.
+/// </summary>
+internal static class GameLaunch
+{
+    /// <summary>False when <see cref="CommandLine.Scene"/> names no showcase.</summary>
+    public static bool Open(CommandLine options, GameHost host)
+    {
+        Platform.Local.DialogLook.Current = new Quorvanta.UI.Runtime.StyleDialogLook();
+        if (options.LocalTimeServer) LoopbackTimeServer.StartForGame();
+        if (options.Scene != null) return Showcases.TryOpen(options.Scene);
+        if (options.AcceptTerms) BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        if (options.PrintBoard) Scripted.BoardScript.Install(host, options.ScriptMerge);
+        BrewnixGame.Start();
+        return true;
+    }
+}
