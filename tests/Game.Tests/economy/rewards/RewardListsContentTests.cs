@@ -14,9 +14,9 @@ namespace Game.Tests.Economy.Rewards;
 
 /// <summary>
 /// Every identifier of every shipped reward list (level rewards, orders, tasks and their tracks, the pass, the weekly
-/// event, the cafe, the story, the shop and offers, VIP gifts, streaks, cascades, daily dishes, the collections,
-/// the garden, the top-bar races and the endless offers) reaches a processor in the game as the app starts it, or,
-/// below the level of its feature, is kept for that feature; none is lost.
+/// event, the cafe, the story, the shop, offers and store products, VIP gifts, streaks, cascades, daily dishes, the
+/// collections, the garden, the top-bar races and the endless offers) reaches a processor in the game as the app
+/// starts it, or, below the level of its feature, is kept for that feature; none is lost.
 /// </summary>
 public sealed class RewardListsContentTests
 {
@@ -62,6 +62,9 @@ public sealed class RewardListsContentTests
         { "serverdata/offers.json", "template.fields.e[].s[].p.i" },
         { "serverdata/offers.json", "template.fields.e[].rT[].r[].i" },
         { "serverdata/topUIEvents.json", "fields.e[].r[].i[]" },
+        { "Configs/StoreGrants.json", "_ascOrderGemsProducts[]" },
+        { "Configs/StoreGrants.json", "_ascOrderCoinsProducts[]" },
+        { "Configs/StoreGrants.json", "_noAdsProductId" },
     };
 
     [Theory]
