@@ -66,6 +66,8 @@ internal static class Showcases
         [Collections.CollectionsShowcase.PackName] = Collections.CollectionsShowcase.Register,
         [Collections.CollectionsShowcase.SetName] = Collections.CollectionsShowcase.Register,
         [Collections.CollectionsShowcase.ExchangeName] = Collections.CollectionsShowcase.Register,
+        [Shell.BottomBarShowcase.BoardName] = Shell.BottomBarShowcase.Start,
+        [Shell.BottomBarShowcase.CafeName] = Shell.BottomBarShowcase.Start,
     };
 
     public static IEnumerable<string> Names => Scenes.Keys;

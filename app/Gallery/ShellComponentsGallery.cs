@@ -132,10 +132,12 @@ internal static class ShellComponentsGallery
     private static void Loaders(SceneObject parent)
     {
         var card = Section(parent, "Loaders", 330, "Progress loaders");
-        var horizontal = Track(card.SceneObject, "Horizontal", new Vector2(600, 56), new Vector2(0.42f, 0.42f), Style.Colors.MintDark, vertical: false);
-        var vertical = Track(card.SceneObject, "Vertical", new Vector2(56, 220), new Vector2(0.88f, 0.42f), Style.Colors.Gold, vertical: true);
-        var wide = horizontal.SceneObject.AddComponent<HorizontalProgressLoaderComponent>(l => l._progressImage = horizontal.Fill);
-        var tall = vertical.SceneObject.AddComponent<VerticalProgressLoaderComponent>(l => l._progressImage = vertical.Fill);
+        var wide = ProgressLoaderLook.Horizontal(card.SceneObject, "Horizontal", new Vector2(600, 56), Style.Colors.MintDark);
+        Place(UIRect.Of(wide.SceneObject), new Vector2(0.42f, 0.42f), Vector2.Zero);
+        var vertical = UIRect.Create("Vertical", card.SceneObject);
+        vertical.SizeDelta = new Vector2(56, 220);
+        Place(vertical, new Vector2(0.88f, 0.42f), Vector2.Zero);
+        var tall = ProgressLoaderLook.Vertical(vertical, Style.Colors.Gold);
         Tween.Float(0.05f, 1f, 1.6f, p =>
             {
                 wide.SetProgress(p);
@@ -144,23 +146,5 @@ internal static class ShellComponentsGallery
             .SetEase(Ease.InOutSine)
             .SetLoops(-1, LoopType.Yoyo)
             .SetLink(card.SceneObject);
-    }
-
-    private sealed record TrackParts(SceneObject SceneObject, UIRect Fill);
-
-    // A rounded track with its fill laid out full, anchored to the start edge so it grows from there.
-    private static TrackParts Track(SceneObject parent, string name, Vector2 size, Vector2 anchor, Color color, bool vertical)
-    {
-        var track = Ui.Panel(parent, name, size, PanelKind.Inset);
-        Place(track.Rect, anchor, Vector2.Zero);
-        var fill = Ui.Panel(track.SceneObject, "Fill", Vector2.Zero, PanelKind.Pill);
-        fill.Color = color;
-        fill.OutlineWidth = 0;
-        fill.Rect.AnchorMin = Vector2.Zero;
-        fill.Rect.AnchorMax = vertical ? new Vector2(1, 0) : new Vector2(0, 1);
-        fill.Rect.Pivot = Vector2.Zero;
-        fill.Rect.SizeDelta = vertical ? new Vector2(0, size.Y) : new Vector2(size.X, 0);
-        fill.Rect.AnchoredPosition = Vector2.Zero;
-        return new TrackParts(track.SceneObject, fill.Rect);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brewnix.Configs;
 using Brewnix.Gameboard;
 using Brewnix.State;
 using Engine.Core;
@@ -13,18 +14,23 @@ namespace Brewnix.App.Scripted;
 /// the main board is loaded and has settled, the board's items are written to standard output ("Board: 8=id,
 /// …"), and with --script-merge one merge is made by dragging an item onto an equal one through the window's
 /// own input (the same path as the player's hand), then reported ("Scripted merge: id at 29 onto 8 ->
-/// merged id"). Nothing of the game changes unless an option is given.
+/// merged id"). Only a merge the board made is reported: a drag that made none (the tutorial or a screen over
+/// the board took it) is followed by another, of the next equal pair, and when none merges that is said instead.
+/// Nothing of the game changes unless an option is given.
 /// </summary>
 internal sealed class BoardScript
 {
     private const int SettleFrames = 90;
     private const int DragFrames = 20;
+    private const int MaxDrags = 6;
 
     private readonly GameHost _host;
     private readonly bool _merge;
     private int _settled;
     private bool _printed;
     private ScriptedDrag? _drag;
+    private int _drags;
+    private (MergeHolderControllerScript Cell, string Id)? _merged;
 
     private BoardScript(GameHost host, bool merge)
     {
@@ -43,7 +49,16 @@ internal sealed class BoardScript
         if (_drag != null)
         {
             if (!_drag.Done) return;
-            Finish(_drag);
+            var drag = _drag;
+            _drag = null;
+            DragItemComponent.ItemMergedEvent -= OnItemMerged;
+            if (_merged is { } merged)
+            {
+                Finish(drag, merged.Cell, merged.Id);
+                return;
+            }
+            // Refused: settle again and try the next pair.
+            _settled = 0;
             return;
         }
         var built = Scenes.MainSceneManifest.LastBuilt;
@@ -64,17 +79,28 @@ internal sealed class BoardScript
             _host.FrameEnded -= OnFrameEnded;
             return;
         }
-        var pair = FindEqualPair(built.Cells);
+        var pair = _drags < MaxDrags ? FindEqualPair(built.Cells, _drags) : null;
         if (pair == null)
         {
-            Console.WriteLine("Scripted merge: no two equal items to merge.");
+            Console.WriteLine(_drags == 0
+                ? "Scripted merge: no two equal items to merge."
+                : $"Scripted merge: none; the game refused {_drags} drag(s) of one item onto an equal one.");
             _host.FrameEnded -= OnFrameEnded;
             return;
         }
+        _drags++;
         var input = _host.GetSystem<InputSystem>() ?? throw new InvalidOperationException("The host has no input system.");
         var camera = built.Camera;
+        _merged = null;
+        DragItemComponent.ItemMergedEvent += OnItemMerged;
         _drag = new ScriptedDrag(input, pair.Value.From, pair.Value.To,
             camera.WorldToScreenPoint(pair.Value.From.Transform.Position), camera.WorldToScreenPoint(pair.Value.To.Transform.Position), DragFrames);
+    }
+
+    // The board's own word that the dragged item merged (the board picks the cell among those it touched).
+    private void OnItemMerged(MergeItemConfig from, MergeItemConfig into, MergeHolderControllerScript cell)
+    {
+        if (_drag != null && from.itemId == _drag.ItemId) _merged = (cell, into.itemId ?? cell.GameboardItem?.ItemId ?? "(none)");
     }
 
     /// <summary>
@@ -85,27 +111,31 @@ internal sealed class BoardScript
         Brewnix.Tutorial.TutorialControllerScript.Instance is { } tutorial
         && (!tutorial.IsInitialized || tutorial.IsCheckingForTutorial);
 
-    private void Finish(ScriptedDrag drag)
+    private void Finish(ScriptedDrag drag, MergeHolderControllerScript onto, string merged)
     {
         _host.FrameEnded -= OnFrameEnded;
-        var from = drag.From;
-        var to = drag.To;
-        Console.WriteLine($"Scripted merge: {drag.ItemId} at {from.cellIndex} onto {to.cellIndex} -> {to.GameboardItem?.ItemId ?? "(none)"}");
+        Console.WriteLine($"Scripted merge: {drag.ItemId} at {drag.From.cellIndex} onto {onto.cellIndex} -> {merged}");
     }
 
     private static string Describe(IReadOnlyList<MergeHolderControllerScript> cells) =>
         string.Join(", ", cells.Where(c => c.GameboardItem != null).Select(c => c.cellIndex + "=" + c.GameboardItem!.ItemId));
 
-    /// <summary>Two unlocked items with the same id in open cells: the first such pair in cell order.</summary>
-    private static (MergeHolderControllerScript From, MergeHolderControllerScript To)? FindEqualPair(IReadOnlyList<MergeHolderControllerScript> cells)
+    /// <summary>
+    /// The next pair to drag: two unlocked items with the same id in open cells, the later onto the earlier, in cell
+    /// order; after a refused drag the next such pair, round again when all were tried (what refused may be gone).
+    /// </summary>
+    private static (MergeHolderControllerScript From, MergeHolderControllerScript To)? FindEqualPair(IReadOnlyList<MergeHolderControllerScript> cells, int attempt)
     {
         var open = cells.Where(c => c.GameboardItem is { } item && !item.IsLocked() && !c.IsCellBlocked()).ToList();
+        var pairs = new List<(MergeHolderControllerScript From, MergeHolderControllerScript To)>();
         foreach (var group in open.GroupBy(c => c.GameboardItem!.ItemId))
         {
-            var two = group.Take(2).ToList();
-            if (two.Count == 2) return (two[1], two[0]);
+            var same = group.ToList();
+            for (var to = 0; to < same.Count; to++)
+            for (var from = to + 1; from < same.Count; from++)
+                pairs.Add((same[from], same[to]));
         }
-        return null;
+        return pairs.Count == 0 ? null : pairs[attempt % pairs.Count];
     }
 
     /// <summary>

@@ -61,6 +61,8 @@ public abstract class OpenGiftPopupBase : PopupControllerBase
     private Sequence? _waitSeq;
     private Sequence? _showRewardsSeq;
     private bool _openClicked;
+    // Set when the current gift's reveal has run to its end (or was sped up): its rewards sit in their slots.
+    private bool _rewardsLanded;
     private List<InventoryTransaction>? _generatedItems;
     private readonly List<OpenGiftRewardItem> _rewardItems = new();
     private string? _giftId;
@@ -172,7 +174,10 @@ public abstract class OpenGiftPopupBase : PopupControllerBase
     /// <summary>An animation before the rewards come out; none in the base.</summary>
     protected virtual Sequence? PreShowRewardAnimationExtras(string giftId, List<InventoryTransaction> itemsInGift) => Tween.Sequence();
 
-    /// <summary>The reveal has finished: a showing speed-up button gives way to the continue button.</summary>
+    /// <summary>
+    /// The reveal has finished: a showing speed-up button gives way to the continue button. When the speed-up
+    /// button has not come yet, its delay brings the continue button instead.
+    /// </summary>
     protected virtual void ShowRewardAnimationCallback()
     {
         if (_tapToSpeedUpRewardAnimationBtn is not { ActiveSelf: true }) return;
@@ -190,10 +195,15 @@ public abstract class OpenGiftPopupBase : PopupControllerBase
 
     // ---- taps ----
 
-    public void TapToOpenClick() => RunChain(TapToOpenAsync);
+    // A popup on its way out (its scene left while the gift popped in) opens nothing: the gift waits for its next showing.
+    public void TapToOpenClick()
+    {
+        if (!IsDestroyedOrPending) RunChain(TapToOpenAsync);
+    }
 
     public void TapToSpeedUpRewardAnimationClick()
     {
+        _rewardsLanded = true;
         _tapToSpeedUpRewardAnimationBtn?.SetActive(false);
         var reveal = _showRewardsSeq;
         _showRewardsSeq = null;
@@ -207,10 +217,12 @@ public abstract class OpenGiftPopupBase : PopupControllerBase
     protected async Task TapToOpenAsync()
     {
         _openClicked = true;
+        _rewardsLanded = false;
         Restart(_giftOpenParticles);
         Restart(_idleOpenParticles);
         _tapToOpenBtn?.SetActive(false);
         _generatedItems = await PersistGiftOpenStateChanges(_giftId ?? string.Empty);
+        if (IsDestroyedOrPending) return;
         await ShowRewardAnimation();
         AfterDelay(_tapToSpeedUpRewardAnimationButtonEnableDelay, EnableTapToSpeedUpRewardAnimationButton);
     }
@@ -294,7 +306,11 @@ public abstract class OpenGiftPopupBase : PopupControllerBase
             if (flight == null) continue;
             _ = i == 0 ? reveal.Append(flight) : reveal.Join(flight);
         }
-        _ = reveal.AppendCallback(() => Guard(ShowRewardAnimationCallback));
+        _ = reveal.AppendCallback(() =>
+        {
+            _rewardsLanded = true;
+            Guard(ShowRewardAnimationCallback);
+        });
     }
 
     private Sequence? RewardFlight(InventoryTransaction reward, int index, OpenGiftLayout? layout)
@@ -325,7 +341,14 @@ public abstract class OpenGiftPopupBase : PopupControllerBase
             });
     }
 
-    private void EnableTapToSpeedUpRewardAnimationButton() => _tapToSpeedUpRewardAnimationBtn?.SetActive(true);
+    // Nothing is left to speed up once the rewards have landed (a reveal as short as the button's delay, or
+    // one with nothing in it): then the continue button comes in its place, so the player never has to tap
+    // speed-up over settled rewards.
+    private void EnableTapToSpeedUpRewardAnimationButton()
+    {
+        if (_rewardsLanded) EnableTapToContinueButton();
+        else _tapToSpeedUpRewardAnimationBtn?.SetActive(true);
+    }
 
     private void EnableTapToContinueButton() => _tapToContinueBtn?.SetActive(true);
 

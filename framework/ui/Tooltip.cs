@@ -92,7 +92,7 @@ public class Tooltip : QuorvantaSceneBehaviour
     }
 
     /// <summary>Places and clamps again with the stored position and camera (after the content changed size).</summary>
-    public void Reinitialize() => Initialize(_position, _camera);
+    public void Reinitialize() => Initialize(_position, _givenCamera);
 
     protected virtual void OnBeginShow()
     {

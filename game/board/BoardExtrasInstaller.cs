@@ -46,7 +46,8 @@ public static class BoardExtrasInstaller
     // The bag in the bottom bar's storage slot; without a bar, at the right end of the bar's band.
     private static StorageButtonController StorageButton(SceneObject screenCanvas)
     {
-        if (Brewnix.Shell.BottomBar.Instance is { StorageSlot: { } dock } bar)
+        // Found by type: while the scene is being built no component has woken (and claimed its instance) yet.
+        if (SceneObject.FindFirstObjectOfType<Brewnix.Shell.BottomBar>(includeInactive: true) is { StorageSlot: { } dock } bar)
         {
             var hosted = StorageViews.CreateButton(dock.SceneObject, dock.SizeDelta.X);
             bar.HostInStorageSlot(hosted.SceneObject);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brewnix.Gameboard;
+using Brewnix.Shell;
 using Brewnix.Shop;
 using Brewnix.Vip;
 using Engine.Core;
+using Engine.UI;
 using Quorvanta.Audio.Runtime;
 using Quorvanta.UI.Runtime;
 
@@ -35,24 +37,15 @@ public partial class BalanceControllerScript
     public FlyItemController InstantiateFlyItemWorldSpace(Transform? withParentCanvasTransform = null) =>
         InstantiateFlyItem(withParentCanvasTransform?.SceneObject ?? mainUiCanvas?.SceneObject);
 
-    /// <summary>Opens the shop at its coins when the shop is available.</summary>
-    public void CoinsClicked()
-    {
-        if (!OpenShop()) return;
-        ShopControllerScript.Instance!.ScrollToCoins();
-    }
+    /// <summary>
+    /// Opens the shop at its coins when the shop is available (going to the board first from a scene without
+    /// the shop); before that, the tap says the level that opens it.
+    /// </summary>
+    public void CoinsClicked() => OpenShop(coinsIcon, shop => shop.ScrollToCoins());
 
-    public void GemsClicked()
-    {
-        if (!OpenShop()) return;
-        ShopControllerScript.Instance!.ScrollToGems();
-    }
+    public void GemsClicked() => OpenShop(gemsIcon, shop => shop.ScrollToGems());
 
-    public void EnergyClicked()
-    {
-        if (!OpenShop()) return;
-        ShopControllerScript.Instance!.ScrollToEnergy();
-    }
+    public void EnergyClicked() => OpenShop(energyAddIcon ?? energyIcon, shop => shop.ScrollToEnergy());
 
     /// <summary>Opens the VIP popup when VIP is available and switched on.</summary>
     public void VipClicked()
@@ -62,12 +55,15 @@ public partial class BalanceControllerScript
         PopupManagerController.Instance?.ShowPopupIfNotEnqueued(popup, true);
     }
 
-    private static bool OpenShop()
+    private static void OpenShop(SceneObject? counter, Action<ShopControllerScript> scroll)
     {
-        if (!ShopControllerScript.IsShopAvailable || ShopControllerScript.Instance is not { } shop) return false;
+        if (!ShopControllerScript.IsShopAvailable)
+        {
+            if (counter != null) LockedTooltip.Show(UIRect.Of(counter), LockedTooltip.LevelHint(ShopControllerScript.RequiredLevelToUnlock));
+            return;
+        }
         SoundEffectsManager.Instance?.PlayOkSound(false);
-        PopupManagerController.Instance?.ShowPopupIfNotEnqueued(shop, true);
-        return true;
+        BottomBarScenes.ShowOnBoard(() => ShopControllerScript.Instance, scroll);
     }
 
     private FlyItemController InstantiateFlyItem(SceneObject? parent)

@@ -52,12 +52,34 @@ public sealed class GameComposition
         return manifest;
     }
 
-    /// <summary>Registers an inventory processor once per run; <paramref name="probeIdentifier"/> is one of the identifiers it serves.</summary>
+    /// <summary>
+    /// Registers an inventory processor once per run; <paramref name="probeIdentifier"/> is one of the identifiers
+    /// it serves. A processor that is a data asset joins the run's processor manager (one persistent object,
+    /// made with the first such processor), which registers its list when it starts and takes it back when the
+    /// run ends; any other is registered as it is made.
+    /// </summary>
     public void AddInventoryProcessor(string probeIdentifier, Func<IInventoryTransactionProcessor> create)
     {
         ArgumentNullException.ThrowIfNull(create);
-        Persistent.Add("inventory:" + probeIdentifier, () => InventoryRegistrar.IsValidIdentifier(probeIdentifier),
-            () => InventoryRegistrar.Register(create()), InstanceLifetime.Persistent);
+        if (_processors.Count == 0)
+            Persistent.Add(nameof(DataAssetInventoryTransactionProcessorManager), InventoryProcessorManager.Exists, CreateProcessorManager, InstanceLifetime.Persistent);
+        _processors.Add((probeIdentifier, create));
+    }
+
+    // The processors in installer order; the manager lists the data assets among them, the others register at once.
+    private readonly List<(string Probe, Func<IInventoryTransactionProcessor> Create)> _processors = new();
+
+    private void CreateProcessorManager()
+    {
+        var assets = new List<DataAssetInventoryTransactionProcessor>();
+        foreach (var (probe, create) in _processors)
+        {
+            if (InventoryRegistrar.IsValidIdentifier(probe)) continue;
+            var processor = create();
+            if (processor is DataAssetInventoryTransactionProcessor asset) assets.Add(asset);
+            else InventoryRegistrar.Register(processor);
+        }
+        InventoryProcessorManager.Create(assets.ToArray());
     }
 
     /// <summary>Lets universal-link processor files of <paramref name="kind"/> become <typeparamref name="T"/>.</summary>

@@ -34,6 +34,9 @@ public static class AccountTerms
     public const string BarTasks = "BRNX/BottomBar/Tasks";
     public const string BarWeekly = "BRNX/BottomBar/Weekly";
     public const string BarStartsIn = "BRNX/BottomBar/StartsIn";
+    public const string BarCafeLockedHint = "BRNX/BottomBar/CafeLockedHint";
+    public const string BarStoryLocked = "BRNX/BottomBar/StoryLocked";
+    public const string BarStoryLockedHint = "BRNX/BottomBar/StoryLockedHint";
 
     public const string VipTitle = "BRNX/VipClub/Title";
     public const string VipTier = "BRNX/VipClub/Tier";

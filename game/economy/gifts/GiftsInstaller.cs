@@ -3,11 +3,13 @@ using Brewnix.Economy;
 using Brewnix.Popups;
 using Brewnix.Scenes;
 using Brewnix.Shell;
+using Brewnix.Utils;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
 using Quorvanta.Gifts.Runtime;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 using Brewnix.Tutorial;
 
 namespace Brewnix.Gifts;
@@ -18,11 +20,17 @@ namespace Brewnix.Gifts;
 /// </summary>
 public static class GiftsInstaller
 {
-    /// <summary>Adds the gift queue (with the separate gifts and the gift and level-up popups) to the main board, over its top bar's canvas.</summary>
-    public static void Install(GameComposition game) =>
+    /// <summary>
+    /// Adds the gift queue (with the separate gifts and the gift and level-up popups) to the main board, over its top
+    /// bar's canvas, and for the run the keeper of grants that wait for their feature.
+    /// </summary>
+    public static void Install(GameComposition game)
+    {
+        game.Persistent.Add<HeldInventoryGrants>(GameComposition.OnOwnObject<HeldInventoryGrants>(), InstanceLifetime.Persistent);
         game.Scene(MainSceneManifest.SceneName).Add<GiftsControllerScript>(() =>
             Install(new SceneObject("GiftServices"), SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
                 ?? throw new InvalidOperationException("GiftsInstaller: the main board has no screen canvas.")).Gifts);
+    }
 
     /// <summary>Above the board's screen canvas, below the persistent popup layer.</summary>
     public const int PopupCanvasOrder = 400;
@@ -48,6 +56,13 @@ public static class GiftsInstaller
         var open = OpenGiftPopupLook.Build<BrewnixOpenGiftPopup>(popups, "OpenGiftPopup", p => p._giftsConfigs = boxes,
             giftView: (parent, size) => CreateImageGiftView(parent, size, boxes),
             rewardItem: OpenGiftPopupLook.RewardItemTemplate<BrewnixOpenGiftRewardItem>());
+        // The tap-to-open button asks for its tap with the touch bounce, kept small for a wide button.
+        if (open._tapToOpenBtn?.GetComponent<Image>() is { } openFace)
+            open._tapToOpenBtn.AddComponent<TouchAnimationComponent>(t =>
+            {
+                t._imageRenderer = openFace;
+                (t._smallScale, t._mediumScale, t._largeScale, t._shakeAngle) = (1.06f, 1.08f, 1.1f, 3f);
+            });
         var itemsAsGift = OpenGiftPopupLook.Build<ShowInventoryItemsAsGiftPopup>(popups, "ItemsAsGiftPopup",
             rewardItem: OpenGiftPopupLook.RewardItemTemplate<BrewnixOpenGiftRewardItem>());
         var levelUp = LevelUpPopupController.Create(popups);

@@ -2,6 +2,7 @@ using Brewnix.Economy;
 using Brewnix.FeatureFlags;
 using Brewnix.Shop;
 using Brewnix.State;
+using Brewnix.Utils;
 using Engine.Core;
 using Engine.Localization;
 using Engine.Tweening;
@@ -44,7 +45,7 @@ public class VipPopupController : PopupControllerBase
     public Label? vipBenefitsTitleTxt;
     public Label[] vipBenefitsTxts = [];
     public SceneObject[] vipBenefitsNew = [];
-    public ProgressBar? progressImage;
+    public HorizontalProgressLoaderComponent? progressImage;
     public SceneObject? leftArrow;
     public SceneObject? rightArrow;
     public Button? claimDailyVipPointsBtn;
@@ -206,12 +207,12 @@ public class VipPopupController : PopupControllerBase
         {
             var threshold = balance.GetVipPointsForLevel(tier + 1);
             var points = vip?.vipPoints ?? 0;
-            if (progressImage != null) progressImage.Value = threshold > 0 ? Math.Clamp(points / (float)threshold, 0f, 1f) : 1f;
+            progressImage?.SetProgress(threshold > 0 ? Math.Clamp(points / (float)threshold, 0f, 1f) : 1f);
             SetText(vipProgressTxt, string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", points, threshold));
         }
         else
         {
-            if (progressImage != null) progressImage.Value = 1f;
+            progressImage?.SetProgress(1f);
             SetText(vipProgressTxt, LocalizationManager.GetTranslation(BrnxTermKeys.Vip.MaxLevel));
         }
         SetText(dailyVipGiftTxt, LocalizationUtils.SafeLocalizeAndFormat(BrnxTermKeys.Vip.DailyGift, index));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brewnix.Shell;
+using Brewnix.Utils;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -44,7 +45,7 @@ public static class VipPopupLook
         tier.OutlineWidth = 0.5f;
         tier.OutlineColor = Style.Colors.Coffee;
 
-        var bar = Ui.ProgressBar(card, "VipProgress", new Vector2(470, 64), Gold);
+        var bar = ProgressLoaderLook.Horizontal(card, "VipProgress", new Vector2(470, 64), Gold);
         Place(UIRect.Of(bar.SceneObject), 90, -222);
         var progress = Ui.Label(bar.SceneObject, "VipProgressText", "", Vector2.Zero, 32, bold: true);
         progress.Rect.Stretch();

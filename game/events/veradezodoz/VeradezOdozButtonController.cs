@@ -13,8 +13,7 @@ public sealed class VeradezOdozButtonController : BottomButtonControllerBase
 {
     private VeradezOdozController? _subscribedTo;
 
-    protected override string GetButtonLockText() =>
-        VeradezOdozController.Instance is { } controller ? GetButtonLockTextForLevel(controller.RequiredLevelToUnlock) : base.GetButtonLockText();
+    protected override int? UnlockLevel => VeradezOdozController.Instance?.RequiredLevelToUnlock;
 
     public override bool IsButtonLocked() => VeradezOdozController.Instance is not { IsFeatureUnlocked: true } || !VeradezOdozController.IsVeradezOdozActive;
 

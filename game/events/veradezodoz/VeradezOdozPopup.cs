@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brewnix.Shell;
 using Engine.Async;
+using Brewnix.Utils;
 using Engine.Core;
 using Engine.Tweening;
 using Engine.UI;
@@ -33,7 +34,7 @@ public partial class VeradezOdozPopup : PopupControllerBase
     public Label? _timeLeftTxt;
     public Label? _currentLevelTxt;
     public Label? _progressTxt;
-    public ProgressBar? _progressImage;
+    public HorizontalProgressLoaderComponent? _progressImage;
     public Label? _nextLevelTxt;
     public SceneObject? _activateBtn;
     public UIRect? _scrollView;
@@ -42,7 +43,7 @@ public partial class VeradezOdozPopup : PopupControllerBase
 
     private bool _showingInfo;
     private Tween? _scroll;
-    private ProgressBar? _verticalProgress;
+    private VerticalProgressLoaderComponent? _verticalProgress;
     private readonly FadingPopupContent _fade = new();
     private PopupManagerController? _manager;
 
@@ -55,7 +56,7 @@ public partial class VeradezOdozPopup : PopupControllerBase
     public bool IsShowing => _content is { ActiveSelf: true };
 
     /// <summary>The bar along the rows, as last set up.</summary>
-    public ProgressBar? VerticalProgress => _verticalProgress;
+    public VerticalProgressLoaderComponent? VerticalProgress => _verticalProgress;
 
     /// <summary>The rows, in level order.</summary>
     public IEnumerable<VeradezOdozRewardItemController> Rows =>
@@ -165,9 +166,9 @@ public partial class VeradezOdozPopup : PopupControllerBase
         var n = rows.Count;
         if (_progressVerticalPrefab != null)
         {
-            _verticalProgress = SceneObject.Instantiate(_progressVerticalPrefab, _rewardsScrollRectContent).GetComponent<ProgressBar>();
-            if (_verticalProgress != null)
-                _verticalProgress.FillAmount = n <= 1 ? 1f : (float)state.currentLevel / (n - 1) + (float)state.currentPoints / Math.Max(1, GetPointsForCurrentLevel()) / (n - 1);
+            _verticalProgress = SceneObject.Instantiate(_progressVerticalPrefab, _rewardsScrollRectContent).GetComponent<VerticalProgressLoaderComponent>();
+            var fraction = n <= 1 ? 1f : (float)state.currentLevel / (n - 1) + (float)state.currentPoints / Math.Max(1, GetPointsForCurrentLevel()) / (n - 1);
+            _verticalProgress?.SetProgress(Math.Clamp(fraction, 0f, 1f));
         }
         if (_rewardItemPrefab == null) return;
         for (var i = 0; i < n; i++)
@@ -182,7 +183,7 @@ public partial class VeradezOdozPopup : PopupControllerBase
         var points = GetPointsForCurrentLevel();
         var last = state.currentLevel >= controller.PassLevels.Count - 1;
         if (_progressTxt != null) _progressTxt.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", last ? points : state.currentPoints, points);
-        if (_progressImage != null) _progressImage.FillAmount = last ? 1f : points > 0 ? (float)state.currentPoints / points : 0f;
+        _progressImage?.SetProgress(last ? 1f : points > 0 ? Math.Clamp((float)state.currentPoints / points, 0f, 1f) : 0f);
         if (_nextLevelTxt != null) _nextLevelTxt.Text = (last ? state.currentLevel : state.currentLevel + 1).ToString(CultureInfo.InvariantCulture);
     }
 

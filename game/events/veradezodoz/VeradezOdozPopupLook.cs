@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brewnix.Events;
 using Brewnix.Gifts;
+using Brewnix.Utils;
 using Engine.Core;
 using Engine.Rendering;
 using Engine.UI;
@@ -46,7 +47,7 @@ public static class VeradezOdozPopupLook
         EventLook.Text(card.SceneObject, "NextLevelCaption", new Vector2(-380, top - 408), new Vector2(200, 36), 26, Style.Colors.CoffeeLight, VeradezOdozTerms.NextLevel);
         var currentLevel = EventLook.Text(card.SceneObject, "CurrentLevel", new Vector2(-380, top - 408), new Vector2(10, 10), 1);
         currentLevel.SceneObject.SetActive(false);
-        var bar = Ui.ProgressBar(card.SceneObject, "Progress", new Vector2(600, 62), EventLook.Gold);
+        var bar = ProgressLoaderLook.Horizontal(card.SceneObject, "Progress", new Vector2(600, 62), EventLook.Gold);
         UIRect.Of(bar.SceneObject).AnchoredPosition = new Vector2(60, top - 325);
         var progress = EventLook.Text(bar.SceneObject, "Points", Vector2.Zero, new Vector2(560, 54), 34, outline: true);
 
@@ -91,31 +92,20 @@ public static class VeradezOdozPopupLook
         return popup;
     }
 
-    /// <summary>The bar along the rows, from the middle of the first row to the middle of the last; it fills downwards.</summary>
+    /// <summary>
+    /// The bar along the rows, from the middle of the first row to the middle of the last; it fills downwards.
+    /// It is laid out at its full length for the month's rows (the loader keeps that as 100 %), at the top of
+    /// the list, which the rows then fill.
+    /// </summary>
     public static Prefab VerticalBar { get; } = new("PassProgress", parent =>
     {
+        var rows = Math.Max(1, VeradezOdozController.Instance?.PassLevels.Count ?? 1);
         var rect = UIRect.Create("PassProgress", parent);
-        rect.AnchorMin = new Vector2(0.5f, 0);
-        rect.AnchorMax = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(34, 0);
-        rect.OffsetMin = new Vector2(-17, ListPadding + RowHeight / 2);
-        rect.OffsetMax = new Vector2(17, -(ListPadding + RowHeight / 2));
+        rect.Anchor(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        rect.SizeDelta = new Vector2(34, (rows - 1) * (RowHeight + ListPadding));
+        rect.AnchoredPosition = new Vector2(0, -(ListPadding + RowHeight / 2));
         rect.SceneObject.AddComponent<LayoutElement>(e => e.IgnoreLayout = true);
-        var back = rect.SceneObject.AddComponent<Image>();
-        back.Color = Style.Colors.CreamDark;
-        back.CornerRadius = Style.Radius.Pill;
-        back.RaycastTarget = false;
-        var area = UIRect.Create("FillArea", rect.SceneObject).Stretch(6, 6, 6, 6);
-        var fill = UIRect.Create("Fill", area.SceneObject);
-        var fillImage = fill.SceneObject.AddComponent<Image>();
-        fillImage.Color = EventLook.Gold;
-        fillImage.CornerRadius = Style.Radius.Pill;
-        fillImage.RaycastTarget = false;
-        rect.SceneObject.AddComponent<ProgressBar>(b =>
-        {
-            b.FillRect = fill;
-            b.Direction = BarDirection.TopToBottom;
-        });
+        ProgressLoaderLook.Vertical(rect, EventLook.Gold);
         return rect.SceneObject;
     });
 

@@ -46,7 +46,9 @@ public partial class WeeklyEventsPopupController : PopupControllerBase
     public Image? timerBackgroundImage;
     public SceneObject? completePanel;
     public SceneObject? rewardPanel;
-    public int _requiredLevelToUnlock = 8;
+    public const int DefaultRequiredLevelToUnlock = 8;
+
+    public int _requiredLevelToUnlock = DefaultRequiredLevelToUnlock;
     public GenericInfoPopupButton? _genericInfoPopup;
 
     private TimeSpan _timeRemaining;
@@ -66,8 +68,11 @@ public partial class WeeklyEventsPopupController : PopupControllerBase
     public static bool IsFeatureEnabled => FeatureFlagsController.Instance?.GetFeatureFlagState(FeatureFlagType.WeeklyEvents, true) ?? true;
 
     /// <summary>The player has reached the unlock level, or has started a week before.</summary>
-    public bool IsFeatureUnlocked =>
-        (SaveManager.Instance?.CurrentLevel ?? 0) >= _requiredLevelToUnlock || WeeklyEventsState is { } state && state.startDate != DateTime.MinValue;
+    public bool IsFeatureUnlocked => IsUnlockedFor(_requiredLevelToUnlock);
+
+    /// <summary>The unlock rule for <paramref name="requiredLevel"/>, for screens of scenes without the event's controller.</summary>
+    public static bool IsUnlockedFor(int requiredLevel) =>
+        (SaveManager.Instance?.CurrentLevel ?? 0) >= requiredLevel || WeeklyEventsState is { } state && state.startDate != DateTime.MinValue;
 
     public int RequiredLevelToUnlock => _requiredLevelToUnlock;
 

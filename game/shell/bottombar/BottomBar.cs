@@ -31,7 +31,9 @@ public sealed class BottomBar : SingleInstanceBehaviour<BottomBar>
     {
         ArgumentNullException.ThrowIfNull(content);
         if (StorageSlot == null) throw new InvalidOperationException("This bottom bar has no storage slot.");
-        foreach (var child in StorageSlot.SceneObject.Children.ToList()) SceneObject.Destroy(child);
+        // What held the slot before goes (the faint hint), but never the content itself, which may have been made in it.
+        foreach (var child in StorageSlot.SceneObject.Children.ToList())
+            if (child != content) SceneObject.Destroy(child);
         content.SetParent(StorageSlot.SceneObject, keepWorldPosition: false);
         UIRect.Of(content).Stretch();
     }

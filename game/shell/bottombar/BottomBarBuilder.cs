@@ -25,9 +25,31 @@ public static class BottomBarBuilder
     /// <summary>Height of the bar in canvas units (of the 1080 × 1920 reference).</summary>
     public const float Height = 196f;
 
-    private const float TileSize = 86f;
-    private const float SlotWidth = 92f;
+    /// <summary>The bar's width: the reference width of the screen canvas it spans.</summary>
+    public const float Width = 1080f;
+
+    /// <summary>Room kept free at both ends of the bar.</summary>
+    public const float EdgeMargin = 8f;
+
+    /// <summary>The settings button's share of the bar, on the left.</summary>
+    public const float SettingsSlotWidth = 88f;
+
+    /// <summary>The storage dock's share of the bar, on the right of the board's bar.</summary>
+    public const float DockWidth = 120f;
+
+    /// <summary>Free space kept between two neighbouring captions.</summary>
+    public const float CaptionGap = 14f;
+
+    /// <summary>Free space kept between two neighbouring lock chips.</summary>
+    public const float ChipGap = 6f;
+
+    private const float TileSize = 84f;
     private const float TileCentreY = 118f;
+    private const float SettingsSize = 78f;
+    private const float DockSize = 116f;
+    private const float BagSize = 104f;
+    private const float ChipHeight = 38f;
+    private const float PadlockSize = 34f;
 
     private static readonly Color Band = Color.FromHex("#F7E6CC");
     private static readonly Color BandEdge = Color.FromHex("#E2C39A");
@@ -50,15 +72,14 @@ public static class BottomBarBuilder
         BuildBand(root.SceneObject);
 
         var destinations = Destinations(kind);
-        var x = 14f;
-        bar.SettingsButton = BuildSettingsButton(root.SceneObject, x + 44);
-        x += 96;
-        foreach (var destination in destinations)
-        {
-            bar.Add(BuildTile(root.SceneObject, destination, x + SlotWidth / 2));
-            x += SlotWidth;
-        }
-        // The storage bag belongs to the board; the cafe's bar has no dock for it.
+        bar.SettingsButton = BuildSettingsButton(root.SceneObject, EdgeMargin + SettingsSlotWidth / 2);
+        // The tiles share what the settings button and the dock leave, in equal slots; the storage bag
+        // belongs to the board, so the cafe's bar has no dock and wider slots.
+        var start = EdgeMargin + SettingsSlotWidth;
+        var end = Width - EdgeMargin - (kind == BottomBarKind.Board ? DockWidth : 0f);
+        var slotWidth = (end - start) / destinations.Length;
+        for (var i = 0; i < destinations.Length; i++)
+            bar.Add(BuildTile(root.SceneObject, destinations[i], start + slotWidth * (i + 0.5f), slotWidth));
         if (kind == BottomBarKind.Board) bar.StorageSlot = BuildStorageSlot(root.SceneObject);
         return bar;
     }
@@ -94,7 +115,7 @@ public static class BottomBarBuilder
 
     private static SettingsButtonController BuildSettingsButton(SceneObject bar, float centreX)
     {
-        var button = Ui.IconButton(bar, "SettingsButton", ShellArt.Icon("settings"), ButtonKind.Secondary, 84f);
+        var button = Ui.IconButton(bar, "SettingsButton", ShellArt.Icon("settings"), ButtonKind.Secondary, SettingsSize);
         Place(UIRect.Of(button.SceneObject), centreX, TileCentreY);
         button.PressedScale = 0.9f;
         var controller = button.SceneObject.AddComponent<SettingsButtonController>();
@@ -102,11 +123,16 @@ public static class BottomBarBuilder
         return controller;
     }
 
-    /// <summary>One destination: a tile with the icon and the name beneath, a locked face, the pip and the press.</summary>
-    private static ButtonWithPipControllerBase BuildTile(SceneObject bar, Destination destination, float centreX)
+    /// <summary>
+    /// One destination in a slot of <paramref name="slotWidth"/>: a tile with the icon and the name beneath, a
+    /// locked face (the faded icon, a padlock on the tile's corner and a chip naming what opens it), the pip and
+    /// the press. The name and the chip are narrower than the slot, so neighbours never run together.
+    /// </summary>
+    private static ButtonWithPipControllerBase BuildTile(SceneObject bar, Destination destination, float centreX, float slotWidth)
     {
+        var middle = slotWidth / 2;
         var slot = UIRect.Create(destination.Name, bar);
-        slot.SizeDelta = new Vector2(SlotWidth, Height - 10);
+        slot.SizeDelta = new Vector2(slotWidth, Height - 10);
         slot.Anchor(new Vector2(0, 0), new Vector2(0.5f, 0));
         slot.AnchoredPosition = new Vector2(centreX, 4);
         var hit = slot.SceneObject.AddComponent<Image>();
@@ -116,7 +142,7 @@ public static class BottomBarBuilder
 
         var buttonRoot = UIRect.Create("ButtonRoot", slot.SceneObject).Stretch();
         var tile = Ui.Panel(buttonRoot.SceneObject, "Tile", new Vector2(TileSize), PanelKind.Card);
-        Place(tile.Rect, SlotWidth / 2, TileCentreY - 4);
+        Place(tile.Rect, middle, TileCentreY - 4);
         tile.CornerRadius = 28;
         tile.OutlineWidth = 4;
         tile.OutlineColor = TileOutline;
@@ -125,39 +151,47 @@ public static class BottomBarBuilder
         tile.RaycastTarget = false;
 
         var unlocked = UIRect.Create("UnlockedRoot", buttonRoot.SceneObject).Stretch();
-        var icon = Ui.Image(unlocked.SceneObject, "Icon", ShellArt.Icon(destination.Icon), new Vector2(68));
-        Place(icon.Rect, SlotWidth / 2, TileCentreY - 2);
-        var name = Caption(unlocked.SceneObject, "Name", Style.Colors.Coffee);
+        var icon = Ui.Image(unlocked.SceneObject, "Icon", ShellArt.Icon(destination.Icon), new Vector2(66));
+        Place(icon.Rect, middle, TileCentreY - 2);
+        icon.RaycastTarget = false;
+        var name = Caption(unlocked.SceneObject, "Name", Style.Colors.Coffee, middle, slotWidth);
         ShellArt.Localize(name, destination.Term);
 
         var locked = UIRect.Create("LockedRoot", buttonRoot.SceneObject).Stretch();
         var lockedBack = Ui.Panel(locked.SceneObject, "Shade", new Vector2(TileSize - 8), PanelKind.Inset);
-        Place(lockedBack.Rect, SlotWidth / 2, TileCentreY - 4);
+        Place(lockedBack.Rect, middle, TileCentreY - 4);
         lockedBack.Color = LockedTile;
         lockedBack.CornerRadius = 24;
         lockedBack.OutlineWidth = 0;
         lockedBack.RaycastTarget = false;
-        var lockedIcon = Ui.Image(locked.SceneObject, "Icon", ShellArt.Icon(destination.Icon), new Vector2(62));
-        Place(lockedIcon.Rect, SlotWidth / 2, TileCentreY + 6);
+        var lockedIcon = Ui.Image(locked.SceneObject, "Icon", ShellArt.Icon(destination.Icon), new Vector2(60));
+        Place(lockedIcon.Rect, middle, TileCentreY + 6);
         lockedIcon.Color = LockedIcon;
-        var lockedName = Caption(locked.SceneObject, "Name", Style.Colors.Muted);
+        lockedIcon.RaycastTarget = false;
+        var lockedName = Caption(locked.SceneObject, "Name", Style.Colors.Muted, middle, slotWidth);
         ShellArt.Localize(lockedName, destination.Term);
-        // The lock chip over the tile's lower edge: a padlock and the level that opens the button.
-        var chip = Ui.Panel(locked.SceneObject, "LockChip", new Vector2(SlotWidth - 6, 38), PanelKind.Pill);
-        Place(chip.Rect, SlotWidth / 2, TileCentreY - 46);
+        // The padlock sits inside the tile's top-left corner (the pip has the right one), so the chip over the
+        // tile's lower edge keeps its whole width for what opens the button.
+        var padlock = Ui.Panel(locked.SceneObject, "Padlock", new Vector2(PadlockSize), PanelKind.Pill);
+        Place(padlock.Rect, middle - (TileSize - PadlockSize) / 2, TileCentreY - 4 + (TileSize - PadlockSize) / 2);
+        padlock.Color = Style.Colors.White;
+        padlock.OutlineWidth = 3;
+        padlock.OutlineColor = TileOutline;
+        padlock.RaycastTarget = false;
+        var lockImage = Ui.Image(padlock.SceneObject, "Lock", ShellArt.Icon("lock"), new Vector2(24));
+        lockImage.RaycastTarget = false;
+        var chip = Ui.Panel(locked.SceneObject, "LockChip", new Vector2(slotWidth - ChipGap, ChipHeight), PanelKind.Pill);
+        Place(chip.Rect, middle, TileCentreY - 46);
         chip.Color = Style.Colors.White;
         chip.OutlineWidth = 3;
         chip.OutlineColor = TileOutline;
         chip.RaycastTarget = false;
-        var padlock = Ui.Image(chip.SceneObject, "Lock", ShellArt.Icon("lock"), new Vector2(28));
-        padlock.Rect.Anchor(new Vector2(0, 0.5f), new Vector2(0.5f));
-        padlock.Rect.AnchoredPosition = new Vector2(18, 1);
-        var lockedText = Ui.Label(chip.SceneObject, "LockedText", "", Vector2.Zero, 20, bold: true, color: Style.Colors.CoffeeLight);
-        lockedText.Rect.Stretch(30, 2, 6, 2);
-        ShellArt.FitOneLine(lockedText, 12);
+        var lockedText = Ui.Label(chip.SceneObject, "LockedText", "", Vector2.Zero, 21, bold: true, color: Style.Colors.CoffeeLight);
+        lockedText.Rect.Stretch(5, 3, 5, 3);
+        ShellArt.FitOneLine(lockedText, 14);
 
         var pip = ShellArt.Pip(buttonRoot.SceneObject, "Pip", 34);
-        Place(pip.Rect, SlotWidth / 2 + 38, TileCentreY + 38);
+        Place(pip.Rect, middle + 38, TileCentreY + 38);
 
         var controller = destination.Add(slot.SceneObject);
         controller._buttonRoot = buttonRoot.SceneObject;
@@ -168,20 +202,21 @@ public static class BottomBarBuilder
         switch (controller)
         {
             case GardenButtonController garden:
-                (garden._startInTooltipObj, garden._startInTxt) = StartsInTooltip(slot.SceneObject);
+                (garden._startInTooltipObj, garden._startInTxt) = StartsInTooltip(slot.SceneObject, middle);
                 break;
             case KitchenButtonController kitchen:
                 // The cafe's way back to the board is also where the back button leads.
                 slot.SceneObject.AddComponent<BackButtonTarget>(t => t.IsScreenBack = true);
-                kitchen.tutorialTarget = TutorialRing(buttonRoot.SceneObject);
+                kitchen.tutorialTarget = TutorialRing(buttonRoot.SceneObject, middle);
                 TutorialTargetController.Attach(slot.SceneObject, buttonRoot.SceneObject, KitchenButtonController.TUTORIAL_STEP_NAME);
                 break;
             case CafeButtonController:
                 TutorialTargetController.Attach(slot.SceneObject, buttonRoot.SceneObject, CafeButtonController.TUTORIAL_STEP_NAME);
                 break;
             case WeeklyEventsButtonController weekly:
-                var eventIcon = Ui.Image(unlocked.SceneObject, "EventIcon", null, new Vector2(68));
-                Place(eventIcon.Rect, SlotWidth / 2, TileCentreY - 2);
+                var eventIcon = Ui.Image(unlocked.SceneObject, "EventIcon", null, new Vector2(66));
+                Place(eventIcon.Rect, middle, TileCentreY - 2);
+                eventIcon.RaycastTarget = false;
                 eventIcon.SceneObject.SetActive(false);
                 weekly._eventIcon = eventIcon;
                 weekly._defaultIcon = icon.SceneObject;
@@ -191,23 +226,24 @@ public static class BottomBarBuilder
         {
             p._controller = controller;
             p._tile = buttonRoot.SceneObject;
+            p._hintAnchor = tile.Rect;
         });
         button.OnClick.AddListener(press.Pressed);
         return controller;
     }
 
-    private static Label Caption(SceneObject parent, string name, Color color)
+    private static Label Caption(SceneObject parent, string name, Color color, float centreX, float slotWidth)
     {
-        var label = Ui.Label(parent, name, "", new Vector2(SlotWidth + 6, 40), 25, bold: true, color: color);
-        Place(label.Rect, SlotWidth / 2, 30);
+        var label = Ui.Label(parent, name, "", new Vector2(slotWidth - CaptionGap, 40), 25, bold: true, color: color);
+        Place(label.Rect, centreX, 30);
         return ShellArt.FitOneLine(label, 16);
     }
 
     /// <summary>A dark chip above the garden tile: "Starts in …" between events.</summary>
-    private static (SceneObject, Label) StartsInTooltip(SceneObject slot)
+    private static (SceneObject, Label) StartsInTooltip(SceneObject slot, float centreX)
     {
         var chip = Ui.Panel(slot, "StartsIn", new Vector2(220, 52), PanelKind.Pill);
-        Place(chip.Rect, SlotWidth / 2, Height + 14);
+        Place(chip.Rect, centreX, Height + 14);
         chip.Color = Style.Colors.Coffee;
         chip.OutlineWidth = 0;
         chip.RaycastTarget = false;
@@ -219,10 +255,10 @@ public static class BottomBarBuilder
     }
 
     /// <summary>The tutorial's highlight: a mint ring around the tile that breathes.</summary>
-    private static SceneObject TutorialRing(SceneObject buttonRoot)
+    private static SceneObject TutorialRing(SceneObject buttonRoot, float centreX)
     {
         var ring = Ui.Panel(buttonRoot, "TutorialTarget", new Vector2(TileSize + 22), PanelKind.Pill);
-        Place(ring.Rect, SlotWidth / 2, TileCentreY - 4);
+        Place(ring.Rect, centreX, TileCentreY - 4);
         ring.Color = Color.Clear;
         ring.CornerRadius = 36;
         ring.OutlineWidth = 7;
@@ -233,22 +269,23 @@ public static class BottomBarBuilder
         return ring.SceneObject;
     }
 
-    /// <summary>The bag's dock on the right end of the bar.</summary>
+    /// <summary>The bag's dock on the right end of the bar, inside the bar's last <see cref="DockWidth"/>.</summary>
     private static UIRect BuildStorageSlot(SceneObject bar)
     {
-        var dock = Ui.Panel(bar, "StorageDock", new Vector2(128), PanelKind.Inset);
+        var dock = Ui.Panel(bar, "StorageDock", new Vector2(DockSize), PanelKind.Inset);
         dock.Color = LockedTile;
         dock.Rect.Anchor(new Vector2(1, 0), new Vector2(0.5f));
-        dock.Rect.AnchoredPosition = new Vector2(-74, TileCentreY - 6);
+        dock.Rect.AnchoredPosition = new Vector2(-EdgeMargin - DockWidth / 2, TileCentreY - 6);
         dock.CornerRadius = Style.Radius.Pill;
         dock.OutlineWidth = 4;
         dock.OutlineColor = BandEdge;
         dock.RaycastTarget = false;
         var slot = UIRect.Create("StorageSlot", dock.SceneObject);
-        slot.SizeDelta = new Vector2(116);
+        slot.SizeDelta = new Vector2(BagSize);
         // A faint box shows where the bag goes until the board puts its bag in.
-        var hint = Ui.Image(slot.SceneObject, "Hint", ShellArt.Icon("storage_hint"), new Vector2(78));
+        var hint = Ui.Image(slot.SceneObject, "Hint", ShellArt.Icon("storage_hint"), new Vector2(74));
         hint.Color = Color.White.WithAlpha(0.35f);
+        hint.RaycastTarget = false;
         return slot;
     }
 

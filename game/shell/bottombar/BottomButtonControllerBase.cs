@@ -10,7 +10,7 @@ namespace Brewnix.Shell;
 /// the lifetime statistics and refreshes its lock whenever the player gains a level, so a feature that opens
 /// at the new level shows unlocked at once. Locked buttons name the level that opens them.
 /// </summary>
-public abstract class BottomButtonControllerBase : ButtonWithPipControllerBase
+public abstract class BottomButtonControllerBase : ButtonWithPipControllerBase, ILockedButtonHint
 {
     /// <summary>The statistic id of a gained level.</summary>
     public string _gainLevelsId = EnumUtils.ToCachedString(Brewnix.LifetimeStatistics.GameActionIdentifier.GainLevels);
@@ -20,6 +20,16 @@ public abstract class BottomButtonControllerBase : ButtonWithPipControllerBase
     /// <summary>"Level {0}" with the level, formatted safely.</summary>
     protected static string GetButtonLockTextForLevel(int level) =>
         LocalizationUtils.SafeLocalizeAndFormat(BrnxTermKeys.Generic.LevelNumber, level);
+
+    /// <summary>The player level that opens the button, when a level does and its feature is there to say which.</summary>
+    protected virtual int? UnlockLevel => null;
+
+    /// <summary>The unlock level as "Level {0}", else the default text.</summary>
+    protected override string GetButtonLockText() =>
+        UnlockLevel is { } level ? GetButtonLockTextForLevel(level) : base.GetButtonLockText();
+
+    /// <inheritdoc />
+    public virtual string LockedHint => UnlockLevel is { } level ? LockedTooltip.LevelHint(level) : GetButtonLockText();
 
     protected override void OnEnable()
     {

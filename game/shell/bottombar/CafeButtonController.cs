@@ -38,6 +38,8 @@ public sealed class CafeButtonController : BottomButtonControllerBase
 
     protected override void OnButtonStart() => _currentLowestCafeUnlockCosts = CafeUnlockDataController.Instance?.GetCurrentLowestCafeUnlockCosts() ?? [];
 
+    public override string LockedHint => Engine.Localization.LocalizationManager.GetTranslation(AccountTerms.BarCafeLockedHint);
+
     /// <summary>No order has been turned in yet.</summary>
     public override bool IsButtonLocked() => (SaveManager.Instance?.gameState?.ordersState?.ordersCompleted ?? 0) <= 0;
 

@@ -8,8 +8,7 @@ public sealed class DailyDishesButtonController : BottomButtonControllerBase
 {
     private DailyDishesController? _subscribed;
 
-    protected override string GetButtonLockText() =>
-        DailyDishesController.Instance is { } dishes ? GetButtonLockTextForLevel(dishes.RequiredLevelToUnlock) : base.GetButtonLockText();
+    protected override int? UnlockLevel => DailyDishesController.Instance?.RequiredLevelToUnlock;
 
     public override bool IsButtonLocked() => DailyDishesController.Instance is not { IsFeatureUnlocked: true };
 
@@ -37,7 +36,7 @@ public sealed class DailyDishesButtonController : BottomButtonControllerBase
     public override void OnButtonPressed()
     {
         BottomBarScenes.PlayPressSound();
-        PopupManagerController.Instance?.ShowPopupIfNotEnqueued(DailyDishesPopup.Instance, true);
+        BottomBarScenes.ShowOnBoard(() => DailyDishesPopup.Instance);
     }
 
     private void OnDishChanged(DailyDishLevelConfig level) => UpdatePip();

@@ -1,5 +1,8 @@
 using Brewnix.Cafe;
 using Brewnix.Economy;
+using Brewnix.State;
+using Engine.Localization;
+using Quorvanta.Localization.Runtime;
 using Quorvanta.Dialogue.Runtime;
 using Engine.Async;
 using Engine.Core;
@@ -12,9 +15,10 @@ namespace Brewnix.Shell;
 /// The story button: open once the story has started, with a pip while its next conversation is affordable
 /// (and no cafe interior is the cheaper goal). A press goes to the cafe when needed and plays the next
 /// conversation; a press while one runs is ignored. It is not re-checked on level gains, but once the story
-/// feature is open and whenever the story moves on.
+/// feature is open and whenever the story moves on. Locked, it says what starts the story: the cafe starts
+/// it once no interior of an open room is left to buy (or, while the feature waits for its level, that level).
 /// </summary>
-public sealed class DialogueButton : ButtonWithPipControllerBase
+public sealed class DialogueButton : ButtonWithPipControllerBase, ILockedButtonHint
 {
     public string _dialogueStoryId = "main";
 
@@ -39,8 +43,23 @@ public sealed class DialogueButton : ButtonWithPipControllerBase
         {
             return;
         }
+        if (_lockedText != null) _lockedText.Text = GetButtonLockText();
         UpdateButtonLockState();
     }
+
+    protected override string GetButtonLockText() =>
+        LevelStillNeeded is { } level
+            ? LocalizationUtils.SafeLocalizeAndFormat(BrnxTermKeys.Generic.LevelNumber, level)
+            : LocalizationManager.GetTranslation(AccountTerms.BarStoryLocked);
+
+    public string LockedHint =>
+        LevelStillNeeded is { } level
+            ? LockedTooltip.LevelHint(level)
+            : LocalizationManager.GetTranslation(AccountTerms.BarStoryLockedHint);
+
+    // The story feature's level while the player is below it.
+    private static int? LevelStillNeeded =>
+        Dialogue is { } dialogue && (SaveManager.Instance?.CurrentLevel ?? 0) < dialogue.RequiredLevelToUnlock ? dialogue.RequiredLevelToUnlock : null;
 
     public override bool IsButtonLocked() =>
         Dialogue is not { IsFeatureAvailable: true, IsFeatureUnlocked: true } dialogue || !dialogue.IsStoryStarted(_dialogueStoryId);

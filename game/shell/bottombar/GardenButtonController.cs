@@ -32,8 +32,7 @@ public sealed class GardenButtonController : BottomButtonControllerBase
     protected override void OnButtonStart() =>
         SetTooltip(Garden is not { CurrentEventConfiguration: not null });
 
-    protected override string GetButtonLockText() =>
-        Garden is { } garden ? GetButtonLockTextForLevel(garden.RequiredLevelToUnlock) : base.GetButtonLockText();
+    protected override int? UnlockLevel => Garden?.RequiredLevelToUnlock;
 
     public override bool IsButtonLocked() => Garden is not { IsFeatureUnlocked: true };
 

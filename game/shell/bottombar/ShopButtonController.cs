@@ -7,7 +7,8 @@ namespace Brewnix.Shell;
 
 /// <summary>
 /// The shop's button: open while the shop is available; its pip shows while a supply offer's daily collect
-/// waits or the personal-offer popup asked for it. A press scrolls the shop to its top and shows it.
+/// waits or the personal-offer popup asked for it. A press scrolls the shop to its top and shows it, going to
+/// the board first from a scene without the shop.
 /// </summary>
 public sealed class ShopButtonController : BottomButtonControllerBase
 {
@@ -28,7 +29,11 @@ public sealed class ShopButtonController : BottomButtonControllerBase
         SingleInstance<ShopButtonController>.Release(this);
     }
 
-    public override bool IsButtonLocked() => ShopControllerScript.Instance == null || !ShopControllerScript.IsShopAvailable;
+    // The chip keeps the default text; the tap says the level while the shop waits for it.
+    public override string LockedHint => LockedTooltip.LevelHint(ShopControllerScript.RequiredLevelToUnlock);
+
+    // The shop opens over the board, so in any scene with the bar the lock is the shop's availability alone.
+    public override bool IsButtonLocked() => !ShopControllerScript.IsShopAvailable;
 
     protected override bool IsPipActive() =>
         PersonalOffersManager.Instance is { IsSupplyCollectAvailable: true } || IsNotificationForceEnable;
@@ -45,9 +50,6 @@ public sealed class ShopButtonController : BottomButtonControllerBase
     public override void OnButtonPressed()
     {
         BottomBarScenes.PlayPressSound();
-        var shop = ShopControllerScript.Instance;
-        if (shop == null) return;
-        shop.ScrollToTop();
-        PopupManagerController.Instance?.ShowPopupIfNotEnqueued(shop, true);
+        BottomBarScenes.ShowOnBoard(() => ShopControllerScript.Instance, shop => shop.ScrollToTop());
     }
 }

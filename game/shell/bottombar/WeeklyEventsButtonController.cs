@@ -8,7 +8,8 @@ namespace Brewnix.Shell;
 
 /// <summary>
 /// The weekly event's button: open from its level, with a pip while a weekly order is ready and the week's
-/// own icon. Its position is also where the weekly event's points fly to.
+/// own icon. Its position is also where the weekly event's points fly to. The event lives on the board: from
+/// another scene a press goes there first.
 /// </summary>
 public sealed class WeeklyEventsButtonController : BottomButtonControllerBase
 {
@@ -34,10 +35,10 @@ public sealed class WeeklyEventsButtonController : BottomButtonControllerBase
 
     protected override void OnButtonStart() => UpdateEventIcon();
 
-    protected override string GetButtonLockText() =>
-        WeeklyEventsPopupController.Instance is { } weekly ? GetButtonLockTextForLevel(weekly.RequiredLevelToUnlock) : base.GetButtonLockText();
+    // Outside the board the weekly event has no controller: its unlock rule is read with the template's level.
+    protected override int? UnlockLevel => WeeklyEventsPopupController.Instance?.RequiredLevelToUnlock ?? WeeklyEventsPopupController.DefaultRequiredLevelToUnlock;
 
-    public override bool IsButtonLocked() => WeeklyEventsPopupController.Instance is not { IsFeatureUnlocked: true };
+    public override bool IsButtonLocked() => !WeeklyEventsPopupController.IsUnlockedFor(UnlockLevel!.Value);
 
     protected override bool IsPipActive() => WeeklyEventsPopupController.Instance is { IsAnyOrderReady: true };
 
@@ -60,7 +61,7 @@ public sealed class WeeklyEventsButtonController : BottomButtonControllerBase
     public override void OnButtonPressed()
     {
         BottomBarScenes.PlayPressSound();
-        PopupManagerController.Instance?.ShowPopupIfNotEnqueued(WeeklyEventsPopupController.Instance, true);
+        BottomBarScenes.ShowOnBoard(() => WeeklyEventsPopupController.Instance);
     }
 
     /// <summary>The week's icon, or none without a running week; the image changes only when the icon does.</summary>

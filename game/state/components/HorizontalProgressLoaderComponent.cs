@@ -16,6 +16,9 @@ public class HorizontalProgressLoaderComponent : SceneBehaviour
 
     public float MaxWidth => _maxWidth;
 
+    /// <summary>The fraction the fill shows now: its width over the full width.</summary>
+    public float Progress => _progressImage != null && _maxWidth > 0 ? _progressImage.Width / _maxWidth : 0f;
+
     protected override void Awake()
     {
         if (_progressImage != null) _maxWidth = _progressImage.Width;

@@ -16,6 +16,9 @@ public class VerticalProgressLoaderComponent : SceneBehaviour
 
     public float MaxHeight => _maxHeight;
 
+    /// <summary>The fraction the fill shows now: its height over the full height.</summary>
+    public float Progress => _progressImage != null && _maxHeight > 0 ? _progressImage.Height / _maxHeight : 0f;
+
     protected override void Awake()
     {
         if (_progressImage != null) _maxHeight = _progressImage.Height;

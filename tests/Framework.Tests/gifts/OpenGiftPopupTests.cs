@@ -179,21 +179,24 @@ public sealed class OpenGiftPopupTests : HeadlessFrameworkTest
         Assert.False(Active(_popup._tapToSpeedUpRewardAnimationBtn));
     }
 
-    [Fact]
-    public void A_gift_without_items_shows_the_speed_up_button_after_its_delay_and_continue_after_that()
+    // One reward lands 0.5 s into the reveal, just when the speed-up button's delay runs out; none lands at once.
+    [Theory]
+    [InlineData(1, 1.0 / 60)]
+    [InlineData(1, 0.1)]
+    [InlineData(0, 1.0 / 60)]
+    public void Once_the_rewards_have_landed_continue_shows_without_a_tap_on_speed_up(int rewards, double frameSeconds)
     {
-        Gift("empty", 0);
+        Gift("box", rewards);
         ShowUntilWaiting();
         OnMain.Call(_popup.TapToOpenClick);
         Game.StepUntil(() => _popup.ShowRewardsSequence != null);
-        Game.StepFrames(2);
         Assert.False(Active(_popup._tapToContinueBtn));
-        Assert.Empty(_popup.RewardItems);
 
-        Game.StepUntil(() => Active(_popup._tapToSpeedUpRewardAnimationBtn), maxFrames: 40);
-        OnMain.Call(_popup.TapToSpeedUpRewardAnimationClick);
-        Game.StepSeconds(0.55);
+        Game.StepSeconds(1, frameSeconds);
+
         Assert.True(Active(_popup._tapToContinueBtn));
+        Assert.False(Active(_popup._tapToSpeedUpRewardAnimationBtn));
+        if (rewards > 0) AssertLandedInSlots(rewards);
     }
 
     [Fact]

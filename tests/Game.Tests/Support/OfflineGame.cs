@@ -1,3 +1,7 @@
+using Brewnix;
+using Brewnix.Gameboard;
+using Engine.Core;
+using Quorvanta.Utils.Runtime;
 using TestSupport;
 
 namespace Game.Tests.Support;
@@ -6,4 +10,13 @@ namespace Game.Tests.Support;
 internal static class OfflineGame
 {
     public static HeadlessGame Create(string? dataPath = null) => OfflineStart.Create(dataPath);
+
+    /// <summary>Starts the game as the app does (start scene, preloader) and steps until the main board is up and its scene change has ended.</summary>
+    public static void StartOnBoard(HeadlessGame game)
+    {
+        BrewnixGame.Start();
+        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
+            TimeSpan.FromSeconds(20));
+        game.StepUntil(() => !SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
+    }
 }

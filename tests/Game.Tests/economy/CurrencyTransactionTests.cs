@@ -78,6 +78,7 @@ public class CurrencyTransactionTests
     public void Without_a_balance_bar_a_grant_is_reported_as_failed_and_nothing_changes()
     {
         using var scene = new EconomyScene(build: false);
+        scene.Game.Step(); // the run's first frame: the processor manager registers its processors
         var coins = scene.User.coins;
 
         scene.Game.Run(InventoryRegistrar.Transact([new InventoryTransaction("coins", 50)]));

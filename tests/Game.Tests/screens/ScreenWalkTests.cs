@@ -28,6 +28,5 @@ public sealed class ScreenWalkTests
     private static List<string> Walk(string screen) =>
         ButtonReachCheck.Failures().Select(f => $"{screen}: tap on {f}")
             .Concat(TextFitCheck.Failures().Select(f => $"{screen}: label {f}"))
-            .Where(f => !KnownFaults.Covers(f))
             .ToList();
 }

@@ -42,14 +42,17 @@ public sealed class BottomBarTests
         var (game, bar) = Bar();
         using (game)
         {
-            // The cafe opens with the first order and the tasks are built; the others wait for their features.
-            var others = bar.Buttons.Where(b => b is not CafeButtonController and not Brewnix.Tasks.TasksButtonController).ToList();
-            Assert.Equal(7, others.Count);
+            // The cafe opens with the first order, the tasks are built, the shop and the weekly event open by
+            // level in any scene and the story says what starts it; the others wait for their features.
+            var others = bar.Buttons.Where(b => b is not CafeButtonController and not Brewnix.Tasks.TasksButtonController
+                and not ShopButtonController and not WeeklyEventsButtonController and not DialogueButton).ToList();
+            Assert.Equal(4, others.Count);
             Assert.All(others, b =>
             {
                 Assert.True(Locked(b), b.SceneObject.Name);
                 Assert.Equal("Locked", b._lockedText!.Text);
             });
+            Assert.Equal("Renovate", bar.Find<DialogueButton>()!._lockedText!.Text);
         }
     }
 

@@ -135,9 +135,11 @@ public class OfferGrantTests
         Assert.Equal(0, completions);
         Assert.Equal(Brewnix.Gifts.GiftsControllerScript.Instance!.GiftsFlyItemTargetTransformPositionScreenSpace, PersonalOfferSuccessPopupController.Target(null));
 
-        scene.Game.StepSeconds(3);
+        // The flights' lengths are jittered: the completion comes when the last one lands, then the popup fades out.
+        scene.Game.StepUntil(() => completions > 0, 300, because: "the last flight lands");
+        scene.Game.StepUntil(() => !popup.content!.ActiveSelf, 60, because: "the popup fades out");
+        scene.Game.StepSeconds(1);
         Assert.Equal(1, completions);
-        Assert.False(popup.content!.ActiveSelf);
     }
 
     [Theory]

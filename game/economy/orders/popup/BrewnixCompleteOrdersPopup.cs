@@ -21,6 +21,9 @@ namespace Brewnix.Orders;
 /// order in when the player taps. Each presented order raises the streak by one; a streak reward may be
 /// doubled by watching an ad. Orders queue first in first out, without duplicates; an order no longer
 /// ready when its turn comes is dropped. It shows only in the scene in which the last order was queued.
+/// A close while an order is presented ends the presentation: the card goes back to its place in the line
+/// and the order waits, still ready, for the next showing; a turn-in under way when the popup closes plays
+/// out without presenting the next order.
 /// </summary>
 public partial class BrewnixCompleteOrdersPopup : PopupControllerBase
 {
@@ -57,6 +60,13 @@ public partial class BrewnixCompleteOrdersPopup : PopupControllerBase
     private string? _openFromSceneName;
     private readonly FadingPopupContent _fade = new();
     private Sequence? _presentation;
+    // Counts the showings: what a sequence of an earlier showing would do at its end is skipped.
+    private int _showing;
+    // Where the presented card stood in the line, to put it back when the popup closes before the tap.
+    private SceneObject? _cardParent;
+    private int _cardSiblingIndex;
+    private Vector2 _cardLocalPosition;
+    private Vector2 _cardLocalScale;
 
     public static BrewnixCompleteOrdersPopup? Instance => SingleInstance<BrewnixCompleteOrdersPopup>.Instance;
 
@@ -101,6 +111,10 @@ public partial class BrewnixCompleteOrdersPopup : PopupControllerBase
     public override void ShowPopup()
     {
         if (_currentReadyOrder != null) return;
+        _showing++;
+        // A turn-in still playing from the last showing lands now (its grants settle; nothing follows it).
+        _presentation?.Kill(complete: true);
+        _presentation = null;
         OrdersLineControllerScript.Instance?.ResetOrderStreak();
         ResetStreakDisplay();
         _fade.Show(_content);
@@ -110,6 +124,7 @@ public partial class BrewnixCompleteOrdersPopup : PopupControllerBase
     public override void ClosePopup()
     {
         if (_fade.IsHiding) return;
+        EndPresentation();
         _fade.Hide(_content, () =>
         {
             TutorialControllerScript.Instance?.TryCompleteStep("order", true);
@@ -160,7 +175,10 @@ public partial class BrewnixCompleteOrdersPopup : PopupControllerBase
         }
         var order = _currentReadyOrder = _readyOrders[0];
         OrdersLineControllerScript.Instance?.IncrementOrderStreak();
-        order.Transform.SceneObject.SetParent(_orderHolder, keepWorldPosition: true);
+        var cardObject = order.Transform.SceneObject;
+        (_cardParent, _cardSiblingIndex, _cardLocalPosition, _cardLocalScale) =
+            (cardObject.Parent, cardObject.SiblingIndex, order.Transform.LocalPosition, order.Transform.LocalScale);
+        cardObject.SetParent(_orderHolder, keepWorldPosition: true);
 
         var card = order.Transform;
         var endPosition = _orderEndPosition?.Transform.LocalPosition ?? _orderHolder.Transform.LocalPosition;
@@ -186,6 +204,26 @@ public partial class BrewnixCompleteOrdersPopup : PopupControllerBase
         _presentation = sequence.SetLink(SceneObject);
     }
 
+    // The close came while an order was presented or turned in: a presented order's card goes back to its
+    // slot in the line (it stays ready and queued); a turn-in plays out, and neither goes on to another order.
+    private void EndPresentation()
+    {
+        _showing++;
+        _isCollectBtnAvailable = false;
+        if (_currentReadyOrder is not { } order) return;
+        _currentReadyOrder = null;
+        _presentation?.Kill();
+        _presentation = null;
+        StopConfetti();
+        order.ShowTapToComplete(false);
+        var card = order.Transform;
+        if (card.SceneObject.IsDestroyed || !SceneObject.IsAlive(_cardParent)) return;
+        card.SceneObject.SetParent(_cardParent!, keepWorldPosition: false);
+        card.SceneObject.SetSiblingIndex(_cardSiblingIndex);
+        card.LocalPosition = _cardLocalPosition;
+        card.LocalScale = _cardLocalScale;
+    }
+
     private static bool IsPresentable(IOpenOrderController order) =>
         order is SceneBehaviour { IsDestroyed: true } ? false : !order.Transform.SceneObject.IsDestroyed && order.IsOrderReady;
 
@@ -205,8 +243,10 @@ public partial class BrewnixCompleteOrdersPopup : PopupControllerBase
         sequence.Join(CollectStreakReward(bonusReward));
         sequence.Join(ShowOrderStreak(bonusReward, false));
         sequence.Join(turnIn);
+        var showing = _showing;
         sequence.AppendCallback(() =>
         {
+            if (showing != _showing) return;
             if (_readyOrders.Count > 0) PresentNextOrder();
             else
             {

@@ -11,7 +11,7 @@ namespace Brewnix.Tasks;
 /// unlocked, re-checked at every level-up; its pip shows while the controller has started and a task can be
 /// claimed, re-checked every 0.5 to 1 s and at each expiry and claim. A press opens the tasks popup.
 /// </summary>
-public class TasksButtonController : ButtonWithPipControllerBase
+public class TasksButtonController : ButtonWithPipControllerBase, Brewnix.Shell.ILockedButtonHint
 {
     private float _pipCheckIn;
     private TaskController? _subscribedTo;
@@ -20,6 +20,8 @@ public class TasksButtonController : ButtonWithPipControllerBase
 
     protected override string GetButtonLockText() =>
         LocalizationUtils.SafeLocalizeAndFormat(BrnxTermKeys.Generic.LevelNumber, TaskController.Instance?.RequiredLevelToUnlock ?? 2);
+
+    public string LockedHint => Brewnix.Shell.LockedTooltip.LevelHint(TaskController.Instance?.RequiredLevelToUnlock ?? 2);
 
     protected override bool IsPipActive() => TaskController.Instance is { Initialized: true } controller && controller.IsAnyTaskClaimable();
 
@@ -67,6 +69,6 @@ public class TasksButtonController : ButtonWithPipControllerBase
     {
         SoundEffectsManager.Instance?.PlayOkSound(false);
         if (IsButtonLocked()) return;
-        PopupManagerController.Instance?.ShowPopupIfNotEnqueued(TasksPopup.Instance, true);
+        Brewnix.Shell.BottomBarScenes.ShowOnBoard(() => TasksPopup.Instance);
     }
 }

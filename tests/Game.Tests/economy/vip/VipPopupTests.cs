@@ -206,7 +206,7 @@ public sealed class VipPopupTests
             ShowVip(scene, shell.Vip);
 
             Assert.Equal(text, shell.Vip.vipProgressTxt!.Text);
-            Assert.Equal(fill, shell.Vip.progressImage!.Value, 3);
+            Assert.Equal(fill, shell.Vip.progressImage!.Progress, 3);
             Assert.Equal(tier.ToString(System.Globalization.CultureInfo.InvariantCulture), shell.Vip.vipLevelTxt!.Text);
             Assert.Equal(tier < 3, shell.Vip.rightArrow!.ActiveSelf);
         }

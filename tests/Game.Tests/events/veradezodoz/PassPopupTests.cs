@@ -1,6 +1,7 @@
 using Brewnix.Shell;
 using Brewnix.VeradezOdoz;
 using Game.Tests.Support;
+using Engine.UI;
 using Quorvanta.UI.Runtime;
 using static Game.Tests.Events.Veradezodoz.PassFixture;
 
@@ -41,7 +42,12 @@ public sealed class PassPopupTests
         Assert.Equal(("sg_gift_1", 1), (open.paidRewardView!.ItemId, open.paidRewardView.Quantity));
 
         // Level 2 of 6 rows with 30 of row 3's 70 points.
-        Assert.Equal(2f / 5 + 30f / 70 / 5, Popup.VerticalProgress!.FillAmount, 4);
+        Assert.Equal(2f / 5 + 30f / 70 / 5, Popup.VerticalProgress!.Progress, 4);
+        // The bar runs from the first row's middle to the last row's.
+        Canvas.ForceUpdateCanvases();
+        var bar = UIRect.Of(Popup.VerticalProgress.SceneObject);
+        Assert.Equal(RowAt(0).Transform.Position.Y, bar.Transform.TransformPoint(new System.Numerics.Vector2(0, bar.Rect.Y + bar.Rect.Height)).Y, 1);
+        Assert.Equal(RowAt(5).Transform.Position.Y, bar.Transform.TransformPoint(new System.Numerics.Vector2(0, bar.Rect.Y)).Y, 1);
         Assert.Equal(("30/70", "3"), (Popup._progressTxt!.Text, Popup._nextLevelTxt!.Text));
         Assert.True(Popup._activateBtn!.ActiveSelf);
         Assert.Equal(VeradezOdozPopup.UnpaidListHeight, Popup._scrollView!.SizeDelta.Y);
@@ -57,7 +63,7 @@ public sealed class PassPopupTests
         using var scene = Open("2026-03-10T09:00", Month("2026-03", level: 5, paid: true));
         ShowPass(scene);
         Assert.Equal(("90/90", "5"), (Popup._progressTxt!.Text, Popup._nextLevelTxt!.Text));
-        Assert.Equal(1f, Popup._progressImage!.FillAmount);
+        Assert.Equal(1f, Popup._progressImage!.Progress);
         Assert.False(Popup._activateBtn!.ActiveSelf);
         Assert.Equal(VeradezOdozPopup.PaidListHeight, Popup._scrollView!.SizeDelta.Y);
     }
