@@ -15,9 +15,9 @@ internal static class GameLaunch
         Platform.Local.DialogLook.Current = new Quorvanta.UI.Runtime.StyleDialogLook();
         if (options.LocalTimeServer) LoopbackTimeServer.StartForGame();
         if (options.Scene != null) return Showcases.TryOpen(options.Scene);
-        if (options.AcceptTerms) BrewnixGame.AcceptTermsAndPrivacyPolicy();
         if (options.PrintBoard) Scripted.BoardScript.Install(host, options.ScriptMerge);
-        BrewnixGame.Start();
+        // The terms are stored as accepted where the preloader makes the services, not before the window opens.
+        BrewnixGame.Start(acceptTerms: options.AcceptTerms);
         return true;
     }
 }

@@ -53,7 +53,7 @@ using var host = new GameHost(headless: false);
 // The game's warnings and errors go to the console too (standard error), so a run shows what went wrong.
 Logger.Register(new Quorvanta.Utils.Runtime.EngineConsoleLogger(minimumLevel: LogLevel.Warning));
 Engine.Audio.AudioEngine.Use(new RaylibAudioBackend());
-if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) links.Start(options.Link);
+if (Platform.Device.DeviceServices.DeepLinks is Platform.Device.DeepLinks.DeepLinkService links) _ = links.StartInBackground(options.Link);
 Presentation.Install(host);
 if (!GameLaunch.Open(options, host))
 {

@@ -82,8 +82,19 @@ public static class BrewnixGame
     /// <summary>Registers "Start" and "Preloader" as build indices 0 and 1, then every game scene of the composition.</summary>
     public static void RegisterScenes()
     {
+        RegisterStartupScenes(afterPreloaderShows: null);
+        RegisterGameScenes();
+    }
+
+    /// <param name="afterPreloaderShows">What the preloader makes once its first frame is in the window; none: nothing.</param>
+    private static void RegisterStartupScenes(Action? afterPreloaderShows)
+    {
         SceneManager.Register(StartSceneName, scene => StartupScenes.BuildStart(scene));
-        SceneManager.Register(PreloaderSceneName, scene => StartupScenes.BuildPreloader(scene));
+        SceneManager.Register(PreloaderSceneName, scene => StartupScenes.BuildPreloader(scene, afterPreloaderShows));
+    }
+
+    private static void RegisterGameScenes()
+    {
         foreach (var name in Composition.SceneNames)
         {
             // Read at build time, so a builder set after registration is used.
@@ -96,11 +107,20 @@ public static class BrewnixGame
     /// <summary>Creates each service that lives for the whole run unless it exists already; each keeps itself across scene loads.</summary>
     public static void CreatePersistentServices() => Composition.Persistent.Build();
 
-    /// <summary>Registers the scenes, creates the persistent services and opens the start scene.</summary>
-    public static void Start()
+    /// <summary>
+    /// Opens the start scene. The window shows it and then the preloader, which on its second frame puts the
+    /// composition together (registering the game scenes after the two start-up scenes) and makes the persistent
+    /// services: nothing before needs them. With <paramref name="acceptTerms"/> (the app's --accept-terms) it
+    /// first stores the terms as accepted there, so the preferences are not read before the window either.
+    /// </summary>
+    public static void Start(bool acceptTerms = false)
     {
-        RegisterScenes();
-        CreatePersistentServices();
+        RegisterStartupScenes(() =>
+        {
+            RegisterGameScenes();
+            if (acceptTerms) AcceptTermsAndPrivacyPolicy();
+            CreatePersistentServices();
+        });
         SceneManager.LoadScene(StartSceneName);
     }
 

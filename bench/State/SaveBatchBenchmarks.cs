@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Brewnix.State;
 using Engine.Core;
+using Engine.Storage;
 using Quorvanta.Save.Runtime;
 using Quorvanta.TopUIEvents.Runtime;
 using TestSupport;
@@ -8,19 +9,28 @@ using TestSupport;
 namespace Benchmarks.State;
 
 /// <summary>
-/// One background save batch against the size of the main board (up to full: 63 occupied cells, every fifth
-/// a generator with its timer): the deep copies the main thread pays for, the writes the worker does, and the
-/// whole batch from the tick until it is back on the main thread; and the save group of an order's turn-in.
+/// One background save batch against the size of the main board (21 and 63 occupied cells, every fifth a
+/// generator with its timer) and against what changed since the batch before (nothing, the board, or every
+/// record the batch writes: the user, the board, the pass, the tasks and the top-bar events): the deep copies
+/// the main thread pays for, the writes the worker does (only the records that changed), the whole batch from
+/// the tick until it is back on the main thread, and beside them one durable write of the changed records'
+/// JSON as one file (a temporary file flushed to the disk, its rename and the folder's flush): the floor; and the
+/// save group of an order's turn-in.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBatchBenchmarks
 {
-    [Params(0, 21, 42, 63)]
+    [Params(21, 63)]
     public int BoardCells { get; set; }
+
+    [Params(0, 1, 5)]
+    public int ChangedRecords { get; set; }
 
     private HeadlessGame _game = null!;
     private SaveManager _manager = null!;
     private BackgroundThreadBatchGameStateSaver _preparedBatch = null!;
+    private string _floorPath = null!;
+    private int _move;
 
     [GlobalSetup]
     public void Setup()
@@ -33,7 +43,39 @@ public class SaveBatchBenchmarks
         while (_manager.BackgroundSaveTask != null) _game.Host.Step(1.0 / 60);
         FillMainBoard(_manager.gameState!);
         _preparedBatch = NewBatch();
+        _floorPath = Path.Combine(_game.DataPath, "floor.json");
+        // The filled board is written once, so each measured batch starts from what it has written.
+        _manager.SaveGameStateInternalInBackground();
+        while (_manager.BackgroundSaveTask != null) _game.Host.Step(1.0 / 60);
     }
+
+    // What the player changes between two batches: a move on the board, and with five records also a coin, a
+    // pass point, a task step and a top-bar event's points.
+    private void Change()
+    {
+        if (ChangedRecords == 0) return;
+        var state = _manager.gameState!;
+        _move++;
+        var cell = state.gameboard!.cells![_move % state.gameboard.cells.Count];
+        cell.gameboardDto = new GameboardItemDto(cell.gameboardDto!.itemConfigId == "hc_coffee_2" ? "hc_coffee_3" : "hc_coffee_2");
+        if (ChangedRecords < 5) return;
+        state.userState!.coins++;
+        state.veradezOdozStateDto!.currentPoints++;
+        state.tasksState!.version++;
+        TopUIEvents.FeatureState!._currentEventId = "bench-" + _move;
+    }
+
+    private byte[] ChangedRecordsJson()
+    {
+        var state = _manager.gameState!;
+        object[] records = ChangedRecords < 5
+            ? [state.gameboard!]
+            : [state.userState!, state.gameboard!, state.veradezOdozStateDto!, state.tasksState!, TopUIEvents.FeatureState!];
+        return System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(records, global::Engine.Serialization.JsonOptions.Default);
+    }
+
+    private static TopUIEventsController TopUIEvents =>
+        Quorvanta.Features.Runtime.FeatureControllerBase.GetFeatureController<TopUIEventsController>()!;
 
     [Benchmark(Description = "copies on the main thread")]
     public void CopyOnTheMainThread() => NewBatch().MakeStateCopies();
@@ -43,6 +85,7 @@ public class SaveBatchBenchmarks
     [Benchmark(Description = "copies, then the writes of the worker")]
     public void WriteOnTheWorker()
     {
+        Change();
         _preparedBatch.MakeStateCopies();
         lock (_manager.SharedSaveLock) _preparedBatch.SaveGameStateInternalBackups();
     }
@@ -50,6 +93,7 @@ public class SaveBatchBenchmarks
     [Benchmark(Description = "whole background batch")]
     public void WholeBatch()
     {
+        Change();
         _manager.SaveGameStateInternalInBackground();
         while (_manager.BackgroundSaveTask != null) _game.Host.Step(1.0 / 60);
     }
@@ -75,13 +119,20 @@ public class SaveBatchBenchmarks
         _manager.SaveProgressRecords();
     }
 
+    [Benchmark(Description = "one durable write of the changed records")]
+    public void DurableWriteFloor()
+    {
+        Change();
+        if (ChangedRecords > 0) AtomicFile.Write(_floorPath, ChangedRecordsJson());
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
 
     private BackgroundThreadBatchGameStateSaver NewBatch()
     {
         var state = _manager.gameState!;
-        var topUIEvents = Quorvanta.Features.Runtime.FeatureControllerBase.GetFeatureController<TopUIEventsController>()!.FeatureState;
+        var topUIEvents = TopUIEvents.FeatureState;
         return new BackgroundThreadBatchGameStateSaver(state.gameboard, state.dailyDishesState, state.tasksState,
             state.veradezOdozStateDto, state.userState, topUIEvents, _manager.SharedSaveLock, () => _manager.StateGeneration);
     }

@@ -94,6 +94,13 @@ public sealed class ScrivoStore
             written.Add(new ScrivoJournal.Entry(entry.File, entry.Key, entry.CounterFiles,
                 ScrivoEntry.Create(entry.Value, entry.File, entry.Key, entry.SaveCounter)));
         }
+        if (written.Count == 1)
+        {
+            // One entry is atomic on its own (its file is replaced whole): it needs no journal.
+            ReplayJournalOnce();
+            PutEntry(written[0].File, written[0].Key, written[0].Value, flushDirectory: true);
+            return;
+        }
         _journal.WriteGroup(written);
         _journalReplayed = true;
     }

@@ -17,7 +17,7 @@ namespace Quorvanta.Collections.Runtime;
 /// grant them. It opens packs, claims set and album rewards and runs the star-point exchange.
 /// </summary>
 public sealed partial class CollectionsController
-    : FirebaseRequiredFeatureController<CollectionsStateDto, CollectionsServerDataCacheDto>, ISchedulableFeatureController
+    : FirebaseRequiredFeatureController<CollectionsStateDto, CollectionsServerDataCacheDto>, ISchedulableFeatureController, IInventoryProcessorOwner
 {
     public const string COLLECTIONS_STATE_KEY = "collectionsState";
     public const string COLLECTIONS_SCHEDULABLE_FEATURE_ID = "collections";
@@ -232,6 +232,17 @@ public sealed partial class CollectionsController
             else InventoryRegistrar.Unregister(processor);
         }
     }
+
+    // ---- as the owner of the collection processors ----
+
+    /// <summary>
+    /// The card packs and the exchange boxes, which reward lists grant anywhere in the game: known without the cloud,
+    /// so one granted while no album is current is kept until an album is. Cards come only with an album's packs.
+    /// </summary>
+    public InventoryIdentifierClaim Claim(string inventoryIdentifier) =>
+        FirestoreCardPackData.GetAllCardPackIds().Contains(inventoryIdentifier) || TryGetExchangeConfiguration(inventoryIdentifier, out _)
+            ? InventoryIdentifierClaim.Serves
+            : InventoryIdentifierClaim.None;
 
     // ---- look-ups ----
 

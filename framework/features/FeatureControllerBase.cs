@@ -1,5 +1,6 @@
 using Engine.Async;
 using Engine.Core;
+using Quorvanta.Inventory.Runtime;
 using Quorvanta.Save.Runtime;
 
 namespace Quorvanta.Features.Runtime;
@@ -90,6 +91,13 @@ public abstract class FeatureControllerBase : ExternalSaveAndLoadPersistentDataB
     /// <summary>Whether the controller's initialisation waits for the player to reach the level that unlocks it.</summary>
     public virtual bool IsWaitingForUnlock => false;
 
+    /// <summary>
+    /// Whether the feature is on its way to a settled availability: an initialisation runs and does not wait for the
+    /// player's level (a wait that may last for ever). A feature that owns inventory processors
+    /// (<see cref="IInventoryProcessorOwner"/>) holds grants of its identifiers back while this is true.
+    /// </summary>
+    public virtual bool IsStartingUp => Availability == FeatureAvailability.Pending && !IsWaitingForUnlock;
+
     public abstract Task Initialize();
 
     public abstract Task Shutdown();
@@ -118,6 +126,7 @@ public abstract class FeatureControllerBase : ExternalSaveAndLoadPersistentDataB
         }
         _featureControllerInstances.Add(type, this);
         SceneObject.DontDestroyOnLoad(SceneObject);
+        if (this is IInventoryProcessorOwner owner) InventoryRegistrar.Instance.AddProcessorOwner(owner);
         InternalAwake();
     }
 
@@ -133,7 +142,11 @@ public abstract class FeatureControllerBase : ExternalSaveAndLoadPersistentDataB
         InternalOnDestroy();
         Availability = FeatureAvailability.Unavailable;
         var type = GetType();
-        if (GetFeatureController<FeatureControllerBase>(type, log: true) == this) _featureControllerInstances.Remove(type);
+        if (GetFeatureController<FeatureControllerBase>(type, log: true) == this)
+        {
+            _featureControllerInstances.Remove(type);
+            if (this is IInventoryProcessorOwner owner) InventoryRegistrar.Instance.RemoveProcessorOwner(owner);
+        }
     }
 
     private async Task StartUp()

@@ -68,6 +68,7 @@ public abstract class FirebaseRequiredFeatureInitializer<ServerDataCacheType> : 
     {
         try
         {
+            await FeatureCloudReads.WaitBeforeRead(_FeatureServerDataCacheKey);
             var loader = await GetFirestoreDataLoader();
             _featureServerDataCache = await loader.LoadDataAsync();
             SaveCacheToDisk();

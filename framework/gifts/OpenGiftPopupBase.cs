@@ -195,7 +195,11 @@ public abstract class OpenGiftPopupBase : PopupControllerBase
 
     // ---- taps ----
 
-    public void TapToOpenClick() => RunChain(TapToOpenAsync);
+    // A popup on its way out (its scene left while the gift popped in) opens nothing: the gift waits for its next showing.
+    public void TapToOpenClick()
+    {
+        if (!IsDestroyedOrPending) RunChain(TapToOpenAsync);
+    }
 
     public void TapToSpeedUpRewardAnimationClick()
     {
@@ -218,6 +222,7 @@ public abstract class OpenGiftPopupBase : PopupControllerBase
         Restart(_idleOpenParticles);
         _tapToOpenBtn?.SetActive(false);
         _generatedItems = await PersistGiftOpenStateChanges(_giftId ?? string.Empty);
+        if (IsDestroyedOrPending) return;
         await ShowRewardAnimation();
         AfterDelay(_tapToSpeedUpRewardAnimationButtonEnableDelay, EnableTapToSpeedUpRewardAnimationButton);
     }

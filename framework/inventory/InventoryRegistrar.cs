@@ -1,3 +1,4 @@
+using Engine.Async;
 using Engine.Core;
 
 namespace Quorvanta.Inventory.Runtime;
@@ -6,13 +7,19 @@ namespace Quorvanta.Inventory.Runtime;
 /// Routes every inventory question and change to the one processor mapped to the identifier. It owns no
 /// inventory: it translates, groups, checks affordability and reports routing failures. The static forms
 /// act on <see cref="Instance"/>; the instance forms let a separately built registrar be used the same way.
+/// Features that register processors only while they run (<see cref="IInventoryProcessorOwner"/>) make a grant of
+/// theirs wait while they start, and have it kept (<see cref="Keeper"/>) while they cannot take it.
 /// </summary>
 public sealed class InventoryRegistrar
 {
+    /// <summary>The longest a grant waits for starting features, in unscaled game seconds.</summary>
+    public const float MaxGrantWaitSeconds = 30f;
+
     private const string NoProcessorMessage = "No processor for identifier: ";
     private const string ProcessingErrorMessage = "Error while processing transaction for identifier: ";
 
     private readonly Dictionary<string, IInventoryTransactionProcessor> _processors = new(StringComparer.Ordinal);
+    private readonly List<IInventoryProcessorOwner> _owners = new();
 
     static InventoryRegistrar() => StaticState.OnReset(() => Instance = new InventoryRegistrar());
 
@@ -37,6 +44,21 @@ public sealed class InventoryRegistrar
 
     public static Task Transact(IEnumerable<InventoryTransaction> transactions) => Instance.TransactAsync(transactions);
 
+    /// <summary>Where grants go that a feature serves but cannot take yet; none keeps nothing (such a grant fails).</summary>
+    public IInventoryGrantKeeper? Keeper { get; set; }
+
+    /// <summary>Raised after each registration, with the processor: grants kept for its identifiers may now go through.</summary>
+    public event Action<IInventoryTransactionProcessor>? ProcessorRegistered;
+
+    /// <summary>Adds a feature whose processors come and go with it; the registrar asks it about identifiers it may serve.</summary>
+    public void AddProcessorOwner(IInventoryProcessorOwner owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (!_owners.Contains(owner)) _owners.Add(owner);
+    }
+
+    public void RemoveProcessorOwner(IInventoryProcessorOwner owner) => _owners.Remove(owner);
+
     /// <summary>Maps each of the processor's identifiers to it; an identifier already mapped keeps its first processor.</summary>
     public void RegisterProcessor(IInventoryTransactionProcessor processor)
     {
@@ -52,6 +74,7 @@ public sealed class InventoryRegistrar
             _processors[id] = processor;
         }
         Logger.Log("Registered inventory processor: " + processor.GetType().Name, LogLevel.Debug);
+        ProcessorRegistered?.Invoke(processor);
     }
 
     /// <summary>Removes the mapping of each of the processor's identifiers, whichever processor it points to.</summary>
@@ -117,18 +140,32 @@ public sealed class InventoryRegistrar
 
     /// <summary>
     /// Translates, groups (one transaction per identifier, summed, in order of first occurrence) and applies
-    /// each group through its processor, one after another. An identifier without a processor is reported
-    /// and left out; a processor that fails is logged and reported and the batch goes on. Nothing applied is
-    /// undone. The task fails only when reading the input or a translation throws, before anything is applied.
+    /// each group through its processor, one after another. While a feature that serves one of the identifiers is
+    /// still starting, the whole batch waits for it (a frame at a time, at most <see cref="MaxGrantWaitSeconds"/>).
+    /// Then an identifier without a processor that a feature serves is given to the <see cref="Keeper"/> (grants
+    /// only), and one that no feature serves is reported and left out. A processor that fails is logged and
+    /// reported and the batch goes on. Nothing applied is undone. The task fails when reading the input or a
+    /// translation throws, before anything is applied, and, after the rest was applied, when a grant that a
+    /// feature serves could be neither applied nor kept.
     /// </summary>
     public async Task TransactAsync(IEnumerable<InventoryTransaction> transactions)
     {
         TryTranslateForBatch(transactions, out var translated);
+        var grouped = translated.Group();
+        if (grouped.Keys.Any(IsAwaited)) await WaitForStartingOwners(grouped.Keys.ToList());
         var queue = new List<InventoryTransaction>();
-        foreach (var (id, transaction) in translated.Group())
+        var notGranted = new List<string>();
+        foreach (var (id, transaction) in grouped)
         {
             if (_processors.ContainsKey(id)) queue.Add(transaction);
-            else Report(NoProcessorMessage + id);
+            else if (!IsServedByFeature(id)) Report(NoProcessorMessage + id);
+            else if (transaction.Quantity > 0 && Keeper?.TryKeep(transaction) == true)
+                Logger.Log("InventoryRegistrar: kept " + transaction + " until its feature can take it.", LogLevel.Info);
+            else
+            {
+                Report(NoProcessorMessage + id);
+                notGranted.Add(id);
+            }
         }
         foreach (var transaction in queue)
         {
@@ -145,6 +182,31 @@ public sealed class InventoryRegistrar
                 Report(ProcessingErrorMessage + id, e);
             }
         }
+        if (notGranted.Count > 0)
+            throw new InventoryRegistrarException("Neither granted nor kept, their features cannot take them now: " + string.Join(", ", notGranted));
+    }
+
+    // A starting feature serves the identifier, or may serve it while it has no processor: what becomes of it is not
+    // known yet. An identifier with a processor never waits for a feature that only may serve it.
+    private bool IsAwaited(string inventoryIdentifier) =>
+        _owners.Any(owner => owner.IsStartingUp && owner.Claim(inventoryIdentifier) switch
+        {
+            InventoryIdentifierClaim.Serves => true,
+            InventoryIdentifierClaim.NotKnownYet => !_processors.ContainsKey(inventoryIdentifier),
+            _ => false,
+        });
+
+    /// <summary>Whether a live feature serves the identifier, whose grants are kept while its processor is away.</summary>
+    public bool IsServedByFeature(string inventoryIdentifier) =>
+        _owners.Any(owner => owner.Claim(inventoryIdentifier) == InventoryIdentifierClaim.Serves);
+
+    private async Task WaitForStartingOwners(IReadOnlyCollection<string> identifiers)
+    {
+        var deadline = GameTime.UnscaledTime + MaxGrantWaitSeconds;
+        await Frames.WaitUntil(() => !identifiers.Any(IsAwaited) || GameTime.UnscaledTime >= deadline);
+        if (identifiers.Any(IsAwaited))
+            Logger.Log("InventoryRegistrar: features still starting after " + MaxGrantWaitSeconds + " s; the grant of "
+                + string.Join(", ", identifiers) + " goes on without them.", LogLevel.Warning);
     }
 
     /// <summary>
@@ -169,10 +231,11 @@ public sealed class InventoryRegistrar
         return allTranslated;
     }
 
+    // An identifier that a feature serves is no routing failure while its processor is away: only the others are reported.
     private bool TryGetProcessor(string inventoryIdentifier, out IInventoryTransactionProcessor processor)
     {
         if (_processors.TryGetValue(inventoryIdentifier, out processor!)) return true;
-        Report(NoProcessorMessage + inventoryIdentifier);
+        if (!IsServedByFeature(inventoryIdentifier)) Report(NoProcessorMessage + inventoryIdentifier);
         return false;
     }
 

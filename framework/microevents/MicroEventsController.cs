@@ -1,3 +1,4 @@
+using Engine.Async;
 using Engine.Core;
 using Platform.Cloud.Store;
 using Quorvanta.Features.Firebase.Runtime;
@@ -16,7 +17,8 @@ namespace Quorvanta.MicroEvents.Runtime;
 /// ends expired events at their exact end, and answers whether an event runs and how long it has left.
 /// The type controllers are made from the descriptors in "MicroEvents/Controllers" as children of this object.
 /// </summary>
-public partial class MicroEventsController : FirebaseRequiredFeatureController<MicroEventsStateDto, MicroEventsServerDataCacheDto>
+public partial class MicroEventsController : FirebaseRequiredFeatureController<MicroEventsStateDto, MicroEventsServerDataCacheDto>,
+    IInventoryProcessorOwner
 {
     public const string MICRO_EVENTS_STATE_KEY = "microEventsState";
 
@@ -73,7 +75,9 @@ public partial class MicroEventsController : FirebaseRequiredFeatureController<M
     protected override async Task<FeatureAvailability> InternalInitialize(CancellationToken cancellationToken)
     {
         var availability = await base.InternalInitialize(cancellationToken);
-        if (availability == FeatureAvailability.Available) InventoryRegistrar.Register(_microEventsTransactionProcessor);
+        if (availability != FeatureAvailability.Available) return availability;
+        InventoryRegistrar.Register(_microEventsTransactionProcessor);
+        RaiseRunningMicroEventsChangedOnceAvailable(true).Forget();
         return availability;
     }
 
@@ -81,6 +85,21 @@ public partial class MicroEventsController : FirebaseRequiredFeatureController<M
     {
         InventoryRegistrar.Unregister(_microEventsTransactionProcessor);
         await base.InternalShutdown();
+        RaiseRunningMicroEventsChangedOnceAvailable(false).Forget();
+    }
+
+    // Events count as running only while the feature is available, so its buttons and boosted views hear of each change
+    // of availability too: a restart's running event would otherwise stay hidden when the cloud answers after they started.
+    private async Task RaiseRunningMicroEventsChangedOnceAvailable(bool available)
+    {
+        try
+        {
+            await Frames.WaitUntil(() => IsFeatureAvailable == available, DestroyCancellationToken);
+            RaiseRunningMicroEventsChanged();
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     protected override IFirebaseRequiredFeatureInitializer<MicroEventsServerDataCacheDto> CreateFeatureInitializer(DocumentStore firestore) =>
@@ -114,6 +133,23 @@ public partial class MicroEventsController : FirebaseRequiredFeatureController<M
         if (PopupManagerController.Instance is not { } manager) return;
         manager.ActivePopupChangedEvent += OnActivePopupChanged;
         _subscribedPopupManager = manager;
+    }
+
+    // ---- as the owner of the micro events' processor ----
+
+    /// <summary>
+    /// Starting while it initialises, and once Available until its type controllers have settled too: an event
+    /// granted before its kind runs would be ended again by that kind's own start.
+    /// </summary>
+    public override bool IsStartingUp =>
+        base.IsStartingUp || IsFeatureAvailable && _microEventControllersByType.Values.OfType<FeatureControllerBase>().Any(kind => kind.IsStartingUp);
+
+    /// <summary>The ids of the cached definitions; before any are cached, not known yet while the feature starts.</summary>
+    public InventoryIdentifierClaim Claim(string inventoryIdentifier)
+    {
+        var definitions = _FirestoreServerDataCache.MicroEventsByMicroEventId;
+        if (definitions.Count > 0) return definitions.ContainsKey(inventoryIdentifier) ? InventoryIdentifierClaim.Serves : InventoryIdentifierClaim.None;
+        return IsStartingUp ? InventoryIdentifierClaim.NotKnownYet : InventoryIdentifierClaim.None;
     }
 
     // ---- queries ----

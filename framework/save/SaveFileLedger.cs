@@ -72,10 +72,20 @@ public static class SaveFileLedger
 
         public FileFacts Of(string path) => path == Main.Path ? Main : Backup;
 
-        public void Written(FileFacts file, long counter)
+        /// <summary>
+        /// The <see cref="RecordFingerprint"/> of the record the key's newest file holds, as this run knows it (its
+        /// last write, or a load that found both files sound); none when unknown.
+        /// </summary>
+        public byte[]? Fingerprint { get; set; }
+
+        /// <summary>Whether <paramref name="fingerprint"/> is the one of the record the newest file holds.</summary>
+        public bool Holds(byte[]? fingerprint) => fingerprint != null && Fingerprint is { } known && known.AsSpan().SequenceEqual(fingerprint);
+
+        public void Written(FileFacts file, long counter, byte[]? fingerprint)
         {
             lock (Gate)
             {
+                Fingerprint = fingerprint;
                 file.Counter = counter;
                 file.CounterUnknown = false;
                 file.Damaged = false;

@@ -23,7 +23,7 @@ namespace Quorvanta.Save.Runtime;
 public sealed class SaveGroup
 {
     private static readonly AsyncLocal<SaveGroup?> CurrentGroup = new();
-    private static readonly AsyncLocal<bool> Suspended = new();
+    private static readonly FlowFlag Suspended = new();
     private static readonly List<SaveGroup> OpenGroups = new();
 
     // The saves collected by a WriteTogether running on this thread.
@@ -118,7 +118,7 @@ public sealed class SaveGroup
     }
 
     /// <summary>A scope in which saves are written at once, whatever group is open (a write-ahead record).</summary>
-    public static IDisposable Outside() => new OutsideScope();
+    public static IDisposable Outside() => Suspended.Raise();
 
     /// <summary>Writes what every open group holds now (the quit save); the groups stay open. False when a write failed.</summary>
     public static bool CommitAllOpen()
@@ -174,7 +174,7 @@ public sealed class SaveGroup
     /// <summary>Holds <paramref name="save"/> in a group when one takes it; false when it is to be written now.</summary>
     internal static bool TryCapture(IGroupedSave save)
     {
-        if (Suspended.Value) return false;
+        if (Suspended.IsRaised) return false;
         var onMainThread = MainThread.IsMainThread;
         if (onMainThread && OpenGroups.Count > 0 && CurrentGroup.Value is { _open: true, _committing: false } current)
         {
@@ -307,21 +307,6 @@ public sealed class SaveGroup
         finally
         {
             for (var i = taken.Count - 1; i >= 0; i--) Monitor.Exit(taken[i]);
-        }
-    }
-
-    private sealed class OutsideScope : IDisposable
-    {
-        private readonly bool _previous = Suspended.Value;
-        private bool _disposed;
-
-        public OutsideScope() => Suspended.Value = true;
-
-        public void Dispose()
-        {
-            if (_disposed) return;
-            _disposed = true;
-            Suspended.Value = _previous;
         }
     }
 }

@@ -37,6 +37,7 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
 
     private string _lastFailedSaveFilename = "";
     private long? _skipIfSavedSince;
+    private bool _skipIfUnchanged;
     private readonly Func<T> _currentValueGetterFunc;
     private readonly string _stateKey;
     private readonly string _backupFileName;
@@ -75,6 +76,13 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
     public void SkipIfSavedSince(long writeGeneration) => _skipIfSavedSince = writeGeneration;
 
     /// <summary>
+    /// Makes this handle skip its save when the record, as it stands before the write would stamp it, is the one
+    /// the key's newest file holds (<see cref="RecordFingerprint"/>: its last write in this run, or a load that found
+    /// both files sound). Saves inside <see cref="RecordFingerprint.WriteOnlyChanged"/> skip so too.
+    /// </summary>
+    public void SkipIfUnchanged() => _skipIfUnchanged = true;
+
+    /// <summary>
     /// Writes the current record into the older of the two files (or, after a failed save, into the file that
     /// failed), with a save counter one above the highest of both files. The older file is the one with the
     /// lower counter; a file without a counter (written before counters, or damaged) counts as older than one
@@ -89,10 +97,33 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
         lock (WriteLockFor(_stateKey))
         {
             var files = Files();
+            var fingerprint = RecordFingerprint.Of(CurrentValueOrNone());
+            if (IsUnchanged(files, fingerprint)) return;
             var target = TargetOf(files);
             if (target == null) return;
-            _lastFailedSaveFilename = SaveFile(target, files) ? "" : target;
+            _lastFailedSaveFilename = SaveFile(target, files, fingerprint) ? "" : target;
         }
+    }
+
+    // The record, or none when the getter has none (its save then fails as it always did).
+    private T? CurrentValueOrNone()
+    {
+        try
+        {
+            return CurrentValue;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NullReferenceException)
+        {
+            return null;
+        }
+    }
+
+    // Whether this save may be skipped: asked to skip unchanged records, and the newest file holds this one.
+    private bool IsUnchanged(SaveFileLedger.KeyFiles files, byte[]? fingerprint)
+    {
+        if (!(_skipIfUnchanged || RecordFingerprint.WritesOnlyChanged) || !files.Holds(fingerprint)) return false;
+        Logger.Log("Skipped saving state " + _stateKey + ": its newest file holds this record already.", LogLevel.Debug);
+        return true;
     }
 
     /// <summary>The file the next save writes, or none when it is to write nothing (logged); under the write lock.</summary>
@@ -132,6 +163,8 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
     GroupedWrite? IGroupedSave.Prepare()
     {
         var files = Files();
+        var fingerprint = RecordFingerprint.Of(CurrentValueOrNone());
+        if (IsUnchanged(files, fingerprint)) return null;
         var target = TargetOf(files);
         if (target == null) return null;
         Logger.Log("Saving state " + _stateKey + " to file " + target + " in a group", LogLevel.Debug);
@@ -139,13 +172,16 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
         // A missing record fails only its own key, as a single save would, not the whole group.
         var record = CurrentValue ?? throw new InvalidOperationException("There is no " + _stateKey + " record to save.");
         var entry = new ScrivoGroupEntry(_stateKey, record, target, files.NextCounter, [_stateKey, _backupFileName]);
-        return new GroupedWrite(entry, files);
+        return new GroupedWrite(entry, new GroupFacts(files, fingerprint));
     }
+
+    // What a group's write of this key needs afterwards: the key's files and the record's fingerprint.
+    private sealed record GroupFacts(SaveFileLedger.KeyFiles Files, byte[]? Fingerprint);
 
     void IGroupedSave.Written(GroupedWrite write)
     {
-        var files = (SaveFileLedger.KeyFiles)write.Facts;
-        files.Written(files.Of(Scrivo.Store.PathOf(write.Entry.File)), write.Entry.SaveCounter);
+        var (files, fingerprint) = (GroupFacts)write.Facts;
+        files.Written(files.Of(Scrivo.Store.PathOf(write.Entry.File)), write.Entry.SaveCounter, fingerprint);
         _lastFailedSaveFilename = "";
         try
         {
@@ -159,6 +195,7 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
 
     void IGroupedSave.Failed(GroupedWrite write)
     {
+        ((GroupFacts)write.Facts).Files.Fingerprint = null;
         Logger.Log("Failed to save state " + _stateKey + " to file " + write.Entry.File, LogLevel.Error);
         _lastFailedSaveFilename = write.Entry.File;
     }
@@ -176,6 +213,7 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
         lock (WriteLockFor(_stateKey))
         {
             var keyFiles = Files();
+            keyFiles.Fingerprint = null;
             var mainTime = GetLastModified(_stateKey);
             var backupTime = GetLastModified(_backupFileName);
             if (mainTime == null && backupTime == null)
@@ -201,6 +239,7 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
                     continue;
                 }
                 T? record;
+                var migrated = false;
                 try
                 {
                     record = WithReadAttempts(() => LoadState(file));
@@ -224,6 +263,7 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
                     Logger.Log("Failed to load state " + _stateKey + ".", LogLevel.Error);
                     Logger.LogException(e);
                     record = MigrateScrivoFileToType(file);
+                    migrated = true;
                     if (record == null) facts.Damaged = true;
                 }
                 if (record != null)
@@ -234,6 +274,10 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
                     var other = file == _stateKey ? keyFiles.Backup : keyFiles.Main;
                     var (loadedTime, otherTime) = file == _stateKey ? (mainTime, backupTime) : (backupTime, mainTime);
                     other.MayHoldNewerSave = other.Unreadable && !(otherTime < loadedTime);
+                    // The newest file, read whole beside a sound (or missing) other one, holds this record: a save
+                    // that may skip an unchanged record can rely on that. Anything less and the next save writes.
+                    var otherSound = !other.Unreadable && !other.Damaged && !other.CounterUnknown;
+                    if (file == files[0] && !migrated && otherSound) keyFiles.Fingerprint = RecordFingerprint.Of(record);
                     Logger.Log("Loaded state " + _stateKey + " from disk: " + file, LogLevel.Debug);
                     return record;
                 }
@@ -361,7 +405,7 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
     {
     }
 
-    private bool SaveFile(string filename, SaveFileLedger.KeyFiles files)
+    private bool SaveFile(string filename, SaveFileLedger.KeyFiles files, byte[]? fingerprint)
     {
         // A save that finds another thread writing this key waits for that one write and then writes its
         // own record: returning at once would count a newer record as saved while an older copy lands.
@@ -376,12 +420,13 @@ public class StateReference<T> : IGroupedSave where T : StateDtoWithDefault<T>, 
             var record = CurrentValue;
             var counter = files.NextCounter;
             WriteRecord(filename, record, counter);
-            files.Written(files.Of(Scrivo.Store.PathOf(filename)), counter);
+            files.Written(files.Of(Scrivo.Store.PathOf(filename)), counter, fingerprint);
             PostSave();
             return true;
         }
         catch (Exception e)
         {
+            files.Fingerprint = null;
             Logger.Log("Failed to save state " + _stateKey + " to file " + filename, LogLevel.Error);
             Logger.LogException(e);
             return false;

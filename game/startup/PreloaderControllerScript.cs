@@ -37,6 +37,12 @@ public sealed class PreloaderControllerScript : SceneBehaviour
     /// <summary>Scene setting: the minimum load time in seconds.</summary>
     public float _initialLoadTime = 1.5f;
 
+    /// <summary>
+    /// Scene setting: what is made on the preloader's second frame, before its start-up sequence, so that its
+    /// screen is in the window first (the game's start: the services of the run). None: the sequence starts at once.
+    /// </summary>
+    public Action? _afterFirstFrame;
+
     private float _loadTime;
     private float _startSceneOffset;
     private bool _isDuplicate;
@@ -103,6 +109,12 @@ public sealed class PreloaderControllerScript : SceneBehaviour
 
     private IEnumerator StartUpSequence()
     {
+        if (_afterFirstFrame is { } makeServices)
+        {
+            yield return null;
+            StartupTiming.LogPreloaderShown();
+            makeServices();
+        }
         _startSceneOffset = StartSceneController.GetStartSceneLoadProgress();
         MultiTouchInput.Enabled = false;
         if (versionTxt != null) versionTxt.Text = Application.Version;

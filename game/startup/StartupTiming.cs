@@ -5,13 +5,17 @@ using Quorvanta.Utils.Runtime;
 namespace Brewnix.Startup;
 
 /// <summary>
-/// Logs, once per run, how long the process took to its first interactive frame: the end of the
-/// preloader's scene change, when the first game scene is in, the overlay is gone and touches go through.
-/// The start-up benchmark script reads the line ("First interactive frame: N ms after the process started").
+/// Logs, once per run, how long the process took until the preloader's first frame was on screen ("Preloader on
+/// screen: N ms after the process started") and to its first interactive frame: the end of the preloader's scene
+/// change, when the first game scene is in, the overlay is gone and touches go through ("First interactive frame:
+/// N ms after the process started"). The start-up benchmark script reads both lines.
 /// </summary>
 public static class StartupTiming
 {
     public const string LinePrefix = "First interactive frame: ";
+
+    /// <summary>The line logged when the preloader's first frame is in the window.</summary>
+    public const string PreloaderLinePrefix = "Preloader on screen: ";
 
     private static bool _watching;
 
@@ -24,6 +28,10 @@ public static class StartupTiming
         _watching = true;
         SceneManagerHelper.OnSceneChangeEndEvent += OnEnd;
     }
+
+    /// <summary>Logs how long the process took until the preloader's first frame was shown (called on its second frame).</summary>
+    public static void LogPreloaderShown() =>
+        EngineConsole.Log($"{PreloaderLinePrefix}{SinceProcessStart().TotalMilliseconds:0} ms after the process started.");
 
     private static void OnEnd()
     {

@@ -97,6 +97,7 @@ public sealed class CloudApp : IDisposable
 
     public void Dispose()
     {
+        _database.Dispose();
         Analytics.Dispose();
         CrashReports.Dispose();
     }

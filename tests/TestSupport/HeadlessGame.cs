@@ -42,12 +42,16 @@ public sealed partial class HeadlessGame : IDisposable
         // time out. A test of the read time-out sets it back.
         Platform.Cloud.Store.DocumentStore.ReadTimeout = Timeout.InfiniteTimeSpan;
         Engine.Async.Frames.TraceOrigins = true;
+        if (CloudReadDelays.SeedFromEnvironment() is { } readDelaySeed) CloudReadDelays.Install(readDelaySeed, FrameClock);
         InstallPresentation();
     }
 
     public GameHost Host { get; }
 
     public FakeTimeProvider WallClock { get; }
+
+    /// <summary>A clock that moves by the time of each stepped frame and nothing else, also while the wall clock stands still.</summary>
+    public FakeTimeProvider FrameClock { get; } = new();
 
     public string DataPath { get; }
 
@@ -65,7 +69,9 @@ public sealed partial class HeadlessGame : IDisposable
     public void Step(double seconds = 1.0 / 60)
     {
         Host.Step(seconds);
-        if (WallClockFollowsFrames && seconds > 0) WallClock.Advance(TimeSpan.FromSeconds(seconds));
+        if (seconds <= 0) return;
+        if (WallClockFollowsFrames) WallClock.Advance(TimeSpan.FromSeconds(seconds));
+        FrameClock.Advance(TimeSpan.FromSeconds(seconds));
     }
 
     public void StepFrames(int frames, double secondsPerFrame = 1.0 / 60)
@@ -123,15 +129,20 @@ public sealed partial class HeadlessGame : IDisposable
 
     /// <summary>
     /// Copies the data folder, for a later game to start from it. The temporary files of writes still under
-    /// way (a background save's ".name.….tmp") are no saved state and are left out.
+    /// way (a background save's ".name.….tmp") are no saved state and are left out. The cloud's database may still
+    /// be in use by a worker: its write-ahead log is copied before the database (what a checkpoint moves out of the
+    /// log is then in the database), a file gone since the listing is not there now, and its shared-memory index is
+    /// rebuilt by the next open.
     /// </summary>
     public string KeepDataFolder()
     {
         var copy = Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.GetFiles(DataPath, "*", SearchOption.AllDirectories))
+        var files = Directory.GetFiles(DataPath, "*", SearchOption.AllDirectories).OrderBy(file => IsDatabaseLog(file) ? 0 : 1);
+        foreach (var file in files)
         {
             var name = Path.GetFileName(file);
             if (name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal)) continue;
+            if (name.EndsWith("-shm", StringComparison.Ordinal)) continue;
             var target = Path.Combine(copy, Path.GetRelativePath(DataPath, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             try
@@ -140,11 +151,14 @@ public sealed partial class HeadlessGame : IDisposable
             }
             catch (FileNotFoundException)
             {
-                // Gone since the listing (the cloud database's shared-memory file, removed as it closes): not there now.
+                // Gone since the listing (a log the database checkpointed and removed as it closed): not there now.
             }
         }
         return copy;
     }
+
+    private static bool IsDatabaseLog(string file) =>
+        file.EndsWith("-wal", StringComparison.Ordinal) || file.EndsWith("-journal", StringComparison.Ordinal);
 
     private bool _disposed;
 

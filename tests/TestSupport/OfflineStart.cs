@@ -10,9 +10,9 @@ namespace TestSupport;
 /// <summary>A headless game about to be started the way the app starts it, on a phone-sized screen, without network time or cloud, with the terms accepted.</summary>
 public static class OfflineStart
 {
-    public static HeadlessGame Create(string? dataPath = null)
+    public static HeadlessGame Create(string? dataPath = null, DateTimeOffset? start = null)
     {
-        var game = new HeadlessGame(dataPath: dataPath);
+        var game = new HeadlessGame(start, dataPath);
         game.SetScreen(540, 960);
         TimeUtils.Settings = new TimeUtilsSettings { TimeServers = [] };
         CloudFolder.Path = Path.Combine(game.DataPath, "cloud");

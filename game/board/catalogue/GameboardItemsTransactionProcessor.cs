@@ -41,6 +41,11 @@ public class GameboardItemsTransactionProcessor : DataAssetInventoryTransactionP
         InventoryRegistrar.Register(processor);
     }
 
+    /// <summary>Whether the board items of the shipped catalogues resolve.</summary>
+    public static bool IsRegistered() =>
+        ItemFactoryConfigsHolder.LoadCatalogues().SelectMany(c => c?.MergeSequencesItems ?? []).SelectMany(l => l?.mergeSequencesItems ?? [])
+            .Select(t => t?.ItemId).FirstOrDefault(id => !string.IsNullOrEmpty(id)) is { } probe && InventoryRegistrar.IsValidIdentifier(probe);
+
     /// <summary>Every item id of every catalogue, read once.</summary>
     public override IReadOnlyList<string> InventoryIdentifiers
     {
@@ -57,11 +62,14 @@ public class GameboardItemsTransactionProcessor : DataAssetInventoryTransactionP
         }
     }
 
-    /// <summary>The catalogues of the holder, cached once found (the catalogue controller reads them too).</summary>
+    /// <summary>
+    /// The catalogues of the scene's holder, or the shipped ones where no scene holds them (before the first board),
+    /// cached once found (the catalogue controller reads them too).
+    /// </summary>
     public List<DataAssetItemFactoryConfig> GetItemFactoryConfigs()
     {
-        if (_loadedItemFactoryConfigs.Count == 0 && ItemFactoryConfigsHolder.Instance is { } holder)
-            _loadedItemFactoryConfigs.AddRange(holder.ItemFactoryConfigs ?? Array.Empty<DataAssetItemFactoryConfig>());
+        if (_loadedItemFactoryConfigs.Count == 0)
+            _loadedItemFactoryConfigs.AddRange(ItemFactoryConfigsHolder.Instance?.ItemFactoryConfigs ?? ItemFactoryConfigsHolder.LoadCatalogues());
         return _loadedItemFactoryConfigs;
     }
 
@@ -110,10 +118,10 @@ public class GameboardItemsTransactionProcessor : DataAssetInventoryTransactionP
         return 0;
     }
 
-    /// <summary>Queues one gift per unit; a quantity of 0 or less queues nothing.</summary>
+    /// <summary>Queues one gift per unit, also in a scene without a gift button; a quantity of 0 or less queues nothing.</summary>
     public override Task Transact(InventoryTransaction transaction)
     {
-        for (var i = 0; i < transaction.Quantity; i++) GiftsControllerScript.Instance?.StoreGift(transaction.InventoryIdentifier);
+        for (var i = 0; i < transaction.Quantity; i++) GiftsControllerScript.Store(transaction.InventoryIdentifier);
         return Task.CompletedTask;
     }
 

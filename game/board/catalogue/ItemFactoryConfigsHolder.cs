@@ -14,12 +14,20 @@ public class ItemFactoryConfigsHolder : SceneBehaviour
 
     public DataAssetItemFactoryConfig[] _itemFactoryConfigs = Array.Empty<DataAssetItemFactoryConfig>();
 
+    private static DataAssetItemFactoryConfig[]? _shippedCatalogues;
+
+    static ItemFactoryConfigsHolder() => StaticState.OnReset(() => _shippedCatalogues = null);
+
     public static ItemFactoryConfigsHolder? Instance => SingleInstance<ItemFactoryConfigsHolder>.Instance;
 
     public DataAssetItemFactoryConfig[] ItemFactoryConfigs => _itemFactoryConfigs;
 
-    /// <summary>Every catalogue in the assets, in the order of their file names.</summary>
-    public static DataAssetItemFactoryConfig[] LoadCatalogues() => Assets.LoadAll<DataAssetItemFactoryConfig>(CataloguesFolder).ToArray();
+    /// <summary>
+    /// Every catalogue in the assets, in the order of their file names, read once per run: the board-item processor
+    /// of the run and every board scene share them (nothing changes a catalogue).
+    /// </summary>
+    public static DataAssetItemFactoryConfig[] LoadCatalogues() =>
+        _shippedCatalogues ??= Assets.LoadAll<DataAssetItemFactoryConfig>(CataloguesFolder).ToArray();
 
     protected override void Awake()
     {

@@ -5,7 +5,7 @@ namespace Brewnix.Collections;
 
 /// <summary>
 /// A ready album for showcases, benchmarks and screen tests: the "teatime" album (six sets of nine cards in a
-/// one-to-five star pyramid, golden cards of every rarity) made current in the running collections
+/// one-to-five star pyramid, plain and golden cards of every rarity) made current in the running collections
 /// controller without the cloud or the scheduler.
 /// </summary>
 public static class CollectionsPreview
@@ -46,8 +46,9 @@ public static class CollectionsPreview
         };
     }
 
-    // The last card of every set is golden, and the last set has a golden card of every rarity, so every golden weight can draw.
-    private static bool IsGolden(int set, int card) => card == Rarities.Length || (set == SetTitles.Length && card is 3 or 5 or 7 or 8);
+    // The last card of every set but the first is golden (the first set's is the album's plain five-star), and the last set
+    // has a golden card of every rarity: every weight of every pack can draw, a combination missing would fail the opening.
+    private static bool IsGolden(int set, int card) => (card == Rarities.Length && set > 1) || (set == SetTitles.Length && card is 3 or 5 or 7 or 8);
 
     private static string CardTitle(int set, int card) => SetTitles[set - 1].Split(' ')[^1].TrimEnd('s') + " " + card;
 

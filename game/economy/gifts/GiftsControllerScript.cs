@@ -130,11 +130,23 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
     // ---- the queue ----
 
     /// <summary>
+    /// Queues one board item wherever it is granted: through the scene's gift button when there is one, else (the
+    /// cafe) on the first board that supports the item and keeps a queue, as <see cref="StoreGift(string?)"/> does.
+    /// </summary>
+    public static void Store(string? giftId)
+    {
+        if (Instance is { } gifts) gifts.StoreGift(giftId);
+        else StoreGift(giftId, null);
+    }
+
+    /// <summary>
     /// Queues one board item: on the bound board when it supports the item and keeps a queue, else on the
     /// first other supporting board that keeps one. An item that no board with a queue supports is refused
     /// with an error (nothing stored, nothing reported as queued).
     /// </summary>
-    public void StoreGift(string? giftId)
+    public void StoreGift(string? giftId) => StoreGift(giftId, this);
+
+    private static void StoreGift(string? giftId, GiftsControllerScript? button)
     {
         if (string.IsNullOrEmpty(giftId))
         {
@@ -155,15 +167,15 @@ public class GiftsControllerScript : SingleInstanceBehaviour<GiftsControllerScri
         }
 
         int count;
-        var bound = _currentGameboardGiftsConfig;
-        if (bound != null && HasBoundQueue && boards.Contains(bound.GameboardId))
+        var bound = button?._currentGameboardGiftsConfig;
+        if (button != null && bound != null && button.HasBoundQueue && boards.Contains(bound.GameboardId))
         {
-            _activeGifts.Add(giftId);
+            button._activeGifts.Add(giftId);
             bound.Save();
-            SetButtonVisible(true);
-            if (_activeGifts.Count == 1) SetupGiftImage();
-            SetupCount();
-            count = _activeGifts.Count;
+            button.SetButtonVisible(true);
+            if (button._activeGifts.Count == 1) button.SetupGiftImage();
+            button.SetupCount();
+            count = button._activeGifts.Count;
         }
         else if (!TryStoreOnOtherBoard(giftId, boards, bound, out count))
         {

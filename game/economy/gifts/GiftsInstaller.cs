@@ -9,6 +9,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Quorvanta.Gifts.Runtime;
 using Quorvanta.UI.Runtime;
+using Quorvanta.Utils.Runtime;
 using Brewnix.Tutorial;
 
 namespace Brewnix.Gifts;
@@ -19,11 +20,17 @@ namespace Brewnix.Gifts;
 /// </summary>
 public static class GiftsInstaller
 {
-    /// <summary>Adds the gift queue (with the separate gifts and the gift and level-up popups) to the main board, over its top bar's canvas.</summary>
-    public static void Install(GameComposition game) =>
+    /// <summary>
+    /// Adds the gift queue (with the separate gifts and the gift and level-up popups) to the main board, over its top
+    /// bar's canvas, and for the run the keeper of grants that wait for their feature.
+    /// </summary>
+    public static void Install(GameComposition game)
+    {
+        game.Persistent.Add<HeldInventoryGrants>(GameComposition.OnOwnObject<HeldInventoryGrants>(), InstanceLifetime.Persistent);
         game.Scene(MainSceneManifest.SceneName).Add<GiftsControllerScript>(() =>
             Install(new SceneObject("GiftServices"), SceneObject.FindByName(MainSceneManifest.ScreenCanvasName)
                 ?? throw new InvalidOperationException("GiftsInstaller: the main board has no screen canvas.")).Gifts);
+    }
 
     /// <summary>Above the board's screen canvas, below the persistent popup layer.</summary>
     public const int PopupCanvasOrder = 400;

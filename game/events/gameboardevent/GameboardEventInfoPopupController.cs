@@ -42,7 +42,9 @@ public abstract class GameboardEventInfoPopupController : PopupControllerBase
         return open == null || !ReferenceEquals(open, eventBoard);
     }
 
-    public override bool ShouldShowOnAppLaunch() => CanShowPopup();
+    // Also while the event's controller is still starting: the pass then awaits it (below) and asks again, so the popup of a
+    // window that the cloud confirms only after the board is up is not left out of the pass.
+    public override bool ShouldShowOnAppLaunch() => CanShowPopup() || _GameboardEventController is { IsFeatureUnlocked: true, IsStartingUp: true };
 
     /// <summary>Seconds the app-launch pass waits at most for the event controller to finish starting up.</summary>
     public float _awaitEventStartUpSeconds = 8f;

@@ -61,13 +61,15 @@ public sealed class BatchGameStateSaver
     }
 
     /// <summary>
-    /// Writes the whole batch under the shared save lock (re-entrant) as one save group, so a crash leaves all
-    /// of it or none (a skip paid with gems never loses the gems without the skip); a failed write is logged
-    /// and each record tries its file again at its next save.
+    /// Writes the batch's records that changed since their keys' last writes under the shared save lock
+    /// (re-entrant) as one save group, so a crash leaves all of it or none (a skip paid with gems never loses the
+    /// gems without the skip); a failed write is logged and each record tries its file again at its next save.
     /// </summary>
     public void BatchSave()
     {
         lock (_sharedSaveLock)
+        // Only what changed since its key's last write: an unchanged record's newest file holds it already.
+        using (RecordFingerprint.WriteOnlyChanged())
         {
             SaveGroup.WriteTogether(() =>
             {

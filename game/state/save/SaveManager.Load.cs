@@ -56,8 +56,37 @@ public partial class SaveManager
         RecalculateConsecutiveLogin();
         gameState!.userState!.lastAppVersion = Application.Version;
         _experienceOfEarlierRun = gameState.userState.pendingExp;
-        SaveAllStates();
+        SaveAllStatesAfterLoad();
         _saveLoaded = true;
+    }
+
+    /// <summary>The load's write of everything, when it was started; it writes on a worker thread.</summary>
+    internal Task? LoadSaveTask { get; private set; }
+
+    /// <summary>
+    /// The load's write of every key and feature, none of it blocking the main thread on the disk: the keys'
+    /// records are copied here and written on a worker, each only when it differs from what its newest file
+    /// holds (a returning player's start writes little more than the login) and never after a main-thread save
+    /// of its key; the features' records are written here, each only when it changed since it was read.
+    /// </summary>
+    private void SaveAllStatesAfterLoad()
+    {
+        var slots = LiveSlots;
+        var saves = SavedKeys.All.OrderBy(k => k.SaveAllPosition)
+            .Select(k => (k.TakesSaveLock, Save: k.CopiedSave(slots)))
+            .Where(s => s.Save != null)
+            .ToList();
+        using (RecordFingerprint.WriteOnlyChanged()) SaveFeatureStates();
+        LoadSaveTask = Task.Run(() =>
+        {
+            var stopwatch = System.Diagnostics.Stopwatch.StartNew();
+            foreach (var (takesSaveLock, save) in saves)
+            {
+                if (!takesSaveLock) save!();
+                else lock (_backgroundSaveLock) save!();
+            }
+            Logger.Log(string.Format("Saved all states in {0}ms", stopwatch.ElapsedMilliseconds), LogLevel.Info);
+        });
     }
 
     // Experience an earlier run paid while its flight was still in the air when that run ended.

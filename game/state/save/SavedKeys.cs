@@ -64,6 +64,13 @@ public abstract class SavedKey
 
     /// <summary>Whether <paramref name="slots"/> holds a record of this key (a save would otherwise have nothing to write).</summary>
     public abstract bool HasRecord(SavedSlots slots);
+
+    /// <summary>
+    /// The save of a copy of the record in <paramref name="slots"/>, made now, for any thread: it writes only a
+    /// record that its key's newest file does not hold, and nothing once the key was written after now. None
+    /// without a record.
+    /// </summary>
+    internal abstract Action? CopiedSave(SavedSlots slots);
 }
 
 /// <summary>A saved key of record type <typeparamref name="T"/>.</summary>
@@ -99,6 +106,16 @@ public sealed class SavedKey<T> : SavedKey where T : StateDtoWithDefault<T>, new
     }
 
     public override bool HasRecord(SavedSlots slots) => _get(slots) != null;
+
+    internal override Action? CopiedSave(SavedSlots slots)
+    {
+        if (_get(slots) is not { } record) return null;
+        var copy = (T)Engine.Serialization.Records.Deserialize(Engine.Serialization.Records.Serialize(record), typeof(T))!;
+        var handle = _handle(Key, () => copy);
+        handle.SkipIfSavedSince(StateReference<T>.WriteGenerationOf(Key));
+        handle.SkipIfUnchanged();
+        return handle.Save;
+    }
 
     internal override SavedKeyHandle CreateHandle(Func<SavedSlots> slots) =>
         new SavedKeyHandle<T>(this, _handle(Key, () => _get(slots()) ?? throw new InvalidOperationException("There is no " + Key + " record to save.")));

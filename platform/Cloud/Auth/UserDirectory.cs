@@ -6,9 +6,9 @@ namespace Platform.Cloud.Auth;
 /// <summary>The SQL of users and their provider accounts. One provider account belongs to exactly one user (its primary key).</summary>
 internal static class UserDirectory
 {
-    public static UserRecord? Find(SqliteConnection connection, SqliteTransaction? transaction, string userId)
+    public static UserRecord? Find(CloudConnection connection, SqliteTransaction? transaction, string userId)
     {
-        using var command = CloudDatabase.Command(connection, transaction, "SELECT anonymous, display_name FROM users WHERE uid = $uid;");
+        var command = CloudDatabase.Command(connection, transaction, "SELECT anonymous, display_name FROM users WHERE uid = $uid;");
         command.Parameters.AddWithValue("$uid", userId);
         bool anonymous;
         string displayName;
@@ -18,7 +18,7 @@ internal static class UserDirectory
             anonymous = reader.GetInt64(0) != 0;
             displayName = reader.GetString(1);
         }
-        using var accounts = CloudDatabase.Command(connection, transaction, "SELECT provider, email FROM provider_accounts WHERE uid = $uid ORDER BY provider;");
+        var accounts = CloudDatabase.Command(connection, transaction, "SELECT provider, email FROM provider_accounts WHERE uid = $uid ORDER BY provider;");
         accounts.Parameters.AddWithValue("$uid", userId);
         var providers = new List<AuthProvider>();
         string? email = null;
@@ -34,34 +34,34 @@ internal static class UserDirectory
     }
 
     /// <summary>The user who owns the provider account, or null.</summary>
-    public static string? OwnerOf(SqliteConnection connection, SqliteTransaction transaction, AuthCredential credential)
+    public static string? OwnerOf(CloudConnection connection, SqliteTransaction transaction, AuthCredential credential)
     {
-        using var command = CloudDatabase.Command(connection, transaction, "SELECT uid FROM provider_accounts WHERE provider = $provider AND account = $account;");
+        var command = CloudDatabase.Command(connection, transaction, "SELECT uid FROM provider_accounts WHERE provider = $provider AND account = $account;");
         command.Parameters.AddWithValue("$provider", credential.Provider.ToString());
         command.Parameters.AddWithValue("$account", credential.AccountId);
         return command.ExecuteScalar() as string;
     }
 
     /// <summary>Whether a user other than <paramref name="exceptUserId"/> has an account with this e-mail.</summary>
-    public static bool EmailUsedByOther(SqliteConnection connection, SqliteTransaction transaction, string email, string? exceptUserId)
+    public static bool EmailUsedByOther(CloudConnection connection, SqliteTransaction transaction, string email, string? exceptUserId)
     {
-        using var command = CloudDatabase.Command(connection, transaction, "SELECT COUNT(*) FROM provider_accounts WHERE email = $email AND uid <> $uid;");
+        var command = CloudDatabase.Command(connection, transaction, "SELECT COUNT(*) FROM provider_accounts WHERE email = $email AND uid <> $uid;");
         command.Parameters.AddWithValue("$email", email);
         command.Parameters.AddWithValue("$uid", exceptUserId ?? "");
         return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
     }
 
-    public static bool HasProvider(SqliteConnection connection, SqliteTransaction transaction, string userId, AuthProvider provider)
+    public static bool HasProvider(CloudConnection connection, SqliteTransaction transaction, string userId, AuthProvider provider)
     {
-        using var command = CloudDatabase.Command(connection, transaction, "SELECT COUNT(*) FROM provider_accounts WHERE uid = $uid AND provider = $provider;");
+        var command = CloudDatabase.Command(connection, transaction, "SELECT COUNT(*) FROM provider_accounts WHERE uid = $uid AND provider = $provider;");
         command.Parameters.AddWithValue("$uid", userId);
         command.Parameters.AddWithValue("$provider", provider.ToString());
         return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
     }
 
-    public static void CreateUser(SqliteConnection connection, SqliteTransaction transaction, string userId, bool anonymous, string displayName, long createdTicks)
+    public static void CreateUser(CloudConnection connection, SqliteTransaction transaction, string userId, bool anonymous, string displayName, long createdTicks)
     {
-        using var command = CloudDatabase.Command(connection, transaction,
+        var command = CloudDatabase.Command(connection, transaction,
             "INSERT INTO users(uid, anonymous, display_name, created) VALUES ($uid, $anonymous, $name, $created);");
         command.Parameters.AddWithValue("$uid", userId);
         command.Parameters.AddWithValue("$anonymous", anonymous ? 1 : 0);
@@ -71,9 +71,9 @@ internal static class UserDirectory
     }
 
     /// <summary>Gives the provider account to the user, who is no longer anonymous and takes the account's name.</summary>
-    public static void AddAccount(SqliteConnection connection, SqliteTransaction transaction, string userId, AuthCredential credential)
+    public static void AddAccount(CloudConnection connection, SqliteTransaction transaction, string userId, AuthCredential credential)
     {
-        using var insert = CloudDatabase.Command(connection, transaction,
+        var insert = CloudDatabase.Command(connection, transaction,
             "INSERT INTO provider_accounts(provider, account, uid, email) VALUES ($provider, $account, $uid, $email);");
         insert.Parameters.AddWithValue("$provider", credential.Provider.ToString());
         insert.Parameters.AddWithValue("$account", credential.AccountId);
@@ -81,7 +81,7 @@ internal static class UserDirectory
         insert.Parameters.AddWithValue("$email", (object?)credential.Email ?? DBNull.Value);
         insert.ExecuteNonQuery();
 
-        using var update = CloudDatabase.Command(connection, transaction, "UPDATE users SET anonymous = 0, display_name = $name WHERE uid = $uid;");
+        var update = CloudDatabase.Command(connection, transaction, "UPDATE users SET anonymous = 0, display_name = $name WHERE uid = $uid;");
         update.Parameters.AddWithValue("$name", credential.DisplayName);
         update.Parameters.AddWithValue("$uid", userId);
         update.ExecuteNonQuery();

@@ -2,15 +2,22 @@ using Platform.Cloud.Store.Mapping;
 
 namespace Platform.Cloud.Store;
 
-/// <summary>A document as it was read: whether it exists, its id, its fields, and typed access to them.</summary>
+/// <summary>
+/// A document as it was read: whether it exists, its id, its fields, and typed access to them. The store decodes
+/// the stored fields on its worker (<see cref="Decode"/>), so reading them on the main thread parses nothing; every
+/// access gets a copy of its own.
+/// </summary>
 public sealed class DocumentSnapshot
 {
     private readonly StoredDocument? _stored;
+    private readonly Lazy<Dictionary<string, object?>>? _fields;
 
     internal DocumentSnapshot(DocumentReference reference, StoredDocument? stored)
     {
         Reference = reference;
         _stored = stored;
+        if (stored != null)
+            _fields = new Lazy<Dictionary<string, object?>>(() => FieldCodec.Decode(stored.FieldsJson), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public DocumentReference Reference { get; }
@@ -26,7 +33,25 @@ public sealed class DocumentSnapshot
 
     /// <summary>A fresh copy of all fields (timestamps as UTC <see cref="DateTimeOffset"/>, integers as long, lists, maps); empty when missing.</summary>
     public Dictionary<string, object?> ToDictionary() =>
-        _stored == null ? new Dictionary<string, object?>(StringComparer.Ordinal) : FieldCodec.Decode(_stored.FieldsJson);
+        _fields == null ? new Dictionary<string, object?>(StringComparer.Ordinal) : FieldValues.Copy(_fields.Value);
+
+    /// <summary>The decoded fields themselves, for the store's own filters; never handed out.</summary>
+    internal IReadOnlyDictionary<string, object?> Fields =>
+        _fields?.Value ?? (IReadOnlyDictionary<string, object?>)new Dictionary<string, object?>(StringComparer.Ordinal);
+
+    /// <summary>Decodes the stored fields now (on the store's worker); stored fields that cannot be decoded fail their first access instead.</summary>
+    internal DocumentSnapshot Decode()
+    {
+        try
+        {
+            _ = _fields?.Value;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            // Kept by the lazy value and thrown again where the fields are read, as before decoding moved here.
+        }
+        return this;
+    }
 
     public bool ContainsField(string field) => ToDictionary().ContainsKey(field);
 

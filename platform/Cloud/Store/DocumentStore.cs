@@ -117,8 +117,7 @@ public sealed class DocumentStore
     {
         await Faults.BeforeCallAsync(isWrite: false);
         AuthorizeRead(query.CollectionPath);
-        var stored = await Run(() => _database.Read(c => DocumentTable.List(c, query.CollectionPath.Text)));
-        return query.Evaluate(stored);
+        return await Run(() => query.Evaluate(_database.Read(c => DocumentTable.List(c, query.CollectionPath.Text))));
     });
 
     internal async Task WriteAsync(DocumentWrite write)
@@ -130,8 +129,7 @@ public sealed class DocumentStore
     private async Task<DocumentSnapshot> ReadStoredAsync(DocumentReference reference)
     {
         AuthorizeRead(reference.DocumentPath);
-        var stored = await Run(() => _database.Read(c => DocumentTable.Get(c, null, reference.Path)));
-        return new DocumentSnapshot(reference, stored);
+        return await Run(() => new DocumentSnapshot(reference, _database.Read(c => DocumentTable.Get(c, null, reference.Path))).Decode());
     }
 
     /// <summary>
@@ -158,7 +156,7 @@ public sealed class DocumentStore
     /// Commits the writes when what the transaction read is unchanged (else a conflict, and the body runs again)
     /// and the rules allow them on the documents as they are now.
     /// </summary>
-    private DateTimeOffset CommitChecked(SqliteConnection connection, SqliteTransaction transaction,
+    private DateTimeOffset CommitChecked(CloudConnection connection, SqliteTransaction transaction,
         IReadOnlyList<DocumentWrite> writes, IReadOnlyDictionary<string, long>? readVersions)
     {
         DocumentTable.CheckVersions(connection, transaction, readVersions);

@@ -8,9 +8,9 @@ namespace Platform.Cloud.Store;
 /// <summary>The SQL of the document table. Every statement is parameterised; paths and fields never become SQL text.</summary>
 internal static class DocumentTable
 {
-    public static StoredDocument? Get(SqliteConnection connection, SqliteTransaction? transaction, string path)
+    public static StoredDocument? Get(CloudConnection connection, SqliteTransaction? transaction, string path)
     {
-        using var command = CloudDatabase.Command(connection, transaction,
+        var command = CloudDatabase.Command(connection, transaction,
             "SELECT path, id, fields, update_time, version FROM documents WHERE path = $path;");
         command.Parameters.AddWithValue("$path", path);
         using var reader = command.ExecuteReader();
@@ -18,9 +18,9 @@ internal static class DocumentTable
     }
 
     /// <summary>The documents directly in <paramref name="collectionPath"/>, by id.</summary>
-    public static List<StoredDocument> List(SqliteConnection connection, string collectionPath)
+    public static List<StoredDocument> List(CloudConnection connection, string collectionPath)
     {
-        using var command = CloudDatabase.Command(connection, null,
+        var command = CloudDatabase.Command(connection, null,
             "SELECT path, id, fields, update_time, version FROM documents WHERE collection = $collection ORDER BY id;");
         command.Parameters.AddWithValue("$collection", collectionPath);
         using var reader = command.ExecuteReader();
@@ -33,7 +33,7 @@ internal static class DocumentTable
     /// Checks that every document in <paramref name="expectedVersions"/> still has that version (0: still missing),
     /// then applies <paramref name="writes"/> at one commit time, later than every earlier commit.
     /// </summary>
-    public static DateTimeOffset Commit(SqliteConnection connection, SqliteTransaction transaction,
+    public static DateTimeOffset Commit(CloudConnection connection, SqliteTransaction transaction,
         IReadOnlyList<DocumentWrite> writes, IReadOnlyDictionary<string, long>? expectedVersions = null)
     {
         CheckVersions(connection, transaction, expectedVersions);
@@ -44,7 +44,7 @@ internal static class DocumentTable
     }
 
     /// <summary>Throws <see cref="TransactionConflictException"/> when a document no longer has the version a transaction read.</summary>
-    public static void CheckVersions(SqliteConnection connection, SqliteTransaction transaction, IReadOnlyDictionary<string, long>? expectedVersions)
+    public static void CheckVersions(CloudConnection connection, SqliteTransaction transaction, IReadOnlyDictionary<string, long>? expectedVersions)
     {
         foreach (var (path, expected) in expectedVersions ?? new Dictionary<string, long>())
         {
@@ -52,12 +52,12 @@ internal static class DocumentTable
         }
     }
 
-    private static void Apply(SqliteConnection connection, SqliteTransaction transaction, DocumentWrite write, DateTimeOffset commitTime, long version)
+    private static void Apply(CloudConnection connection, SqliteTransaction transaction, DocumentWrite write, DateTimeOffset commitTime, long version)
     {
         var path = write.Path.Text;
         if (write.Kind == DocumentWriteKind.Delete)
         {
-            using var delete = CloudDatabase.Command(connection, transaction, "DELETE FROM documents WHERE path = $path;");
+            var delete = CloudDatabase.Command(connection, transaction, "DELETE FROM documents WHERE path = $path;");
             delete.Parameters.AddWithValue("$path", path);
             delete.ExecuteNonQuery();
             return;
@@ -74,7 +74,7 @@ internal static class DocumentTable
             fields = merged;
         }
 
-        using var upsert = CloudDatabase.Command(connection, transaction, """
+        var upsert = CloudDatabase.Command(connection, transaction, """
             INSERT INTO documents(path, collection, id, fields, update_time, version)
             VALUES ($path, $collection, $id, $fields, $time, $version)
             ON CONFLICT(path) DO UPDATE SET fields = excluded.fields, update_time = excluded.update_time, version = excluded.version;
@@ -89,20 +89,20 @@ internal static class DocumentTable
     }
 
     /// <summary>The clock's time, or one tick after the previous commit when the clock has not moved past it.</summary>
-    private static DateTimeOffset NextCommitTime(SqliteConnection connection, SqliteTransaction transaction)
+    private static DateTimeOffset NextCommitTime(CloudConnection connection, SqliteTransaction transaction)
     {
         var now = Clock.UtcNowOffset.UtcTicks;
         var ticks = NextCounter(connection, transaction, "last_commit", last => last == null ? now : Math.Max(now, last.Value + 1));
         return new DateTimeOffset(ticks, TimeSpan.Zero);
     }
 
-    private static long NextCounter(SqliteConnection connection, SqliteTransaction transaction, string key, Func<long?, long> next)
+    private static long NextCounter(CloudConnection connection, SqliteTransaction transaction, string key, Func<long?, long> next)
     {
-        using var read = CloudDatabase.Command(connection, transaction, "SELECT value FROM meta WHERE key = $key;");
+        var read = CloudDatabase.Command(connection, transaction, "SELECT value FROM meta WHERE key = $key;");
         read.Parameters.AddWithValue("$key", key);
         long? previous = read.ExecuteScalar() is string text ? long.Parse(text, CultureInfo.InvariantCulture) : null;
         var value = next(previous);
-        using var write = CloudDatabase.Command(connection, transaction,
+        var write = CloudDatabase.Command(connection, transaction,
             "INSERT INTO meta(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;");
         write.Parameters.AddWithValue("$key", key);
         write.Parameters.AddWithValue("$value", value.ToString(CultureInfo.InvariantCulture));

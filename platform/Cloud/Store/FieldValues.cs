@@ -47,6 +47,21 @@ internal static class FieldValues
         _ => value,
     };
 
+    /// <summary>A deep copy of normalised fields: maps and lists are new, the other values are immutable.</summary>
+    public static Dictionary<string, object?> Copy(Dictionary<string, object?> fields)
+    {
+        var copy = new Dictionary<string, object?>(fields.Count, StringComparer.Ordinal);
+        foreach (var (name, value) in fields) copy[name] = CopyValue(value);
+        return copy;
+    }
+
+    private static object? CopyValue(object? value) => value switch
+    {
+        Dictionary<string, object?> map => Copy(map),
+        List<object?> list => list.ConvertAll(CopyValue),
+        _ => value,
+    };
+
     private static DateTimeOffset ToTimestamp(DateTime time) => time.Kind switch
     {
         DateTimeKind.Utc => new DateTimeOffset(time, TimeSpan.Zero),

@@ -31,20 +31,19 @@ public class Query
 
     public Task<QuerySnapshot> GetSnapshotAsync() => Store.QueryAsync(this);
 
+    /// <summary>The result over the collection's stored documents; the store runs it on its worker, where the fields are decoded.</summary>
     internal QuerySnapshot Evaluate(IEnumerable<StoredDocument> stored)
     {
-        var candidates = stored
-            .Select(row => (row, fields: FieldCodec.Decode(row.FieldsJson)))
-            .Where(d => _filters.All(f => f.Matches(d.fields)))
+        var documents = stored
+            .Select(row => new DocumentSnapshot(new DocumentReference(Store, CollectionPath.StoredChild(row.Id)), row))
+            .Where(d => _filters.All(f => f.Matches(d.Fields)))
+            .Select(d => d.Decode())
             .ToList();
         var ordering = _filters.FirstOrDefault(f => f.Operator == QueryOperator.GreaterThan);
         if (ordering != null)
-            candidates.Sort((a, b) => FieldComparer.Compare(a.fields[ordering.Field], b.fields[ordering.Field]) is { } order and not 0
+            documents.Sort((a, b) => FieldComparer.Compare(a.Fields[ordering.Field], b.Fields[ordering.Field]) is { } order and not 0
                 ? order
-                : string.CompareOrdinal(a.row.Id, b.row.Id));
-        var documents = candidates
-            .Select(d => new DocumentSnapshot(new DocumentReference(Store, CollectionPath.StoredChild(d.row.Id)), d.row))
-            .ToList();
+                : string.CompareOrdinal(a.Id, b.Id));
         return new QuerySnapshot(this, documents);
     }
 

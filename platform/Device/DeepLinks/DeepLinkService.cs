@@ -14,7 +14,9 @@ public sealed class DeepLinkService : IDeepLinkService, IDisposable
     /// <summary>Links received from the socket and not yet delivered on the main thread.</summary>
     public const int MaxWaitingLinks = 16;
 
+    private readonly object _gate = new();
     private DeepLinkEndpoint? _endpoint;
+    private bool _disposed;
     private int _waiting;
 
     public string AbsoluteUrl { get; private set; } = "";
@@ -22,7 +24,10 @@ public sealed class DeepLinkService : IDeepLinkService, IDisposable
     public event Action<string>? DeepLinkActivated;
 
     /// <summary>Whether links from other instances reach this game.</summary>
-    public bool IsListening => _endpoint != null;
+    public bool IsListening
+    {
+        get { lock (_gate) return _endpoint != null; }
+    }
 
     /// <summary>
     /// For a second instance started with a link: hands <paramref name="url"/> to the game already running on
@@ -33,14 +38,36 @@ public sealed class DeepLinkService : IDeepLinkService, IDisposable
     /// <summary>Takes the launch link (may be null) and starts listening for later ones in the data folder.</summary>
     public void Start(string? launchUrl)
     {
-        if (launchUrl != null)
+        TakeLaunchLink(launchUrl);
+        lock (_gate) _disposed = false;
+        Listen();
+    }
+
+    /// <summary>
+    /// The app's start: takes the launch link now and opens the link socket on a worker thread, so its first use
+    /// (tens of milliseconds) stays off the way to the first frame. The task ends once it listens (or cannot).
+    /// </summary>
+    public Task StartInBackground(string? launchUrl)
+    {
+        TakeLaunchLink(launchUrl);
+        return Task.Run(Listen);
+    }
+
+    private void TakeLaunchLink(string? launchUrl)
+    {
+        if (launchUrl == null) return;
+        var refusal = DeepLinkMessage.Check(launchUrl);
+        if (refusal == null) AbsoluteUrl = launchUrl;
+        else EngineConsole.LogWarning($"Ignored the launch link: {refusal}.");
+    }
+
+    private void Listen()
+    {
+        lock (_gate)
         {
-            var refusal = DeepLinkMessage.Check(launchUrl);
-            if (refusal == null) AbsoluteUrl = launchUrl;
-            else EngineConsole.LogWarning($"Ignored the launch link: {refusal}.");
+            if (_endpoint != null || _disposed) return;
+            _endpoint = DeepLinkEndpoint.TryStart(DataFolder.Path, TryQueue);
         }
-        if (_endpoint != null) return;
-        _endpoint = DeepLinkEndpoint.TryStart(DataFolder.Path, TryQueue);
     }
 
     /// <summary>Queues a link from the socket for the main thread; false when too many wait already (any thread).</summary>
@@ -78,9 +105,14 @@ public sealed class DeepLinkService : IDeepLinkService, IDisposable
         }
     }
 
+    /// <summary>Stops listening; a listen still starting in the background then does not start.</summary>
     public void Dispose()
     {
-        _endpoint?.Dispose();
-        _endpoint = null;
+        lock (_gate)
+        {
+            _disposed = true;
+            _endpoint?.Dispose();
+            _endpoint = null;
+        }
     }
 }

@@ -70,6 +70,31 @@ public sealed class ScrivoGroupTests : IDisposable
         Assert.DoesNotContain(Journal, _folder.Names());
     }
 
+    // A group of one entry replaces its file whole (a temporary file, its rename, the folder flush), without a
+    // journal: a crash at any of those changes leaves the old entry or the new one, and the file's other keys.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_group_of_one_entry_is_written_whole_without_a_journal(int crashAt)
+    {
+        var first = new ScrivoStore(_folder.Path);
+        first.Save("other", new OtherRecord { Level = 4 }, "giftsState");
+        first.SaveGroup([Entry("giftsState", 1, "giftsState", 1)]);
+        var dying = new DyingFileSystem { DieAt = crashAt };
+
+        var write = () => new ScrivoStore(_folder.Path, dying).SaveGroup([Entry("giftsState", 2, "giftsState", 2)]);
+        if (crashAt > 0) Assert.ThrowsAny<IOException>(write);
+        else write();
+
+        _folder.Restart();
+        var store = new ScrivoStore(_folder.Path);
+        Assert.Equal(crashAt is 0 or 3 ? 2 : 1, Level(store, "giftsState", "giftsState"));
+        Assert.Equal(4, Level(store, "other", "giftsState"));
+        Assert.DoesNotContain(_folder.Names(), name => name.Contains(Journal, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_group_that_failed_part_way_is_replayed_later_without_going_back_over_a_later_save()
     {

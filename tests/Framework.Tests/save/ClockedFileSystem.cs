@@ -15,6 +15,9 @@ public sealed class ClockedFileSystem : IStorageFileSystem
     /// <summary>Thrown by every durable write while set.</summary>
     public Exception? WriteFailure { get; set; }
 
+    /// <summary>Thrown by every folder flush while set: the file written before it is in place, its write failed.</summary>
+    public Exception? FlushFailure { get; set; }
+
     public void SetTime(string path, DateTime utc)
     {
         lock (_times) _times[path] = utc;
@@ -57,7 +60,11 @@ public sealed class ClockedFileSystem : IStorageFileSystem
 
     public void Delete(string path) => _real.Delete(path);
 
-    public void FlushDirectory(string directory) => _real.FlushDirectory(directory);
+    public void FlushDirectory(string directory)
+    {
+        if (FlushFailure != null) throw FlushFailure;
+        _real.FlushDirectory(directory);
+    }
 
     public IEnumerable<string> EnumerateFiles(string directory, string searchPattern) => _real.EnumerateFiles(directory, searchPattern);
 

@@ -78,6 +78,27 @@ public sealed class CafeSceneTests
     }
 
     [Fact]
+    public void An_item_whose_reward_is_a_board_item_puts_it_in_the_main_board_s_gift_queue_saved()
+    {
+        var state = CafeScene.FreshState(level: 12, zestcoin: 1000);
+        state.cafeState!.cafeItems = CafeContent.MainItems.Select(id => new CafeInteriorDto { id = id }).ToList();
+        state.cafeState.unlockItems!.Add(new CafeUnlockDto
+        {
+            id = "terrace",
+            cafeItems = new[] { "terrace_weeds", "terrace_deck", "terrace_parasols" }.Select(id => new CafeInteriorDto { id = id }).ToList(),
+        });
+        state.giftsState = GiftsStateDto.Default;
+        using var cafe = CafeScene.Open(state);
+
+        cafe.Buy("terrace_tables");
+
+        Assert.Equal(["co_cookie_2"], cafe.State.giftsState!.giftConfigIds);
+        Assert.Equal(["co_cookie_2"], new Quorvanta.Save.Runtime.StateReference<GiftsStateDto>(SaveManager.GIFTS_STATE_KEY,
+            () => throw new InvalidOperationException()).LoadOrMigrateState().giftConfigIds);
+        Assert.DoesNotContain(cafe.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void Buying_every_item_of_the_starting_zone_ends_on_the_renovated_popup_and_the_story_begins_on_return()
     {
         using var cafe = CafeScene.Open(CafeScene.FreshState(level: 6, zestcoin: 2000));

@@ -1,10 +1,12 @@
 using Brewnix.Collections;
 using Brewnix.Economy;
+using Brewnix.State;
 using Engine.Core;
 using Engine.UI;
 using Game.Tests.Board;
 using Game.Tests.Support;
 using Quorvanta.Collections.Runtime;
+using Quorvanta.Save.Runtime;
 using Quorvanta.UI.Runtime;
 using TestSupport;
 
@@ -12,7 +14,7 @@ namespace Game.Tests.Collections;
 
 /// <summary>
 /// Card packs listed in the game's reward bundles (weekly levels, the pass, the garden track, offers): granted into
-/// the current album, reported and skipped while none is current, and pictured by their pack art either way.
+/// the current album, kept until one is current while none is, and pictured by their pack art either way.
 /// </summary>
 public sealed class CardPacksInRewardsTests
 {
@@ -32,7 +34,7 @@ public sealed class CardPacksInRewardsTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_bundle_with_packs_grants_them_into_the_current_album_or_reports_them_without_one_and_pays_the_rest_either_way(bool albumCurrent)
+    public void A_bundle_with_packs_grants_them_into_the_current_album_or_keeps_them_until_one_is_and_pays_the_rest_at_once(bool albumCurrent)
     {
         using var scene = OpenBoard(albumCurrent);
         var controller = CollectionsController.Find()!;
@@ -48,21 +50,27 @@ public sealed class CardPacksInRewardsTests
 
         Assert.Equal((coins + 50, gems + 3), (scene.User.coins, scene.User.gems));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-        if (albumCurrent)
+        Assert.Empty(log.Exceptions);
+        if (!albumCurrent)
         {
-            Assert.Equal(["card_pack_2", "card_pack_2", "card_pack_3g"], controller.CurrentAlbumState!.UnopenedCardPacks.Order());
-            Assert.Equal(3, granted.Sum(g => g.Count));
-            Assert.Empty(log.Exceptions);
-        }
-        else
-        {
-            // No album, no pack processor: the registrar reports each pack id and grants the other lines.
+            // No album, no pack processor: the packs wait with the gift queue, saved, until an album is current.
             Assert.Empty(granted);
-            var reports = log.Exceptions.Select(e => e.Message).Distinct().Order();
-            Assert.Equal(["No processor for identifier: card_pack_2", "No processor for identifier: card_pack_3g"], reports);
-            Assert.Empty(controller.FeatureState?.AlbumsByDatedAlbumId.Values.SelectMany(album => album.UnopenedCardPacks) ?? Enumerable.Empty<string>());
+            Assert.Equal([("card_pack_2", 2), ("card_pack_3g", 1)], HeldPacks(scene.State));
+            Assert.Equal(HeldPacks(scene.State), HeldPacks(new GameState { giftsState = SavedGifts() }));
+            var now = scene.Game.WallClock.GetUtcNow();
+            Assert.NotNull(CollectionsPreview.MakeCurrent(controller, CollectionsPreview.Album(), now.AddDays(-1), now.AddDays(30)));
+            scene.Game.StepSeconds(0.5);
+            Assert.Empty(HeldPacks(scene.State));
         }
+        Assert.Equal(["card_pack_2", "card_pack_2", "card_pack_3g"], controller.CurrentAlbumState!.UnopenedCardPacks.Order());
+        Assert.Equal(3, granted.Sum(g => g.Count));
     }
+
+    private static List<(string, int)> HeldPacks(GameState state) =>
+        (state.giftsState?.heldInventoryItems ?? []).Select(t => (t.InventoryIdentifier, t.Quantity)).ToList();
+
+    private static GiftsStateDto SavedGifts() =>
+        new StateReference<GiftsStateDto>(SaveManager.GIFTS_STATE_KEY, () => throw new InvalidOperationException()).LoadOrMigrateState();
 
     [Theory]
     [InlineData(true)]

@@ -43,16 +43,8 @@ public sealed class CollectionsContentTests
             }
             ids.AddRange(cards.Select(card => card.EngineId!));
             Assert.Equal(FirestoreCardPackData.GetAllCardPackIds().Order(), album.CardPacks!.Select(pack => pack!.CardPackId!).Order());
-            foreach (var pack in album.CardPacks!.Select(p => p!))
-            {
-                ids.Add(pack.EngineId!);
-                var weighted = pack.NormalDropRates!.Select((w, i) => (w, golden: false, rarity: i + 1))
-                    .Concat(pack.GoldenDropRates!.Select((w, i) => (w, golden: true, rarity: i + 1)))
-                    .Where(entry => entry.w > 0)
-                    .Concat(pack.GuaranteedRarities!.Select((r, i) => (w: 1f, golden: pack.GuaranteedGolden![i], rarity: r)).Where((_, i) => !pack.GuaranteedNew![i]));
-                foreach (var (_, golden, rarity) in weighted)
-                    Assert.Contains(cards, card => card.IsGolden == golden && card.Rarity == rarity);
-            }
+            ids.AddRange(album.CardPacks!.Select(pack => pack!.EngineId!));
+            AssertEveryPackCanBeFilled(album);
             var rewards = album.ExistingCardSets.Select(set => set.Reward!).Append(album.Reward!);
             foreach (var item in rewards.SelectMany(r => r.InventoryIds!)) Assert.True(InventoryRegistrar.IsValidIdentifier(item!), item);
         }
@@ -63,5 +55,24 @@ public sealed class CollectionsContentTests
             Assert.All(exchange.Rewards, reward => Assert.True(InventoryRegistrar.IsValidIdentifier(reward.InventoryIdentifier), reward.InventoryIdentifier));
         }
         Assert.Equal([15, 40, 100], controller.CardExchangeConfigurations.Select(e => e.PointsRequired));
+    }
+
+    // The showcases' and screen tests' album: a pack that draws a combination it has no card of fails its opening.
+    [Fact]
+    public void The_preview_album_s_packs_can_always_be_filled() => AssertEveryPackCanBeFilled(Brewnix.Collections.CollectionsPreview.Album());
+
+    /// <summary>Every rarity and golden flag a pack may draw (weights above 0, guarantees other than "new") has a card in the album.</summary>
+    private static void AssertEveryPackCanBeFilled(FirestoreAlbumData album)
+    {
+        var cards = album.ExistingCardSets.SelectMany(set => set.Cards!).Select(card => card!).ToList();
+        foreach (var pack in album.CardPacks!.Select(p => p!))
+        {
+            var weighted = pack.NormalDropRates!.Select((w, i) => (w, golden: false, rarity: i + 1))
+                .Concat(pack.GoldenDropRates!.Select((w, i) => (w, golden: true, rarity: i + 1)))
+                .Where(entry => entry.w > 0)
+                .Concat(pack.GuaranteedRarities!.Select((r, i) => (w: 1f, golden: pack.GuaranteedGolden![i], rarity: r)).Where((_, i) => !pack.GuaranteedNew![i]));
+            foreach (var (_, golden, rarity) in weighted)
+                Assert.True(cards.Any(card => card.IsGolden == golden && card.Rarity == rarity), $"{pack.EngineId} draws a {(golden ? "golden" : "plain")} {rarity}-star card");
+        }
     }
 }

@@ -43,8 +43,10 @@ public sealed class CollectionsControllerTests
         var saved = run.OnDisk();
         Assert.Null(saved.CurrentAlbumId);
         Assert.True(saved.AlbumsByDatedAlbumId.ContainsKey(AlbumId)); // the ended album's state stays
+        // A pack granted between albums waits with the gift queue for the next album.
         run.Result(InventoryRegistrar.Instance.TransactAsync([new InventoryTransaction("card_pack_2", 1)]).ContinueWith(_ => true));
-        Assert.Contains(run.Reported, m => m.Contains("No processor for identifier: card_pack_2"));
+        Assert.Empty(run.Reported);
+        Assert.Equal("card_pack_2", Assert.Single(run.Save.gameState!.giftsState!.heldInventoryItems!).InventoryIdentifier);
     }
 
     [Fact]

@@ -22,112 +22,119 @@ public sealed class CollectionsScenarioTests
     public void An_album_becomes_current_its_packs_sets_and_exchange_pay_out_and_a_restart_keeps_it()
     {
         var game = new HeadlessGame(Start);
-        string dataPath;
+        var dataPath = "";
         var granted = new List<List<string>>();
         try
         {
             using var world = OnlineWorld.Open(game);
-            var log = RecordingLogger.Register();
-            var analytics = RecordingAnalytics.Register();
-            StartApp(game);
-            var user = SaveManager.Instance!.gameState!.userState!;
-            user.level = 10;
-            user.lastRewardedLevel = 9;
-            SaveManager.Instance.SaveUserState();
-            var controller = WaitForAlbum(game);
-            CollectionsController.OnCardPacksGrantedEvent += granted.Add;
-
-            Assert.Equal("album.teatime.2026_1", controller.CurrentAlbumConfiguration!.EngineId);
-            Assert.Equal((new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero), new DateTimeOffset(2026, 2, 28, 23, 59, 59, TimeSpan.Zero)),
-                (controller.CurrentAlbumSchedule!.StartDate, controller.CurrentAlbumSchedule.EndDate));
-            var album = controller.CurrentAlbumState!;
-
-            // Three packs from a reward list: one grant event, opened in grant order.
-            Grant(game, new InventoryTransaction("card_pack_2", 3));
-            Assert.Equal([["card_pack_2", "card_pack_2", "card_pack_2"]], granted);
-            for (var i = 0; i < 3; i++)
+            ScenarioLog.Run(_ =>
             {
-                Assert.Equal(3, Open(game, controller, album.UnopenedCardPacks[0])!.Count);
-                Assert.Equal(2 - i, album.UnopenedCardPacks.Count);
-            }
-            Assert.Equal(9, album.CardsById.Values.Sum());
+                var analytics = RecordingAnalytics.Register();
+                StartApp(game);
+                var user = SaveManager.Instance!.gameState!.userState!;
+                user.level = 10;
+                user.lastRewardedLevel = 9;
+                SaveManager.Instance.SaveUserState();
+                var controller = WaitForAlbum(game);
+                CollectionsController.OnCardPacksGrantedEvent += granted.Add;
 
-            // A set completed by script is claimed for its reward.
-            var set = controller.CurrentAlbumConfiguration.CardSets![0]!;
-            Grant(game, set.Cards!.Select(c => new InventoryTransaction(c!.EngineId!, 1)).ToArray());
-            Assert.True(controller.CanClaimAnyRewards(out var sets, out var albums));
-            Assert.Equal([set.EngineId!], sets);
-            Assert.Empty(albums);
-            var coins = user.coins;
-            var claim = controller.ClaimCardSetReward(set.EngineId!);
-            game.StepUntil(() => claim.IsCompleted);
-            Assert.Equal(150, user.coins - coins);
-            Assert.Contains(set.EngineId!, album.ClaimedCardSets);
-            Assert.Equal(54, controller.GetTotalCardsInCurrentAlbum());
-            var owned = controller.GetNumberOfUniqueOwnedCardsInCurrentAlbum();
-            Assert.InRange(owned, 9, 18);
+                Assert.Equal("album.teatime.2026_1", controller.CurrentAlbumConfiguration!.EngineId);
+                Assert.Equal((new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero), new DateTimeOffset(2026, 2, 28, 23, 59, 59, TimeSpan.Zero)),
+                    (controller.CurrentAlbumSchedule!.StartDate, controller.CurrentAlbumSchedule.EndDate));
+                var album = controller.CurrentAlbumState!;
 
-            // Enough duplicates for the small exchange: its box is granted, then opened.
-            Grant(game, new InventoryTransaction(set.Cards![8]!.EngineId!, 4)); // a 5-star card: 20 star points
-            var small = controller.GetExchangeConfiguration("exchange_small")!;
-            var spend = controller.GetDuplicateCardsToMeetExchangeCost(small.PointsRequired);
-            Assert.True(controller.TryExchangeDuplicateCardsForReward(spend, small));
-            Assert.Equal(["exchange_small"], album.UnopenedExchangeBoxes);
-            coins = user.coins;
-            var box = controller.OpenExchangeBox(small);
-            game.StepUntil(() => box.IsCompleted);
-            Assert.True(box.IsCompletedSuccessfully);
-            Assert.Equal(100, user.coins - coins);
-            Assert.Empty(album.UnopenedExchangeBoxes);
+                // Three packs from a reward list: one grant event, opened in grant order.
+                Grant(game, new InventoryTransaction("card_pack_2", 3));
+                Assert.Equal([["card_pack_2", "card_pack_2", "card_pack_2"]], granted);
+                for (var i = 0; i < 3; i++)
+                {
+                    Assert.Equal(3, Open(game, controller, album.UnopenedCardPacks[0])!.Count);
+                    Assert.Equal(2 - i, album.UnopenedCardPacks.Count);
+                }
+                Assert.Equal(9, album.CardsById.Values.Sum());
 
-            // Under the card multiplier, granted as a micro event and activated by its popup, a 3-card pack yields 5.
-            // The micro events read the cloud beside the collections: the grant waits until they run.
-            game.WaitUntilAvailable<MicroEventsController>();
-            var multiplier = game.WaitUntilAvailable<CardMultiplierMicroEventController>();
-            var popup = new ActivatingPopup();
-            CardMultiplierMicroEventController.PopupProvider = () => popup;
-            Assert.True(multiplier.IsUnlocked);
-            Grant(game, new InventoryTransaction("me_cards_x1_5", 20));
-            Assert.True(multiplier.TryGetCurrentCardMultiplier(out var factor));
-            Assert.Equal(1.5f, factor);
-            Grant(game, new InventoryTransaction("card_pack_2", 1));
-            Assert.Equal(5, Open(game, controller, "card_pack_2")!.Count);
+                // A set completed by script is claimed for its reward.
+                var set = controller.CurrentAlbumConfiguration.CardSets![0]!;
+                Grant(game, set.Cards!.Select(c => new InventoryTransaction(c!.EngineId!, 1)).ToArray());
+                Assert.True(controller.CanClaimAnyRewards(out var sets, out var albums));
+                Assert.Equal([set.EngineId!], sets);
+                Assert.Empty(albums);
+                var coins = user.coins;
+                var claim = controller.ClaimCardSetReward(set.EngineId!);
+                game.StepUntil(() => claim.IsCompleted);
+                Assert.Equal(150, user.coins - coins);
+                Assert.Contains(set.EngineId!, album.ClaimedCardSets);
+                Assert.Equal(54, controller.GetTotalCardsInCurrentAlbum());
+                var owned = controller.GetNumberOfUniqueOwnedCardsInCurrentAlbum();
+                Assert.InRange(owned, 9, 18);
 
-            var opened = analytics.Events.Last(e => e.Name == "CardPackOpened").Parameters.Select(p => p.Key).ToList();
-            Assert.Equal(["CollectionEventId", "CardSetsCompletedCount", "CurrentStarPoints", "CardPackId", "CardsGrantedCount"], opened.Take(5));
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-            dataPath = game.KeepDataFolder();
+                // Enough duplicates for the small exchange: its box is granted, then opened.
+                Grant(game, new InventoryTransaction(set.Cards![8]!.EngineId!, 4)); // a 5-star card: 20 star points
+                var small = controller.GetExchangeConfiguration("exchange_small")!;
+                var spend = controller.GetDuplicateCardsToMeetExchangeCost(small.PointsRequired);
+                Assert.True(controller.TryExchangeDuplicateCardsForReward(spend, small));
+                Assert.Equal(["exchange_small"], album.UnopenedExchangeBoxes);
+                coins = user.coins;
+                var box = controller.OpenExchangeBox(small);
+                game.StepUntil(() => box.IsCompleted);
+                Assert.True(box.IsCompletedSuccessfully);
+                Assert.Equal(100, user.coins - coins);
+                Assert.Empty(album.UnopenedExchangeBoxes);
+
+                // Under the card multiplier, granted as a micro event and activated by its popup, a 3-card pack yields 5.
+                // The micro events read the cloud beside the collections: the grant waits until they run.
+                game.WaitUntilAvailable<MicroEventsController>();
+                var multiplier = game.WaitUntilAvailable<CardMultiplierMicroEventController>();
+                var popup = new ActivatingPopup();
+                CardMultiplierMicroEventController.PopupProvider = () => popup;
+                Assert.True(multiplier.IsUnlocked);
+                Grant(game, new InventoryTransaction("me_cards_x1_5", 20));
+                Assert.True(multiplier.TryGetCurrentCardMultiplier(out var factor));
+                Assert.Equal(1.5f, factor);
+                Grant(game, new InventoryTransaction("card_pack_2", 1));
+                Assert.Equal(5, Open(game, controller, "card_pack_2")!.Count);
+
+                var opened = analytics.Events.Last(e => e.Name == "CardPackOpened").Parameters.Select(p => p.Key).ToList();
+                Assert.Equal(["CollectionEventId", "CardSetsCompletedCount", "CurrentStarPoints", "CardPackId", "CardsGrantedCount"], opened.Take(5));
+                dataPath = game.KeepDataFolder();
+            });
         }
         finally
         {
             game.Dispose();
         }
 
-        Dictionary<string, int> cards;
+        var cards = new Dictionary<string, int>();
         // A restart in the same slot resumes the album on its saved state.
         using (var restarted = new HeadlessGame(Start.AddHours(2), dataPath))
         {
             using var world = OnlineWorld.Open(restarted, Start.AddHours(2));
-            StartApp(restarted);
-            var controller = WaitForAlbum(restarted);
-            Assert.Equal("album.teatime.2026_1", controller.CurrentAlbumConfiguration!.EngineId);
-            Assert.Single(controller.CurrentAlbumState!.ClaimedCardSets);
-            cards = new Dictionary<string, int>(controller.CurrentAlbumState.CardsById);
-            Assert.True(cards.Values.Sum() >= 18);
-            Assert.Equal(cards.Values.First(), InventoryRegistrar.GetAmountOwned(cards.Keys.First()));
-            dataPath = restarted.KeepDataFolder();
+            ScenarioLog.Run(_ =>
+            {
+                StartApp(restarted);
+                var controller = WaitForAlbum(restarted);
+                Assert.Equal("album.teatime.2026_1", controller.CurrentAlbumConfiguration!.EngineId);
+                Assert.Single(controller.CurrentAlbumState!.ClaimedCardSets);
+                cards = new Dictionary<string, int>(controller.CurrentAlbumState.CardsById);
+                Assert.True(cards.Values.Sum() >= 18);
+                Assert.Equal(cards.Values.First(), InventoryRegistrar.GetAmountOwned(cards.Keys.First()));
+                dataPath = restarted.KeepDataFolder();
+            });
         }
 
         // After the slot boundary the next album is current and the old one's state is kept.
         using (var later = new HeadlessGame(new DateTimeOffset(2026, 3, 3, 9, 0, 0, TimeSpan.Zero), dataPath))
         {
             using var world = OnlineWorld.Open(later, new DateTimeOffset(2026, 3, 3, 9, 0, 0, TimeSpan.Zero));
-            StartApp(later);
-            var controller = CollectionsController.Find()!;
-            later.StepUntilWithWorkers(() => controller.CurrentAlbumConfiguration?.EngineId == "album.bakery.2026_2", TimeSpan.FromSeconds(30));
-            Assert.Empty(controller.CurrentAlbumState!.CardsById);
-            Assert.Equal(cards, controller.FeatureState!.AlbumsByDatedAlbumId["album.teatime.2026_1"].CardsById);
-            Assert.False(InventoryRegistrar.IsValidIdentifier(cards.Keys.First()));
+            ScenarioLog.Run(_ =>
+            {
+                StartApp(later);
+                var controller = CollectionsController.Find()!;
+                later.StepUntilWithWorkers(() => controller.CurrentAlbumConfiguration?.EngineId == "album.bakery.2026_2", TimeSpan.FromSeconds(30));
+                Assert.Empty(controller.CurrentAlbumState!.CardsById);
+                Assert.Equal(cards, controller.FeatureState!.AlbumsByDatedAlbumId["album.teatime.2026_1"].CardsById);
+                Assert.False(InventoryRegistrar.IsValidIdentifier(cards.Keys.First()));
+            });
         }
     }
 

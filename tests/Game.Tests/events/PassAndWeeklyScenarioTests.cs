@@ -9,10 +9,8 @@ using Brewnix.VeradezOdoz;
 using Brewnix.WeeklyEvents;
 using Engine.Core;
 using Engine.Serialization;
-using Platform.Cloud;
 using Platform.Store;
 using Quorvanta.Save.Runtime;
-using Quorvanta.Time.Runtime;
 using TestSupport;
 
 namespace Game.Tests.Events;
@@ -27,33 +25,32 @@ public sealed class PassAndWeeklyScenarioTests
     private static readonly DateTimeOffset Tuesday = new(2026, 3, 3, 10, 0, 0, TimeSpan.Zero);
     private readonly ScriptedPurchaseConfirmation _dialog = new();
 
-    private HeadlessGame Start(DateTimeOffset now, string? dataPath = null)
+    /// <summary>What an offline start logs as errors, and nothing else may.</summary>
+    private static readonly string[] Offline = ["Could not resolve all Firebase dependencies", "Cannot resolve to signed in user because Firebase is not available."];
+
+    /// <summary>One offline run of the app at <paramref name="now"/> (on the data folder of an earlier run when given), playing <paramref name="play"/> with its log checked.</summary>
+    private void Run(DateTimeOffset now, string? dataPath, Action<HeadlessGame> play)
     {
-        var game = new HeadlessGame(now, dataPath);
-        game.SetScreen(540, 960);
-        TimeUtils.Settings = new TimeUtilsSettings { TimeServers = [] };
-        CloudFolder.Path = Path.Combine(game.DataPath, "cloud");
-        var seed = Directory.CreateDirectory(Path.Combine(game.DataPath, "seed")).FullName;
-        var cloud = CloudApp.Create(new CloudAppOptions { CloudFolderPath = CloudFolder.Path, DataFolderPath = Path.Combine(game.DataPath, "device"), SeedFolderPath = seed });
-        cloud.SimulatedDependencyStatus = DependencyStatus.UnavailableOther;
-        CloudApp.DefaultInstance = cloud;
-        StoreServices.Store = new LocalStore(LocalStorePrices.LoadShipped(), new LocalStoreSettings { Confirmation = _dialog });
-        if (dataPath == null)
+        using var game = OfflineStart.Create(dataPath, now);
+        ScenarioLog.Run(_ =>
         {
-            var user = UserStateDto.Default;
-            user.level = 8;
-            user.lastRewardedLevel = 8;
-            user.energy = 100;
-            new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
-        }
-        BrewnixGame.AcceptTermsAndPrivacyPolicy();
-        TutorialSteps.SaveFinishedRecord();
-        BrewnixGame.Start();
-        game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
-            TimeSpan.FromSeconds(20));
-        game.StepUntil(() => !Quorvanta.Utils.Runtime.SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
-        game.StepSeconds(1);
-        return game;
+            StoreServices.Store = new LocalStore(LocalStorePrices.LoadShipped(), new LocalStoreSettings { Confirmation = _dialog });
+            if (dataPath == null)
+            {
+                var user = UserStateDto.Default;
+                user.level = 8;
+                user.lastRewardedLevel = 8;
+                user.energy = 100;
+                new StateReference<UserStateDto>(SaveManager.USER_STATE_KEY, () => user).Save();
+            }
+            TutorialSteps.SaveFinishedRecord();
+            BrewnixGame.Start();
+            game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName && LevelDescriptionControllerScript.Instance is { IsInitialized: true },
+                TimeSpan.FromSeconds(20));
+            game.StepUntil(() => !Quorvanta.Utils.Runtime.SceneManagerHelper.SceneChangeInProgress, 300, because: "the scene change ends");
+            game.StepSeconds(1);
+            play(game);
+        }, Offline);
     }
 
     private static GameState State => SaveManager.Instance!.gameState!;
@@ -107,10 +104,8 @@ public sealed class PassAndWeeklyScenarioTests
     [Fact]
     public void A_pass_row_and_the_pass_bought_a_weekly_order_served_kept_over_a_restart_and_the_rest_paid_a_month_later()
     {
-        string kept;
-        string pass, week;
-        int gems;
-        using (var game = Start(Tuesday))
+        var (kept, pass, week, gems) = ("", "", "", 0);
+        Run(Tuesday, null, game =>
         {
             var controller = VeradezOdozController.Instance!;
             Assert.Equal((new DateTime(2026, 3, 1), new DateTime(2026, 4, 1)), (State.veradezOdozStateDto!.startDate, State.veradezOdozStateDto.endDate));
@@ -152,27 +147,29 @@ public sealed class PassAndWeeklyScenarioTests
             pass = Records.Serialize(State.veradezOdozStateDto);
             week = Records.Serialize(State.weeklyEventsState);
             kept = game.KeepDataFolder();
-        }
+        });
 
-        using (var restarted = Start(Tuesday.AddHours(2), kept))
+        Run(Tuesday.AddHours(2), kept, restarted =>
         {
             Assert.Equal(pass, Records.Serialize(State.veradezOdozStateDto));
             Assert.Equal(week, Records.Serialize(State.weeklyEventsState));
             gems = User.gems;
             SaveManager.Instance!.SaveAllStates();
             kept = restarted.KeepDataFolder();
-        }
+        });
 
         // A month later the ended month's unclaimed rows (the first row's paid reward) come in the gift at launch.
-        using var later = Start(Tuesday.AddMonths(1).AddDays(4), kept);
-        Assert.Contains(VeradezOdozClaimLastMonthPopup.Instance!, Quorvanta.UI.Runtime.PopupManagerController.Instance!.PopupQueue);
-        PlayThroughPopupsUntil(later, () => State.veradezOdozStateDto!.startDate == new DateTime(2026, 4, 1));
-        Assert.Empty(VeradezOdozController.Instance!.LastMonthRewards);
-        var row = VeradezOdozController.Instance!.PassLevels[0];
-        Assert.Equal("gems", row.PaidReward);
-        Assert.Equal([("gems", row.PaidCount)], VeradezOdozClaimLastMonthPopup.Instance!.GeneratedItems!.Select(r => (r.InventoryIdentifier, r.Quantity)));
-        Assert.True(User.gems >= gems + row.PaidCount);
-        Assert.Equal((0, false, new DateTime(2026, 5, 1)), (State.veradezOdozStateDto!.currentLevel, State.veradezOdozStateDto.isPaid, State.veradezOdozStateDto.endDate));
-        Assert.Equal(new DateTime(2026, 4, 7), State.weeklyEventsState!.startDate);
+        Run(Tuesday.AddMonths(1).AddDays(4), kept, later =>
+        {
+            Assert.Contains(VeradezOdozClaimLastMonthPopup.Instance!, Quorvanta.UI.Runtime.PopupManagerController.Instance!.PopupQueue);
+            PlayThroughPopupsUntil(later, () => State.veradezOdozStateDto!.startDate == new DateTime(2026, 4, 1));
+            Assert.Empty(VeradezOdozController.Instance!.LastMonthRewards);
+            var row = VeradezOdozController.Instance!.PassLevels[0];
+            Assert.Equal("gems", row.PaidReward);
+            Assert.Equal([("gems", row.PaidCount)], VeradezOdozClaimLastMonthPopup.Instance!.GeneratedItems!.Select(r => (r.InventoryIdentifier, r.Quantity)));
+            Assert.True(User.gems >= gems + row.PaidCount);
+            Assert.Equal((0, false, new DateTime(2026, 5, 1)), (State.veradezOdozStateDto!.currentLevel, State.veradezOdozStateDto.isPaid, State.veradezOdozStateDto.endDate));
+            Assert.Equal(new DateTime(2026, 4, 7), State.weeklyEventsState!.startDate);
+        });
     }
 }

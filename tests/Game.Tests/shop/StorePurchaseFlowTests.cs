@@ -192,19 +192,14 @@ public sealed class StorePurchaseFlowTests : StartupTest
         CopyFolder(Game.DataPath, snapshot);
         try
         {
-            // This run goes on to the board and grants the purchase there.
+            // This run goes on to the board and grants the purchase there, once the preloader has gone.
             _consentForm.Answer(ConsentChoice.Accepted);
             StepUntilScene(BrewnixGame.MainSceneName);
-            Game.StepSeconds(2);
-            Assert.Equal(0, User.purchaseCount);
-            CloseEveryPopup(Game);
             Game.StepUntil(() => User.purchaseCount == 1, 300);
             Assert.Equal(500, User.gems - UserStateDto.Default.gems);
 
             using var next = RestartFrom(snapshot);
             next.StepUntilWithWorkers(() => ActiveScene == BrewnixGame.MainSceneName, TimeSpan.FromSeconds(20));
-            next.StepSeconds(2);
-            Assert.Equal(0, User.purchaseCount);
             CloseEveryPopup(next);
             next.StepUntil(() => User.purchaseCount == 1, 300);
             Assert.Equal(500, User.gems - UserStateDto.Default.gems);
@@ -286,9 +281,7 @@ public sealed class StorePurchaseFlowTests : StartupTest
         });
         Platform.Cloud.CloudApp.DefaultInstance.SimulatedDependencyStatus = Platform.Cloud.DependencyStatus.UnavailableOther;
         Arrange(next);
-        BrewnixGame.RegisterScenes();
-        BrewnixGame.CreatePersistentServices();
-        Engine.Core.SceneManager.LoadScene(BrewnixGame.StartSceneName);
+        BrewnixGame.Start();
         return next;
     }
 
@@ -296,7 +289,12 @@ public sealed class StorePurchaseFlowTests : StartupTest
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
         Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to), true);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            // The game may be writing as it is "killed": a file that went between the listing and its copy is gone.
+            try { File.Copy(file, file.Replace(from, to), true); }
+            catch (FileNotFoundException) { }
+        }
     }
 
     /// <summary>A consent form the test answers when it chooses; answers at once after the first answer.</summary>

@@ -69,6 +69,30 @@ public sealed class PreloaderTests : StartupTest
         Assert.DoesNotContain(Log.Errors, e => !e.Contains("Firebase"));
     }
 
+    // The window shows the start scene and the preloader's first frame before the services of the run: the
+    // preloader makes them, and its tutorial controller, on its second frame, and its gates then run as before.
+    [Fact]
+    public void The_start_scene_and_the_preloaders_first_frame_come_before_the_persistent_services()
+    {
+        BrewnixGame.AcceptTermsAndPrivacyPolicy();
+        StartGame();
+        while (PreloaderControllerScript.Instance == null)
+        {
+            Assert.Equal(BrewnixGame.StartSceneName, ActiveScene);
+            Assert.Null(SaveManager.Instance);
+            Game.Step();
+        }
+        Assert.Null(SaveManager.Instance);
+        Assert.Null(TutorialControllerScript.Instance);
+
+        Game.Step();
+        Assert.Empty(BrewnixGame.Composition.Persistent.Missing());
+        Assert.NotNull(TutorialControllerScript.Instance);
+        Assert.Contains(Game.ConsoleLines, l => l.Text.StartsWith(StartupTiming.PreloaderLinePrefix, StringComparison.Ordinal));
+        StepUntilScene(BrewnixGame.MainSceneName);
+        Assert.DoesNotContain(Log.Errors, e => !e.Contains("Firebase"));
+    }
+
     [Fact]
     public void Gates_open_early_still_wait_for_the_minimum_time_and_the_bar_fills_its_time_share()
     {
@@ -99,7 +123,7 @@ public sealed class PreloaderTests : StartupTest
     {
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
         StartGame();
-        Game.StepUntil(() => PreloaderControllerScript.Instance != null);
+        Game.StepUntil(() => TutorialControllerScript.Instance != null);
         var preloader = PreloaderControllerScript.Instance!;
         var preloaderTutorial = TutorialControllerScript.Instance!;
 
@@ -130,12 +154,9 @@ public sealed class PreloaderTests : StartupTest
     {
         BrewnixGame.AcceptTermsAndPrivacyPolicy();
         StartsTutorial = true;
-        SceneManager.SceneLoaded += scene =>
-        {
-            if (scene.Name == BrewnixGame.PreloaderSceneName)
-                TutorialControllerScript.Instance!.steps = [new TutorialStepConfig { itemId = "first_merge", scene = stepScene! }];
-        };
         StartGame("CafeScene");
+        Game.StepUntil(() => TutorialControllerScript.Instance != null);
+        TutorialControllerScript.Instance!.steps = [new TutorialStepConfig { itemId = "first_merge", scene = stepScene! }];
 
         Game.StepUntil(() => ActiveScene != BrewnixGame.StartSceneName && ActiveScene != BrewnixGame.PreloaderSceneName, maxFrames: 300);
 

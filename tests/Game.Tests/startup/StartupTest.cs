@@ -57,16 +57,15 @@ public abstract class StartupTest : IDisposable
         _cloudSet = true;
     }
 
-    /// <summary>Registers the scenes (and <paramref name="extraScenes"/> after them), creates the services and opens the start scene.</summary>
+    /// <summary>Starts the game as the app does (and registers <paramref name="extraScenes"/> after its scenes).</summary>
     protected void StartGame(params string[] extraScenes)
     {
         if (!_cloudSet) UseCloud(available: false);
         if (!StartsTutorial) Support.TutorialSteps.SaveFinishedRecord();
-        BrewnixGame.RegisterScenes();
-        foreach (var scene in extraScenes)
+        BrewnixGame.Start();
+        // The game registers its own scenes once the preloader shows; only the others are registered here.
+        foreach (var scene in extraScenes.Except(BrewnixGame.Composition.SceneNames))
             if (!SceneManager.IsRegistered(scene)) SceneManager.Register(scene, _ => BrewnixGame.Composition.GameScenes.Build());
-        BrewnixGame.CreatePersistentServices();
-        SceneManager.LoadScene(BrewnixGame.StartSceneName);
     }
 
     /// <summary>Steps until <paramref name="sceneName"/> is active, giving the cloud's worker threads time.</summary>

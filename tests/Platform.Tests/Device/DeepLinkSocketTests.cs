@@ -34,6 +34,29 @@ public class DeepLinkSocketTests
         Assert.Contains(game.ConsoleLines, l => l.Text.StartsWith("Another running game receives links"));
     }
 
+    // The app opens the socket on a worker: the launch link is there at once, later links once it listens, and a
+    // service closed before its listen started never listens.
+    [Fact]
+    public void Started_in_the_background_the_launch_link_is_there_at_once_and_a_closed_service_never_listens()
+    {
+        using var game = new HeadlessGame();
+        using var running = new DeepLinkService();
+        var listening = running.StartInBackground("https://brewnix.example/game/launch");
+        Assert.Equal("https://brewnix.example/game/launch", running.AbsoluteUrl);
+        game.StepUntilWithWorkers(() => listening.IsCompleted);
+        Assert.True(running.IsListening);
+        Assert.True(DeepLinkService.TryHandOverToRunningInstance("https://brewnix.example/game/later"));
+        game.StepUntilWithWorkers(() => running.AbsoluteUrl == "https://brewnix.example/game/later");
+        running.Dispose();
+
+        var closed = new DeepLinkService();
+        closed.Dispose();
+        var closedListen = closed.StartInBackground(null);
+        game.StepUntilWithWorkers(() => closedListen.IsCompleted);
+        Assert.False(closed.IsListening);
+        Assert.False(DeepLinkService.TryHandOverToRunningInstance("https://brewnix.example/game/x"));
+    }
+
     [Fact]
     public void Without_a_running_game_the_handover_fails_and_a_socket_left_by_a_crash_is_replaced()
     {

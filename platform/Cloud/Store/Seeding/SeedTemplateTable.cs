@@ -20,10 +20,10 @@ internal static class SeedTemplateTable
 
     public sealed record Row(string Path, string Template, DateTimeOffset Horizon, long Version);
 
-    public static void Put(SqliteConnection connection, SqliteTransaction transaction, Row row)
+    public static void Put(CloudConnection connection, SqliteTransaction transaction, Row row)
     {
         Ensure(connection, transaction);
-        using var command = CloudDatabase.Command(connection, transaction, """
+        var command = CloudDatabase.Command(connection, transaction, """
             INSERT INTO seed_templates(path, template, horizon, version) VALUES ($path, $template, $horizon, $version)
             ON CONFLICT(path) DO UPDATE SET template = excluded.template, horizon = excluded.horizon, version = excluded.version;
             """);
@@ -34,25 +34,25 @@ internal static class SeedTemplateTable
         command.ExecuteNonQuery();
     }
 
-    public static void Remove(SqliteConnection connection, SqliteTransaction transaction, string path)
+    public static void Remove(CloudConnection connection, SqliteTransaction transaction, string path)
     {
         Ensure(connection, transaction);
-        using var command = CloudDatabase.Command(connection, transaction, "DELETE FROM seed_templates WHERE path = $path;");
+        var command = CloudDatabase.Command(connection, transaction, "DELETE FROM seed_templates WHERE path = $path;");
         command.Parameters.AddWithValue("$path", path);
         command.ExecuteNonQuery();
     }
 
-    public static Row? Get(SqliteConnection connection, SqliteTransaction transaction, string path) =>
+    public static Row? Get(CloudConnection connection, SqliteTransaction transaction, string path) =>
         All(connection, transaction).FirstOrDefault(row => row.Path == path);
 
     /// <summary>The rows whose horizon is earlier than <paramref name="before"/>.</summary>
-    public static List<Row> DueBefore(SqliteConnection connection, SqliteTransaction transaction, DateTimeOffset before) =>
+    public static List<Row> DueBefore(CloudConnection connection, SqliteTransaction transaction, DateTimeOffset before) =>
         All(connection, transaction).Where(row => row.Horizon < before).ToList();
 
-    private static List<Row> All(SqliteConnection connection, SqliteTransaction transaction)
+    private static List<Row> All(CloudConnection connection, SqliteTransaction transaction)
     {
         Ensure(connection, transaction);
-        using var command = CloudDatabase.Command(connection, transaction, "SELECT path, template, horizon, version FROM seed_templates ORDER BY path;");
+        var command = CloudDatabase.Command(connection, transaction, "SELECT path, template, horizon, version FROM seed_templates ORDER BY path;");
         using var reader = command.ExecuteReader();
         var rows = new List<Row>();
         while (reader.Read())
@@ -61,5 +61,5 @@ internal static class SeedTemplateTable
     }
 
     // The table arrived after the first clouds were made: it is added where it is missing.
-    private static void Ensure(SqliteConnection connection, SqliteTransaction transaction) => CloudDatabase.Execute(connection, transaction, Schema);
+    private static void Ensure(CloudConnection connection, SqliteTransaction transaction) => CloudDatabase.Execute(connection, transaction, Schema);
 }

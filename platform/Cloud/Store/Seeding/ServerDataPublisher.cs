@@ -1,5 +1,6 @@
 using Engine.Core;
 using Microsoft.Data.Sqlite;
+using Platform.Cloud.Storage;
 
 namespace Platform.Cloud.Store.Seeding;
 
@@ -11,7 +12,7 @@ namespace Platform.Cloud.Store.Seeding;
 internal static class ServerDataPublisher
 {
     /// <summary>Writes every document at one commit; returns each document's horizon (none for a plain one).</summary>
-    public static List<DateTimeOffset?> Publish(SqliteConnection connection, SqliteTransaction transaction, IReadOnlyList<ServerDataDocument> documents)
+    public static List<DateTimeOffset?> Publish(CloudConnection connection, SqliteTransaction transaction, IReadOnlyList<ServerDataDocument> documents)
     {
         var now = Clock.UtcNowOffset;
         var expanded = documents.Select(document => document.FieldsFor(now)).ToList();
@@ -36,7 +37,7 @@ internal static class ServerDataPublisher
     /// still the one its last expansion wrote; a template whose document was replaced or deleted is forgotten.
     /// Returns the paths written.
     /// </summary>
-    public static List<string> RefreshTemplates(SqliteConnection connection, SqliteTransaction transaction)
+    public static List<string> RefreshTemplates(CloudConnection connection, SqliteTransaction transaction)
     {
         var now = Clock.UtcNowOffset;
         var refreshed = new List<string>();

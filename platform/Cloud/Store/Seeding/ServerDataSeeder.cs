@@ -13,14 +13,14 @@ namespace Platform.Cloud.Store.Seeding;
 /// </summary>
 internal sealed class ServerDataSeeder(string? seedFolder)
 {
-    public void Seed(SqliteConnection connection, SqliteTransaction transaction)
+    public void Seed(CloudConnection connection, SqliteTransaction transaction)
     {
         SeedNewDocuments(connection, transaction);
         var refreshed = ServerDataPublisher.RefreshTemplates(connection, transaction);
         foreach (var path in refreshed) EngineConsole.Log($"ServerDataSeeder: expanded the template of {path} again");
     }
 
-    private void SeedNewDocuments(SqliteConnection connection, SqliteTransaction transaction)
+    private void SeedNewDocuments(CloudConnection connection, SqliteTransaction transaction)
     {
         if (seedFolder == null || !Directory.Exists(seedFolder)) return;
         var errors = new List<string>();
@@ -46,9 +46,9 @@ internal sealed class ServerDataSeeder(string? seedFolder)
         if (published > 0) EngineConsole.Log($"ServerDataSeeder: published {published} seed documents from {seedFolder}");
     }
 
-    private static bool MarkSeeded(SqliteConnection connection, SqliteTransaction transaction, string path)
+    private static bool MarkSeeded(CloudConnection connection, SqliteTransaction transaction, string path)
     {
-        using var command = CloudDatabase.Command(connection, transaction, "INSERT OR IGNORE INTO seeded_paths(path) VALUES ($path);");
+        var command = CloudDatabase.Command(connection, transaction, "INSERT OR IGNORE INTO seeded_paths(path) VALUES ($path);");
         command.Parameters.AddWithValue("$path", path);
         return command.ExecuteNonQuery() == 1;
     }

@@ -8,6 +8,8 @@ using Engine.Core;
 using Game.Tests.Startup;
 using Game.Tests.Support;
 using Platform.Device;
+using Quorvanta.Features.Firebase.Runtime;
+using Quorvanta.GameboardEvent.Runtime;
 using Quorvanta.Inventory.Runtime;
 using Quorvanta.UI.Runtime;
 using TestSupport;
@@ -37,11 +39,15 @@ public sealed class GardenScenarioTests
             Assert.Equal("garden_spring", Garden()!.CurrentEventConfiguration!.EventData.EngineId);
         });
 
-        // The next start shows the info popup on the main board; the link opens the garden; orders raise the track.
+        // The next start shows the info popup on the main board, also when the garden's cloud read ends only after the
+        // board is up; the link opens the garden; orders raise the track.
         int[] boardCells = [];
         (int Coins, int Gems) balances = default;
+        var gardenRead = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Run(Start.AddMinutes(10), (game, world, links) =>
         {
+            Assert.False(Garden()!.IsFeatureAvailable);
+            gardenRead.SetResult();
             var info = GameboardEventInfoPopupController.Instance!;
             CloseAllBut(game, info);
             Assert.True(info == PopupManagerController.Instance!.CurrentlyShownPopup, Describe());
@@ -79,7 +85,7 @@ public sealed class GardenScenarioTests
             boardCells = Cells();
             // The background save writes the garden's record while its scene is open.
             game.StepUntilWithWorkers(() => OnDisk().eventRewardTrackState!.currentLevel == 4, TimeSpan.FromSeconds(30));
-        });
+        }, gardenRead: gardenRead.Task);
 
         // A restart resumes the same board.
         Run(Start.AddMinutes(20), (game, world, links) =>
@@ -132,31 +138,38 @@ public sealed class GardenScenarioTests
     private string? _dataPath;
 
     /// <summary>One run of the app at <paramref name="now"/> on the data folder of the last run (a new one the first time); the folder is kept for the next.</summary>
-    private string Run(DateTimeOffset now, Action<HeadlessGame, OnlineWorld, PopupGlueTests.FakeDeepLinks> play, bool keep = true)
+    /// <param name="gardenRead">When given, the garden's cloud read waits for it (the test completes it once the board is up).</param>
+    private string Run(DateTimeOffset now, Action<HeadlessGame, OnlineWorld, PopupGlueTests.FakeDeepLinks> play, bool keep = true, Task? gardenRead = null)
     {
         var game = new HeadlessGame(now, _dataPath);
         try
         {
             using var world = OnlineWorld.Open(game, now);
-            var log = RecordingLogger.Register();
-            var links = new PopupGlueTests.FakeDeepLinks();
-            DeviceServices.DeepLinks = links;
-            game.SetScreen(540, 960);
-            BrewnixGame.AcceptTermsAndPrivacyPolicy();
-            if (_dataPath == null) TutorialSteps.SaveFinishedRecord();
-            BrewnixGame.Start();
-            game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName
-                                            && LevelDescriptionControllerScript.Instance is { IsInitialized: true }, TimeSpan.FromSeconds(30));
-            // The main board's ready orders are not this story: their popup goes for the run.
-            if (BrewnixCompleteOrdersPopup.Instance is { } orders)
+            if (gardenRead != null)
             {
-                Quorvanta.Utils.Runtime.SingleInstance<BrewnixCompleteOrdersPopup>.Release(orders);
-                SceneObject.Destroy(orders.SceneObject);
+                var otherReads = FeatureCloudReads.BeforeRead;
+                FeatureCloudReads.BeforeRead = key => key == GameboardEventFeatureInitializer.SERVER_DATA_CACHE_KEY ? gardenRead : otherReads?.Invoke(key) ?? Task.CompletedTask;
             }
-            game.StepSeconds(1);
-            play(game, world, links);
-            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
-            if (keep) _dataPath = game.KeepDataFolder();
+            ScenarioLog.Run(_ =>
+            {
+                var links = new PopupGlueTests.FakeDeepLinks();
+                DeviceServices.DeepLinks = links;
+                game.SetScreen(540, 960);
+                BrewnixGame.AcceptTermsAndPrivacyPolicy();
+                if (_dataPath == null) TutorialSteps.SaveFinishedRecord();
+                BrewnixGame.Start();
+                game.StepUntilWithWorkers(() => SceneManager.ActiveScene.Name == BrewnixGame.MainSceneName
+                                                && LevelDescriptionControllerScript.Instance is { IsInitialized: true }, TimeSpan.FromSeconds(30));
+                // The main board's ready orders are not this story: their popup goes for the run.
+                if (BrewnixCompleteOrdersPopup.Instance is { } orders)
+                {
+                    Quorvanta.Utils.Runtime.SingleInstance<BrewnixCompleteOrdersPopup>.Release(orders);
+                    SceneObject.Destroy(orders.SceneObject);
+                }
+                game.StepSeconds(1);
+                play(game, world, links);
+                if (keep) _dataPath = game.KeepDataFolder();
+            });
             return _dataPath ?? "";
         }
         finally

@@ -38,7 +38,10 @@ public sealed class CloudCopyFormTests
         [SaveManager.GAMEBOARD_STATE_KEY] = new() { [""] = Board, ["cells[]"] = Cell, ["cells[].gameboardDto"] = Item, ["cells[].spawnDto"] = Spawn },
         [SaveManager.ORDERS_STATE_KEY] = new() { [""] = Orders, ["activeOrders[]"] = ActiveOrder },
         [SaveManager.UNLOCKED_STATE_KEY] = new() { [""] = ["unlockedItems"] },
-        [SaveManager.GIFTS_STATE_KEY] = new() { [""] = ["giftConfigIds", "separateGiftsItems"], ["separateGiftsItems[]"] = ["configId", "count"] },
+        [SaveManager.GIFTS_STATE_KEY] = new()
+        {
+            [""] = ["giftConfigIds", "separateGiftsItems", "heldInventoryItems"], ["separateGiftsItems[]"] = ["configId", "count"], ["heldInventoryItems[]"] = ["i", "q"],
+        },
         [SaveManager.STORAGE_STATE_KEY] = new()
         {
             [""] = ["openCellsCount", "itemsDtos"], ["itemsDtos[]"] = ["gameboardDto", "spawnDto"], ["itemsDtos[].gameboardDto"] = Item, ["itemsDtos[].spawnDto"] = Spawn,

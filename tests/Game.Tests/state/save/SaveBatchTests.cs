@@ -20,6 +20,19 @@ public sealed class SaveBatchTests : SaveTest
 
     private static GameboardCellDto Cell(int index, string itemId) => new() { index = index, gameboardDto = new GameboardItemDto(itemId) };
 
+    // A batch writes only what changed since its last write: a move of the player changes every batch record.
+    private void ChangeTheBatchRecords()
+    {
+        State.userState!.coins++;
+        State.gameboard!.cells!.Add(Cell(60 + State.gameboard.cells.Count, "hc_coffee_1"));
+        State.dailyDishesState!.currentDailyDishLevelIndex++;
+        State.veradezOdozStateDto!.currentPoints++;
+        State.tasksState!.version++;
+        if (Quorvanta.Features.Runtime.FeatureControllerBase.TryGetFeatureController<Quorvanta.TopUIEvents.Runtime.TopUIEventsController>(out var topUIEvents)
+            && topUIEvents!.FeatureState is { } topUIEventsState)
+            topUIEventsState._currentEventId += "+";
+    }
+
     private void RunBackgroundBatch()
     {
         AsInAFrame(Manager.SaveGameStateInternalInBackground);
@@ -51,6 +64,7 @@ public sealed class SaveBatchTests : SaveTest
         OpenScene("MainScene");
         Files.ClearWrites();
         Files.HoldNextWriteOf("userState.backup");
+        ChangeTheBatchRecords();
 
         Game.StepSeconds(SaveManager.BACKGROUND_SAVE_INTERVAL_SECONDS);
         Game.StepUntilWithWorkers(() => Files.IsHolding);
@@ -64,7 +78,7 @@ public sealed class SaveBatchTests : SaveTest
         Assert.Equal(_mainThreadId, writes[5].ThreadId);
         Assert.DoesNotContain("hc_coffee_3", writes[1].Text);
         Assert.Contains("hc_coffee_3", writes[5].Text);
-        Assert.Contains("hc_coffee_3", LoadFromDisk<GameboardStateDto>("gameboardState").cells!.Single().gameboardDto!.itemConfigId);
+        Assert.Contains(LoadFromDisk<GameboardStateDto>("gameboardState").cells!, c => c.gameboardDto!.itemConfigId == "hc_coffee_3");
     }
 
     [Fact]
@@ -78,6 +92,7 @@ public sealed class SaveBatchTests : SaveTest
         RunLoad(manager);
         Files.ClearWrites();
         Files.HoldNextWriteOf("userState.backup");
+        ChangeTheBatchRecords();
         Game.StepSeconds(SaveManager.BACKGROUND_SAVE_INTERVAL_SECONDS);
         Game.StepUntilWithWorkers(() => Files.IsHolding);
         var pending = manager.BackgroundSaveTask;
@@ -88,6 +103,7 @@ public sealed class SaveBatchTests : SaveTest
         Game.StepUntilWithWorkers(() => manager.BackgroundSaveTask == null);
         Assert.Equal(1, WrittenKeys().Count(k => k == "userState"));
 
+        ChangeTheBatchRecords();
         Game.StepSeconds(SaveManager.BACKGROUND_SAVE_INTERVAL_SECONDS);
         Game.StepUntilWithWorkers(() => manager.BackgroundSaveTask == null && WrittenKeys().Count(k => k == "userState") == 2);
     }
@@ -104,6 +120,7 @@ public sealed class SaveBatchTests : SaveTest
         CreateAndLoad();
         OpenScene(scene);
         Files.ClearWrites();
+        ChangeTheBatchRecords();
 
         RunBackgroundBatch();
         Assert.Equal(expectedKeys, WrittenKeys());
@@ -111,12 +128,44 @@ public sealed class SaveBatchTests : SaveTest
         Assert.All(Files.Writes, w => Assert.NotEqual(_mainThreadId, w.ThreadId));
 
         Files.ClearWrites();
+        ChangeTheBatchRecords();
         Application.SetPaused(true);
         Assert.Equal(expectedKeys, WrittenKeys());
         Assert.Equal(Journal, Files.WrittenFiles[0]);
         Assert.False(File.Exists(Path.Combine(Game.DataPath, Journal)));
         Assert.All(Files.Writes, w => Assert.Equal(_mainThreadId, w.ThreadId));
         Assert.Empty(Log.Exceptions);
+    }
+
+    // Between two batches only what changed is written: nothing when idle, the board alone (without a journal)
+    // after a move on it, whatever the batch (background or synchronous).
+    [Fact]
+    public void A_batch_writes_only_the_records_that_changed_since_their_last_write()
+    {
+        RegisterTopUIEvents();
+        CreateAndLoad();
+        OpenScene("MainScene");
+        ChangeTheBatchRecords();
+        RunBackgroundBatch();
+        Files.ClearWrites();
+
+        RunBackgroundBatch();
+        Assert.Empty(Files.Writes);
+
+        State.gameboard!.cells!.Add(Cell(6, "hc_coffee_5"));
+        RunBackgroundBatch();
+        Assert.Equal(["gameboardState"], WrittenKeys());
+        Assert.DoesNotContain(Journal, Files.WrittenFiles);
+        Files.ClearWrites();
+
+        Application.SetPaused(true);
+        Assert.Empty(Files.Writes);
+        State.veradezOdozStateDto!.currentPoints++;
+        Application.SetPaused(false);
+        Application.SetPaused(true);
+        Assert.Equal(["veradezOdozState"], WrittenKeys());
+        SaveFileLedger.Forget(); // the next start
+        Assert.Contains(LoadFromDisk<GameboardStateDto>("gameboardState").cells!, c => c.gameboardDto!.itemConfigId == "hc_coffee_5");
     }
 
     [Fact]
@@ -128,6 +177,7 @@ public sealed class SaveBatchTests : SaveTest
         Application.SetPaused(false);
         RunLoad(manager);
         Files.ClearWrites();
+        ChangeTheBatchRecords();
 
         Application.SetPaused(true);
         Application.SetFocused(false);
@@ -136,6 +186,7 @@ public sealed class SaveBatchTests : SaveTest
         Assert.Contains("OnApplicationFocus hasFocus:False already saved:True", Log.At(LogLevel.Debug));
 
         Application.SetPaused(false);
+        ChangeTheBatchRecords();
         Application.SetPaused(true);
         Assert.Equal(6, RecordWrites().Count);
 
@@ -150,6 +201,7 @@ public sealed class SaveBatchTests : SaveTest
         CreateAndLoad();
         Files.ClearWrites();
         Game.WallClock.Advance(TimeSpan.FromMinutes(3));
+        ChangeTheBatchRecords();
 
         Application.RaiseQuitting();
 
@@ -235,6 +287,7 @@ public sealed class SaveBatchTests : SaveTest
         var garden = new SceneObject("GardenBoard").AddComponent<GardenBoard>();
         Files.ClearWrites();
         Files.HoldNextWriteOf("userState.backup");
+        ChangeTheBatchRecords();
 
         AsInAFrame(Manager.SaveGameStateInternalInBackground);
         Game.StepUntilWithWorkers(() => Files.IsHolding);
@@ -276,6 +329,7 @@ public sealed class SaveBatchTests : SaveTest
         Assert.Contains("SaveGameStateInternalAsync skipped: the game state was replaced after its copies were made.", Log.At(LogLevel.Debug));
 
         Files.ClearWrites();
+        ChangeTheBatchRecords();
         RunBackgroundBatch();
         Assert.Contains("userState", WrittenKeys());
         Assert.Equal(30, LoadFromDisk<UserStateDto>("userState").level);
@@ -313,6 +367,7 @@ public sealed class SaveBatchTests : SaveTest
         lock (Manager.SharedSaveLock)
         {
             AsInAFrame(Manager.SaveGameStateInternalInBackground);
+            ChangeTheBatchRecords();
             State.userState!.coins = 777;
             State.gameboard!.cells!.Add(Cell(4, "hc_coffee_4"));
             Application.SetFocused(false);
@@ -321,7 +376,7 @@ public sealed class SaveBatchTests : SaveTest
 
         Assert.Equal(["userState", "gameboardState", "veradezOdozState", "tasksState"], WrittenKeys());
         Assert.All(Files.Writes, w => Assert.Equal(_mainThreadId, w.ThreadId));
-        Assert.Equal(4, Log.At(LogLevel.Debug).Count(l => l.StartsWith("Skipped saving state ", StringComparison.Ordinal)));
+        Assert.Equal(4, Log.At(LogLevel.Debug).Count(l => l.EndsWith("it was saved after this copy was made.", StringComparison.Ordinal)));
         SaveFileLedger.Forget(); // the next start
         Assert.Equal(777, LoadFromDisk<UserStateDto>("userState").coins);
         Assert.Contains(LoadFromDisk<GameboardStateDto>("gameboardState").cells!, c => c.gameboardDto!.itemConfigId == "hc_coffee_4");
@@ -358,6 +413,7 @@ public sealed class SaveBatchTests : SaveTest
         Assert.Contains(Log.Exceptions, e => e.Message == "There is no tasksState record to copy.");
 
         State.tasksState = Brewnix.Tasks.TasksStateDto.Default;
+        ChangeTheBatchRecords();
         RunBackgroundBatch();
         Assert.Contains("tasksState", WrittenKeys());
     }

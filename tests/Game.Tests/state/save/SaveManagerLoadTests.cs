@@ -36,20 +36,23 @@ public sealed class SaveManagerLoadTests : SaveTest
         RegisterTopUIEvents();
         var manager = CreateManagers();
         var now = Clock.LocalNow;
+        // Made as the load makes them: the records that hold the time they were made.
+        var expectedUser = UserStateDto.Default;
+        var expectedDailyDishes = DailyDishesStateDto.Default;
 
         RunLoad(manager);
 
-        // The tier load hands out the day's tier gift and saves the VIP state first; the full write follows.
-        Assert.Equal(["vipState", .. AllKeys.Select(k => k == "vipState" ? "vipState.backup" : k), TopUIEventsController.TOP_UI_EVENTS_STATE_KEY], Files.WrittenFiles);
-        var expectedUser = UserStateDto.Default;
+        // The tier load hands out the day's tier gift and saves the VIP state first; then the features' records are
+        // written, and the keys' on a worker (the VIP state, unchanged since, not again), the user's stamped there.
+        Assert.Equal(["vipState", TopUIEventsController.TOP_UI_EVENTS_STATE_KEY, .. AllKeys.Where(k => k != "vipState")], Files.WrittenFiles);
         expectedUser.lastAppVersion = Application.Version;
-        expectedUser.saveTime = now;
         Assert.Equal(Json(expectedUser), Json(State.userState));
+        Assert.True(LoadFromDisk<UserStateDto>("userState").saveTime >= now, "the write stamps the user record's save time");
         Assert.Equal(Json(VipWithTodaysGift()), Json(State.vipState));
         Assert.Equal(Json(GameboardStateDto.Default), Json(State.gameboard));
         Assert.Equal(Json(StorageStateDto.Default), Json(State.storageState));
         Assert.Equal(Json(ShopStateDto.Default), Json(State.shopState));
-        Assert.Equal(Json(DailyDishesStateDto.Default), Json(State.dailyDishesState));
+        Assert.Equal(Json(expectedDailyDishes), Json(State.dailyDishesState));
         Assert.Equal(Json(TutorialStateDto.Default), Json(Manager.tutorialState));
         Assert.Equal((100, 5, 1, 1), (State.userState!.energy, State.userState.gems, State.userState.level, State.userState.consecutiveLoginDays));
         Assert.Equal(4, State.storageState!.openCellsCount);
@@ -63,6 +66,27 @@ public sealed class SaveManagerLoadTests : SaveTest
         Manager.SaveUserState();
         Manager.SaveTutorialState();
         Assert.Equal(["userState.backup", "tutorialState.backup"], Files.WrittenFiles);
+    }
+
+    // The next start of the same game: the load's write of everything puts on the disk only what the start changed
+    // (the login in the user record), from a worker, never from the main thread.
+    [Fact]
+    public void A_returning_start_writes_only_the_records_it_changed_and_none_from_the_main_thread()
+    {
+        CreateAndLoad();
+        SceneObject.Destroy(FirestoreManager.Instance!.SceneObject);
+        SceneObject.Destroy(Manager.SceneObject);
+        Game.Step();
+        SaveFileLedger.Forget();
+        Game.WallClock.Advance(TimeSpan.FromHours(1));
+        Files.ClearWrites();
+
+        CreateAndLoad();
+
+        Assert.Equal(["userState"], Files.Writes.Select(w => w.File.Replace(".backup", "", StringComparison.Ordinal)));
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Files.Writes.Single().ThreadId);
+        SaveFileLedger.Forget();
+        Assert.Equal(State.userState!.lastLogin, LoadFromDisk<UserStateDto>("userState").lastLogin);
     }
 
     [Fact]

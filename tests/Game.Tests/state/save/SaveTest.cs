@@ -59,11 +59,11 @@ public abstract class SaveTest : IDisposable
         return manager;
     }
 
-    /// <summary>Runs the start-up load of <paramref name="manager"/> to its end and checks that it finished.</summary>
+    /// <summary>Runs the start-up load of <paramref name="manager"/> to its end (its writes on the worker too) and checks that it finished.</summary>
     protected void RunLoad(SaveManager manager)
     {
         var load = manager.LoadState();
-        Game.StepUntilWithWorkers(() => load.IsCompleted);
+        Game.StepUntilWithWorkers(() => load.IsCompleted && manager.LoadSaveTask is null or { IsCompleted: true });
         Assert.True(manager.IsSaveLoaded, "the load did not finish: " + string.Join(" | ", Log.Errors));
     }
 
