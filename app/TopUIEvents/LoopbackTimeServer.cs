@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
+using Engine.Async;
 using Engine.Core;
 using Quorvanta.Time.Runtime;
 
@@ -30,7 +31,7 @@ internal sealed class LoopbackTimeServer : IDisposable
     private LoopbackTimeServer()
     {
         Port = ((IPEndPoint)_udp.Client.LocalEndPoint!).Port;
-        _ = Task.Run(ServeAsync);
+        _ = WorkerTasks.RunService(ServeAsync);
     }
 
     public int Port { get; }

@@ -1,6 +1,6 @@
 namespace Engine.Core;
 
-public enum ConsoleLevel { Info, Warning, Error }
+public enum ConsoleLevel { Info, Warning, Error, Debug }
 
 /// <summary>The engine's own console: what the game writes here goes to standard error and to any listener.</summary>
 public static class EngineConsole
@@ -18,6 +18,9 @@ public static class EngineConsole
     public static void Log(string message) => Write(ConsoleLevel.Info, message);
     public static void LogWarning(string message) => Write(ConsoleLevel.Warning, message);
     public static void LogError(string message) => Write(ConsoleLevel.Error, message);
+
+    /// <summary>A line about the engine's own bookkeeping (a dropped stale result), of no use to a player.</summary>
+    public static void LogDebug(string message) => Write(ConsoleLevel.Debug, message);
 
     public static void LogException(Exception exception) => Write(ConsoleLevel.Error, exception.ToString());
 

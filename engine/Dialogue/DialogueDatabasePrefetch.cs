@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Engine.Async;
 using Engine.Core;
 
 namespace Engine.Dialogue;
@@ -26,7 +27,7 @@ public static class DialogueDatabasePrefetch
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         var full = Path.GetFullPath(folder);
         _folder = full;
-        return _reading = Task.Run(() => DialogueDatabaseLoader.LoadFolder(full));
+        return _reading = WorkerTasks.Run(() => DialogueDatabaseLoader.LoadFolder(full));
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ public sealed class ParticleEmitter : SceneBehaviour, IWorldDrawable, ICanvasDra
     private int _nextBurst;
     private bool _playing;
     private bool _emitting;
-    private Random _random = new();
+    private Random _random = EngineRandom.NewGenerator();
     private string _layer = SortingLayer.Default;
 
     public Sprite? Sprite { get; set; }

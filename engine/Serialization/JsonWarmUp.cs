@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
-using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using System.Text.Json;
+using Engine.Async;
 using Engine.Core;
 
 namespace Engine.Serialization;
@@ -34,7 +35,7 @@ public static class JsonWarmUp
         {
             var first = w;
             // Every worker takes every workers-th type, so the costly ones at the head of a list spread out.
-            tasks[w] = Task.Run(() =>
+            tasks[w] = WorkerTasks.Run(() =>
             {
                 for (var i = first; i < types.Count; i += workers) Build(options, types[i], seen);
             });

@@ -158,6 +158,8 @@ public static partial class TimeUtils
     private static async Task<DateTimeOffset?> GetUtcTimeAsyncInternal(bool useCachedServerTime)
     {
         var settings = _settings;
+        // The answer may come on a pool thread after the statics were reset: it is then no answer of this run.
+        var run = StaticRun.Current;
         if (useCachedServerTime && ServerTime is { } cached) return cached;
         lock (Gate)
         {
@@ -177,12 +179,15 @@ public static partial class TimeUtils
             if (time is not { } received) continue;
             lock (Gate)
             {
+                // Checked under the lock that a reset's clearing takes too, so no answer slips in after it.
+                if (!run.Admits("the trusted time from " + server)) return null;
                 _serverTime = received;
                 _serverTimeRetrievedAtTimeSinceStartupSeconds = settings.RealtimeSinceStartup();
             }
             return received;
         }
-        if (shouldReport) Logger.LogException(new TimeUtilsException("Failed to get UTC time from any time server."));
+        if (shouldReport && run.Admits("the failure report of a trusted-time query"))
+            Logger.LogException(new TimeUtilsException("Failed to get UTC time from any time server."));
         return null;
     }
 

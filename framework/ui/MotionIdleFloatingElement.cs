@@ -36,7 +36,7 @@ public sealed class MotionIdleFloatingElement : SceneBehaviour
     private Sequence? _moveSequence;
     private Sequence? _rotateSequence;
     // Draws the offsets; the signs come from the engine's shared generator.
-    private readonly Random _random = new();
+    private readonly Random _random = EngineRandom.NewGenerator();
 
     protected override void Awake()
     {

@@ -1,3 +1,5 @@
+using Engine.Core;
+
 namespace Platform.Ads;
 
 /// <summary>How the local ad network behaves; tests change these to script outcomes.</summary>
@@ -28,5 +30,5 @@ public sealed class LocalAdsSettings
     public IAdPresenter Presenter { get; set; } = new InstantAdPresenter();
 
     /// <summary>The draws for the fill rate; seed it for repeatable runs.</summary>
-    public Random Random { get; set; } = new();
+    public Random Random { get; set; } = EngineRandom.NewGenerator();
 }

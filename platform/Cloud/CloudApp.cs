@@ -1,9 +1,10 @@
+using Engine.Async;
 using Engine.Core;
 using Microsoft.Data.Sqlite;
 using Platform.Cloud.Auth;
 using Platform.Cloud.Storage;
-using Platform.Cloud.Store;
 using Platform.Cloud.Store.Seeding;
+using Platform.Cloud.Store;
 using Platform.Cloud.Telemetry;
 
 namespace Platform.Cloud;
@@ -78,7 +79,7 @@ public sealed class CloudApp : IDisposable
         if (SimulatedDependencyStatus is { } simulated) return simulated;
         try
         {
-            await Task.Run(() =>
+            await WorkerTasks.Run(() =>
             {
                 _database.EnsureCreated();
                 _ = _database.Key;

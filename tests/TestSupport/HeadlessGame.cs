@@ -1,3 +1,4 @@
+using Engine.Async;
 using Engine.Core;
 using Engine.Hosting;
 using Microsoft.Extensions.Time.Testing;
@@ -12,6 +13,9 @@ public sealed partial class HeadlessGame : IDisposable
 {
     public static readonly DateTimeOffset DefaultStart = new(2026, 3, 2, 9, 0, 0, TimeSpan.Zero);
 
+    /// <summary>The seed of the engine's random source in every test: each random draw of the product comes from it.</summary>
+    public const int RandomSeed = 20261227;
+
     private readonly List<(ConsoleLevel Level, string Text)> _console = new();
 
     /// <summary>A new game; <paramref name="dataPath"/> reuses a data folder kept from an earlier game (a restart).</summary>
@@ -24,7 +28,7 @@ public sealed partial class HeadlessGame : IDisposable
         {
             Resolver = _ => Task.FromException<System.Net.IPAddress[]>(new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound)),
         };
-        EngineRandom.InitState(20261227); // jittered timings and weighted picks repeat from run to run
+        EngineRandom.InitState(RandomSeed); // jittered timings, weighted picks, shuffles and orders repeat from run to run
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "brewnix-tests", Guid.NewGuid().ToString("N"));
         DataFolder.Path = DataPath;
         WallClock = new FakeTimeProvider(start ?? DefaultStart);
@@ -53,6 +57,9 @@ public sealed partial class HeadlessGame : IDisposable
 
     /// <summary>Whether stepping frames also moves the wall clock by the same time (default true).</summary>
     public bool WallClockFollowsFrames { get; set; } = true;
+
+    /// <summary>How long the end of the test waits for the game's workers (real time): far beyond any read or save of a test.</summary>
+    public TimeSpan WorkerWaitLimit { get; set; } = TimeSpan.FromSeconds(5);
 
     public IReadOnlyList<(ConsoleLevel Level, string Text)> ConsoleLines
     {
@@ -168,7 +175,13 @@ public sealed partial class HeadlessGame : IDisposable
         _disposed = true;
         var orphans = EndGameChains();
         Host.Dispose();
+        // Work still on the pool belongs to this run: fenced first, so what it finishes is dropped, then waited for,
+        // so it never writes into the statics (the data folder) of the next run or the fallback folder of no run.
+        // The services that statics own (a socket's accept loop) end with the reset, and are waited for after it.
+        StaticState.AdvanceGeneration();
+        var stuck = WorkerTasks.WaitForRunning(WorkerWaitLimit, services: false).ToList();
         StaticState.ResetAll();
+        stuck.AddRange(WorkerTasks.WaitForRunning(WorkerWaitLimit));
         try { Directory.Delete(DataPath, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
@@ -178,6 +191,11 @@ public sealed partial class HeadlessGame : IDisposable
                 + string.Join("; ", orphans)
                 + ". Tie the wait to its owner's cancellation token (DestroyCancellationToken), or let the test step until it is done."
                 + " (Any assertion failure of the test itself is reported in place of this one once the chain is fixed.)");
+        if (stuck.Count > 0)
+            throw new Xunit.Sdk.XunitException(
+                $"A worker of the game still runs {WorkerWaitLimit.TotalSeconds:0} s after the end of the test: "
+                + string.Join("; ", stuck)
+                + ". End it with its owner (dispose what started it), or let the test wait until it is done.");
     }
 
     // Closes the game as quitting does (every object destroyed, so the chains they own are cancelled), runs one

@@ -5,12 +5,19 @@ namespace Quorvanta.Utils.Runtime;
 /// <summary>Random picks and shuffles over lists and sequences.</summary>
 public static class IEnumerableExtensions
 {
-    private static readonly Random _random = new();
+    private static Random? _random;
 
-    static IEnumerableExtensions() => StaticState.OnReset(() => ShuffleRandomFactory = () => new Random());
+    static IEnumerableExtensions() => StaticState.OnReset(() =>
+    {
+        _random = null;
+        ShuffleRandomFactory = EngineRandom.NewGenerator;
+    });
 
-    /// <summary>A fresh generator for every shuffle; replaceable so a test can watch what a shuffle draws.</summary>
-    internal static Func<Random> ShuffleRandomFactory { get; set; } = () => new Random();
+    /// <summary>The shared generator of <see cref="RandomElement"/>: made from the engine's random source on first use, kept after.</summary>
+    private static Random SharedRandom => _random ??= EngineRandom.NewGenerator();
+
+    /// <summary>A fresh generator for every shuffle, seeded from the engine's random source; replaceable so a test can watch what a shuffle draws.</summary>
+    internal static Func<Random> ShuffleRandomFactory { get; set; } = EngineRandom.NewGenerator;
 
     /// <summary>
     /// Picks an item by weight with the engine's uniform draw in [0, total]. An item wins when the draw falls
@@ -45,7 +52,7 @@ public static class IEnumerableExtensions
     }
 
     /// <summary>A uniformly chosen element, drawn with the shared generator. Fails on an empty sequence.</summary>
-    public static T RandomElement<T>(this IEnumerable<T> enumerable) => enumerable.RandomElementUsing(_random);
+    public static T RandomElement<T>(this IEnumerable<T> enumerable) => enumerable.RandomElementUsing(SharedRandom);
 
     /// <summary>The element at a position drawn from <paramref name="rand"/> in [0, count). Fails on an empty sequence.</summary>
     public static T RandomElementUsing<T>(this IEnumerable<T> enumerable, Random rand)

@@ -48,8 +48,8 @@ public class CascadeItemBurstRewardProcessor : BrewnixCascadeLevelRewardProcesso
     public string _itemSpawnSound = "";
     [JsonIgnore] public AudioClipConfig? _itemSpawnAudioClipConfig;
 
-    /// <summary>Makes the generator a plan splits with; from the clock unless a test seeds it.</summary>
-    [JsonIgnore] public Func<Random> _planRandomFactory = () => new Random(unchecked((int)Clock.UtcNow.Ticks));
+    /// <summary>Makes the generator a plan splits with; seeded from the engine's random source unless a test sets it.</summary>
+    [JsonIgnore] public Func<Random> _planRandomFactory = EngineRandom.NewGenerator;
 
     public override void ResolveAssets(IReadOnlyDictionary<string, BrewnixCascadeLevelRewardProcessor> processors)
     {

@@ -2,6 +2,7 @@ using Brewnix.DailyDishes;
 using Brewnix.Gameboard;
 using Brewnix.VeradezOdoz;
 using Engine.Async;
+using Engine.Core;
 using Quorvanta.Features.Runtime;
 using Quorvanta.Save.Runtime;
 using Quorvanta.TopUIEvents.Runtime;
@@ -44,6 +45,7 @@ public sealed class BackgroundThreadBatchGameStateSaver
     private readonly object _sharedSaveLock;
     private readonly Func<int>? _currentGeneration;
     private int _copiedGeneration;
+    private readonly StaticRun _run = StaticRun.Current;
 
     /// <param name="currentGeneration">The save manager's state generation; the batch writes only while it
     /// still equals the value read when the copies were made. None writes unconditionally.</param>
@@ -80,7 +82,7 @@ public sealed class BackgroundThreadBatchGameStateSaver
             {
                 Logger.Log("SaveGameStateInternalAsync skipped: the game state was replaced after its copies were made.", LogLevel.Debug);
             }
-            else
+            else if (_run.Admits("a background save batch"))
             {
                 SaveGameStateInternalBackups();
             }

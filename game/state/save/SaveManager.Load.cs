@@ -77,7 +77,7 @@ public partial class SaveManager
             .Where(s => s.Save != null)
             .ToList();
         using (RecordFingerprint.WriteOnlyChanged()) SaveFeatureStates();
-        LoadSaveTask = Task.Run(() =>
+        LoadSaveTask = WorkerTasks.Run(() =>
         {
             var stopwatch = System.Diagnostics.Stopwatch.StartNew();
             foreach (var (takesSaveLock, save) in saves)

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Engine.Async;
 using Engine.Core;
 using Platform.Cloud.Storage;
 using Platform.Cloud.Store;
@@ -120,7 +121,7 @@ public sealed class CloudAuth
     /// <summary>Signs in the user saved on this device by an earlier run, when the saved session checks out and the user still exists.</summary>
     internal async Task RestoreSessionAsync()
     {
-        var record = await Task.Run(() =>
+        var record = await WorkerTasks.Run(() =>
         {
             var userId = _session.Load();
             if (userId == null) return null;
@@ -169,7 +170,7 @@ public sealed class CloudAuth
     {
         try
         {
-            return await Task.Run(work);
+            return await WorkerTasks.Run(work);
         }
         catch (Exception e) when (SqliteErrors.IsStorageFailure(e))
         {

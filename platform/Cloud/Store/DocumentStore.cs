@@ -1,3 +1,4 @@
+using Engine.Async;
 using Engine.Core;
 using Microsoft.Data.Sqlite;
 using Platform.Cloud.Storage;
@@ -184,7 +185,7 @@ public sealed class DocumentStore
     {
         try
         {
-            return await Task.Run(work);
+            return await WorkerTasks.Run(work);
         }
         catch (Exception e) when (SqliteErrors.IsStorageFailure(e))
         {

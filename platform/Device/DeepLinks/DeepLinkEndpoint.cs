@@ -1,5 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
+using Engine.Async;
 using Engine.Core;
 
 namespace Platform.Device.DeepLinks;
@@ -36,7 +37,7 @@ public sealed class DeepLinkEndpoint : IDisposable
         _listener = listener;
         SocketPath = socketPath;
         _receiver = receiver;
-        _ = Task.Run(AcceptLoopAsync);
+        _ = WorkerTasks.RunService(AcceptLoopAsync);
     }
 
     public string SocketPath { get; }
@@ -117,7 +118,7 @@ public sealed class DeepLinkEndpoint : IDisposable
                 EngineConsole.LogWarning($"Link socket: accept failed: {e.Message}");
                 continue;
             }
-            _ = ServeAsync(client);
+            _ = WorkerTasks.Run(() => ServeAsync(client));
         }
     }
 

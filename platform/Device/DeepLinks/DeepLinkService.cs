@@ -50,7 +50,7 @@ public sealed class DeepLinkService : IDeepLinkService, IDisposable
     public Task StartInBackground(string? launchUrl)
     {
         TakeLaunchLink(launchUrl);
-        return Task.Run(Listen);
+        return WorkerTasks.Run(Listen);
     }
 
     private void TakeLaunchLink(string? launchUrl)

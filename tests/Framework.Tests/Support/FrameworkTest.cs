@@ -8,6 +8,7 @@ public abstract class FrameworkTest : IDisposable
     protected FrameworkTest()
     {
         StaticState.ResetAll();
+        EngineRandom.InitState(TestSupport.HeadlessGame.RandomSeed);
         EngineConsole.Echo = false;
         Logger.Register(Log);
     }

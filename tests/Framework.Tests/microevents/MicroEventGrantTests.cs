@@ -6,6 +6,14 @@ namespace Framework.Tests.microevents;
 
 public sealed class MicroEventGrantTests : MicroEventsTest
 {
+    /// <summary>Calls <see cref="Shown"/> when its object is switched on: as the popup shows, before the popup's own tick.</summary>
+    private sealed class WhenShown : SceneBehaviour
+    {
+        public Action? Shown;
+
+        protected override void OnEnable() => Shown?.Invoke();
+    }
+
     [Fact]
     public void A_grant_starts_the_event_through_its_popup_and_a_second_grant_adds_its_full_minutes()
     {
@@ -108,8 +116,9 @@ public sealed class MicroEventGrantTests : MicroEventsTest
         SeedDocument();
         StartFeature();
         var grant = InventoryRegistrar.Transact([new("me_a", 20)]);
-        Game.StepUntil(() => Popups.CurrentlyShownPopup == Popup);
+        // Offline before the popup shows: its first tick, which activates the event, may come in the very frame it shows.
         Time.Offline();
+        Game.StepUntil(() => Popups.CurrentlyShownPopup == Popup);
         Passes();
 
         Assert.Contains("Unexpectedly failed to get cached server time when recording micro event start.", Log.At(LogLevel.Error));
@@ -132,9 +141,9 @@ public sealed class MicroEventGrantTests : MicroEventsTest
     {
         SeedDocument();
         StartFeature();
+        // Closed as it shows: its first tick, which activates the event, may come in that very frame.
+        Popup.SceneObject.Find("Content")!.AddComponent<WhenShown>(w => w.Shown = () => { w.Shown = null; Popup.ClosePopup(); });
         var grant = InventoryRegistrar.Transact([new("me_a", 20)]);
-        Game.StepUntil(() => Popups.CurrentlyShownPopup == Popup);
-        Popup.ClosePopup();
         Game.StepUntil(() => grant.IsCompleted);
 
         Assert.Contains("Failed to start micro event testBoost", Log.At(LogLevel.Warning));

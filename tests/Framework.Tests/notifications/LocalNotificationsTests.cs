@@ -8,7 +8,11 @@ namespace Framework.Tests.notifications;
 
 public sealed class LocalNotificationsTests : HeadlessFrameworkTest
 {
-    private readonly RecordingNotifications _manager = new();
+    // Made in the constructor, after the base made the game: a field initializer would run before the game set the
+    // data folder, and the service's file would go to the player's own folder.
+    private readonly RecordingNotifications _manager;
+
+    public LocalNotificationsTests() => _manager = new RecordingNotifications();
 
     /// <summary>Logs what it is asked to do, through the base's public entry points.</summary>
     private sealed class JournalProcessor(List<string> journal) : NotificationsProcessorBase

@@ -149,6 +149,34 @@ public sealed class TimeUtilsQueryTests : FrameworkTest
         Assert.Equal(2, server.Requests.Count);
     }
 
+    // A query of a test that has ended answers on a pool thread while the next test runs: it must not hand that
+    // test a trusted time it never asked for, nor report a failure into its log.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task An_answer_that_arrives_after_a_reset_is_dropped(bool serverAnswers)
+    {
+        var release = new TaskCompletionSource();
+        var server = Serve("alpha", "127.0.0.1", serverAnswers ? null : _ => FakeSntpServer.ReplyAt(0, 0, firstByte: 0x1C));
+        server.Hold = release.Task;
+        Configure(false, "alpha");
+        var query = TimeUtils.GetUtcTimeAsync(false);
+        await server.FirstRequest.Task;
+
+        StaticState.ResetAll();
+        var next = new RecordingLogger();
+        Logger.Register(next);
+        var console = new List<(ConsoleLevel Level, string Text)>();
+        EngineConsole.LineWritten += (level, line) => { lock (console) console.Add((level, line)); };
+        release.SetResult();
+        await query;
+
+        Assert.Null(TimeUtils.ServerTime);
+        Assert.Empty(next.Exceptions);
+        var dropped = serverAnswers ? "the trusted time from alpha" : "the failure report of a trusted-time query";
+        lock (console) Assert.Contains((ConsoleLevel.Debug, $"Dropped {dropped}: it was made in a run that has since been reset."), console);
+    }
+
     [Fact]
     public async Task A_query_within_4_seconds_of_the_last_start_returns_none_without_the_network()
     {

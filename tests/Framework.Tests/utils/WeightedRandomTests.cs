@@ -1,3 +1,4 @@
+using Engine.Core;
 using Framework.Tests.Support;
 using Quorvanta.Utils.Runtime;
 
@@ -81,6 +82,25 @@ public sealed class WeightedRandomTests : FrameworkTest
         Assert.Equal(new[] { (0, 3) }, random.IntegerRanges);
         Assert.ThrowsAny<ArgumentOutOfRangeException>(() => Array.Empty<string>().RandomElementUsing(new ScriptedRandom(0)));
         Assert.Contains(new[] { 1, 2, 3 }.RandomElement(), new[] { 1, 2, 3 });
+    }
+
+    [Fact]
+    public void Shuffles_and_uniform_picks_repeat_for_the_same_engine_seed()
+    {
+        (List<int> Shuffled, List<int> Picked) Draws()
+        {
+            StaticState.ResetAll();
+            EngineRandom.InitState(11);
+            var list = Enumerable.Range(0, 20).ToList();
+            list.Shuffle();
+            return (list, Enumerable.Range(0, 20).Select(_ => Enumerable.Range(0, 100).RandomElement()).ToList());
+        }
+
+        var first = Draws();
+        var second = Draws();
+        Assert.Equal(first.Shuffled, second.Shuffled);
+        Assert.Equal(first.Picked, second.Picked);
+        Assert.NotEqual(Enumerable.Range(0, 20), first.Shuffled);
     }
 
     [Fact]

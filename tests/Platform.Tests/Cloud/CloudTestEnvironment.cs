@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Engine.Async;
 using Engine.Core;
 using Microsoft.Extensions.Time.Testing;
 using Platform.Cloud;
@@ -65,7 +66,11 @@ public sealed class CloudTestEnvironment : IDisposable
     public void Dispose()
     {
         foreach (var app in _apps) app.Dispose();
+        // As at the end of a headless game: the cloud's workers of this run are fenced, then waited for.
+        StaticState.AdvanceGeneration();
+        var stuck = WorkerTasks.WaitForRunning(TimeSpan.FromSeconds(5), services: false).ToList();
         StaticState.ResetAll();
+        stuck.AddRange(WorkerTasks.WaitForRunning(TimeSpan.FromSeconds(5)));
         try
         {
             Directory.Delete(Root, recursive: true);
@@ -73,5 +78,6 @@ public sealed class CloudTestEnvironment : IDisposable
         catch (IOException)
         {
         }
+        Assert.True(stuck.Count == 0, "Cloud workers still run after the end of the test: " + string.Join("; ", stuck));
     }
 }

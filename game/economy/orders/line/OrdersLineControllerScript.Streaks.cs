@@ -1,5 +1,6 @@
 using Brewnix.Ads;
 using Brewnix.Configs;
+using Engine.Core;
 using Quorvanta.Inventory.Runtime;
 
 namespace Brewnix.Orders;
@@ -13,7 +14,6 @@ public partial class OrdersLineControllerScript
 {
     private int _currentOrderStreak;
     private int _currentOrderStreakRewardSeed;
-    private Random _streakSeedRandom = new();
 
     /// <summary>Shows a rewarded ad (an interstitial when no rewarded ad is loaded); false when nothing could be shown.</summary>
     public Func<bool> _showRewardedAd = () => AdsScript.Instance?.ShowRewarded(true, _ => { }) ?? false;
@@ -21,9 +21,6 @@ public partial class OrdersLineControllerScript
     public int CurrentOrderStreak => _supportsOrderStreaks ? _currentOrderStreak : 0;
 
     public int CurrentOrderStreakSeed => _supportsOrderStreaks ? _currentOrderStreakRewardSeed : 0;
-
-    /// <summary>The generator of the streak seeds; set to repeat the draws.</summary>
-    public void SetStreakSeedRandom(Random random) => _streakSeedRandom = random;
 
     public void ResetOrderStreak()
     {
@@ -36,7 +33,7 @@ public partial class OrdersLineControllerScript
     {
         if (!_supportsOrderStreaks) return;
         _currentOrderStreak++;
-        _currentOrderStreakRewardSeed = _streakSeedRandom.Next(0, int.MaxValue);
+        _currentOrderStreakRewardSeed = EngineRandom.Range(0, int.MaxValue);
     }
 
     /// <summary>The streak level entry for the current streak: its own, or the top level's beyond the last configured level.</summary>

@@ -48,7 +48,7 @@ public class OrderSelector
         OrderStreakConfig[]? orderStreakConfigs, IItemFactoryConfig itemFactoryConfig, IReadOnlySet<string>? generatorLinesToExclude,
         GameboardStateDto? gameboardState, StorageStateDto? storageState, OrdersStateDto? ordersState, Random? random = null)
     {
-        _random = random ?? new Random();
+        _random = random ?? EngineRandom.NewGenerator();
         _itemRelationshipCache = new ItemRelationshipCache(itemFactoryConfig, generatorLinesToExclude, MaxGeneratorSeriesDepth);
         var levels = orderDifficultyLevels?.OrderDifficultyLevels ?? Array.Empty<OrderDifficultyLevelsConfig.OrderDifficultyLevel>();
         _orderDifficultyCalculator = new OrderDifficultyCalculator(itemValues, levels);

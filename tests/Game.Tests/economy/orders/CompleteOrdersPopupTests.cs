@@ -37,7 +37,6 @@ public sealed class CompleteOrdersPopupTests
             line._completedOrdersRequiredForDefaultOrderSlots = [0, 0, 0];
             line._orderStreakConfigs = streaks;
             line._supportsOrderStreaks = supportsStreaks;
-            line.SetStreakSeedRandom(new Random(7));
             more?.Invoke(line);
         }, popup: popup);
 
@@ -112,6 +111,22 @@ public sealed class CompleteOrdersPopupTests
         for (var i = 0; i < streak; i++) Line.IncrementOrderStreak();
 
         Assert.Equal(energy, Line.GetOrderStreakReward(false)?.Quantity);
+    }
+
+    [Fact]
+    public void The_streak_seeds_come_from_the_engine_source_and_repeat_for_its_seed()
+    {
+        using var scene = OpenThree(ThreeLevels);
+        List<int> Seeds()
+        {
+            Line.ResetOrderStreak();
+            Engine.Core.EngineRandom.InitState(5);
+            return Enumerable.Range(0, 3).Select(_ => { Line.IncrementOrderStreak(); return Line.CurrentOrderStreakSeed; }).ToList();
+        }
+
+        var first = Seeds();
+        Assert.Equal(first, Seeds());
+        Assert.Equal(3, first.Distinct().Count());
     }
 
     [Fact]

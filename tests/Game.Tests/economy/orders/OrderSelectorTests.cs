@@ -42,8 +42,10 @@ public sealed class OrderSelectorTests : IDisposable
     private static ItemValues[] Values() =>
         new[] { "aa", "bb" }.SelectMany(line => Enumerable.Range(1, 4).Select(level => new ItemValues { PieceId = $"{line}_x_{level}", PieceValueGems = 1 << (level - 1) })).ToArray();
 
-    private OrderSelector Selector(OrderRow[] rows, OrderDifficultyLevelsConfig? levels = null, OrderStreakConfig[]? streaks = null, int seed = 1) =>
-        new(rows, Values(), levels, new OrderCategoriesConfig(new OrderCategoryConfig("line.ga", [])), streaks, Catalogue, null, _board, _storage, _orders, new Random(seed));
+    /// <param name="seed">The selector's own generator; none draws from the engine's random source, as the game does.</param>
+    private OrderSelector Selector(OrderRow[] rows, OrderDifficultyLevelsConfig? levels = null, OrderStreakConfig[]? streaks = null, int? seed = 1) =>
+        new(rows, Values(), levels, new OrderCategoriesConfig(new OrderCategoryConfig("line.ga", [])), streaks, Catalogue, null, _board, _storage, _orders,
+            seed is { } s ? new Random(s) : null);
 
     private static List<SpawnItemConfig> Generators(bool gaReady, bool gbReady) =>
     [
@@ -147,17 +149,22 @@ public sealed class OrderSelectorTests : IDisposable
         for (var i = 0; i < 10; i++) Assert.Equal("b", selector.GetOrder(1, 1, null, null, Generators(true, true))!.ConfigId);
     }
 
-    [Fact]
-    public void A_seeded_selector_repeats_its_choices()
+    // The game gives the selector no generator of its own: its draws then come from the engine's seeded source.
+    [Theory]
+    [InlineData(42)]
+    [InlineData(null)]
+    public void A_seeded_selector_repeats_its_choices(int? seed)
     {
         var rows = Enumerable.Range(1, 8).Select(i => Order("o" + i, (i % 2 == 0 ? "aa" : "bb") + "_x_" + (1 + i % 4))).ToArray();
-        var first = Selector(rows, seed: 42);
-        var second = Selector(rows, seed: 42);
+        List<string> Choices()
+        {
+            Engine.Core.EngineRandom.InitState(HeadlessGame.RandomSeed);
+            var selector = Selector(rows, seed: seed);
+            return Enumerable.Range(0, 12).Select(_ => selector.GetOrder(3, 0, null, null, Generators(true, true))!.ConfigId).ToList();
+        }
 
-        var a = Enumerable.Range(0, 12).Select(_ => first.GetOrder(3, 0, null, null, Generators(true, true))!.ConfigId).ToList();
-        var b = Enumerable.Range(0, 12).Select(_ => second.GetOrder(3, 0, null, null, Generators(true, true))!.ConfigId).ToList();
-
-        Assert.Equal(a, b);
+        var a = Choices();
+        Assert.Equal(a, Choices());
         Assert.True(a.Distinct().Count() > 1);
     }
 

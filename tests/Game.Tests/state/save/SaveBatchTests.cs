@@ -335,6 +335,25 @@ public sealed class SaveBatchTests : SaveTest
         Assert.Equal(30, LoadFromDisk<UserStateDto>("userState").level);
     }
 
+    // The end of a test fences the workers of its run: a batch still waiting for the save lock then writes nothing,
+    // so it can never write into the data folder of the next run (or, once the statics are reset, the player's own).
+    [Fact]
+    public void A_background_batch_whose_run_has_ended_writes_nothing()
+    {
+        CreateAndLoad();
+        OpenScene("MainScene");
+        Files.ClearWrites();
+
+        lock (Manager.SharedSaveLock)
+        {
+            AsInAFrame(Manager.SaveGameStateInternalInBackground);
+            StaticState.AdvanceGeneration();
+        }
+        Assert.Empty(Engine.Async.WorkerTasks.WaitForRunning(TimeSpan.FromSeconds(10)));
+
+        Assert.Empty(Files.Writes);
+    }
+
     // The worker's copies were made before a main-thread save of the same keys (here a focus loss in the same
     // frame): the worker skips every key saved since, so the older copies never become the newest files.
     [Fact]
