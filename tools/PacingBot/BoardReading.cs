@@ -89,6 +89,7 @@ internal sealed class BoardReading
     /// <summary>How many of an item the orders want in all.</summary>
     public int Wanted(string id) => Wants.Where(w => w.ItemId == id).Sum(w => w.Quantity);
 
-    /// <summary>The two-letter lines the orders want.</summary>
-    public ISet<string> WantedLines() => Wants.Select(w => w.ItemId.Length >= 2 ? w.ItemId[..2] : "").Where(l => l.Length == 2).ToHashSet();
+    /// <summary>The two-letter lines of the items that orders still lack.</summary>
+    public ISet<string> WantedLines() =>
+        Wants.Where(w => w.Card.NeedsItemForOrder(w.ItemId)).Select(w => w.ItemId.Length >= 2 ? w.ItemId[..2] : "").Where(l => l.Length == 2).ToHashSet();
 }

@@ -9,14 +9,11 @@ namespace Brewnix.Tools.PacingBot;
 /// <summary>
 /// The plain greedy player on the main board: place waiting gifts, collect pickups, merge what merges (keeping what an
 /// order still needs), open and empty boxes, use timer skippers while something recharges, and tap a generator when
-/// its output helps an order or the board has room to spare. No gems, no ads, nothing sold. Each call makes one move
+/// its output helps an order that still lacks an item. No gems, no ads, nothing sold. Each call makes one move
 /// through the input, or says why there was none.
 /// </summary>
 internal sealed class GreedyPolicy
 {
-    // Cells kept free when a generator's output helps no order: room for the next order's items.
-    private const int SpareCellsForUnwantedOutput = 4;
-
     private readonly Hands _hands;
     private readonly PacingLog _log;
 
@@ -116,19 +113,26 @@ internal sealed class GreedyPolicy
         return true;
     }
 
+    // A generator whose output an order still lacks; else why none can be tapped: the board is full, the ones that
+    // would help are recharging, energy is short, something covers them, or no generator here helps at all.
     private StallReason? TapGenerator(BoardReading board)
     {
-        var generators = board.Playable.Where(p => p.Generator is { spawnItemConfig: { NeedEnergy: true, isOpenTimer: false } } && !p.Locked).ToList();
-        var charged = generators.Where(p => p.Generator!.AvailableCount > 0 && !p.Generator.IsCooldownShown).ToList();
-        if (charged.Count == 0) return board.EmptyCells.Count == 0 ? StallReason.FullBoard : StallReason.Cooldowns;
-        if (board.EmptyCells.Count == 0) return StallReason.FullBoard;
-        var energy = BalanceControllerScript.Instance?.Energy ?? 0;
-        var affordable = charged.Where(p => p.Generator!.GetCurrentEnergyCost() <= energy && Reachable(board, p)).ToList();
-        if (affordable.Count == 0) return StallReason.Energy;
         var lines = board.WantedLines();
-        var helping = affordable.Where(p => Produces(p).Any(lines.Contains)).OrderByDescending(p => p.Level).FirstOrDefault();
-        var choice = helping ?? (board.EmptyCells.Count > SpareCellsForUnwantedOutput ? affordable.OrderByDescending(p => p.Level).First() : null);
-        if (choice == null) return StallReason.OrdersOutOfReach;
+        var helping = board.Playable.Where(p => p.Generator is { spawnItemConfig: { NeedEnergy: true, isOpenTimer: false } } && !p.Locked
+            && Produces(p).Any(lines.Contains)).ToList();
+        if (helping.Count == 0) return board.EmptyCells.Count == 0 ? StallReason.FullBoard : StallReason.OrdersOutOfReach;
+        if (board.EmptyCells.Count == 0) return StallReason.FullBoard;
+        var charged = helping.Where(p => p.Generator!.AvailableCount > 0 && !p.Generator.IsCooldownShown).ToList();
+        if (charged.Count == 0) return StallReason.Cooldowns;
+        var energy = BalanceControllerScript.Instance?.Energy ?? 0;
+        var affordable = charged.Where(p => p.Generator!.GetCurrentEnergyCost() <= energy).ToList();
+        if (affordable.Count == 0) return StallReason.Energy;
+        var choice = affordable.OrderByDescending(p => p.Level).FirstOrDefault(p => Reachable(board, p));
+        if (choice == null)
+        {
+            _log.Covered(_hands.WhatCovers(affordable[0].Holder.Transform.Position));
+            return StallReason.Covered;
+        }
         Use(choice);
         _log.GeneratorTaps++;
         return null;

@@ -85,6 +85,15 @@ internal sealed class Hands
     /// <summary>Whether a tap at a board point reaches the board (no UI over it).</summary>
     public bool ReachesWorld(Vector2 world) => _game.InputSystem.Raycast(_game.WorldToScreen(world)) is { IsValid: true, IsUI: false };
 
+    /// <summary>The path of the UI object a tap at a board point would reach instead of the board.</summary>
+    public string WhatCovers(Vector2 world)
+    {
+        var path = "";
+        for (var node = _game.InputSystem.Raycast(_game.WorldToScreen(world)).SceneObject; node != null; node = node.Parent)
+            path = node.Name + (path.Length > 0 ? "/" + path : "");
+        return path;
+    }
+
     public void Wait(double seconds)
     {
         if (seconds <= 0) return;

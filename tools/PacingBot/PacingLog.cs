@@ -9,8 +9,10 @@ internal enum StallReason
     Cooldowns,
     /// <summary>No empty cell and nothing merges.</summary>
     FullBoard,
-    /// <summary>Generators could produce, but nothing they make helps an order and the board is kept free for it.</summary>
+    /// <summary>No generator on the board makes what the orders still lack.</summary>
     OrdersOutOfReach,
+    /// <summary>Something drawn over the board takes the taps meant for it.</summary>
+    Covered,
 }
 
 /// <summary>A stretch of game time with nothing useful to do.</summary>
@@ -35,6 +37,7 @@ internal sealed record PopupChain(double Time, int Level, IReadOnlyList<string> 
 internal sealed class PacingLog
 {
     public const string LevelUpPopup = "LevelUpPopupController";
+    public const string OrderTurnInPopup = "BrewnixCompleteOrdersPopup";
 
     // A popup that shows within this long after the last one closed belongs to the same run.
     private const double ChainGapSeconds = 2;
@@ -44,6 +47,7 @@ internal sealed class PacingLog
     private readonly List<OrderAsk> _asks = new();
     private readonly List<PopupChain> _chains = new();
     private readonly List<string> _blocked = new();
+    private readonly Dictionary<string, int> _covers = new();
     private readonly Dictionary<StallReason, double> _idleByReason = new();
 
     private double? _stallStart;
@@ -123,6 +127,11 @@ internal sealed class PacingLog
     {
         if (_chain != null && !_popupShowing && time - _chainLastPopup > ChainGapSeconds) EndChain();
     }
+
+    /// <summary>What was drawn over the board when a tap meant for a generator would have reached it instead, and how often.</summary>
+    public IReadOnlyDictionary<string, int> Covers => _covers;
+
+    public void Covered(string what) => _covers[what] = _covers.GetValueOrDefault(what) + 1;
 
     /// <summary>A screen that the bot could not get past as a player would.</summary>
     public void Blocked(string what, double time) => _blocked.Add($"{Minutes(time)}: {what}");

@@ -40,6 +40,7 @@ internal static class PacingReport
         foreach (var ask in log.Asks.Where(a => a.Gap > targets.MaxAskAboveMade))
             s.AppendLine($"  {PacingLog.Minutes(ask.Time)} level {ask.PlayerLevel}: {ask.OrderId} asks {ask.ItemId} (level {ask.ItemLevel}, made {ask.MadeLevel})");
         foreach (var blocked in log.BlockingScreens) s.AppendLine("Blocked: " + blocked);
+        foreach (var (what, times) in log.Covers) s.AppendLine($"Over the board when a generator was to be tapped: {what} ({times} times)");
         s.AppendLine("Targets:");
         foreach (var (met, text) in Check(log, targets)) s.AppendLine($"  [{(met ? "met" : "MISSED")}] {text}");
         return s.ToString();
@@ -62,8 +63,10 @@ internal static class PacingReport
         ];
     }
 
-    // The popups a level-up brings: its own popup and what follows the last level-up popup of the run.
-    private static int PerLevelUp(PopupChain chain) => chain.Popups.Count - chain.Popups.ToList().LastIndexOf(PacingLog.LevelUpPopup);
+    // The popups a level-up brings: its own popup and what follows the last level-up popup of the run, but the
+    // turn-in of an order that the player filled, which comes whenever an order is ready and not with the level.
+    private static int PerLevelUp(PopupChain chain) =>
+        1 + chain.Popups.Skip(chain.Popups.ToList().LastIndexOf(PacingLog.LevelUpPopup) + 1).Count(p => p != PacingLog.OrderTurnInPopup);
 
     private static string Short(string popup) => popup.Replace("Controller", "").Replace("Brewnix", "");
 
@@ -72,6 +75,7 @@ internal static class PacingReport
         StallReason.Energy => "energy",
         StallReason.Cooldowns => "cooldowns",
         StallReason.FullBoard => "full board",
+        StallReason.Covered => "board covered",
         _ => "orders out of reach",
     };
 

@@ -114,6 +114,7 @@ internal sealed class PacingSession : IDisposable
         {
             if (_seenOrders.Contains(want.Card)) continue;
             var level = factory.GetMergeItemById(want.ItemId)?.mergeItemConfig.sequencePlaceIndex ?? 0;
+            _hands.Trace($"order {want.Card.orderConfig!.configId} wants {want.ItemId} (energy {Economy.BalanceControllerScript.Instance?.Energy})");
             _log.OrderSeen(new OrderAsk(now, Level, want.Card.orderConfig!.configId ?? "", want.ItemId, level, _madeLevels.GetValueOrDefault(want.ItemId[..2])));
         }
         foreach (var want in board.Wants) _seenOrders.Add(want.Card);

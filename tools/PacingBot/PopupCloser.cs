@@ -16,7 +16,7 @@ namespace Brewnix.Tools.PacingBot;
 internal sealed class PopupCloser
 {
     private static readonly string[] GoOnWords = ["Claim", "Collect", "Continue", "Close", "Ok", "Later", "Next", "Done", "Open", "Tap"];
-    private static readonly string[] NeverWords = ["Buy", "Ad", "Watch", "Purchase", "Gem", "Pay", "Shop", "Skip", "Earn"];
+    private static readonly string[] NeverWords = ["Buy", "Ad", "Watch", "Purchase", "Gem", "Pay", "Paid", "Locked", "Premium", "Shop", "Skip", "Earn"];
 
     private readonly Hands _hands;
     private readonly PacingLog _log;
@@ -35,6 +35,7 @@ internal sealed class PopupCloser
         if (Top is not { } popup) return false;
         if (popup is BrewnixCompleteOrdersPopup orders) return Collect(orders);
         var start = _hands.Now;
+        ClaimWhatIsClaimable(popup);
         // Some popups take several taps (a gift: open it, then continue); each waits for its button to show.
         for (var attempt = 0; attempt < 30 && Top == popup; attempt++)
         {
@@ -71,6 +72,22 @@ internal sealed class PopupCloser
         return true;
     }
 
+    // A greedy player takes every reward a popup offers (the tasks' claims) before closing it.
+    private void ClaimWhatIsClaimable(PopupControllerBase popup)
+    {
+        if (CloseButton(popup.SceneObject) == null) return;
+        for (var claims = 0; claims < 12 && Top == popup; claims++)
+        {
+            _hands.Wait(0.4);
+            var claim = popup.SceneObject.GetComponentsInChildren<Button>()
+                .FirstOrDefault(b => b.SceneObject.Name.Contains("Claim", StringComparison.OrdinalIgnoreCase) && !Never(b) && Usable(b));
+            if (claim == null) return;
+            _hands.Trace($"popup {popup.GetType().Name}: tap {claim.SceneObject.Name}");
+            _hands.Tap(claim.SceneObject);
+            _hands.Wait(1.5);
+        }
+    }
+
     private Button? CloseButton(SceneObject root)
     {
         foreach (var target in root.GetComponentsInChildren<BackButtonTarget>())
@@ -80,11 +97,13 @@ internal sealed class PopupCloser
 
     private Button? GoOnButton(SceneObject root)
     {
-        var usable = root.GetComponentsInChildren<Button>().Where(b => Usable(b) && !NeverWords.Any(w => b.SceneObject.Name.Contains(w, StringComparison.OrdinalIgnoreCase))).ToList();
+        var usable = root.GetComponentsInChildren<Button>().Where(b => Usable(b) && !Never(b)).ToList();
         foreach (var word in GoOnWords)
             if (usable.FirstOrDefault(b => b.SceneObject.Name.Contains(word, StringComparison.OrdinalIgnoreCase)) is { } named) return named;
         return usable.FirstOrDefault();
     }
+
+    private static bool Never(Button button) => NeverWords.Any(w => button.SceneObject.Name.Contains(w, StringComparison.OrdinalIgnoreCase));
 
     private bool Usable(Button button) =>
         button.SceneObject.ActiveInHierarchy && button.IsInteractable() && _hands.Reaches(button.SceneObject);
