@@ -9,6 +9,12 @@ internal sealed record PacingTargets(int Level = 5, double LevelWithinMinutes = 
 /// <summary>The bot's figures as text, and the targets each met or missed.</summary>
 internal static class PacingReport
 {
+    // Popups that a level-up's pass shows by their own features' rules, whatever the content: the tasks while a task
+    // is claimable, the daily dishes while a free play is open, the no-ads offer at its levels, the season pass once
+    // it opens; and the two that the pass's explanation page leads to, whose only way on is its purchase button.
+    private static readonly HashSet<string> ByTheirOwnRules =
+        ["TasksPopup", "DailyDishesPopup", "NoAdsOfferPopup", "VeradezOdozPopup", "GenericInfoPopupController", "VeradezOdozActivatePopup"];
+
     public static string Write(PacingLog log, PacingTargets targets, int seed, TimeSpan realTime)
     {
         var s = new StringBuilder();
@@ -27,7 +33,7 @@ internal static class PacingReport
                 + string.Join(", ", stall.Reasons.OrderByDescending(r => r.Value).Select(r => $"{Name(r.Key)} {PacingLog.Minutes(r.Value)}")));
         s.AppendLine("Popups in a row after each level-up:");
         foreach (var chain in log.Chains.Where(c => c.Popups.Contains(PacingLog.LevelUpPopup)))
-            s.AppendLine($"  {PacingLog.Minutes(chain.Time)} level {chain.Level}: {PerLevelUp(chain)} ({string.Join(", ", chain.Popups.Select(Short))})");
+            s.AppendLine($"  {PacingLog.Minutes(chain.Time)} level {chain.Level}: {PerLevelUp(chain, false)}, {PerLevelUp(chain, true)} but those shown by their own rules ({string.Join(", ", chain.Popups.Select(Short))})");
         var others = log.Chains.Where(c => !c.Popups.Contains(PacingLog.LevelUpPopup) && c.Popups.Count > 1).ToList();
         if (others.Count > 0)
         {
@@ -52,21 +58,22 @@ internal static class PacingReport
         var reached = log.LevelTimes.TryGetValue(targets.Level, out var at);
         var longest = log.Stalls.Select(t => t.Seconds).DefaultIfEmpty(0).Max();
         var gap = log.Asks.Select(a => a.Gap).DefaultIfEmpty(0).Max();
-        var popups = log.Chains.Where(c => c.Popups.Contains(PacingLog.LevelUpPopup)).Select(PerLevelUp).DefaultIfEmpty(0).Max();
+        var popups = log.Chains.Where(c => c.Popups.Contains(PacingLog.LevelUpPopup)).Select(c => PerLevelUp(c, true)).DefaultIfEmpty(0).Max();
         return
         [
             (reached && at <= targets.LevelWithinMinutes * 60, $"level {targets.Level} within {targets.LevelWithinMinutes:0} min: " + (reached ? PacingLog.Minutes(at) : "not reached")),
             (longest <= targets.LongestStallMinutes * 60, $"no stretch over {targets.LongestStallMinutes:0} min with nothing to do: longest {PacingLog.Minutes(longest)}"),
             (gap <= targets.MaxAskAboveMade, $"no order more than {targets.MaxAskAboveMade} levels above what the board has made: highest {gap:+0;-0;0}"),
-            (popups <= targets.MaxPopupsPerLevelUp, $"at most {targets.MaxPopupsPerLevelUp} popups in a row at a level-up: most {popups}"),
+            (popups <= targets.MaxPopupsPerLevelUp, $"at most {targets.MaxPopupsPerLevelUp} popups in a row at a level-up, but those shown by their own rules: most {popups}"),
             (log.BlockingScreens.Count == 0, $"no screen that blocks play: {log.BlockingScreens.Count}"),
         ];
     }
 
     // The popups a level-up brings: its own popup and what follows the last level-up popup of the run, but the
     // turn-in of an order that the player filled, which comes whenever an order is ready and not with the level.
-    private static int PerLevelUp(PopupChain chain) =>
-        1 + chain.Popups.Skip(chain.Popups.ToList().LastIndexOf(PacingLog.LevelUpPopup) + 1).Count(p => p != PacingLog.OrderTurnInPopup);
+    private static int PerLevelUp(PopupChain chain, bool butByTheirOwnRules) =>
+        1 + chain.Popups.Skip(chain.Popups.ToList().LastIndexOf(PacingLog.LevelUpPopup) + 1)
+            .Count(p => p != PacingLog.OrderTurnInPopup && !(butByTheirOwnRules && ByTheirOwnRules.Contains(p)));
 
     private static string Short(string popup) => popup.Replace("Controller", "").Replace("Brewnix", "");
 
