@@ -11,7 +11,9 @@ namespace Game.Tests.Board;
 
 public class GeneratorTests
 {
-    private const int Maker = 24; // cm_mk_1: coffee and iced coffee, 1 energy, 10 charges, 1800 s
+    private const int Maker = 24; // cm_mk_1: coffee and iced coffee, 1 energy a tap
+    // The shipped cm_mk_1's cycles: its charges and cooldown, and the second cycle's that a long absence gives.
+    private const int Charges = 8, Cooldown = 120, SecondCharges = 16, SecondCooldown = 600;
 
     private static SpawnItemControllerScript Generator(BoardScene scene, int cell = Maker) => scene.Item(cell)!.spawnItemController!;
 
@@ -20,7 +22,7 @@ public class GeneratorTests
     {
         using var scene = BoardScene.Open();
         var generator = Generator(scene);
-        Assert.Equal(10, generator.AvailableCount);
+        Assert.Equal(Charges, generator.AvailableCount);
         Assert.True(generator.IsEnergyIndicatorShown);
 
         scene.Tap(Maker);
@@ -36,7 +38,7 @@ public class GeneratorTests
         Assert.Contains(scene.Item(Maker + 7)!.ItemId, new[] { "hc_coffee_1", "ic_iced_1" });
         Assert.Equal(Vector(0, 0), scene.Item(Maker + 7)!.Transform.LocalPosition);
         Assert.Equal(2, scene.Statistic(GameActionIdentifier.GenerateItems));
-        Assert.Equal(8, generator.AvailableCount);
+        Assert.Equal(Charges - 2, generator.AvailableCount);
         Assert.Equal(2, generator.spawnItemConfig.spawnDto!.currentSpawnIndex);
         Assert.Same(generator.spawnItemConfig.spawnDto, scene.Item(Maker)!.gameboardCellDto!.spawnDto);
         Assert.Contains(scene.Audio.OneShots, e => e.Clip == "spawn");
@@ -53,7 +55,7 @@ public class GeneratorTests
         scene.Tap(Maker);
 
         Assert.Contains("Out of energy!", scene.Tooltips());
-        Assert.Equal(10, Generator(scene).AvailableCount);
+        Assert.Equal(Charges, Generator(scene).AvailableCount);
         Assert.Null(scene.Item(Maker + 1));
     }
 
@@ -68,7 +70,7 @@ public class GeneratorTests
 
         Assert.Contains("The board is full!", scene.Tooltips());
         Assert.Equal(100, scene.User.energy);
-        Assert.Equal(10, Generator(scene).AvailableCount);
+        Assert.Equal(Charges, Generator(scene).AvailableCount);
     }
 
     [Fact]
@@ -83,25 +85,25 @@ public class GeneratorTests
         Assert.True(generator.IsCooldownShown);
         Assert.False(generator.IsEnergyIndicatorShown);
 
-        scene.Game.WallClock.Advance(TimeSpan.FromSeconds(900));
+        scene.Game.WallClock.Advance(TimeSpan.FromSeconds(Cooldown / 2));
         scene.Game.StepSeconds(0.6);
-        Assert.InRange(generator.CooldownArc, 179, 181);
+        Assert.InRange(generator.CooldownArc, 179, 184);
         Assert.InRange(generator.disableCooldown!.FillAmount, 0.49f, 0.51f);
 
         scene.Tap(Maker);
         Assert.Contains("Recharging…", scene.Tooltips());
 
-        scene.Game.WallClock.Advance(TimeSpan.FromSeconds(900));
+        scene.Game.WallClock.Advance(TimeSpan.FromSeconds(Cooldown / 2));
         scene.Game.StepSeconds(0.6);
         Assert.False(generator.IsCooldownShown);
-        Assert.Equal(10, generator.AvailableCount);
+        Assert.Equal(Charges, generator.AvailableCount);
         Assert.False(generator.IsOpeningStarted());
     }
 
     [Theory]
-    [InlineData(3 * 3600, 20)] // past the second cycle's 7200 s: its 20 charges
-    [InlineData(40 * 60, 10)] // past the first cycle's 1800 s only
-    [InlineData(10 * 60, 0)] // still cooling
+    [InlineData(3 * SecondCooldown, SecondCharges)] // past the second cycle's cooldown: its charges
+    [InlineData(3 * Cooldown, Charges)] // past the first cycle's only
+    [InlineData(Cooldown / 2, 0)] // still cooling
     public void Time_that_passed_while_the_game_was_closed_is_settled_when_the_board_loads(int secondsAgo, int charges)
     {
         var state = BoardScene.FreshState();
@@ -188,7 +190,7 @@ public class GeneratorTests
         scene.Game.StepSeconds(0.6);
 
         Assert.Equal(2700, generator.GetCooldownTimerWithBuff(3600));
-        Assert.Equal(10, generator.AvailableCount);
+        Assert.Equal(Charges, generator.AvailableCount);
         Assert.Equal(0, generator.SkipTime());
         generator.spawnItemConfig.spawnDto.startSpawn = Clock.LocalNow.AddSeconds(-2700);
         Assert.InRange(generator.SkipTime(), 899, 901);

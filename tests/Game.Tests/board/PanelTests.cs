@@ -65,7 +65,7 @@ public class PanelTests
         var dto = generator.spawnItemController!.spawnItemConfig.spawnDto!;
         dto.availableCount = 0;
         dto.activated = true;
-        dto.startSpawn = Clock.LocalNow.AddSeconds(-300);
+        dto.startSpawn = Clock.LocalNow.AddSeconds(-60); // within cm_mk_2's 110 s cooldown
         var started = dto.startSpawn;
         scene.User.zestcoin = 20;
         Select(scene, 10);
@@ -200,7 +200,7 @@ public class PanelTests
         var dto = generator.spawnItemController!.spawnItemConfig.spawnDto!;
         dto.availableCount = 0;
         dto.activated = true;
-        dto.startSpawn = Clock.LocalNow.AddSeconds(-1450);
+        dto.startSpawn = Clock.LocalNow.AddSeconds(-105); // 5 s of cm_mk_2's 110 s left: the share of its price rounds to 0
         generator.spawnItemController.GameboardItemOnItemUpdated();
 
         Panel.ShowDescription(generator);

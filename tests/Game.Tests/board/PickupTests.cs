@@ -140,7 +140,7 @@ public class PickupTests
     }
 
     [Theory]
-    [InlineData(1800, 20, 10, false)] // 20 min left of 30: the 30-minute skip refills it
+    [InlineData(1800, 20, 8, false)] // 20 min left of 30: the 30-minute skip refills it with cm_mk_1's 8 charges
     [InlineData(3600, 50, 0, true)] // 50 min left of 60: 20 min left afterwards
     public void A_timer_skipper_moves_every_running_generator_forward(int cooldown, int minutesLeft, int charges, bool stillCooling)
     {

@@ -12,6 +12,7 @@ public class SkipTests
     private static SpawnItemControllerScript Recharging(BoardScene scene, int cell, int secondsIn = 100)
     {
         var generator = scene.Put(cell, "cm_mk_2").spawnItemController!;
+        generator.spawnItemConfig.cooldownTimer1 = 1500; // a cycle of the test's own, long enough to skip
         var dto = generator.spawnItemConfig.spawnDto!;
         dto.availableCount = 0;
         dto.activated = true;

@@ -67,7 +67,7 @@ public class StorageTests
     }
 
     [Theory]
-    [InlineData(10, 10)]   // stored 10 minutes into its cycle: comes back 10 minutes in
+    [InlineData(1, 1)]   // stored a minute into its cycle (cm_mk_2 recharges in 110 s): comes back a minute in
     [InlineData(null, null)] // stored before its cycle started: comes back not started
     public void A_stored_generator_resumes_where_its_cycle_was_an_hour_later(int? minutesIn, int? minutesInAfter)
     {

@@ -123,7 +123,15 @@ public sealed class OrdersContentTests
             id => Assert.Contains(Rows, r => r.ConfigId == id));
         Assert.InRange(Settings._excessItemOrders.Length, 2, 3);
         Assert.Equal([0, 2, 6], Settings._completedOrdersRequiredForDefaultOrderSlots);
-        Assert.Equal(3, Settings._orderDifficultyLevels.Length);
+        // A new order draws a difficulty no active order has: three open from level 1 keep the second and third orders of
+        // a new player low, where with one the selector drops the difficulty and may ask for any level.
+        var difficulties = Settings._orderDifficultyLevels;
+        Assert.True(difficulties.Count(d => d.MinPlayerLevelToUnlock <= 1) >= Settings._completedOrdersRequiredForDefaultOrderSlots.Length);
+        for (var i = 1; i < difficulties.Length; i++)
+            Assert.True(difficulties[i].MaxGemCostOfOrderItemsThreshold > difficulties[i - 1].MaxGemCostOfOrderItemsThreshold
+                && difficulties[i].MinPlayerLevelToUnlock >= difficulties[i - 1].MinPlayerLevelToUnlock, "difficulty " + i + " is harder and opens no earlier");
+        // A streak's ready-order draw falls back to any order at all when none is ready, so no streak asks for one.
+        Assert.All(Settings._orderStreakConfigs, s => Assert.Equal(0f, s.ChanceForCompletedOrder));
         Assert.True(Settings._orderZestcoinScalingPerLevel.Length > 60 && Settings._orderExpRewardScalingPerLevel.Length > 60);
         Assert.Equal([1, 2, 3, 4, 5], Settings._orderStreakConfigs.Select(s => s.StreakLevel));
         Assert.Equal([2, 3, 5], Settings._orderStreakConfigs.Where(s => s.IsStreakLevelPlayerFacing).Select(s => s.StreakLevel));
