@@ -25,6 +25,9 @@ internal sealed class CafeVisit
         _log = log;
     }
 
+    private static bool InTheCafe() => SceneManager.ActiveScene.Name == CafeControllerScript.SceneName && !SceneManagerHelper.SceneChangeInProgress
+        && CafeControllerScript.Instance is { IsStarted: true };
+
     /// <summary>Whether a renovation is affordable now.</summary>
     public static bool CanRenovate() => Affordable() != null;
 
@@ -40,11 +43,16 @@ internal sealed class CafeVisit
     {
         if (SceneObject.FindByName("CafeButton") is not { ActiveInHierarchy: true } button || !_hands.Reaches(button)) return false;
         _hands.Tap(button);
-        if (!_hands.WaitUntil(() => SceneManager.ActiveScene.Name == CafeControllerScript.SceneName && !SceneManagerHelper.SceneChangeInProgress
-                && CafeControllerScript.Instance is { IsStarted: true }, 20))
+        // A popup that comes up at the tap (a level-up after the last order) takes the screen first: the player
+        // closes it and goes to the cafe on a later move; only a tap that leads nowhere with nothing over it blocks.
+        if (!_hands.WaitUntil(() => InTheCafe() || PopupCloser.Top != null, 20))
         {
             _log.Blocked("the cafe button did not open the cafe", _hands.Now);
             return false;
+        }
+        if (!InTheCafe())
+        {
+            if (!_hands.WaitUntil(InTheCafe, 2)) return false;
         }
         _hands.Wait(1);
         var bought = false;
