@@ -144,7 +144,7 @@ public class LevelUpPopupTests
         var (energy, gift) = (Popup.RewardViews.Single(v => v.ItemId == "energy"), Popup.RewardViews.Single(v => v.ItemId == "ec_chest_1"));
         Assert.Equal("Energy Case", RewardName(gift).ShownText);
         Assert.False(RewardName(energy).SceneObject.ActiveSelf);
-        Assert.Equal("50", energy._quantityText!.ShownText);
+        Assert.Equal(Brewnix.Economy.BalanceControllerScript.Instance!.GetRewardForLevel(2).Energy.ToString(System.Globalization.CultureInfo.InvariantCulture), energy._quantityText!.ShownText);
         Assert.DoesNotContain(Screens.TextFitCheck.Failures(), f => f.Contains("LevelUpPopup", StringComparison.Ordinal));
     }
 
